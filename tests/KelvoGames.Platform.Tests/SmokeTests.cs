@@ -1,0 +1,7 @@
+namespace KelvoGames.Platform.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void Builds() => Assert.Equal(4, 2 + 2);
+}
