@@ -1,0 +1,154 @@
+namespace KelvoGames.Platform;
+
+/// <summary>Per-run application settings and facts. Lives on the engine so a new host starts clean.</summary>
+public sealed class ApplicationState
+{
+    public string CompanyName { get; set; } = "DefaultCompany";
+
+    public string ProductName { get; set; } = "Game";
+
+    /// <summary>When set, data and configuration live below this folder instead of the user's XDG folders (tests).</summary>
+    public string? StorageRoot { get; set; }
+
+    public int TargetFrameRate { get; set; } = -1;
+
+    public string[] QualityNames { get; set; } = ["Low", "Medium", "High"];
+
+    public int QualityLevel { get; set; } = 2;
+
+    /// <summary>Screen sleep: <see cref="Application.NEVER_SLEEP"/>, <see cref="Application.SYSTEM_SETTING"/> or seconds.</summary>
+    public int SleepTimeout { get; set; } = Application.SYSTEM_SETTING;
+
+    /// <summary>Whether touches also arrive as mouse events.</summary>
+    public bool SimulateMouseWithTouches { get; set; } = true;
+
+    public bool IsHeadless { get; set; } = true;
+
+    public string PersistentDataPath => Path.Combine(StorageRoot is null ? XdgFolder("XDG_DATA_HOME", ".local/share") : Path.Combine(StorageRoot, "data"), CompanyName, ProductName);
+
+    public string ConfigPath => Path.Combine(StorageRoot is null ? XdgFolder("XDG_CONFIG_HOME", ".config") : Path.Combine(StorageRoot, "config"), CompanyName, ProductName);
+
+    private static string XdgFolder(string variable, string fallback)
+    {
+        string? value = Environment.GetEnvironmentVariable(variable);
+        if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value))
+        {
+            return value;
+        }
+
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Path.GetTempPath();
+        }
+
+        return Path.Combine(home, fallback);
+    }
+}
+
+/// <summary>Static access to the application: names, folders, frame rate, quality, quitting.</summary>
+public static class Application
+{
+    public const int NEVER_SLEEP = -1;
+    public const int SYSTEM_SETTING = -2;
+
+    private static ApplicationState State => Engine.Current.App;
+
+    public static string CompanyName
+    {
+        get => State.CompanyName;
+        set => State.CompanyName = value;
+    }
+
+    public static string ProductName
+    {
+        get => State.ProductName;
+        set => State.ProductName = value;
+    }
+
+    public static string PersistentDataPath => State.PersistentDataPath;
+
+    public static string ConfigPath => State.ConfigPath;
+
+    public static int TargetFrameRate
+    {
+        get => State.TargetFrameRate;
+        set => State.TargetFrameRate = value;
+    }
+
+    public static IReadOnlyList<string> QualityNames => State.QualityNames;
+
+    public static int QualityLevel
+    {
+        get => State.QualityLevel;
+        set => State.QualityLevel = Math.Clamp(value, 0, State.QualityNames.Length - 1);
+    }
+
+    public static int ProcessorCount => Environment.ProcessorCount;
+
+    public static int SleepTimeout
+    {
+        get => State.SleepTimeout;
+        set => State.SleepTimeout = value;
+    }
+
+    public static bool SimulateMouseWithTouches
+    {
+        get => State.SimulateMouseWithTouches;
+        set => State.SimulateMouseWithTouches = value;
+    }
+
+    public static bool IsHeadless => State.IsHeadless;
+
+    public static bool IsPaused => Engine.Current.IsPaused;
+
+    /// <summary>Asks the main loop to run the quit sequence (pause, quit callbacks, teardown).</summary>
+    public static void Quit() => Engine.Current.RequestQuit();
+
+    public static void CollectGarbage() => GC.Collect();
+
+    /// <summary>Drops cached assets nothing refers to; completes across frames.</summary>
+    public static AssetUnloadOperation UnloadUnusedAssets() => Engine.Current.UnloadUnusedAssets();
+}
+
+/// <summary>An "unload unused assets" pass in progress; done a frame after it starts.</summary>
+public sealed class AssetUnloadOperation : IWaitCondition
+{
+    internal AssetUnloadOperation(long startFrame) => StartFrame = startFrame;
+
+    internal long StartFrame { get; }
+
+    public bool IsDone { get; internal set; }
+
+    bool IWaitCondition.KeepWaiting => !IsDone;
+}
+
+/// <summary>The window or (headless) the pretend screen, in pixels.</summary>
+public sealed class ScreenState
+{
+    public int Width { get; internal set; } = 540;
+
+    public int Height { get; internal set; } = 960;
+
+    public float Dpi { get; internal set; } = 96f;
+
+    /// <summary>Sets the size; the window backend calls this on resize, the headless host whenever a test asks.</summary>
+    public void SetSize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        Version++;
+    }
+
+    /// <summary>Grows on every size change so layouts can re-fit lazily.</summary>
+    public int Version { get; private set; }
+}
+
+public static class Screen
+{
+    public static int Width => Engine.Current.Screen.Width;
+
+    public static int Height => Engine.Current.Screen.Height;
+
+    public static float Dpi => Engine.Current.Screen.Dpi;
+}

@@ -1,0 +1,225 @@
+using System.Collections;
+using System.Reflection;
+
+namespace KelvoGames.Platform;
+
+/// <summary>
+/// Base of every behaviour attached to a <see cref="GameObject"/>. Callbacks, in the order they arrive:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the object is first active in the hierarchy (enabled or not);</item>
+/// <item><see cref="OnEnable"/> right after, and on every later transition to enabled-and-active;</item>
+/// <item><see cref="Start"/> once, before the first <see cref="Update"/>, only while enabled;</item>
+/// <item><see cref="Update"/> then <see cref="LateUpdate"/> every frame while enabled and active;</item>
+/// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed (only if it was enabled);</item>
+/// <item><see cref="OnDestroy"/> after that, only if <see cref="Awake"/> ran.</item>
+/// </list>
+/// <see cref="OnApplicationPause"/> and <see cref="OnApplicationQuit"/> reach every awake component.
+/// Per-frame callbacks are opt-in: only classes that override them are visited each frame.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private List<Routine>? routines;
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    public string Name => GameObject.Name;
+
+    public string Tag => GameObject.Tag;
+
+    public bool Enabled
+    {
+        get => enabledSelf;
+        set
+        {
+            if (enabledSelf == value)
+            {
+                return;
+            }
+
+            enabledSelf = value;
+            if (IsDestroyed || GameObject.IsTemplate)
+            {
+                return;
+            }
+
+            Engine.Current.RefreshComponentState(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy: the component receives callbacks.</summary>
+    public bool IsActiveAndEnabled => enabledSelf && !IsDestroyed && GameObject.ActiveInHierarchy && awoken;
+
+    internal bool enabledSelf = true;
+    internal bool awoken;
+    internal bool startCalled;
+    internal bool isRunning; // had OnEnable and not yet OnDisable
+    internal bool startQueued;
+    internal bool inUpdateList;
+    internal bool inLateUpdateList;
+    internal bool PendingDestroyGuard; // being destroyed: never enable again
+    internal ComponentTypeInfo TypeInfo => typeInfo ??= ComponentTypeInfo.Get(GetType());
+    private ComponentTypeInfo? typeInfo;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>True when the application goes to the background (also first in the quit sequence), false when it returns.</summary>
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class => GameObject.TryGetComponent(out component);
+
+    public T AddComponent<T>()
+        where T : Component, new() => GameObject.AddComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => GameObject.GetComponentInParent<T>();
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Runs <paramref name="body"/> at once up to its first wait; it then belongs to this component and
+    /// stops for good when the component is disabled or destroyed or its object becomes inactive.</summary>
+    public Routine? StartRoutine(IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Diagnostics.Log.Warning("Routine '" + body.GetType().Name + "' couldn't be started because the game object '" + GameObject.Name + "' is inactive!");
+            return null;
+        }
+
+        routines ??= new List<Routine>();
+        var routine = new Routine(body, this, null);
+        routines.Add(routine);
+        Engine.Current.Routines.Begin(routine);
+        return routine;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this)
+        {
+            routine.Stop();
+        }
+    }
+
+    /// <summary>Stops only this component's routines.</summary>
+    public void StopAllRoutines()
+    {
+        if (routines == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < routines.Count; i++)
+        {
+            routines[i].Stop();
+        }
+
+        routines.Clear();
+    }
+
+    internal void ForgetRoutine(Routine routine) => routines?.Remove(routine);
+
+    /// <summary>A field-by-field copy with the engine's own bookkeeping reset, for object copies.</summary>
+    internal Component CloneForCopy()
+    {
+        var clone = (Component)MemberwiseClone();
+        clone.AssignNewId();
+        clone.routines = null;
+        clone.awoken = false;
+        clone.startCalled = false;
+        clone.isRunning = false;
+        clone.startQueued = false;
+        clone.inUpdateList = false;
+        clone.inLateUpdateList = false;
+        clone.PendingDestroyGuard = false;
+        clone.PendingDestroy = false;
+        clone.IsDestroyed = false;
+        return clone;
+    }
+
+    public override string ToString() => (GameObject?.Name ?? "?") + " (" + GetType().Name + ")";
+}
+
+/// <summary>What the engine needs to know about a component class, computed once per class.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly Dictionary<Type, ComponentTypeInfo> cache = new();
+
+    private ComponentTypeInfo(Type type)
+    {
+        Type = type;
+        ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        DisallowMultiple = type.GetCustomAttribute<DisallowMultipleAttribute>(inherit: true) != null;
+        HasUpdate = Overrides(type, nameof(Component.Update));
+        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+    }
+
+    public Type Type { get; }
+
+    public int ExecutionOrder { get; }
+
+    public bool DisallowMultiple { get; }
+
+    public bool HasUpdate { get; }
+
+    public bool HasLateUpdate { get; }
+
+    public static ComponentTypeInfo Get(Type type)
+    {
+        if (!cache.TryGetValue(type, out var info))
+        {
+            info = new ComponentTypeInfo(type);
+            cache[type] = info;
+        }
+
+        return info;
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Reflection;
+
+namespace KelvoGames.Platform;
+
+/// <summary>Copies an object hierarchy with its components' field values. References to objects, transforms and
+/// components inside the copied hierarchy are pointed at the copies; lists and arrays are copied (so copies never
+/// share a mutable list); every other reference (content assets, materials) stays shared.</summary>
+internal static class ObjectCopier
+{
+    private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static GameObject Copy(GameObject original, Transform? parent)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copy = CopyObjects(original, parent, map, isRoot: true);
+        foreach (var (from, to) in map)
+        {
+            if (from is Component source && to is Component target)
+            {
+                CopyFields(source, target, map);
+            }
+        }
+
+        return copy;
+    }
+
+    private static GameObject CopyObjects(GameObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map, bool isRoot)
+    {
+        var go = GameObject.Create(source.Name, parent);
+
+        // Inactive while building so no callbacks run before the fields are in place; the caller wakes the copy.
+        go.SetActiveWithoutCallbacks(false);
+        go.ActiveInHierarchy = false;
+        go.Tag = source.Tag;
+        go.Layer = source.Layer;
+        go.Transform.LocalPosition = source.Transform.LocalPosition;
+        go.Transform.LocalRotation = source.Transform.LocalRotation;
+        go.Transform.LocalScale = source.Transform.LocalScale;
+        map[source] = go;
+        map[source.Transform] = go.Transform;
+        foreach (var c in source.components)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var clone = c.CloneForCopy();
+            clone.GameObject = go;
+            go.components.Add(clone);
+            map[c] = clone;
+        }
+
+        foreach (var child in source.Transform.children)
+        {
+            CopyObjects(child.GameObject, go.Transform, map, isRoot: false);
+        }
+
+        go.SetActiveWithoutCallbacks(source.ActiveSelf);
+        return go;
+    }
+
+    private static void CopyFields(Component source, Component target, Dictionary<EngineObject, EngineObject> map)
+    {
+        foreach (var field in Fields(source.GetType()))
+        {
+            var value = field.GetValue(source);
+            if (value is null)
+            {
+                continue;
+            }
+
+            field.SetValue(target, Remap(value, map));
+        }
+    }
+
+    private static object? Remap(object value, Dictionary<EngineObject, EngineObject> map)
+    {
+        switch (value)
+        {
+            case EngineObject eo:
+                return map.TryGetValue(eo, out var mapped) ? mapped : eo;
+            case string:
+                return value;
+            case Array array:
+            {
+                var copy = (Array)array.Clone();
+                if (!array.GetType().GetElementType()!.IsValueType)
+                {
+                    for (int i = 0; i < copy.Length; i++)
+                    {
+                        var item = copy.GetValue(i);
+                        if (item is EngineObject e)
+                        {
+                            copy.SetValue(Remap(e, map), i);
+                        }
+                    }
+                }
+
+                return copy;
+            }
+
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list)
+                {
+                    copy.Add(item is EngineObject e ? Remap(e, map) : item);
+                }
+
+                return copy;
+            }
+
+            default:
+                return value;
+        }
+    }
+
+    private static FieldInfo[] Fields(Type type)
+    {
+        if (fieldCache.TryGetValue(type, out var cached))
+        {
+            return cached;
+        }
+
+        var result = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.FieldType.IsValueType && !f.IsInitOnly)
+                {
+                    result.Add(f);
+                }
+            }
+        }
+
+        cached = result.ToArray();
+        fieldCache[type] = cached;
+        return cached;
+    }
+}

@@ -1,0 +1,313 @@
+using System.Collections;
+
+namespace KelvoGames.Platform;
+
+/// <summary>A wait a routine can yield that ends when <see cref="KeepWaiting"/> turns false (checked once per frame).</summary>
+public interface IWaitCondition
+{
+    bool KeepWaiting { get; }
+}
+
+/// <summary>Waits N seconds of scaled game time, counted from the frame the wait is reached.</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
+
+/// <summary>Waits N seconds of real time (ignores the time scale and pauses).</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
+
+/// <summary>Resumes after drawing, at the end of the frame.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Resumes in the next frame (same as yielding null).</summary>
+public sealed class WaitForNextFrame
+{
+    public static readonly WaitForNextFrame Instance = new();
+}
+
+public sealed class WaitUntil : IWaitCondition
+{
+    private readonly Func<bool> condition;
+
+    public WaitUntil(Func<bool> condition) => this.condition = condition;
+
+    public bool KeepWaiting => !condition();
+}
+
+public sealed class WaitWhile : IWaitCondition
+{
+    private readonly Func<bool> condition;
+
+    public WaitWhile(Func<bool> condition) => this.condition = condition;
+
+    public bool KeepWaiting => condition();
+}
+
+/// <summary>A running routine: a body that yields waits. Yield another <see cref="Routine"/> to wait for it,
+/// or an <see cref="IEnumerator"/> to run it nested.</summary>
+public sealed class Routine : IWaitCondition
+{
+    private readonly Stack<IEnumerator> stack = new();
+    private WaitKind wait;
+    private double waitTarget;
+    private long frameReached;
+    private object? waitObject;
+
+    internal Routine(IEnumerator body, Component? owner, RoutineScheduler? scheduler)
+    {
+        stack.Push(body);
+        Owner = owner;
+        Scheduler = scheduler;
+    }
+
+    private enum WaitKind
+    {
+        NextFrame,
+        Seconds,
+        Realtime,
+        EndOfFrame,
+        Condition,
+    }
+
+    public Component? Owner { get; }
+
+    public RoutineScheduler? Scheduler { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    /// <summary>Finished its body or was stopped.</summary>
+    public bool IsDone => !IsRunning;
+
+    bool IWaitCondition.KeepWaiting => IsRunning;
+
+    public void Stop()
+    {
+        if (!IsRunning)
+        {
+            return;
+        }
+
+        IsRunning = false;
+        stack.Clear();
+        waitObject = null;
+        Owner?.ForgetRoutine(this);
+        Scheduler?.Forget(this);
+    }
+
+    internal bool WaitsForEndOfFrame => wait == WaitKind.EndOfFrame;
+
+    /// <summary>Whether the wait is over in the current frame's routine pass (or end-of-frame pass).</summary>
+    internal bool IsDue(EngineClock clock, bool endOfFramePass)
+    {
+        if (!IsRunning)
+        {
+            return false;
+        }
+
+        if (endOfFramePass != (wait == WaitKind.EndOfFrame))
+        {
+            return false;
+        }
+
+        if (clock.FrameCount <= frameReached && wait != WaitKind.EndOfFrame)
+        {
+            return false;
+        }
+
+        return wait switch
+        {
+            WaitKind.NextFrame => true,
+            WaitKind.Seconds => clock.Time >= waitTarget,
+            WaitKind.Realtime => clock.RealtimeSinceStartup >= waitTarget,
+            WaitKind.EndOfFrame => clock.FrameCount > frameReached || !clock.InEndOfFrame,
+            WaitKind.Condition => !((IWaitCondition)waitObject!).KeepWaiting,
+            _ => true,
+        };
+    }
+
+    /// <summary>Runs the body up to its next wait. Exceptions are logged and end the routine.</summary>
+    internal void Advance(EngineClock clock)
+    {
+        try
+        {
+            while (IsRunning && stack.Count > 0)
+            {
+                var top = stack.Peek();
+                if (!top.MoveNext())
+                {
+                    stack.Pop();
+                    continue;
+                }
+
+                var yielded = top.Current;
+                if (yielded is IEnumerator nested)
+                {
+                    stack.Push(nested);
+                    continue;
+                }
+
+                SetWait(yielded, clock);
+                return;
+            }
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Log.Error("Routine failed: " + e);
+        }
+
+        Stop();
+    }
+
+    private void SetWait(object? yielded, EngineClock clock)
+    {
+        frameReached = clock.FrameCount;
+        waitObject = null;
+        switch (yielded)
+        {
+            case null:
+            case WaitForNextFrame:
+                wait = WaitKind.NextFrame;
+                break;
+            case WaitForSeconds s:
+                wait = WaitKind.Seconds;
+                waitTarget = clock.Time + s.Seconds;
+                break;
+            case WaitForSecondsRealtime r:
+                wait = WaitKind.Realtime;
+                waitTarget = clock.RealtimeSinceStartup + r.Seconds;
+                break;
+            case WaitForEndOfFrame:
+                wait = WaitKind.EndOfFrame;
+                if (clock.InEndOfFrame)
+                {
+                    // Reached during the end-of-frame pass: the next end of frame.
+                    frameReached = clock.FrameCount;
+                }
+                else
+                {
+                    frameReached = clock.FrameCount - 1;
+                }
+
+                break;
+            case IWaitCondition condition:
+                wait = WaitKind.Condition;
+                waitObject = condition;
+                break;
+            default:
+                wait = WaitKind.NextFrame;
+                break;
+        }
+    }
+}
+
+/// <summary>Routines that belong to no component. The engine has one shared instance; stopping it stops all of them.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly RoutineRunner runner;
+    private readonly List<Routine> routines = new();
+
+    internal RoutineScheduler(RoutineRunner runner) => this.runner = runner;
+
+    /// <summary>The engine's shared scheduler.</summary>
+    public static RoutineScheduler Shared => Engine.Current.SharedRoutines;
+
+    public int Count => routines.Count;
+
+    public Routine Start(IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(body, null, this);
+        routines.Add(routine);
+        runner.Begin(routine);
+        return routine;
+    }
+
+    public void Stop(Routine? routine)
+    {
+        if (routine != null && ReferenceEquals(routine.Scheduler, this))
+        {
+            routine.Stop();
+        }
+    }
+
+    public void StopAll()
+    {
+        var copy = routines.ToArray();
+        routines.Clear();
+        foreach (var r in copy)
+        {
+            r.Stop();
+        }
+    }
+
+    internal void Forget(Routine routine) => routines.Remove(routine);
+}
+
+/// <summary>Runs every live routine once per frame, and end-of-frame waits after drawing.</summary>
+internal sealed class RoutineRunner
+{
+    private readonly EngineClock clock;
+    private readonly List<Routine> active = new();
+    private readonly List<Routine> started = new();
+
+    public RoutineRunner(EngineClock clock) => this.clock = clock;
+
+    public int Count => active.Count + started.Count;
+
+    public void Begin(Routine routine)
+    {
+        routine.Advance(clock);
+        if (routine.IsRunning)
+        {
+            started.Add(routine);
+        }
+    }
+
+    public void Run(bool endOfFramePass)
+    {
+        if (started.Count > 0)
+        {
+            active.AddRange(started);
+            started.Clear();
+        }
+
+        // Routines started inside this pass wait in 'started' until the next pass.
+        for (int i = 0; i < active.Count; i++)
+        {
+            var r = active[i];
+            if (r.IsDue(clock, endOfFramePass))
+            {
+                r.Advance(clock);
+            }
+        }
+
+        active.RemoveAll(static r => !r.IsRunning);
+    }
+
+    public void Clear()
+    {
+        foreach (var r in active.ToArray())
+        {
+            r.Stop();
+        }
+
+        foreach (var r in started.ToArray())
+        {
+            r.Stop();
+        }
+
+        active.Clear();
+        started.Clear();
+    }
+}

@@ -1,0 +1,290 @@
+namespace KelvoGames.Platform;
+
+/// <summary>One entry of the build list: a scene path and the content code that builds it.</summary>
+public sealed record SceneDefinition(string Path, Action<Scene> Build);
+
+/// <summary>Loads and unloads scenes, synchronously or across frames, and announces both.
+/// Reached through <see cref="SceneManager"/>.</summary>
+public sealed class SceneRegistry
+{
+    private readonly Engine engine;
+    private readonly List<SceneDefinition> buildList = new();
+    private readonly List<Scene> loaded = new();
+    private readonly List<SceneOperation> operations = new();
+    private readonly List<Scene> building = new();
+    private Scene? active;
+
+    internal SceneRegistry(Engine engine)
+    {
+        this.engine = engine;
+        Persistent = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true, IsPersistent = true };
+    }
+
+    /// <summary>Holds the objects that survive scene unloads.</summary>
+    public Scene Persistent { get; }
+
+    public IReadOnlyList<SceneDefinition> BuildList => buildList;
+
+    /// <summary>Loaded scenes in load order (the survivors' scene not included).</summary>
+    public IReadOnlyList<Scene> Loaded => loaded;
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    public Scene? ActiveScene => active;
+
+    internal Scene? CurrentlyBuilding => building.Count > 0 ? building[^1] : null;
+
+    public void SetBuildList(IEnumerable<SceneDefinition> scenes)
+    {
+        buildList.Clear();
+        buildList.AddRange(scenes);
+    }
+
+    public int IndexInBuildList(string path) => buildList.FindIndex(d => d.Path == path);
+
+    public bool SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || scene.IsPersistent)
+        {
+            return false;
+        }
+
+        active = scene;
+        return true;
+    }
+
+    public Scene? GetSceneByPath(string path) => loaded.Find(s => s.Path == path);
+
+    public Scene? GetSceneByName(string name) => loaded.Find(s => s.Name == name);
+
+    public bool IsLoading(string path) => operations.Exists(o => o.IsLoad && o.Path == path && !o.IsDone);
+
+    /// <summary>Loads at once: the scene's objects wake (creation, enable) before this returns.</summary>
+    public Scene LoadScene(string path, LoadSceneMode mode = LoadSceneMode.Additive)
+    {
+        var definition = Definition(path);
+        if (mode == LoadSceneMode.Single)
+        {
+            UnloadAll();
+        }
+
+        var scene = Build(definition);
+        Announce(scene, mode);
+        return scene;
+    }
+
+    /// <summary>Loads across frames: progress grows over a few frames, then the scene is built and announced.</summary>
+    public SceneOperation LoadSceneAsync(string path, LoadSceneMode mode = LoadSceneMode.Additive)
+    {
+        Definition(path);
+        var op = new SceneOperation(path, isLoad: true, mode);
+        operations.Add(op);
+        return op;
+    }
+
+    /// <summary>Unloads at once: every object is disabled and destroyed, then the unload is announced.</summary>
+    public bool UnloadScene(string path)
+    {
+        var scene = GetSceneByPath(path);
+        if (scene == null)
+        {
+            return false;
+        }
+
+        Unload(scene);
+        return true;
+    }
+
+    public SceneOperation? UnloadSceneAsync(string path)
+    {
+        if (GetSceneByPath(path) == null)
+        {
+            return null;
+        }
+
+        var op = new SceneOperation(path, isLoad: false, LoadSceneMode.Additive);
+        operations.Add(op);
+        return op;
+    }
+
+    /// <summary>Creates an empty loaded scene that is not in the build list (tests, tools).</summary>
+    public Scene CreateScene(string name)
+    {
+        var scene = new Scene(name, -1) { IsLoaded = true };
+        loaded.Add(scene);
+        active ??= scene;
+        return scene;
+    }
+
+    internal Scene DefaultScene()
+    {
+        if (active is { IsLoaded: true })
+        {
+            return active;
+        }
+
+        return CreateScene("Untitled");
+    }
+
+    internal void MoveToPersistent(GameObject go)
+    {
+        if (go.Transform.Parent is not null)
+        {
+            Diagnostics.Log.Warning("DontDestroyOnLoad only works for root game objects: " + go.Name);
+            return;
+        }
+
+        if (go.IsTemplate || ReferenceEquals(go.Scene, Persistent))
+        {
+            return;
+        }
+
+        go.Scene?.RemoveRoot(go);
+        Persistent.AddRoot(go);
+        SetSceneRecursive(go, Persistent);
+    }
+
+    internal void SetSceneRecursive(GameObject go, Scene? scene)
+    {
+        go.Scene = scene;
+        foreach (var child in go.Transform.children)
+        {
+            SetSceneRecursive(child.GameObject, scene);
+        }
+    }
+
+    /// <summary>Advances operations in flight; runs once per frame before contacts and input.</summary>
+    internal void Step()
+    {
+        if (operations.Count == 0)
+        {
+            return;
+        }
+
+        // Operations finish in request order; one started during this step waits for the next frame.
+        int count = operations.Count;
+        for (int i = 0; i < count && i < operations.Count; i++)
+        {
+            var op = operations[i];
+            op.FramesRun++;
+            if (op.IsLoad)
+            {
+                if (op.FramesRun < 3)
+                {
+                    op.Progress = 0.45f * op.FramesRun;
+                    continue;
+                }
+
+                if (op.Mode == LoadSceneMode.Single)
+                {
+                    UnloadAll();
+                }
+
+                var scene = Build(Definition(op.Path));
+                op.Scene = scene;
+                op.Progress = 1f;
+                op.IsDone = true;
+                Announce(scene, op.Mode);
+            }
+            else
+            {
+                var scene = GetSceneByPath(op.Path);
+                op.Scene = scene;
+                if (scene != null)
+                {
+                    Unload(scene);
+                }
+
+                op.Progress = 1f;
+                op.IsDone = true;
+            }
+
+            op.RaiseCompleted();
+        }
+
+        operations.RemoveAll(o => o.IsDone);
+    }
+
+    internal void UnloadEverything()
+    {
+        operations.Clear();
+        UnloadAll();
+        engine.DestroySceneObjects(Persistent);
+    }
+
+    private SceneDefinition Definition(string path)
+    {
+        var definition = buildList.Find(d => d.Path == path);
+        return definition ?? throw new ArgumentException("Scene '" + path + "' couldn't be loaded because it has not been added to the build list.", nameof(path));
+    }
+
+    private Scene Build(SceneDefinition definition)
+    {
+        var scene = new Scene(definition.Path, IndexInBuildList(definition.Path)) { IsBuilding = true };
+        building.Add(scene);
+        try
+        {
+            definition.Build(scene);
+        }
+        finally
+        {
+            building.Remove(scene);
+            scene.IsBuilding = false;
+        }
+
+        scene.IsLoaded = true;
+        loaded.Add(scene);
+        if (active is null || !active.IsLoaded)
+        {
+            active = scene;
+        }
+
+        engine.WakeScene(scene);
+        return scene;
+    }
+
+    private void Announce(Scene scene, LoadSceneMode mode) => SceneLoaded?.Invoke(scene, mode);
+
+    private void Unload(Scene scene)
+    {
+        engine.DestroySceneObjects(scene);
+        scene.IsLoaded = false;
+        loaded.Remove(scene);
+        if (ReferenceEquals(active, scene))
+        {
+            active = loaded.Count > 0 ? loaded[0] : null;
+        }
+
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    private void UnloadAll()
+    {
+        foreach (var scene in loaded.ToArray())
+        {
+            Unload(scene);
+        }
+    }
+}
+
+/// <summary>Static access to the running engine's scenes.</summary>
+public static class SceneManager
+{
+    public static SceneRegistry Registry => Engine.Current.Scenes;
+
+    public static Scene? ActiveScene => Registry.ActiveScene;
+
+    public static Scene LoadScene(string path, LoadSceneMode mode = LoadSceneMode.Additive) => Registry.LoadScene(path, mode);
+
+    public static SceneOperation LoadSceneAsync(string path, LoadSceneMode mode = LoadSceneMode.Additive) => Registry.LoadSceneAsync(path, mode);
+
+    public static bool UnloadScene(string path) => Registry.UnloadScene(path);
+
+    public static SceneOperation? UnloadSceneAsync(string path) => Registry.UnloadSceneAsync(path);
+
+    public static Scene? GetSceneByPath(string path) => Registry.GetSceneByPath(path);
+
+    public static bool SetActiveScene(Scene scene) => Registry.SetActiveScene(scene);
+}

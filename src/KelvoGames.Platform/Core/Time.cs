@@ -1,0 +1,74 @@
+namespace KelvoGames.Platform;
+
+/// <summary>The engine's clocks for the current frame.</summary>
+public sealed class EngineClock
+{
+    /// <summary>Longest real step a frame may take; a longer stall is cut so the game does not jump.</summary>
+    public const float MAX_DELTA = 1f / 3f;
+
+    public float DeltaTime { get; internal set; }
+
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>Scaled game time since start-up.</summary>
+    public double Time { get; internal set; }
+
+    public double UnscaledTime { get; internal set; }
+
+    /// <summary>Real time since start-up; keeps running while the application is paused.</summary>
+    public double RealtimeSinceStartup { get; internal set; }
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    /// <summary>0 during the first frame, one more each frame after.</summary>
+    public long FrameCount { get; internal set; }
+
+    internal bool InEndOfFrame { get; set; }
+
+    private float timeScale = 1f;
+
+    internal void Advance(float realDelta)
+    {
+        if (float.IsNaN(realDelta) || realDelta < 0)
+        {
+            realDelta = 0;
+        }
+
+        RealtimeSinceStartup += realDelta;
+        float clamped = MathF.Min(realDelta, MAX_DELTA);
+        UnscaledDeltaTime = clamped;
+        DeltaTime = clamped * timeScale;
+        UnscaledTime += clamped;
+        Time += DeltaTime;
+    }
+}
+
+/// <summary>Static access to the running engine's clocks.</summary>
+public static class Time
+{
+    private static EngineClock Clock => Engine.Current.Clock;
+
+    public static float DeltaTime => Clock.DeltaTime;
+
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
+
+    public static float GameTime => (float)Clock.Time;
+
+    public static double TimeAsDouble => Clock.Time;
+
+    public static float UnscaledTime => (float)Clock.UnscaledTime;
+
+    public static float RealtimeSinceStartup => (float)Clock.RealtimeSinceStartup;
+
+    public static long FrameCount => Clock.FrameCount;
+
+    public static float TimeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
+    }
+}

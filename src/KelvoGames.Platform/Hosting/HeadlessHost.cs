@@ -1,0 +1,117 @@
+using KelvoGames.Platform.Diagnostics;
+
+namespace KelvoGames.Platform.Hosting;
+
+/// <summary>Runs the engine without a window at a fixed time step, with storage in a folder of its own.
+/// Tests, benchmarks and the bot drive the game through it.</summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool deleteStorage;
+    private bool disposed;
+
+    /// <param name="storageRoot">Folder for saved data and preferences; a fresh temporary folder when null
+    /// (deleted on dispose). Pass the same folder to a second host to boot on what the first one left.</param>
+    public HeadlessHost(string? storageRoot = null, int width = 540, int height = 960)
+    {
+        deleteStorage = storageRoot is null;
+        StorageRoot = storageRoot ?? Path.Combine(Path.GetTempPath(), "kelvo-host-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(StorageRoot);
+        Log.Reset();
+        Engine = Engine.MakeCurrent(new Engine());
+        Engine.App.StorageRoot = StorageRoot;
+        Engine.App.IsHeadless = true;
+        Engine.Screen.SetSize(width, height);
+        Capture = new LogCapture();
+        Log.AddSink(Capture);
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Every message logged since the host started.</summary>
+    public LogCapture Capture { get; }
+
+    public string StorageRoot { get; }
+
+    /// <summary>Seconds of real time per frame.</summary>
+    public float FixedStep { get; set; } = 1f / 60f;
+
+    /// <summary>Also echo the log to the console (off by default: tests read the capture).</summary>
+    public void EchoToConsole() => Log.AddSink(new ConsoleLogSink());
+
+    /// <summary>Sets the build list and loads <paramref name="mainScenePath"/> as the start-up scene.</summary>
+    public Scene Boot(IEnumerable<SceneDefinition> buildList, string mainScenePath)
+    {
+        Engine.Scenes.SetBuildList(buildList);
+        return Engine.Scenes.LoadScene(mainScenePath, LoadSceneMode.Single);
+    }
+
+    public void Step() => Engine.Tick(FixedStep);
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames && !Engine.HasQuit; i++)
+        {
+            Engine.Tick(FixedStep);
+        }
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling((seconds / FixedStep) - 1e-4f)));
+
+    /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false if it never did.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    public void SetScreenSize(int width, int height) => Engine.Screen.SetSize(width, height);
+
+    /// <summary>As when a phone sends the game to the background.</summary>
+    public void SendToBackground() => Engine.SetPaused(true);
+
+    public void BringToForeground() => Engine.SetPaused(false);
+
+    /// <summary>Runs the quit sequence: pause, quit callbacks, teardown.</summary>
+    public void Quit() => Engine.RunQuitSequence();
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (!Engine.HasQuit)
+        {
+            Engine.RunQuitSequence();
+        }
+
+        Log.Reset();
+        Engine.ClearCurrent();
+        if (deleteStorage)
+        {
+            try
+            {
+                Directory.Delete(StorageRoot, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}
