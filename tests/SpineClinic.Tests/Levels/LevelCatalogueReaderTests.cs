@@ -1,0 +1,412 @@
+using System.Text;
+using KelvoGames.Levels;
+
+namespace SpineClinic.Tests.Levels;
+
+public class LevelCatalogueReaderTests
+{
+    private static readonly Dictionary<string, Type> controllers = new()
+    {
+        ["DefaultLevelController"] = typeof(DefaultControllerStandIn),
+        ["BonusLevelController"] = typeof(BonusControllerStandIn),
+    };
+
+    private const string FIRST = """
+        { "class": "LevelData", "id": "level-001", "BonesToMove": [3], "BonePullStrengths": [50],
+          "BonePullDirections": ["LEFT"], "CharacterIndex": 1 }
+        """;
+
+    private const string THIRD = """
+        { "class": "BonusLevelData", "levelControllerType": "BonusLevelController", "id": "level-003" }
+        """;
+
+    private static string Catalogue(params string[] levels) => "{ \"Levels\": [" + string.Join(",", levels) + "] }";
+
+    [Fact]
+    public void A_valid_catalogue_arrives_field_by_field()
+    {
+        const string json = """
+            {
+              // Designers may comment lines out and leave trailing commas.
+              "Levels": [
+                {
+                  "class": "LevelData",
+                  "levelControllerType": "DefaultLevelController",
+                  "id": "level-001",
+                  "BonesToMove": [5, 9, 12],
+                  "BonePullStrengths": [60, 40.5, 120],
+                  "BonePullDirections": ["RIGHT", "LEFT", "RIGHT"],
+                  "Obstacles": ["APPLE", "CANDY", "DILDO", "FROG", "PHONE"],
+                  "ObstaclePositions": ["TOP_LEFT", "TOP_RIGHT", "BOTTOM_LEFT", "BOTTOM_RIGHT", "TOP_LEFT"],
+                  "CharacterIndex": 2,
+                },
+                { "class": "BonusLevelData", "levelControllerType": "BonusLevelController", "id": "bonus-001" },
+                { "class": "LevelData", "id": "level-002" },
+              ]
+            }
+            """;
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(json, controllers);
+
+        Assert.Empty(result.Problems);
+        Assert.False(result.HasProblems);
+        Assert.Equal(3, result.AllLevels.Levels.Count);
+
+        var first = Assert.IsType<LevelData>(result.AllLevels.Levels[0]);
+        Assert.Equal(typeof(DefaultControllerStandIn), first.LevelControllerType);
+        Assert.Equal("level-001", first.ID);
+        Assert.Equal(new[] { 5, 9, 12 }, first.BonesToMove);
+        Assert.Equal(new[] { 60f, 40.5f, 120f }, first.BonePullStrengths);
+        Assert.Equal(new[] { PullDirection.RIGHT, PullDirection.LEFT, PullDirection.RIGHT }, first.BonePullDirections);
+        Assert.Equal(
+            new[] { ObstacleType.APPLE, ObstacleType.CANDY, ObstacleType.DILDO, ObstacleType.FROG, ObstacleType.PHONE },
+            first.Obstacles);
+        Assert.Equal(
+            new[]
+            {
+                ObstaclePosition.TOP_LEFT, ObstaclePosition.TOP_RIGHT, ObstaclePosition.BOTTOM_LEFT,
+                ObstaclePosition.BOTTOM_RIGHT, ObstaclePosition.TOP_LEFT,
+            },
+            first.ObstaclePositions);
+        Assert.Equal(2, first.CharacterIndex);
+        Assert.Equal(3, first.PlayableBoneCount);
+        Assert.Equal(5, first.PlayableObstacleCount);
+
+        var bonus = Assert.IsType<BonusLevelData>(result.AllLevels.Levels[1]);
+        Assert.Equal(typeof(BonusControllerStandIn), bonus.LevelControllerType);
+        Assert.Equal("bonus-001", bonus.ID);
+
+        // Leaving fields out gives a new asset's values: the default controller, empty lists, patient 0.
+        var bare = Assert.IsType<LevelData>(result.AllLevels.Levels[2]);
+        Assert.Equal(typeof(DefaultControllerStandIn), bare.LevelControllerType);
+        Assert.Equal("level-002", bare.ID);
+        Assert.Empty(bare.BonesToMove);
+        Assert.Empty(bare.BonePullStrengths);
+        Assert.Empty(bare.BonePullDirections);
+        Assert.Empty(bare.Obstacles);
+        Assert.Empty(bare.ObstaclePositions);
+        Assert.Equal(0, bare.CharacterIndex);
+    }
+
+    public static TheoryData<string, string[], string, int, int, int> FaultyLevels => new()
+    {
+        {
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5, 9], "BonePullStrengths": [60], "BonePullDirections": ["RIGHT", "LEFT"] }""",
+            new[] { "Level 1 (\"level-002\"): BonePullStrengths has 1 entries, fewer than BonesToMove (2)." },
+            "LevelData", 1, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5, 9, 2], "BonePullStrengths": [60, 1, 2], "BonePullDirections": ["LEFT"] }""",
+            new[] { "Level 1 (\"level-002\"): BonePullDirections has 1 entries, fewer than BonesToMove (3)." },
+            "LevelData", 1, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5], "BonePullDirections": ["LEFT"] }""",
+            new[] { "Level 1 (\"level-002\"): BonePullStrengths has 0 entries, fewer than BonesToMove (1)." },
+            "LevelData", 0, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": "level-002", "Obstacles": ["APPLE", "FROG"], "ObstaclePositions": ["TOP_LEFT"] }""",
+            new[] { "Level 1 (\"level-002\"): ObstaclePositions has 1 entries, fewer than Obstacles (2)." },
+            "LevelData", 0, 1, 0
+        },
+        {
+            // A bad entry cuts its list there, so later bones are never paired with the wrong pull.
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5, 9, 11], "BonePullStrengths": [60, 40, 20], "BonePullDirections": ["RIGHT", "UP", "LEFT"] }""",
+            new[] { "Level 1 (\"level-002\"): BonePullDirections[1] must be one of RIGHT, LEFT, not \"UP\"; it and the entries after it are ignored." },
+            "LevelData", 1, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": "level-002", "Obstacles": ["BANANA"], "ObstaclePositions": ["TOP_LEFT"] }""",
+            new[] { "Level 1 (\"level-002\"): Obstacles[0] must be one of APPLE, CANDY, DILDO, FROG, PHONE, not \"BANANA\"; it and the entries after it are ignored." },
+            "LevelData", 0, 0, 0
+        },
+        {
+            // Enum values are written by name; the number behind a name is not accepted.
+            """{ "class": "LevelData", "id": "level-002", "Obstacles": ["APPLE"], "ObstaclePositions": [1] }""",
+            new[] { "Level 1 (\"level-002\"): ObstaclePositions[0] must be one of TOP_LEFT, TOP_RIGHT, BOTTOM_LEFT, BOTTOM_RIGHT, not 1; it and the entries after it are ignored." },
+            "LevelData", 0, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5, 9.5], "BonePullStrengths": [60, 40], "BonePullDirections": ["RIGHT", "LEFT"] }""",
+            new[] { "Level 1 (\"level-002\"): BonesToMove[1] must be an integer, not 9.5; it and the entries after it are ignored." },
+            "LevelData", 1, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5], "BonePullStrengths": ["60"], "BonePullDirections": ["RIGHT"] }""",
+            new[] { "Level 1 (\"level-002\"): BonePullStrengths[0] must be a number, not \"60\"; it and the entries after it are ignored." },
+            "LevelData", 0, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5], "BonePullStrengths": [1e39], "BonePullDirections": ["RIGHT"] }""",
+            new[] { "Level 1 (\"level-002\"): BonePullStrengths[0] is 1e39, too large for a pull strength; it and the entries after it are ignored." },
+            "LevelData", 0, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [-1, 5], "BonePullStrengths": [60, 40], "BonePullDirections": ["RIGHT", "LEFT"] }""",
+            new[] { "Level 1 (\"level-002\"): BonesToMove[0] is -1, but a bone index cannot be negative; it and the entries after it are ignored." },
+            "LevelData", 0, 0, 0
+        },
+        {
+            // A list of the wrong kind is reported once, not again as a short list.
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5], "BonePullStrengths": 60, "BonePullDirections": ["RIGHT"] }""",
+            new[] { "Level 1 (\"level-002\"): BonePullStrengths must be an array, not 60." },
+            "LevelData", 0, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": "level-002", "Obstacles": null }""",
+            new[] { "Level 1 (\"level-002\"): Obstacles must be an array, not null." },
+            "LevelData", 0, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": "level-002", "CharacterIndex": -2 }""",
+            new[] { "Level 1 (\"level-002\"): CharacterIndex is -2, but a patient index cannot be negative; patient 0 is used." },
+            "LevelData", 0, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": "level-002", "CharacterIndex": "1" }""",
+            new[] { "Level 1 (\"level-002\"): CharacterIndex must be an integer, not \"1\"; patient 0 is used." },
+            "LevelData", 0, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": "level-002", "Obstacle": ["APPLE"], "bonesToMove": [1], "CharacterIndex": 2 }""",
+            new[]
+            {
+                "Level 1 (\"level-002\"): \"Obstacle\" is not a field of LevelData.",
+                "Level 1 (\"level-002\"): \"bonesToMove\" is not a field of LevelData (did you mean \"BonesToMove\"?).",
+            },
+            "LevelData", 0, 0, 2
+        },
+        {
+            """{ "class": "BonusLevelData", "levelControllerType": "BonusLevelController", "id": "level-002", "CharacterIndex": 1 }""",
+            new[] { "Level 1 (\"level-002\"): \"CharacterIndex\" is not a field of BonusLevelData." },
+            "BonusLevelData", 0, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [1], "BonesToMove": [4, 6], "BonePullStrengths": [60, 40], "BonePullDirections": ["RIGHT", "LEFT"] }""",
+            new[] { "Level 1 (\"level-002\"): \"BonesToMove\" appears more than once; the last one is used." },
+            "LevelData", 2, 0, 0
+        },
+        {
+            """{ "class": "LevelData", "id": 2, "CharacterIndex": 1 }""",
+            new[] { "Level 1 (\"\"): id must be a string, not 2." },
+            "LevelData", 0, 0, 1
+        },
+        {
+            // An unknown class still keeps its level data, so the designer sees every other fault too.
+            """{ "class": "BossLevel", "id": "level-002", "BonesToMove": [4], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"] }""",
+            new[] { "Level 1 (\"level-002\"): class must be \"LevelData\" or \"BonusLevelData\", not \"BossLevel\"; the entry is read as a LevelData." },
+            "LevelData", 1, 0, 0
+        },
+        {
+            """{ "id": "level-002", "CharacterIndex": 1 }""",
+            new[] { "Level 1 (\"level-002\"): class is missing; the entry is read as a LevelData." },
+            "LevelData", 0, 0, 1
+        },
+        {
+            """[ "LevelData" ]""",
+            new[] { "Level 1 (\"\"): the entry must be an object, not an array." },
+            "LevelData", 0, 0, 0
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaultyLevels))]
+    public void A_faulty_level_is_reported_and_kept_at_its_index(string level, string[] expectedProblems,
+        string expectedClass, int playableBones, int playableObstacles, int characterIndex)
+    {
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, level, THIRD), controllers);
+
+        Assert.Equal(expectedProblems, result.Problems);
+
+        // Saved indices point into the catalogue, so neither neighbour may move.
+        List<BaseLevel> levels = result.AllLevels.Levels;
+        Assert.Equal(3, levels.Count);
+        Assert.Equal("level-001", levels[0].ID);
+        Assert.Equal("level-003", levels[2].ID);
+
+        BaseLevel kept = levels[1];
+        Assert.Equal(expectedClass, kept is LevelData ? "LevelData" : kept is BonusLevelData ? "BonusLevelData" : "?");
+        if (kept is LevelData data)
+        {
+            Assert.Equal(playableBones, data.PlayableBoneCount);
+            Assert.Equal(playableObstacles, data.PlayableObstacleCount);
+            Assert.Equal(characterIndex, data.CharacterIndex);
+        }
+    }
+
+    [Fact]
+    public void A_level_entry_that_is_not_an_object_keeps_its_place_but_names_no_controller()
+    {
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, "7", THIRD), controllers);
+
+        Assert.Equal(new[] { "Level 1 (\"\"): the entry must be an object, not 7." }, result.Problems);
+        Assert.Null(result.AllLevels.Levels[1].LevelControllerType);
+    }
+
+    [Fact]
+    public void Several_faults_in_one_level_each_get_their_own_message()
+    {
+        const string level = """
+            { "class": "LevelData", "id": "level-004", "Colour": "red",
+              "BonesToMove": [5, 9], "BonePullStrengths": [60], "BonePullDirections": ["RIGHT", "SIDEWAYS"],
+              "Obstacles": ["APPLE"], "CharacterIndex": -1 }
+            """;
+
+        LevelCatalogueReadResult result =
+            LevelCatalogueReader.Read(Catalogue(FIRST, FIRST, THIRD, level), controllers);
+
+        Assert.Equal(
+            new[]
+            {
+                "Level 3 (\"level-004\"): \"Colour\" is not a field of LevelData.",
+                "Level 3 (\"level-004\"): BonePullDirections[1] must be one of RIGHT, LEFT, not \"SIDEWAYS\"; it and the entries after it are ignored.",
+                "Level 3 (\"level-004\"): CharacterIndex is -1, but a patient index cannot be negative; patient 0 is used.",
+                "Level 3 (\"level-004\"): BonePullStrengths has 1 entries, fewer than BonesToMove (2).",
+                "Level 3 (\"level-004\"): ObstaclePositions has 0 entries, fewer than Obstacles (1).",
+            },
+            result.Problems);
+
+        var data = Assert.IsType<LevelData>(result.AllLevels.Levels[3]);
+        Assert.Equal(new[] { 5, 9 }, data.BonesToMove);
+        Assert.Equal(1, data.PlayableBoneCount);
+        Assert.Equal(0, data.PlayableObstacleCount);
+    }
+
+    [Theory]
+    [InlineData("\"FancyLevelController\"", "not \"FancyLevelController\".")]
+    [InlineData("\"defaultLevelController\"", "not \"defaultLevelController\".")]
+    [InlineData("3", "not 3.")]
+    [InlineData("null", "not null.")]
+    public void An_unknown_controller_class_is_reported_and_matches_no_controller(string value, string tail)
+    {
+        string level = $$"""{ "class": "LevelData", "levelControllerType": {{value}}, "id": "level-002" }""";
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, level), controllers);
+
+        Assert.Equal(
+            new[]
+            {
+                "Level 1 (\"level-002\"): levelControllerType must be a known level controller "
+                    + "(BonusLevelController, DefaultLevelController), " + tail,
+            },
+            result.Problems);
+        Assert.Null(result.AllLevels.Levels[1].LevelControllerType);
+        Assert.Equal(typeof(DefaultControllerStandIn), result.AllLevels.Levels[0].LevelControllerType);
+    }
+
+    [Fact]
+    public void Controllers_come_only_from_the_table_given()
+    {
+        // The reader must not find a class by its name anywhere else, not even a real one.
+        var onlyBonus = new Dictionary<string, Type> { ["BonusLevelController"] = typeof(BonusControllerStandIn) };
+        string json = Catalogue(
+            """{ "class": "LevelData", "id": "a" }""",
+            """{ "class": "LevelData", "id": "b", "levelControllerType": "System.String" }""",
+            THIRD);
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(json, onlyBonus);
+
+        Assert.Equal(
+            new[]
+            {
+                "Level 0 (\"a\"): levelControllerType is missing and the default \"DefaultLevelController\" is not a known level controller.",
+                "Level 1 (\"b\"): levelControllerType must be a known level controller (BonusLevelController), not \"System.String\".",
+            },
+            result.Problems);
+        Assert.Null(result.AllLevels.Levels[0].LevelControllerType);
+        Assert.Null(result.AllLevels.Levels[1].LevelControllerType);
+        Assert.Equal(typeof(BonusControllerStandIn), result.AllLevels.Levels[2].LevelControllerType);
+    }
+
+    public static TheoryData<string, string> UnreadableCatalogues => new()
+    {
+        { "", "The level catalogue is not valid JSON (line 1, byte 1): " },
+        { "{ \"Levels\": [", "The level catalogue is not valid JSON (line 1, " },
+        { "{\n  \"Levels\": [\n    { \"id\": }\n  ]\n}", "The level catalogue is not valid JSON (line 3, " },
+        { "{ \"Levels\": [] } { }", "The level catalogue is not valid JSON (line 1, " },
+        { "[ { \"class\": \"LevelData\" } ]", "The level catalogue must be an object with a \"Levels\" array, not an array." },
+        { "\"Levels\"", "The level catalogue must be an object with a \"Levels\" array, not \"Levels\"." },
+        { "null", "The level catalogue must be an object with a \"Levels\" array, not null." },
+        { "{ }", "The level catalogue has no \"Levels\" array." },
+        { "{ \"levels\": [ { \"class\": \"LevelData\" } ] }", "The level catalogue has no \"Levels\" array (found \"levels\")." },
+        { "{ \"Levels\": { \"class\": \"LevelData\" } }", "The level catalogue's \"Levels\" must be an array, not an object." },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableCatalogues))]
+    public void Unreadable_json_gives_an_empty_catalogue_and_one_problem(string json, string expectedStart)
+    {
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(json, controllers);
+
+        Assert.Empty(result.AllLevels.Levels);
+        string problem = Assert.Single(result.Problems);
+        Assert.StartsWith(expectedStart, problem, StringComparison.Ordinal);
+        if (!expectedStart.EndsWith('.'))
+        {
+            // The parser's own zero-based position must not leak into the message.
+            Assert.DoesNotContain("LineNumber", problem, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Catalogue_level_faults_are_reported_but_the_levels_are_still_read()
+    {
+        string json = """{ "Version": 2, "Levels": [], "Levels": [ { "class": "LevelData", "id": "x" } ] }""";
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(json, controllers);
+
+        Assert.Equal(
+            new[]
+            {
+                "The level catalogue has \"Levels\" more than once; the last one is used.",
+                "The level catalogue has an unknown field \"Version\".",
+            },
+            result.Problems);
+        Assert.Equal("x", Assert.Single(result.AllLevels.Levels).ID);
+    }
+
+    [Fact]
+    public void Loading_from_a_file_reads_it_and_reports_a_missing_or_unreadable_one()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // Editors often save with a byte-order mark; it must not read as a syntax error.
+            string file = Path.Combine(folder, "AllLevels.json");
+            File.WriteAllText(file, Catalogue(FIRST, THIRD), new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+            LevelCatalogueReadResult read = LevelCatalogueReader.LoadFromFile(file, controllers);
+            Assert.Empty(read.Problems);
+            Assert.Equal(new[] { "level-001", "level-003" }, read.AllLevels.Levels.Select(l => l.ID));
+
+            string missing = Path.Combine(folder, "nope", "AllLevels.json");
+            LevelCatalogueReadResult absent = LevelCatalogueReader.LoadFromFile(missing, controllers);
+            Assert.Empty(absent.AllLevels.Levels);
+            Assert.Equal(new[] { $"The level catalogue file \"{missing}\" does not exist." }, absent.Problems);
+
+            LevelCatalogueReadResult directory = LevelCatalogueReader.LoadFromFile(folder, controllers);
+            Assert.Empty(directory.AllLevels.Levels);
+            Assert.StartsWith($"The level catalogue file \"{folder}\" could not be read: ",
+                Assert.Single(directory.Problems), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private sealed class DefaultControllerStandIn : ILevelController
+    {
+        public void LoadLevel(ILevel level, ILevelController? previousLevelController)
+        {
+        }
+    }
+
+    private sealed class BonusControllerStandIn : ILevelController
+    {
+        public void LoadLevel(ILevel level, ILevelController? previousLevelController)
+        {
+        }
+    }
+}
