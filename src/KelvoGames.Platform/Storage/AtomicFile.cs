@@ -1,0 +1,86 @@
+using System.Text;
+
+namespace KelvoGames.Platform.Storage;
+
+/// <summary>Replaces files atomically: a reader (or the next run after a crash) sees either the
+/// previous content or the new content, never a half-written file.</summary>
+public static class AtomicFile
+{
+    private static readonly UTF8Encoding utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    internal delegate void ContentWriter(Stream stream, ReadOnlySpan<byte> bytes);
+
+    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>, creating its
+    /// folder if needed. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>
+    /// naming the path when the file cannot be written; the previous file is then left as it was.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) =>
+        Write(path, bytes, static (stream, content) => stream.Write(content));
+
+    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="text"/> as UTF-8
+    /// (no byte-order mark); otherwise as <see cref="WriteAllBytes"/>.</summary>
+    public static void WriteAllText(string path, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        WriteAllBytes(path, utf8NoBom.GetBytes(text));
+    }
+
+    /// <summary>The whole replace sequence; <paramref name="writer"/> fills the temporary file
+    /// (tests pass one that fails half way).</summary>
+    internal static void Write(string path, ReadOnlySpan<byte> bytes, ContentWriter writer)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string target = Path.GetFullPath(path);
+        string fileName = Path.GetFileName(target);
+        if (fileName.Length == 0)
+        {
+            throw new ArgumentException($"'{path}' names a folder, not a file.", nameof(path));
+        }
+
+        string folder = Path.GetDirectoryName(target)!;
+        string? temp = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+
+            // Same folder as the target, so the final move is a rename within one file system.
+            temp = Path.Combine(folder, "." + fileName + "." + Path.GetRandomFileName() + ".tmp");
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                writer(stream, bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, target, overwrite: true);
+        }
+        catch (IOException e)
+        {
+            DeleteQuietly(temp);
+            throw new IOException(FailureMessage(target, e), e);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            DeleteQuietly(temp);
+            throw new UnauthorizedAccessException(FailureMessage(target, e), e);
+        }
+    }
+
+    private static string FailureMessage(string target, Exception e) =>
+        $"Could not write the file '{target}': {e.Message}";
+
+    private static void DeleteQuietly(string? temp)
+    {
+        if (temp == null)
+        {
+            return;
+        }
+
+        try
+        {
+            File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The original failure is the one worth reporting; a stray temporary file is harmless.
+        }
+    }
+}

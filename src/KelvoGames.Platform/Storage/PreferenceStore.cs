@@ -1,0 +1,176 @@
+using System.Text.Json;
+using KelvoGames.Platform.Diagnostics;
+
+namespace KelvoGames.Platform.Storage;
+
+/// <summary>Key-value store of ints, floats and strings backed by one JSON file. The file is read once
+/// on construction; changes stay in memory until <see cref="Save"/>. A damaged file is never fatal:
+/// the store starts empty and the next save replaces it.</summary>
+public sealed class PreferenceStore
+{
+    // Boxed int, float or string: the box's type is the value's kind.
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+
+    public PreferenceStore(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FilePath = Path.GetFullPath(filePath);
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetFloat(string key, float value) => Set(key, value);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, value);
+    }
+
+    /// <summary>The int stored under <paramref name="key"/>; <paramref name="defaultValue"/> when the key
+    /// is absent or holds another kind.</summary>
+    public int GetInt(string key, int defaultValue = 0) => Find(key) is int value ? value : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => Find(key) is float value ? value : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => Find(key) as string ?? defaultValue;
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values.Remove(key);
+    }
+
+    public void DeleteAll() => values.Clear();
+
+    /// <summary>Writes every value to the file, replacing it atomically. A failed write is logged as a
+    /// warning; the values stay in memory.</summary>
+    public void Save()
+    {
+        var file = new PreferenceFile
+        {
+            Ints = new Dictionary<string, int>(StringComparer.Ordinal),
+            Floats = new Dictionary<string, float>(StringComparer.Ordinal),
+            Strings = new Dictionary<string, string>(StringComparer.Ordinal),
+        };
+
+        // Sorted so that the file does not reshuffle between saves.
+        foreach (var (key, value) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+        {
+            switch (value)
+            {
+                case int i:
+                    file.Ints[key] = i;
+                    break;
+                case float f:
+                    file.Floats[key] = f;
+                    break;
+                case string s:
+                    file.Strings[key] = s;
+                    break;
+            }
+        }
+
+        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(file, PreferenceJsonContext.Default.PreferenceFile);
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save the preference file: {e.Message}");
+        }
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values[key] = value;
+    }
+
+    private object? Find(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out object? value) ? value : null;
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportDamaged(e.Message);
+            return;
+        }
+
+        string? problem;
+        try
+        {
+            var file = JsonSerializer.Deserialize(bytes, PreferenceJsonContext.Default.PreferenceFile);
+            problem = file == null ? "the file holds no object." : Fill(file);
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+        }
+
+        if (problem != null)
+        {
+            values.Clear();
+            ReportDamaged(problem);
+        }
+    }
+
+    /// <summary>Copies the file's sections into memory; returns what is wrong with them, or null.</summary>
+    private string? Fill(PreferenceFile file)
+    {
+        foreach (var (key, value) in file.Ints ?? [])
+        {
+            values.Add(key, value);
+        }
+
+        foreach (var (key, value) in file.Floats ?? [])
+        {
+            if (!values.TryAdd(key, value))
+            {
+                return $"the key '{key}' is stored with two kinds.";
+            }
+        }
+
+        foreach (var (key, value) in file.Strings ?? [])
+        {
+            // The generic dictionary lets a JSON null through despite its non-nullable value type.
+            if (value is null)
+            {
+                return $"the string '{key}' is null.";
+            }
+
+            if (!values.TryAdd(key, value))
+            {
+                return $"the key '{key}' is stored with two kinds.";
+            }
+        }
+
+        return null;
+    }
+
+    private void ReportDamaged(string reason) =>
+        Log.Warning($"The preference file '{FilePath}' was damaged and is replaced with an empty one: {reason}");
+}

@@ -1,0 +1,93 @@
+using System.Text;
+using KelvoGames.Platform.Storage;
+
+namespace KelvoGames.Platform.Tests.Storage;
+
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public void WritesReplaceTheFileAndCreateMissingFolders()
+    {
+        string path = temp.File("a", "b", "Save.dat");
+
+        AtomicFile.WriteAllBytes(path, [1, 2, 3]);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+
+        AtomicFile.WriteAllText(path, "ünïcode");
+        byte[] bytes = File.ReadAllBytes(path);
+        Assert.Equal("ünïcode", Encoding.UTF8.GetString(bytes));
+        Assert.NotEqual(0xEF, bytes[0]); // no byte-order mark
+
+        AtomicFile.WriteAllBytes(path, ReadOnlySpan<byte>.Empty);
+        Assert.Empty(File.ReadAllBytes(path));
+
+        Assert.Equal(["Save.dat"], EntriesOf(Path.GetDirectoryName(path)!));
+    }
+
+    [Fact]
+    public void FailureHalfWayThroughLeavesThePreviousFileIntact()
+    {
+        string path = temp.File("prefs.json");
+        File.WriteAllText(path, "old content");
+
+        var error = Assert.Throws<IOException>(() => AtomicFile.Write(path, "new content, much longer"u8, static (stream, bytes) =>
+        {
+            stream.Write(bytes[..5]);
+            throw new IOException("No space left on device");
+        }));
+
+        Assert.Contains(path, error.Message, StringComparison.Ordinal);
+        Assert.Contains("No space left on device", error.Message, StringComparison.Ordinal);
+        Assert.Equal("old content", File.ReadAllText(path));
+        Assert.Equal(["prefs.json"], EntriesOf(temp.Path));
+    }
+
+    public static TheoryData<string> BlockedTargets => new()
+    {
+        "target is an existing folder",
+        "parent path is a file",
+    };
+
+    // Permission bits do not stop root, so these failures come from the shape of the file system.
+    [Theory]
+    [MemberData(nameof(BlockedTargets))]
+    public void UnwritableTargetThrowsNamingThePathAndLeavesNoTemporaryFile(string situation)
+    {
+        string blocker;
+        string path;
+        if (situation == "target is an existing folder")
+        {
+            blocker = temp.File("Save.dat");
+            Directory.CreateDirectory(blocker);
+            File.WriteAllText(Path.Combine(blocker, "inside.txt"), "kept");
+            path = blocker;
+        }
+        else
+        {
+            blocker = temp.File("not-a-folder");
+            File.WriteAllText(blocker, "kept");
+            path = Path.Combine(blocker, "Save.dat");
+        }
+
+        var bytesError = Record.Exception(() => AtomicFile.WriteAllBytes(path, [9, 9, 9]));
+        var textError = Record.Exception(() => AtomicFile.WriteAllText(path, "new"));
+
+        foreach (var error in new[] { bytesError, textError })
+        {
+            Assert.NotNull(error);
+            Assert.True(error is IOException or UnauthorizedAccessException, $"unexpected {error.GetType()}");
+            Assert.Contains(path, error.Message, StringComparison.Ordinal);
+        }
+
+        Assert.Equal([Path.GetFileName(blocker)], EntriesOf(temp.Path));
+        string kept = Directory.Exists(blocker) ? Path.Combine(blocker, "inside.txt") : blocker;
+        Assert.Equal("kept", File.ReadAllText(kept));
+    }
+
+    private static string[] EntriesOf(string folder) =>
+        Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+}
