@@ -1,0 +1,32 @@
+using System.Globalization;
+
+namespace KelvoGames.Utilities;
+
+public static class DoubleExtentions
+{
+    private const double LN_1000 = 6.907755278982137;
+
+    /// <summary>Short text for a number, as the currency display shows it: below 1000 the whole number
+    /// with thousands separators ("999", "-1,500"); above, three significant digits and the suffix of
+    /// its power of 1000 ("1.23k", "12.3k", "123k", "1.00aa").</summary>
+    /// <remarks>Negative numbers are all "below 1000", so they are never abbreviated. Rounding can reach
+    /// the next power without moving to the next suffix: 999,999 gives "1000k". The largest double
+    /// reaches the suffix "ds", so "zz" is out of reach; infinity and NaN print as themselves.
+    /// Separators and the decimal mark follow the current culture.</remarks>
+    public static string AbbrivateNum(this double num)
+    {
+        CultureInfo culture = CultureInfo.CurrentCulture;
+        if (num < 1000d || !double.IsFinite(num))
+        {
+            return num.ToString("N0", culture);
+        }
+
+        int exponent = (int)Math.Floor(Math.Log(num) / LN_1000);
+        double mantissa = num / Math.Pow(1000d, exponent);
+
+        // Two decimals cut to four characters leave three significant digits: 1.23, 12.3, 123 (from "123.").
+        string digits = mantissa.ToString("0.00", culture);
+        digits = digits[..Math.Min(4, digits.Length)].Trim('.');
+        return string.Format(culture, "{0}{1}", digits, ExtentionHelpers.CURRENCY_ABBREVATIONS[exponent - 1]);
+    }
+}

@@ -1,0 +1,277 @@
+using KelvoGames;
+
+namespace SpineClinic.Tests.Core;
+
+[Collection(EventBusCollection.NAME)]
+public sealed class EventManagerTests : IDisposable
+{
+    private readonly List<string> log = new();
+
+    public EventManagerTests() => EventManager.ClearAll();
+
+    public void Dispose() => EventManager.ClearAll();
+
+    [Fact]
+    public void Send_CallsHandlersNewestFirst()
+    {
+        Register("A", "B", "C");
+
+        EventManager.Send(new PingEvent());
+
+        Assert.Equal(["C", "B", "A"], log);
+    }
+
+    [Fact]
+    public void RepeatedRegistration_IsIgnored_AndOneUnregisterRemovesTheHandler()
+    {
+        var a = new Listener("A", log);
+        EventManager.RegisterHandler<PingEvent>(a.OnPing);
+        EventManager.RegisterHandler<PingEvent>(a.OnPing);
+
+        EventManager.Send(new PingEvent());
+        Assert.Equal(["A"], log);
+
+        log.Clear();
+        EventManager.UnregisterHandler<PingEvent>(a.OnPing);
+        EventManager.Send(new PingEvent());
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void Unregister_WithAFreshDelegate_RemovesTheHandlerOfThatTargetOnly()
+    {
+        var a = new Listener("A", log);
+        var b = new Listener("B", log);
+        EventManager.RegisterHandler<PingEvent>(a.OnPing);
+        EventManager.RegisterHandler<PingEvent>(b.OnPing);
+
+        // A component unregisters with a new delegate made from the same object and method.
+        EventManager.UnregisterHandler(new Action<PingEvent>(a.OnPing));
+        EventManager.Send(new PingEvent());
+
+        Assert.Equal(["B"], log);
+    }
+
+    [Fact]
+    public void Unregister_OfAHandlerNeverRegistered_ChangesNothing()
+    {
+        Register("A", "B");
+
+        EventManager.UnregisterHandler<PingEvent>(new Listener("stranger", log).OnPing);
+        EventManager.UnregisterHandler<OtherEvent>(new Listener("other", log).OnOther);
+        EventManager.Send(new PingEvent());
+
+        Assert.Equal(["B", "A"], log);
+    }
+
+    [Fact]
+    public void Handlers_AreChosenByTheExactTypeArgument()
+    {
+        EventManager.RegisterHandler<BaseTestEvent>(_ => log.Add("base"));
+        EventManager.RegisterHandler<DerivedTestEvent>(_ => log.Add("derived"));
+
+        EventManager.Send(new DerivedTestEvent());
+        Assert.Equal(["derived"], log);
+
+        // A derived object sent as its base type reaches the base handlers only.
+        log.Clear();
+        EventManager.Send<BaseTestEvent>(new DerivedTestEvent());
+        Assert.Equal(["base"], log);
+    }
+
+    [Fact]
+    public void Send_PassesTheSameEventObjectToEveryHandler()
+    {
+        var received = new List<PingEvent>();
+        EventManager.RegisterHandler<PingEvent>(received.Add);
+        EventManager.RegisterHandler<PingEvent>(e => received.Add(e));
+        var sent = new PingEvent();
+
+        EventManager.Send(sent);
+
+        Assert.Equal(2, received.Count);
+        Assert.All(received, e => Assert.Same(sent, e));
+    }
+
+    [Fact]
+    public void HandlerRegisteredDuringASend_IsCalledFromTheNextSendOn()
+    {
+        var late = new Listener("late", log);
+        var a = new Listener("A", log) { During = _ => EventManager.RegisterHandler<PingEvent>(late.OnPing) };
+        EventManager.RegisterHandler<PingEvent>(a.OnPing);
+
+        EventManager.Send(new PingEvent());
+        Assert.Equal(["A"], log);
+
+        log.Clear();
+        EventManager.Send(new PingEvent());
+        Assert.Equal(["late", "A"], log);
+    }
+
+    // Registered A, B, C, D (called D, C, B, A); while C runs it unregisters one handler.
+    [Theory]
+    [InlineData("C", "D C B A")]
+    [InlineData("D", "D C B A")]
+    [InlineData("B", "D C A")]
+    [InlineData("A", "D C B")]
+    public void HandlerUnregisteringDuringASend_NeverRepeatsOrSkipsAnotherHandler(string removed, string expected)
+    {
+        var listeners = Register("A", "B", "C", "D");
+        listeners["C"].During = _ => EventManager.UnregisterHandler<PingEvent>(listeners[removed].OnPing);
+
+        EventManager.Send(new PingEvent());
+
+        Assert.Equal(expected, string.Join(' ', log));
+    }
+
+    [Fact]
+    public void HandlerSendingAnotherEvent_FinishesTheInnerSendBeforeTheOuterGoesOn()
+    {
+        var listeners = Register("A", "B");
+        listeners["B"].During = _ => EventManager.Send(new OtherEvent());
+        EventManager.RegisterHandler<OtherEvent>(new Listener("X", log).OnOther);
+        EventManager.RegisterHandler<OtherEvent>(new Listener("Y", log).OnOther);
+
+        EventManager.Send(new PingEvent());
+
+        Assert.Equal(["B", "Y", "X", "A"], log);
+    }
+
+    [Fact]
+    public void NestedSendOfTheSameType_RunsCompletely_AndARemovalInsideItIsSeenByTheOuterSend()
+    {
+        var listeners = Register("A", "B", "C");
+        bool resent = false;
+        listeners["C"].During = _ =>
+        {
+            if (!resent)
+            {
+                resent = true;
+                EventManager.Send(new PingEvent());
+            }
+        };
+        listeners["B"].During = _ => EventManager.UnregisterHandler<PingEvent>(listeners["A"].OnPing);
+
+        EventManager.Send(new PingEvent());
+
+        // Inner send: C, B (which removes A before its turn). Outer send goes on with B only.
+        Assert.Equal(["C", "C", "B", "B"], log);
+    }
+
+    [Fact]
+    public void ThrowingHandler_EndsTheSend_AndTheBusKeepsWorking()
+    {
+        var listeners = Register("A", "B", "C");
+        listeners["B"].During = _ => throw new InvalidOperationException("boom");
+        bool senderWentOn = false;
+
+        var error = Assert.Throws<InvalidOperationException>(() =>
+        {
+            EventManager.Send(new PingEvent());
+            senderWentOn = true;
+        });
+
+        Assert.Equal("boom", error.Message);
+        Assert.False(senderWentOn);
+        Assert.Equal(["C", "B"], log);
+
+        log.Clear();
+        EventManager.UnregisterHandler<PingEvent>(listeners["B"].OnPing);
+        listeners["C"].During = _ => EventManager.UnregisterHandler<PingEvent>(listeners["C"].OnPing);
+        EventManager.Send(new PingEvent());
+        EventManager.Send(new PingEvent());
+        Assert.Equal(["C", "A", "A"], log);
+    }
+
+    [Fact]
+    public void SendingATypeNobodyListensTo_DoesNothing_AndRegisteringLaterWorks()
+    {
+        EventManager.Send(new UnheardEvent());
+
+        EventManager.RegisterHandler<UnheardEvent>(_ => log.Add("heard"));
+        EventManager.Send(new UnheardEvent());
+
+        Assert.Equal(["heard"], log);
+    }
+
+    [Fact]
+    public void ClearAll_DropsTheHandlersOfEveryType_AndTheBusCanBeUsedAgain()
+    {
+        Register("A");
+        EventManager.RegisterHandler<OtherEvent>(new Listener("X", log).OnOther);
+
+        EventManager.ClearAll();
+        EventManager.Send(new PingEvent());
+        EventManager.Send(new OtherEvent());
+        Assert.Empty(log);
+
+        Register("B");
+        EventManager.Send(new PingEvent());
+        Assert.Equal(["B"], log);
+    }
+
+    [Fact]
+    public void ClearAll_DuringASend_StopsThatSend_EvenWhenAHandlerRegistersRightAfter()
+    {
+        var listeners = Register("A", "B", "C");
+        var late = new Listener("late", log);
+        listeners["C"].During = _ =>
+        {
+            EventManager.ClearAll();
+            EventManager.RegisterHandler<PingEvent>(late.OnPing);
+        };
+
+        EventManager.Send(new PingEvent());
+        Assert.Equal(["C"], log);
+
+        log.Clear();
+        EventManager.Send(new PingEvent());
+        Assert.Equal(["late"], log);
+    }
+
+    private Dictionary<string, Listener> Register(params string[] names)
+    {
+        var listeners = new Dictionary<string, Listener>();
+        foreach (string name in names)
+        {
+            var listener = new Listener(name, log);
+            listeners[name] = listener;
+            EventManager.RegisterHandler<PingEvent>(listener.OnPing);
+        }
+
+        return listeners;
+    }
+
+    private sealed class Listener(string name, List<string> log)
+    {
+        public Action<PingEvent>? During { get; set; }
+
+        public void OnPing(PingEvent e)
+        {
+            log.Add(name);
+            During?.Invoke(e);
+        }
+
+        public void OnOther(OtherEvent e) => log.Add(name);
+    }
+
+    private sealed class PingEvent : CustomEvent
+    {
+    }
+
+    private sealed class OtherEvent : CustomEvent
+    {
+    }
+
+    private sealed class UnheardEvent : CustomEvent
+    {
+    }
+
+    private class BaseTestEvent : CustomEvent
+    {
+    }
+
+    private sealed class DerivedTestEvent : BaseTestEvent
+    {
+    }
+}

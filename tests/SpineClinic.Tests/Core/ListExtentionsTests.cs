@@ -1,0 +1,89 @@
+using KelvoGames.Utilities;
+
+namespace SpineClinic.Tests.Core;
+
+public sealed class ListExtentionsTests
+{
+    private static readonly string[] Letters = ["a", "b", "c", "d"];
+
+    [Fact]
+    public void GetRandom_ReturnsTheElementAtTheDrawnIndex_AndReachesEveryPosition()
+    {
+        var seen = new HashSet<int>();
+        for (int draw = 0; draw < 400; draw++)
+        {
+            string element = Letters.GetRandom(out int index);
+            Assert.Equal(Letters[index], element);
+            seen.Add(index);
+        }
+
+        // 400 uniform draws over 4 positions miss one with probability below 1e-49.
+        Assert.Equal([0, 1, 2, 3], seen.Order());
+    }
+
+    [Fact]
+    public void GetRandom_WithExclusions_NeverReturnsAnExcludedPosition()
+    {
+        int[] excluded = [0, 2, 7]; // a position outside the list is harmless
+        var seen = new HashSet<string>();
+        for (int draw = 0; draw < 400; draw++)
+        {
+            seen.Add(Letters.GetRandom(excluded));
+        }
+
+        Assert.Equal(["b", "d"], seen.Order());
+    }
+
+    [Fact]
+    public void GetRandom_WithExclusions_ReportsThePositionAmongTheRemainingElements()
+    {
+        // Only "c" remains; it is the first remaining element, so the index is 0, not 2.
+        string element = Letters.GetRandom(new List<int> { 0, 1, 3 }, out int index);
+
+        Assert.Equal("c", element);
+        Assert.Equal(0, index);
+    }
+
+    [Fact]
+    public void GetRandom_WithNothingToDraw_Throws()
+    {
+        Assert.Throws<InvalidOperationException>(() => Array.Empty<string>().GetRandom());
+        Assert.Throws<InvalidOperationException>(() => Letters.GetRandom([0, 1, 2, 3]));
+    }
+
+    [Fact]
+    public void Clone_CopiesTheList_AndDeepCloneCopiesTheElements()
+    {
+        var original = new List<Box> { new(1), new(2) };
+
+        var shallow = original.Clone();
+        var deep = original.DeepClone();
+
+        Assert.NotSame(original, shallow);
+        Assert.Same(original[0], shallow[0]);
+        Assert.NotSame(original[0], deep[0]);
+        Assert.Equal([1, 2], deep.Select(b => b.Value));
+    }
+
+    [Fact]
+    public void CircularList_WrapsAroundAtBothEnds()
+    {
+        var list = new CircularList<string>(Letters);
+
+        Assert.Equal("a", list.GetFront(3));
+        Assert.Equal("d", list.GetBack(0));
+        Assert.Equal("c", list.GetFront(1));
+        Assert.Equal("a", list.GetBack(1));
+
+        var single = new CircularList<string> { "only" };
+        Assert.Equal("only", single.GetFront(0));
+        Assert.Equal("only", single.GetBack(0));
+    }
+
+    private sealed class Box(int value) : ICloneable
+    {
+        public int Value { get; } = value;
+
+        public object Clone() => new Box(Value);
+    }
+}
