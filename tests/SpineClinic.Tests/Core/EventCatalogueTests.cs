@@ -1,8 +1,7 @@
 using KelvoGames;
 using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.Events;
-using ScoreSet = KelvoGames.Scores.Scores;
-using ScoreAddedEvent = KelvoGames.Scores.ScoreAddedEvent;
+using KelvoGames.Scores;
 
 namespace SpineClinic.Tests.Core;
 
@@ -23,7 +22,7 @@ public sealed class EventCatalogueTests
     [Fact]
     public void Create_KeepsArgumentsOfTheSameTypeInTheirOwnPlaces()
     {
-        var scores = new ScoreSet(30, 10, 20, 50);
+        var scores = new Scores(30, 10, 20, 50);
         var carried = ScoreAddedEvent.Create(scores).Scores;
         Assert.Equal((30d, 10d, 20d, 50d), (carried.CurrentScore, carried.PreviousScore, carried.FinalScore, carried.BestScore));
 
