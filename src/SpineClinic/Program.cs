@@ -2,5 +2,5 @@ namespace KelvoGames;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args) => DesktopEntry.Run(args);
 }

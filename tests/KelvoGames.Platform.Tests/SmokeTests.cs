@@ -9,21 +9,21 @@ public class SmokeTests
     {
         public List<string> Calls { get; } = new();
 
-        protected internal override void Awake() => Calls.Add("awake");
+        protected override void Awake() => Calls.Add("awake");
 
-        protected internal override void OnEnable() => Calls.Add("enable");
+        protected override void OnEnable() => Calls.Add("enable");
 
-        protected internal override void Start()
+        protected override void Start()
         {
             Calls.Add("start");
             StartRoutine(Body());
         }
 
-        protected internal override void Update() => Calls.Add("update");
+        protected override void Update() => Calls.Add("update");
 
-        protected internal override void OnDisable() => Calls.Add("disable");
+        protected override void OnDisable() => Calls.Add("disable");
 
-        protected internal override void OnDestroy() => Calls.Add("destroy");
+        protected override void OnDestroy() => Calls.Add("destroy");
 
         private IEnumerator Body()
         {

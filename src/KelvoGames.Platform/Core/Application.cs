@@ -24,6 +24,16 @@ public sealed class ApplicationState
 
     public bool IsHeadless { get; set; } = true;
 
+    private Storage.PreferenceStore? preferences;
+
+    /// <summary>The key-value preference store, a JSON file in the configuration folder; opened on first use.</summary>
+    public Storage.PreferenceStore Preferences => preferences ??= new Storage.PreferenceStore(Path.Combine(ConfigPath, "preferences.json"));
+
+    internal bool HasOpenPreferences => preferences != null;
+
+    /// <summary>Pretend processor count (tests of low-end devices); the real count when null.</summary>
+    public int? ProcessorCountOverride { get; set; }
+
     public string PersistentDataPath => Path.Combine(StorageRoot is null ? XdgFolder("XDG_DATA_HOME", ".local/share") : Path.Combine(StorageRoot, "data"), CompanyName, ProductName);
 
     public string ConfigPath => Path.Combine(StorageRoot is null ? XdgFolder("XDG_CONFIG_HOME", ".config") : Path.Combine(StorageRoot, "config"), CompanyName, ProductName);
@@ -84,7 +94,7 @@ public static class Application
         set => State.QualityLevel = Math.Clamp(value, 0, State.QualityNames.Length - 1);
     }
 
-    public static int ProcessorCount => Environment.ProcessorCount;
+    public static int ProcessorCount => State.ProcessorCountOverride ?? Environment.ProcessorCount;
 
     public static int SleepTimeout
     {
@@ -101,6 +111,8 @@ public static class Application
     public static bool IsHeadless => State.IsHeadless;
 
     public static bool IsPaused => Engine.Current.IsPaused;
+
+    public static Storage.PreferenceStore Preferences => State.Preferences;
 
     /// <summary>Asks the main loop to run the quit sequence (pause, quit callbacks, teardown).</summary>
     public static void Quit() => Engine.Current.RequestQuit();

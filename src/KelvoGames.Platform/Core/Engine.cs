@@ -149,7 +149,7 @@ public sealed partial class Engine
             if (!c.startCalled && c.isRunning && !c.IsDestroyed)
             {
                 c.startCalled = true;
-                c.Start();
+                c.InvokeStart();
             }
         }
 
@@ -164,7 +164,7 @@ public sealed partial class Engine
             var c = updaters[i];
             if (c.isRunning && c.startCalled)
             {
-                c.Update();
+                c.InvokeUpdate();
             }
         }
     }
@@ -177,7 +177,7 @@ public sealed partial class Engine
             var c = lateUpdaters[i];
             if (c.isRunning && c.startCalled)
             {
-                c.LateUpdate();
+                c.InvokeLateUpdate();
             }
         }
     }
@@ -231,7 +231,7 @@ public sealed partial class Engine
         if (!c.awoken && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
         {
             c.awoken = true;
-            c.Awake();
+            c.InvokeAwake();
         }
 
         RefreshComponentState(c);
@@ -260,7 +260,7 @@ public sealed partial class Engine
                 startQueue.Add(c);
             }
 
-            c.OnEnable();
+            c.InvokeOnEnable();
         }
         else if (!shouldRun && c.isRunning)
         {
@@ -268,7 +268,7 @@ public sealed partial class Engine
             updatersDirty |= c.TypeInfo.HasUpdate;
             lateUpdatersDirty |= c.TypeInfo.HasLateUpdate;
             c.StopAllRoutines();
-            c.OnDisable();
+            c.InvokeOnDisable();
         }
     }
 
@@ -419,7 +419,7 @@ public sealed partial class Engine
         RefreshComponentState(c);
         if (c.awoken)
         {
-            c.OnDestroy();
+            c.InvokeOnDestroy();
         }
 
         c.IsDestroyed = true;
@@ -450,7 +450,7 @@ public sealed partial class Engine
             {
                 if (c.awoken && !c.IsDestroyed)
                 {
-                    c.OnDestroy();
+                    c.InvokeOnDestroy();
                 }
 
                 c.IsDestroyed = true;
@@ -708,7 +708,7 @@ public sealed partial class Engine
         {
             if (c.isRunning)
             {
-                c.OnApplicationPause(paused);
+                c.InvokeOnApplicationPause(paused);
             }
         }
     }
@@ -730,12 +730,17 @@ public sealed partial class Engine
         {
             if (c.awoken && !c.IsDestroyed)
             {
-                c.OnApplicationQuit();
+                c.InvokeOnApplicationQuit();
             }
         }
 
         Scenes.UnloadEverything();
         Routines.Clear();
+        if (App.HasOpenPreferences)
+        {
+            App.Preferences.Save();
+        }
+
         HasQuit = true;
     }
 

@@ -1,0 +1,110 @@
+using System.Runtime.InteropServices;
+using KelvoGames.Platform.Diagnostics;
+using Raylib_cs;
+
+namespace KelvoGames.Platform.Hosting;
+
+/// <summary>Runs the engine in a real, resizable Raylib window. The close button, SIGINT and SIGTERM all end
+/// through the engine's quit sequence on the main thread; minimising sends the game to the background.</summary>
+public sealed class DesktopHost
+{
+    private volatile bool signalQuit;
+
+    public DesktopHost(string title, int width = 540, int height = 960)
+    {
+        Title = title;
+        Width = width;
+        Height = height;
+    }
+
+    public string Title { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Whether a display can be reached at all (X11 or Wayland).</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window, boots the game with <paramref name="boot"/> and runs until quit; returns the exit code.</summary>
+    public int Run(Action boot)
+    {
+        ArgumentNullException.ThrowIfNull(boot);
+        if (!HasDisplay)
+        {
+            Console.Error.WriteLine(Title + ": no display found. Run it under a desktop session, or headless with: xvfb-run -a dotnet run --project src/SpineClinic");
+            return 2;
+        }
+
+        var engine = Engine.MakeCurrent(new Engine());
+        engine.App.IsHeadless = false;
+        Log.AddSink(new ConsoleLogSink());
+
+        // A signal handler only asks; the main loop does the quitting.
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(Title + ": the window couldn't be opened. Run it headless with: xvfb-run -a dotnet run --project src/SpineClinic");
+            return 3;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Log.AddSink(new FileLogSink(Path.Combine(Application.PersistentDataPath, "Player.log")));
+        try
+        {
+            boot();
+            int appliedRate = int.MinValue;
+            while (!engine.HasQuit)
+            {
+                if (Raylib.WindowShouldClose() || signalQuit || engine.QuitRequested)
+                {
+                    engine.RunQuitSequence();
+                    break;
+                }
+
+                if (Application.TargetFrameRate != appliedRate)
+                {
+                    appliedRate = Application.TargetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, appliedRate));
+                }
+
+                if (Raylib.IsWindowResized())
+                {
+                    engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                }
+
+                engine.SetPaused(Raylib.IsWindowMinimized());
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(24, 28, 36, 255));
+                engine.Tick(Raylib.GetFrameTime());
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            if (!engine.HasQuit)
+            {
+                engine.RunQuitSequence();
+            }
+
+            Raylib.CloseWindow();
+            Log.Reset();
+        }
+
+        return 0;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        signalQuit = true;
+    }
+}

@@ -1,0 +1,13 @@
+using KelvoGames.Platform.Hosting;
+
+namespace KelvoGames;
+
+/// <summary>The desktop start: a portrait window titled after the game, booting the main scene.</summary>
+internal static class DesktopEntry
+{
+    public static int Run(string[] args)
+    {
+        _ = args;
+        return new DesktopHost(SpineClinicGame.PRODUCT_NAME, 540, 960).Run(() => SpineClinicGame.Boot());
+    }
+}

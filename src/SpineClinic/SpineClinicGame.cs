@@ -1,0 +1,38 @@
+using KelvoGames.Content.Scenes;
+using KelvoGames.GameStates;
+using KelvoGames.Platform;
+using KelvoGames.Save;
+
+namespace KelvoGames;
+
+/// <summary>The game's identity and start-up: names, folders, the build list, and a clean slate for each run.</summary>
+public static class SpineClinicGame
+{
+    public const string COMPANY_NAME = "KelvoGames";
+    public const string PRODUCT_NAME = "Spine Clinic";
+
+    public static IReadOnlyList<SceneDefinition> BuildList { get; } =
+    [
+        new SceneDefinition(MainSceneBuilder.PATH, MainSceneBuilder.Build),
+    ];
+
+    /// <summary>Names the application and clears every static left by an earlier run in this process
+    /// (the registry, the bus, the save system's list), so a second boot starts as a fresh launch.</summary>
+    public static void PrepareRun()
+    {
+        Kelvo.ResetForNewRun();
+        SaveSystem.ResetForNewRun();
+        EventManager.ClearAll();
+        Application.CompanyName = COMPANY_NAME;
+        Application.ProductName = PRODUCT_NAME;
+        SaveSystem.ClassTable = new SaveClassTable(GameStateSystem.StateClasses);
+    }
+
+    /// <summary>Prepares the run and loads the main scene into the current engine.</summary>
+    public static Scene Boot()
+    {
+        PrepareRun();
+        Engine.Current.Scenes.SetBuildList(BuildList);
+        return Engine.Current.Scenes.LoadScene(MainSceneBuilder.PATH, LoadSceneMode.Single);
+    }
+}

@@ -1,0 +1,39 @@
+using KelvoGames.GameStates;
+using KelvoGames.Levels;
+using KelvoGames.Platform;
+using KelvoGames.Save;
+
+namespace KelvoGames.Content.Scenes;
+
+/// <summary>The start-up scene: the registry and every game-wide system.</summary>
+public static class MainSceneBuilder
+{
+    public const string PATH = "Scenes/MainScene";
+
+    public static void Build(Scene scene)
+    {
+        new GameObject("Kelvo").AddComponent<Kelvo>();
+
+        var systems = new GameObject("Systems");
+        var app = Child(systems, "AppSystem").AddComponent<AppSystem>();
+        app.appSettings = GameContent.LoadAppSettings();
+
+        Child(systems, "SaveSystem").AddComponent<SaveSystem>();
+
+        var gameStates = Child(systems, "GameStateSystem").AddComponent<GameStateSystem>();
+        var (states, useHistory) = GameContent.LoadGameStates();
+        gameStates.gameStates = states;
+        gameStates.useHistoryForInitialState = useHistory;
+
+        var levels = Child(systems, "LevelSystem").AddComponent<LevelSystem>();
+        levels.allLeves = File.Exists(ContentFiles.PathOf(LevelSystem.CATALOGUE_FILE)) ? LevelSystem.LoadShippedCatalogue() : null;
+
+        Child(systems, "TimeScaleSystem").AddComponent<TimeScaleSystem>();
+        ExtraSystems?.Invoke(systems);
+    }
+
+    /// <summary>Where systems built by later subsystems hang themselves into the scene.</summary>
+    internal static Action<GameObject>? ExtraSystems { get; set; }
+
+    private static GameObject Child(GameObject parent, string name) => GameObject.Create(name, parent.Transform);
+}

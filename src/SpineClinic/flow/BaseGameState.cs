@@ -1,0 +1,38 @@
+namespace KelvoGames.GameStates;
+
+/// <summary>One top-level game state: announces its start, shows its window when it starts and removes it when
+/// it stops. The same object is started and stopped every time the game passes through the state.</summary>
+public abstract class BaseGameState
+{
+    public float delayForNextState;
+    protected bool isStateActive;
+
+    public float DelayForNextState => delayForNextState;
+
+    public bool IsStateActive => isStateActive;
+
+    public void StartState()
+    {
+        isStateActive = true;
+        InvokeStateStartEvent();
+        OnStateStart();
+    }
+
+    public void StopState()
+    {
+        isStateActive = false;
+        OnStateStop();
+    }
+
+    protected abstract void InvokeStateStartEvent();
+
+    protected virtual void OnStateStart()
+    {
+    }
+
+    protected virtual void OnStateStop()
+    {
+    }
+
+    public override string ToString() => GetType().Name;
+}

@@ -1,0 +1,395 @@
+using System.Collections;
+using System.Globalization;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Platform.Storage;
+
+namespace KelvoGames.Save;
+
+/// <summary>Keeps every persistent value in one dictionary, writes it to "Save.dat" and a Base64 copy of the same
+/// bytes to the preference store: when the application goes to the background and every 90 seconds of game time.</summary>
+[ExecutionOrder(-998)]
+[DisallowMultiple]
+public sealed class SaveSystem : BaseSystem<SaveSystem>
+{
+    public const int HIBRIT_SAVE_DURATION = 90;
+    private const string SAVE_FILE_NAME = "Save.dat";
+
+    private static readonly List<ISavable> savables = new();
+
+    private SaveData? saveData;
+    private bool isFirstRun;
+    private Routine? hibritSaveRoutine;
+
+    /// <summary>Whether the periodic save runs (content may switch it off).</summary>
+    public bool hibritSave = true;
+
+    /// <summary>The game's own table of classes a save may name (the game-state classes).</summary>
+    public static ISaveClassTable ClassTable { get; set; } = new SaveClassTable([]);
+
+    public static string SavePath => Application.PersistentDataPath;
+
+    public static string SaveFileNameWithExtention => SAVE_FILE_NAME;
+
+    public static string SaveFullPath => Path.Combine(SavePath, SAVE_FILE_NAME);
+
+    public static string SavePrefsBackupKey => Application.ProductName + "_BACKUP";
+
+    public SaveData? SaveData => saveData;
+
+    public bool IsFirstRun => isFirstRun;
+
+    public SaveFormat DataFormat => Kelvo.HasSystem<AppSystem>() ? Kelvo.GetSystem<AppSystem>()!.SaveDataFormat : SaveFormat.JSON;
+
+    private ISaveSerializer Serializer => SaveSerializers.For(DataFormat, ClassTable);
+
+    private static PreferenceStore Prefs => Engine.Current.App.Preferences;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        StartHibritSaveRoutine();
+    }
+
+    public void SaveDefaults<TSource>(TSource? source)
+        where TSource : class
+    {
+        if (source is null)
+        {
+            Log.Warning("Saving defaults error: " + typeof(TSource).FullName!.ToUpperInvariant() + " is null.");
+            return;
+        }
+
+        Remember(source);
+
+        // Once a read found nothing, reading again would only announce the first run again.
+        if (saveData is null || (saveData.Count == 0 && !isFirstRun))
+        {
+            Read();
+        }
+
+        foreach (var (key, field) in SavedFields.Of(source.GetType()))
+        {
+            SetDefault(key, field.GetValue(source));
+        }
+    }
+
+    public void Load<TTarget>(TTarget? target)
+        where TTarget : class
+    {
+        if (target is null)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "Loading error: {0} is null.", typeof(TTarget).FullName));
+            return;
+        }
+
+        Remember(target);
+        if (isFirstRun)
+        {
+            return;
+        }
+
+        if (saveData is null || saveData.Count == 0)
+        {
+            if (!ReferenceEquals(target, this))
+            {
+                Log.Warning("Loading error: Save data is null, trying to read from disk.");
+            }
+
+            Read();
+        }
+
+        if (saveData is null || saveData.Count == 0)
+        {
+            Log.Warning("Loading error: Save data is empty, nothing to load.");
+            return;
+        }
+
+        foreach (var (key, field) in SavedFields.Of(target.GetType()))
+        {
+            if (!saveData.TryGetValue(key, out var value))
+            {
+                continue;
+            }
+
+            if (value is null ? field.FieldType.IsValueType : !field.FieldType.IsInstanceOfType(value))
+            {
+                // A damaged or foreign save must not stop the game: this object keeps its defaults for the rest.
+                Log.Error("Loading error: the value saved under '" + key + "' is " + (value?.GetType().Name ?? "null") + ", but " + target.GetType().Name + "." + field.Name + " is " + field.FieldType.Name + ".");
+                return;
+            }
+
+            field.SetValue(target, CopyOf(value));
+        }
+
+        (target as ISavable)?.PostLoad();
+    }
+
+    public void Save<TSource>(TSource? source)
+        where TSource : class
+    {
+        if (source is null)
+        {
+            Log.Warning("Saving error: " + typeof(TSource).FullName!.ToUpperInvariant() + " is null.");
+            return;
+        }
+
+        Remember(source);
+        (source as ISavable)?.PreSave();
+        foreach (var (key, field) in SavedFields.Of(source.GetType()))
+        {
+            Set(key, field.GetValue(source));
+        }
+    }
+
+    public void Set<TValue>(string? key, TValue value)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            Log.Warning("Key is null or empty");
+            return;
+        }
+
+        if (value is null)
+        {
+            Log.Warning("Value is null");
+            return;
+        }
+
+        saveData ??= new SaveData();
+        saveData[key] = CopyOf(value);
+    }
+
+    public void SetDefault<TValue>(string? key, TValue value)
+    {
+        if (!string.IsNullOrEmpty(key) && saveData != null && saveData.ContainsKey(key))
+        {
+            return;
+        }
+
+        Set(key, value);
+    }
+
+    public TValue Get<TValue>(string? key, TValue defaultValue)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            Log.Warning("Key is null or empty. Returning default value for requested type.");
+            return defaultValue;
+        }
+
+        if (saveData == null || !saveData.TryGetValue(key, out var value))
+        {
+            return defaultValue;
+        }
+
+        if (value is null)
+        {
+            return default!;
+        }
+
+        if (value is TValue typed)
+        {
+            return typed;
+        }
+
+        Log.Error("The value saved under '" + key + "' is " + value.GetType().Name + ", not " + typeof(TValue).Name + ".");
+        return defaultValue;
+    }
+
+    public void SaveAll()
+    {
+        foreach (var savable in savables.ToArray())
+        {
+            if (savable is EngineObject { IsDestroyed: true })
+            {
+                continue;
+            }
+
+            savable.Save();
+        }
+    }
+
+    public void LoadAll()
+    {
+        foreach (var savable in savables.ToArray())
+        {
+            if (savable is EngineObject { IsDestroyed: true })
+            {
+                continue;
+            }
+
+            savable.Load();
+        }
+    }
+
+    public void Read()
+    {
+        saveData = new SaveData();
+        if (File.Exists(SaveFullPath))
+        {
+            try
+            {
+                saveData = Serializer.Decode(File.ReadAllBytes(SaveFullPath));
+                Log.Info("Loading from local...");
+            }
+            catch (Exception e) when (e is SaveDecodeException or IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Reading error: " + e.Message);
+            }
+        }
+
+        if ((saveData is null || saveData.Count == 0) && HasBackup())
+        {
+            try
+            {
+                var bytes = Convert.FromBase64String(Prefs.GetString(SavePrefsBackupKey, string.Empty));
+                saveData = Serializer.Decode(bytes);
+                Log.Warning("Reading save data from PrefStore...");
+            }
+            catch (Exception e) when (e is SaveDecodeException or FormatException)
+            {
+                Log.Warning("Reading error: the backup in the preference store is damaged: " + e.Message);
+                saveData = new SaveData();
+            }
+        }
+
+        if (saveData is null || saveData.Count == 0)
+        {
+            isFirstRun = true;
+            saveData = new SaveData();
+            Log.Info("First run...");
+        }
+    }
+
+    public void Write()
+    {
+        saveData ??= new SaveData();
+        byte[] bytes;
+        try
+        {
+            bytes = Serializer.Encode(saveData);
+        }
+        catch (NotSupportedException e)
+        {
+            // Nothing is written rather than a file the game could not read back.
+            Log.Error("Writing error: " + e.Message);
+            return;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllBytes(SaveFullPath, bytes);
+            Log.Info("Saving data to local...");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("Writing error: " + e.Message);
+        }
+
+        Prefs.SetString(SavePrefsBackupKey, Convert.ToBase64String(bytes));
+    }
+
+    public void StartHibritSaveRoutine()
+    {
+        if (!hibritSave)
+        {
+            return;
+        }
+
+        if (hibritSaveRoutine != null)
+        {
+            StopRoutine(hibritSaveRoutine);
+        }
+
+        hibritSaveRoutine = StartRoutine(HibritSaveRoutine());
+    }
+
+    private IEnumerator HibritSaveRoutine()
+    {
+        var wait = new WaitForSeconds(HIBRIT_SAVE_DURATION);
+        while (true)
+        {
+            yield return wait;
+            SaveAll();
+            Write();
+            Prefs.Save();
+        }
+    }
+
+    public static bool HasSave() => File.Exists(SaveFullPath);
+
+    public static bool HasBackup() => Prefs.HasKey(SavePrefsBackupKey);
+
+    public static void DeleteSave()
+    {
+        string path = SaveFullPath;
+        if (File.Exists(path))
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Deleting error: " + path + " - " + e.Message);
+            }
+        }
+
+        if (!File.Exists(path))
+        {
+            Log.Warning("Save deleted successfully: " + path);
+        }
+    }
+
+    public static void DeleteBackup()
+    {
+        string key = SavePrefsBackupKey;
+        if (!Prefs.HasKey(key))
+        {
+            return;
+        }
+
+        Prefs.DeleteKey(key);
+        Prefs.Save();
+        if (!Prefs.HasKey(key))
+        {
+            Log.Warning("Backup deleted successfully: PrefStore key =  " + key);
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            SaveAll();
+            Write();
+            Prefs.Save();
+        }
+        else
+        {
+            Read();
+            LoadAll();
+            StartHibritSaveRoutine();
+        }
+    }
+
+    /// <summary>Forgets the savables of an earlier run in the same process (fresh boots in tests).</summary>
+    internal static void ResetForNewRun() => savables.Clear();
+
+    private static void Remember(object item)
+    {
+        if (item is ISavable savable && !savables.Contains(savable))
+        {
+            savables.Add(savable);
+        }
+    }
+
+    // The history stack and the scores record are mutable: the data and a field must never share one.
+    private static object? CopyOf(object? value) => value switch
+    {
+        Stack<Type> stack => new Stack<Type>(stack.Reverse()),
+        Scores.SavedScores scores => scores with { },
+        _ => value,
+    };
+}

@@ -1,0 +1,66 @@
+using KelvoGames;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Hosting;
+
+namespace SpineClinic.Tests;
+
+/// <summary>The real main scene booted headless on a storage folder of the test's own.</summary>
+internal sealed class GameHost : IDisposable
+{
+    private GameHost(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+
+    public Diagnostics Log => new(Host);
+
+    /// <summary>Boots on <paramref name="storageRoot"/> (a fresh temporary folder when null).</summary>
+    public static GameHost Boot(string? storageRoot = null, Action<Engine>? beforeBoot = null)
+    {
+        var host = new HeadlessHost(storageRoot);
+        beforeBoot?.Invoke(host.Engine);
+        SpineClinicGame.Boot();
+        return new GameHost(host);
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Dispose() => Host.Dispose();
+
+    internal readonly struct Diagnostics
+    {
+        private readonly HeadlessHost host;
+
+        public Diagnostics(HeadlessHost host) => this.host = host;
+
+        public IReadOnlyList<string> Messages => host.Capture.Entries.Select(e => e.Message).ToList();
+
+        public int Count(string message) => host.Capture.Count(message);
+
+        public bool Has(string message) => host.Capture.Contains(message);
+
+        public bool HasStart(string prefix) => host.Capture.ContainsStart(prefix);
+    }
+}
+
+/// <summary>A storage folder shared by several boots, deleted at the end.</summary>
+internal sealed class TempStorage : IDisposable
+{
+    public string Root { get; } = Path.Combine(Path.GetTempPath(), "spine-clinic-test-" + Guid.NewGuid().ToString("N"));
+
+    public TempStorage() => Directory.CreateDirectory(Root);
+
+    public string SaveFile => Path.Combine(Root, "data", "KelvoGames", "Spine Clinic", "Save.dat");
+
+    public string PreferenceFile => Path.Combine(Root, "config", "KelvoGames", "Spine Clinic", "preferences.json");
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
