@@ -10,13 +10,17 @@ public sealed class DesktopHost
 {
     private volatile bool signalQuit;
 
-    public DesktopHost(string title, int width = 540, int height = 960)
+    public DesktopHost(string company, string product, int width = 540, int height = 960)
     {
-        Title = title;
+        Company = company;
+        Title = product;
         Width = width;
         Height = height;
     }
 
+    public string Company { get; }
+
+    /// <summary>The product name: the window title and the name of the data folders.</summary>
     public string Title { get; }
 
     public int Width { get; }
@@ -40,6 +44,8 @@ public sealed class DesktopHost
 
         var engine = Engine.MakeCurrent(new Engine());
         engine.App.IsHeadless = false;
+        engine.App.CompanyName = Company;
+        engine.App.ProductName = Title;
         Log.AddSink(new ConsoleLogSink());
 
         // A signal handler only asks; the main loop does the quitting.
