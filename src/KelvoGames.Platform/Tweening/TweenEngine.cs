@@ -457,12 +457,13 @@ public sealed class TweenEngine
         TweenerNode node = tweenerPool.Count > 0 ? tweenerPool.Pop() : MakeTweener();
         node.Reset(TWEEN_EASE);
         node.target = target;
+        node.subject = target;
         node.kind = kind;
         node.access = access;
         node.getter = getter;
         node.setter = setter;
         node.givenValue = given;
-        node.duration = Math.Max(0f, duration);
+        node.duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
         Register(node);
         return node;
     }

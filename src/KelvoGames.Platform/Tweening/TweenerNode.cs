@@ -7,6 +7,10 @@ internal sealed class TweenerNode : TweenNode
 {
     internal ValueKind kind;
     internal ValueAccess? access;
+
+    /// <summary>What the getter and setter are called with; <see cref="TweenNode.target"/> is only the key
+    /// for kill-by-target and may be changed without touching this.</summary>
+    internal object? subject;
     internal Delegate? getter;
     internal Delegate? setter;
 
@@ -43,6 +47,7 @@ internal sealed class TweenerNode : TweenNode
     {
         base.ClearReferences();
         access = null;
+        subject = null;
         getter = null;
         setter = null;
     }

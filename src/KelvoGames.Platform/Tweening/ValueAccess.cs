@@ -74,7 +74,7 @@ internal sealed class TargetAccess<TTarget> : ValueAccess
 
     public override Vector4 Read(TweenerNode node)
     {
-        var target = (TTarget)node.target!;
+        var target = (TTarget)node.subject!;
         return node.kind switch
         {
             ValueKind.Float => new Vector4(((Func<TTarget, float>)node.getter!)(target), 0f, 0f, 0f),
@@ -87,7 +87,7 @@ internal sealed class TargetAccess<TTarget> : ValueAccess
 
     public override void Write(TweenerNode node, Vector4 value)
     {
-        var target = (TTarget)node.target!;
+        var target = (TTarget)node.subject!;
         switch (node.kind)
         {
             case ValueKind.Float:

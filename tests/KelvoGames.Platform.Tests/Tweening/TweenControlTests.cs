@@ -105,6 +105,19 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void A_new_kill_target_changes_what_kills_the_tween_not_what_it_animates()
+    {
+        var owner = new object();
+        Tween tween = probe.TweenA(engine, 1f, 1f).SetTarget(owner);
+
+        Frames.Run(engine, 0.5f);
+        Assert.Equal(0.5f, probe.A, 3);
+        Assert.Equal(0, engine.KillByTarget(probe));
+        Assert.Equal(1, engine.KillByTarget(owner));
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
     public void A_handle_to_a_recycled_tween_is_inactive_and_cannot_touch_its_successor()
     {
         var small = new TweenEngine(1, 0);
