@@ -39,6 +39,7 @@ public sealed partial class Engine
         Routines = new RoutineRunner(Clock);
         SharedRoutines = new RoutineScheduler(Routines);
         Scenes = new SceneRegistry(this);
+        Tweens = new Tweening.TweenEngine();
         hooks = new Action[Enum.GetValues<FramePhase>().Length][];
         for (int i = 0; i < hooks.Length; i++)
         {
@@ -60,6 +61,9 @@ public sealed partial class Engine
     public SceneRegistry Scenes { get; }
 
     public RoutineScheduler SharedRoutines { get; }
+
+    /// <summary>Every tween of this world; advanced once per frame after the routines.</summary>
+    public Tweening.TweenEngine Tweens { get; }
 
     internal RoutineRunner Routines { get; }
 
@@ -118,6 +122,7 @@ public sealed partial class Engine
         RunUpdates();
         RunStarts();
         Routines.Run(endOfFramePass: false);
+        Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         RunHooks(FramePhase.Tweens);
         RunLateUpdates();
         RunHooks(FramePhase.CameraBrain);

@@ -1,5 +1,6 @@
 using System.Collections;
 using KelvoGames.Platform;
+using KelvoGames.Platform.Tweening;
 using KelvoGames.Save;
 
 namespace KelvoGames;
@@ -57,11 +58,8 @@ public sealed class AppSystem : BaseSystem<AppSystem>
 
     public void SetLogType() => appSettings.SetLogType();
 
-    /// <summary>The tween engine is set up with its defaults and room for this many tweens at once.</summary>
-    private static void SetTweenCapacity()
-    {
-        // TWEEN CAPACITY: wired to the tween engine once it is part of the engine layer.
-    }
+    /// <summary>The tween engine keeps its default options, with room for this many tweens at once.</summary>
+    private static void SetTweenCapacity() => Tweens.Engine.SetCapacity(TWEEN_CAPACITY, SEQUENCE_CAPACITY);
 
     /// <summary>Full collection, unload unreferenced assets and wait for it, full collection again.</summary>
     public IEnumerator CleanMemory()
