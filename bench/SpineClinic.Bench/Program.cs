@@ -1,6 +1,19 @@
+using BenchmarkDotNet.Running;
+using SpineClinic.Bench.Frames;
+
 namespace SpineClinic.Bench;
 
+/// <summary>Hot paths go through BenchmarkDotNet; whole headless frames through the "frames" verb.</summary>
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "frames")
+        {
+            return FrameHarness.Run(args[1..]);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
