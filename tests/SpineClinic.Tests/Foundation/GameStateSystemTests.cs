@@ -3,6 +3,7 @@ using KelvoGames;
 using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
+using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
 
 namespace SpineClinic.Tests.Foundation;
@@ -123,6 +124,9 @@ public class GameStateSystemTests
 
         States.WinGame();
         States.FailGame();
+
+        // The waits run on the shared scheduler, not on the system's component.
+        States.Enabled = false;
         game.Host.StepSeconds(0.6f);
 
         Assert.Equal(["GameWonEvent", "GameFailedEvent"], events.Sent);
@@ -146,6 +150,20 @@ public class GameStateSystemTests
         Assert.False(timerFired);
         Assert.Equal(1, States.GamesWon);
         Assert.Equal(0, RoutineScheduler.Shared.Count);
+    }
+
+    [Fact(Skip = "engine: a routine stopped from inside its own body (here the delayed move, whose move stops the whole shared scheduler) pops its emptied stack when the body ends and logs \"Routine failed: System.InvalidOperationException: Stack empty\"")]
+    public void A_delayed_move_out_of_the_ready_state_ends_without_an_error()
+    {
+        using var game = GameHost.Boot();
+        LevelLoaded();
+        State<GameReadyState>().delayForNextState = 0.5f;
+
+        States.StartGame();
+        game.Host.StepSeconds(1f);
+
+        Assert.True(States.IsGamePlaying);
+        Assert.Empty(game.Host.Capture.Messages(LogType.Error));
     }
 
     private static IEnumerator SharedTimer(float seconds, Action done)

@@ -22,6 +22,8 @@ internal sealed class ProbeSystem : BaseSystem<ProbeSystem>
     public int deInitializeCalls;
     public int postLoadCalls;
     public int preSaveCalls;
+    public int firstFrameCalls;
+    public long firstFrameAt = -1;
 
     public override void SetDefaults()
     {
@@ -35,6 +37,13 @@ internal sealed class ProbeSystem : BaseSystem<ProbeSystem>
     {
         base.Initialize();
         initializeCalls++;
+    }
+
+    public override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        firstFrameCalls++;
+        firstFrameAt = Time.FrameCount;
     }
 
     public override void DeInitialize()

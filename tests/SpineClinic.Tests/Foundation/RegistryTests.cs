@@ -45,6 +45,21 @@ public class RegistryTests
     }
 
     [Fact]
+    public void The_first_frame_hook_comes_once_in_the_first_frame_after_init()
+    {
+        using var world = TestWorld.Start();
+        ProbeSystem? probe = null;
+        world.LoadWithRegistry(_ => probe = new GameObject("ProbeHolder").AddComponent<ProbeSystem>());
+        Assert.Equal(1, probe!.initializeCalls);
+        Assert.Equal(0, probe.firstFrameCalls);
+
+        world.Host.Step(3);
+
+        Assert.Equal(1, probe.firstFrameCalls);
+        Assert.Equal(0, probe.firstFrameAt);
+    }
+
+    [Fact]
     public void A_request_for_a_system_that_sits_later_in_the_scene_initialises_that_component_once()
     {
         using var world = TestWorld.Start();
