@@ -188,6 +188,21 @@ public class SaveFieldsTests
     }
 
     [Fact]
+    public void A_stored_empty_value_for_a_field_is_refused_like_a_wrong_type_and_the_game_still_starts()
+    {
+        using var storage = new TempStorage();
+        SaveFiles.WriteSaveFile(storage, new SaveData { ["Kelvo.Game.GamesStarted"] = 3, ["Kelvo.Game.History"] = null });
+
+        using var game = GameHost.Boot(storage.Root);
+        var states = Kelvo.GetSystem<GameStateSystem>()!;
+
+        Assert.Contains(game.Host.Capture.Messages(LogType.Error), m => m.Contains("Kelvo.Game.History", StringComparison.Ordinal));
+        Assert.Equal(3, states.GamesStarted);
+        Assert.True(states.IsGameInitialState);
+        Assert.Equal([typeof(GameInitialState)], states.GameStateHistory);
+    }
+
+    [Fact]
     public void Saved_fields_are_the_classes_own_and_the_non_private_ones_it_inherits()
     {
         var (world, save, _) = StartWithProbe();
