@@ -88,6 +88,26 @@ public class GameContentTests
         Assert.Contains("Content file 'game-states.json': state class 'GamePausedState' is missing; added with no delay.", warnings);
     }
 
+    [Theory]
+    [InlineData("{ \"states\": null }", false)]
+    [InlineData("{ \"states\": [ null, { \"class\": \"GameWonState\", \"delayForNextState\": 2 } ] }", true)]
+    [InlineData("{ \"states\": [ { \"class\": null }, { \"class\": \"GameWonState\", \"delayForNextState\": 2 } ] }", true)]
+    public void Empty_lists_entries_and_class_names_in_the_state_file_are_skipped_not_fatal(string text, bool listsWon)
+    {
+        using var world = TestWorld.Start();
+        using var content = new ContentFolder();
+        content.Write("game-states.json", text);
+        content.Write("app-settings.json", "{ \"devModeButtonText\": null }");
+
+        var (states, _) = GameContent.LoadGameStates();
+        var settings = GameContent.LoadAppSettings();
+
+        Assert.Equal(6, states.Count);
+        Assert.Equal(listsWon ? 2f : 0f, states.Single(s => s is GameWonState).DelayForNextState);
+        Assert.Equal(listsWon, world.Messages(LogType.Warning).Contains("Content file 'game-states.json': unknown state class '' skipped."));
+        Assert.Equal("Enable Dev Mode", settings.devModeButtonText);
+    }
+
     [Fact]
     public void The_game_boots_with_every_system_when_both_content_files_are_broken()
     {
