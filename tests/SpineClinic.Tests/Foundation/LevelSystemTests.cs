@@ -278,6 +278,25 @@ public class LevelSystemTests
     }
 
     [Fact]
+    public void The_main_scene_gives_the_level_system_the_catalogue_file_and_reports_its_faults()
+    {
+        using var content = new ContentFolder();
+        content.Write(LevelSystem.CATALOGUE_FILE, """
+            { "Levels": [
+                { "class": "LevelData", "id": "zero" },
+                { "class": "BonusLevelData", "id": "one" },
+                { "class": "LevelData", "id": "two", "CharacterIndex": "first" }
+            ] }
+            """);
+
+        using var game = GameHost.Boot();
+
+        Assert.Equal(["zero", "one", "two"], Levels.AllLevels!.Levels.Select(l => l.ID));
+        Assert.IsType<BonusLevelData>(Levels.AllLevels.Levels[1]);
+        Assert.Contains(game.Host.Capture.Messages(LogType.Error), m => m.StartsWith("Level catalogue: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_fresh_save_starts_at_index_1_and_level_number_1()
     {
         using var game = GameHost.Boot();

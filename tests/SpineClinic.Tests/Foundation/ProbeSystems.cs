@@ -23,12 +23,16 @@ internal sealed class ProbeSystem : BaseSystem<ProbeSystem>
     public int postLoadCalls;
     public int preSaveCalls;
     public int firstFrameCalls;
+
+    /// <summary>Every hook in the order it came.</summary>
+    public readonly List<string> calls = new();
     public long firstFrameAt = -1;
 
     public override void SetDefaults()
     {
         base.SetDefaults();
         setDefaultsCalls++;
+        calls.Add("SetDefaults");
         coins = 3;
         gems = 7;
     }
@@ -37,12 +41,14 @@ internal sealed class ProbeSystem : BaseSystem<ProbeSystem>
     {
         base.Initialize();
         initializeCalls++;
+        calls.Add("Initialize");
     }
 
     public override void OnFirstFrame()
     {
         base.OnFirstFrame();
         firstFrameCalls++;
+        calls.Add("OnFirstFrame");
         firstFrameAt = Time.FrameCount;
     }
 
@@ -50,18 +56,21 @@ internal sealed class ProbeSystem : BaseSystem<ProbeSystem>
     {
         base.DeInitialize();
         deInitializeCalls++;
+        calls.Add("DeInitialize");
     }
 
     public override void PostLoad()
     {
         base.PostLoad();
         postLoadCalls++;
+        calls.Add("PostLoad");
     }
 
     public override void PreSave()
     {
         base.PreSave();
         preSaveCalls++;
+        calls.Add("PreSave");
     }
 }
 

@@ -37,11 +37,24 @@ public class RegistryTests
         probe.Init();
         probe.Init();
 
-        Assert.Equal(1, probe.setDefaultsCalls);
-        Assert.Equal(1, probe.initializeCalls);
+        Assert.Equal(["SetDefaults", "Initialize"], probe.calls);
         var save = Kelvo.GetSystem<SaveSystem>()!;
         Assert.Equal(3, save.Get(ProbeSystem.COINS_KEY, -1));
         Assert.Equal(7, save.Get(ProbeSystem.GEMS_KEY, -1));
+    }
+
+    [Fact]
+    public void Saved_values_are_loaded_after_the_defaults_and_before_the_systems_own_set_up()
+    {
+        using var storage = new TempStorage();
+        SaveFiles.WriteSaveFile(storage, new SaveData { [ProbeSystem.COINS_KEY] = 11 });
+        using var world = TestWorld.Start(storage.Root);
+        world.LoadWithRegistry();
+
+        var probe = Kelvo.GetSystem<ProbeSystem>()!;
+
+        Assert.Equal(["SetDefaults", "PostLoad", "Initialize"], probe.calls);
+        Assert.Equal(11, probe.coins);
     }
 
     [Fact]
@@ -145,8 +158,7 @@ public class RegistryTests
         world.Host.Step();
 
         Assert.False(Kelvo.HasSystem<ProbeSystem>());
-        Assert.Equal(1, probe.deInitializeCalls);
-        Assert.Equal(1, probe.preSaveCalls);
+        Assert.Equal(["DeInitialize", "PreSave"], probe.calls[^2..]);
         Assert.Equal(42, Kelvo.GetSystem<SaveSystem>()!.Get(ProbeSystem.COINS_KEY, -1));
 
         var next = Kelvo.GetSystem<ProbeSystem>()!;
