@@ -114,6 +114,26 @@ public class AppSystemTests
     }
 
     [Fact]
+    public void The_app_system_starts_first_so_the_save_is_read_in_its_format_whatever_the_scene_order()
+    {
+        using var storage = new TempStorage();
+        SaveFiles.WriteSaveFile(storage, SaveFiles.Encode(new SaveData { ["Kelvo.Game.GamesWon"] = 4 }, SaveFormat.Binary));
+        using var world = TestWorld.Start(storage.Root);
+
+        world.LoadWithRegistry(_ =>
+        {
+            var states = new GameObject("GameStateSystem").AddComponent<GameStateSystem>();
+            states.gameStates = KelvoGames.Content.GameContent.LoadGameStates().States;
+            new GameObject("SaveSystem").AddComponent<SaveSystem>();
+            new GameObject("AppSystem").AddComponent<AppSystem>().appSettings.saveFormat = SaveFormat.Binary;
+        });
+
+        Assert.True(world.Log.Contains("Loading from local..."));
+        Assert.False(world.Log.ContainsStart("Reading error: "));
+        Assert.Equal(4, Kelvo.GetSystem<GameStateSystem>()!.GamesWon);
+    }
+
+    [Fact]
     public void Changing_the_log_type_at_run_time_changes_the_filter_at_once()
     {
         using var game = GameHost.Boot();

@@ -197,6 +197,24 @@ public class RegistryTests
         Assert.Equal(3, Kelvo.GetSystem<SaveSystem>()!.Get(ProbeSystem.COINS_KEY, -1));
     }
 
+    [Theory]
+    [InlineData(typeof(AppSystem))]
+    [InlineData(typeof(SaveSystem))]
+    [InlineData(typeof(KelvoGames.GameStates.GameStateSystem))]
+    [InlineData(typeof(KelvoGames.Levels.LevelSystem))]
+    public void The_start_up_systems_allow_one_component_per_object(Type systemClass)
+    {
+        using var world = TestWorld.Start();
+        world.LoadWithRegistry();
+        var holder = new GameObject("Holder");
+        holder.SetActive(false);
+
+        holder.AddComponent((Component)Activator.CreateInstance(systemClass)!);
+
+        Assert.Throws<InvalidOperationException>(() => holder.AddComponent((Component)Activator.CreateInstance(systemClass)!));
+        Assert.Single(holder.Components);
+    }
+
     [Fact]
     public void Remove_service_goes_by_class_alone_and_ignores_a_class_that_is_not_registered()
     {
