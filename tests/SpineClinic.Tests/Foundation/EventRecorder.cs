@@ -13,7 +13,4 @@ internal sealed class EventRecorder
         EventManager.RegisterHandler<T>(_ => Sent.Add(typeof(T).Name));
         return this;
     }
-
-    /// <summary>Also writes a line of the test's own from inside the same handler list.</summary>
-    public void Note(string line) => Sent.Add(line);
 }
