@@ -25,7 +25,7 @@ public static class GameContent
             qualityLevel = file.qualityLevel,
             saveFormat = file.saveFormat,
             engineLogType = file.engineLogType,
-            devModeButtonText = file.devModeButtonText,
+            devModeButtonText = file.devModeButtonText ?? new AppSettings().devModeButtonText,
         };
     }
 
@@ -34,11 +34,14 @@ public static class GameContent
     {
         var file = ContentFiles.Read(fileName, ContentJsonContext.Default.GameStatesFile) ?? new GameStatesFile();
         var states = new List<BaseGameState>();
-        foreach (var entry in file.states)
+
+        // The reader lets a JSON null through for the list, an entry or a class name: each is a faulty entry, not a crash.
+        var entries = file.states ?? [];
+        foreach (var entry in entries)
         {
-            if (!stateFactories.TryGetValue(entry.Class, out var make))
+            if (entry?.Class is null || !stateFactories.TryGetValue(entry.Class, out var make))
             {
-                Log.Warning("Content file '" + fileName + "': unknown state class '" + entry.Class + "' skipped.");
+                Log.Warning("Content file '" + fileName + "': unknown state class '" + entry?.Class + "' skipped.");
                 continue;
             }
 
@@ -57,7 +60,7 @@ public static class GameContent
         {
             if (!states.Exists(s => s.GetType().Name == name))
             {
-                if (file.states.Count > 0)
+                if (entries.Count > 0)
                 {
                     Log.Warning("Content file '" + fileName + "': state class '" + name + "' is missing; added with no delay.");
                 }

@@ -33,7 +33,9 @@ public abstract class BaseSystem<T> : Component, ISystem, ISavable, IInitializab
 
     public void Load() => Kelvo.GetSystem<SaveSystem>()!.Load<T>((T)this);
 
-    public void Save() => Kelvo.GetSystem<SaveSystem>()!.Save<T>((T)this);
+    // The save system's own teardown finds no registered save system (it has just left the registry);
+    // it has no fields of its own to copy, so there is nothing to save then.
+    public void Save() => Kelvo.GetSystem<SaveSystem>()?.Save<T>((T)this);
 
     protected override void Awake() => Init();
 

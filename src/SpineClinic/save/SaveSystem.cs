@@ -112,7 +112,9 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
                 continue;
             }
 
-            if (value is null ? field.FieldType.IsValueType : !field.FieldType.IsInstanceOfType(value))
+            // The game never stores an empty value (Set refuses it), so one read back is as foreign as a
+            // wrong type: an emptied history or record would break its system.
+            if (value is null || !field.FieldType.IsInstanceOfType(value))
             {
                 // A damaged or foreign save must not stop the game: this object keeps its defaults for the rest.
                 Log.Error("Loading error: the value saved under '" + key + "' is " + (value?.GetType().Name ?? "null") + ", but " + target.GetType().Name + "." + field.Name + " is " + field.FieldType.Name + ".");
