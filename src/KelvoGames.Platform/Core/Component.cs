@@ -39,7 +39,9 @@ public abstract class Component : EngineObject
             }
 
             enabledSelf = value;
-            if (IsDestroyed || GameObject.IsTemplate)
+
+            // Not yet attached: the flag is read when the component is added.
+            if (IsDestroyed || GameObject is null || GameObject.IsTemplate)
             {
                 return;
             }
@@ -49,7 +51,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled and on an object active in the hierarchy: the component receives callbacks.</summary>
-    public bool IsActiveAndEnabled => enabledSelf && !IsDestroyed && GameObject.ActiveInHierarchy && awoken;
+    public bool IsActiveAndEnabled => enabledSelf && !IsDestroyed && awoken && GameObject.ActiveInHierarchy;
 
     internal bool enabledSelf = true;
     internal bool awoken;
