@@ -360,35 +360,44 @@ public sealed partial class Engine
             target = t.GameObject;
         }
 
-        if (target.PendingDestroy && delay <= 0)
+        // Only an end-of-frame request marks the object: a delayed one must not swallow a later plain destroy.
+        if (delay <= 0)
         {
-            return;
+            if (target.PendingDestroy)
+            {
+                return;
+            }
+
+            target.PendingDestroy = true;
         }
 
-        target.PendingDestroy = true;
         destroyQueue.Add((target, Clock.Time + Math.Max(0, delay)));
     }
 
     private void RunDestroyQueue()
     {
-        if (destroyQueue.Count == 0)
+        // Destroy callbacks may ask for more destruction; it still happens before the next frame.
+        while (destroyQueue.Count > 0)
         {
-            return;
-        }
-
-        var due = new List<EngineObject>();
-        for (int i = destroyQueue.Count - 1; i >= 0; i--)
-        {
-            if (destroyQueue[i].Time <= Clock.Time)
+            List<EngineObject>? due = null;
+            for (int i = 0; i < destroyQueue.Count; i++)
             {
-                due.Add(destroyQueue[i].Target);
-                destroyQueue.RemoveAt(i);
+                if (destroyQueue[i].Time <= Clock.Time)
+                {
+                    (due ??= new List<EngineObject>()).Add(destroyQueue[i].Target);
+                }
             }
-        }
 
-        for (int i = due.Count - 1; i >= 0; i--)
-        {
-            DestroyNow(due[i]);
+            if (due is null)
+            {
+                return;
+            }
+
+            destroyQueue.RemoveAll(e => e.Time <= Clock.Time);
+            for (int i = 0; i < due.Count; i++)
+            {
+                DestroyNow(due[i]);
+            }
         }
     }
 
