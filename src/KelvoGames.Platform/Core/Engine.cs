@@ -329,9 +329,9 @@ public sealed partial class Engine
             list.AddRange(obj.components);
         }
 
-        // A stable sort: equal orders keep hierarchy order.
-        var ordered = list.Select((c, i) => (c, i)).OrderBy(p => p.c.TypeInfo.ExecutionOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
-        foreach (var c in ordered)
+        // The same order as the per-frame pass: equal orders in creation order.
+        list.Sort(byOrder);
+        foreach (var c in list)
         {
             if (!c.IsDestroyed && c.GameObject.components.Contains(c))
             {
