@@ -348,6 +348,15 @@ public sealed partial class Engine
             Recompute(root, true, changed);
         }
 
+        foreach (var survivor in scene.survivorsFromBuild)
+        {
+            if (!survivor.IsDestroyed && survivor.Transform.Parent is null)
+            {
+                Recompute(survivor, true, changed);
+            }
+        }
+
+        scene.survivorsFromBuild.Clear();
         WakeInOrder(changed);
     }
 
