@@ -148,17 +148,18 @@ public abstract class Component : EngineObject
     /// <summary>Stops only this component's routines.</summary>
     public void StopAllRoutines()
     {
-        if (routines == null)
+        if (routines == null || routines.Count == 0)
         {
             return;
         }
 
-        for (int i = 0; i < routines.Count; i++)
-        {
-            routines[i].Stop();
-        }
-
+        // Stopping a routine removes it from the list, so walk a copy.
+        var stopping = routines.ToArray();
         routines.Clear();
+        foreach (var routine in stopping)
+        {
+            routine.Stop();
+        }
     }
 
     internal void ForgetRoutine(Routine routine) => routines?.Remove(routine);

@@ -106,6 +106,7 @@ public sealed partial class Engine
         }
 
         Diagnostics.Log.CurrentFrame = Clock.FrameCount;
+        Clock.InFrame = true;
         Clock.Advance(realDelta);
         Scenes.Step();
         if (Clock.TimeScale > 0)
@@ -128,6 +129,7 @@ public sealed partial class Engine
         RunHooks(FramePhase.EndOfFrame);
         RunDestroyQueue();
         Clock.FrameCount++;
+        Clock.InFrame = false;
     }
 
     private void RunHooks(FramePhase phase)
@@ -269,6 +271,11 @@ public sealed partial class Engine
             lateUpdatersDirty |= c.TypeInfo.HasLateUpdate;
             c.StopAllRoutines();
             c.OnDisable();
+        }
+        else if (!shouldRun && (c.PendingDestroyGuard || !c.GameObject.ActiveInHierarchy))
+        {
+            // A disabled component may own routines too; they end with its object.
+            c.StopAllRoutines();
         }
     }
 
@@ -440,6 +447,8 @@ public sealed partial class Engine
             c.OnDestroy();
         }
 
+        c.StopAllRoutines(); // any started by its own disable or destroy callback
+
         c.IsDestroyed = true;
         c.GameObject.components.Remove(c);
     }
@@ -470,6 +479,8 @@ public sealed partial class Engine
                 {
                     c.OnDestroy();
                 }
+
+                c.StopAllRoutines();
 
                 c.IsDestroyed = true;
             }

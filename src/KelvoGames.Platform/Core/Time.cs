@@ -29,6 +29,12 @@ public sealed class EngineClock
 
     internal bool InEndOfFrame { get; set; }
 
+    /// <summary>A frame is running; between frames (start-up, test code) <see cref="FrameCount"/> already names the coming frame.</summary>
+    internal bool InFrame { get; set; }
+
+    /// <summary>The frame a wait reached now counts from: between frames, the one that just ended.</summary>
+    internal long CurrentOrLastFrame => InFrame ? FrameCount : FrameCount - 1;
+
     private float timeScale = 1f;
 
     internal void Advance(float realDelta)
