@@ -398,7 +398,7 @@ public sealed partial class Engine
             List<EngineObject>? due = null;
             for (int i = 0; i < destroyQueue.Count; i++)
             {
-                if (destroyQueue[i].Time <= Clock.Time)
+                if (destroyQueue[i].Time <= Clock.Time + EngineClock.TIME_TOLERANCE)
                 {
                     (due ??= new List<EngineObject>()).Add(destroyQueue[i].Target);
                 }
@@ -409,7 +409,7 @@ public sealed partial class Engine
                 return;
             }
 
-            destroyQueue.RemoveAll(e => e.Time <= Clock.Time);
+            destroyQueue.RemoveAll(e => e.Time <= Clock.Time + EngineClock.TIME_TOLERANCE);
             for (int i = 0; i < due.Count; i++)
             {
                 DestroyNow(due[i]);

@@ -128,8 +128,8 @@ public sealed class Routine : IWaitCondition
         return wait switch
         {
             WaitKind.NextFrame => true,
-            WaitKind.Seconds => clock.Time >= waitTarget,
-            WaitKind.Realtime => clock.RealtimeSinceStartup >= waitTarget,
+            WaitKind.Seconds => clock.Time + EngineClock.TIME_TOLERANCE >= waitTarget,
+            WaitKind.Realtime => clock.RealtimeSinceStartup + EngineClock.TIME_TOLERANCE >= waitTarget,
             WaitKind.EndOfFrame => clock.FrameCount > frameReached || !clock.InEndOfFrame,
             WaitKind.Condition => !((IWaitCondition)waitObject!).KeepWaiting,
             _ => true,
