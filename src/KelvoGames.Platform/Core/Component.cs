@@ -13,7 +13,7 @@ namespace KelvoGames.Platform;
 /// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed (only if it was enabled);</item>
 /// <item><see cref="OnDestroy"/> after that, only if <see cref="Awake"/> ran.</item>
 /// </list>
-/// <see cref="OnApplicationPause"/> and <see cref="OnApplicationQuit"/> reach every awake component.
+/// <see cref="OnApplicationPause"/> and <see cref="OnApplicationQuit"/> reach every enabled component on an active object.
 /// Per-frame callbacks are opt-in: only classes that override them are visited each frame.
 /// </summary>
 public abstract class Component : EngineObject

@@ -165,6 +165,24 @@ public class LifecycleTests
         Assert.False(r.Enabled);
     }
 
+    private sealed class StartOnly : Component
+    {
+        public int Starts;
+
+        protected internal override void Start() => Starts++;
+    }
+
+    [Fact]
+    public void A_component_without_per_frame_callbacks_still_gets_its_first_frame_callback_once()
+    {
+        using var host = new HeadlessHost();
+        var c = new GameObject("quiet").AddComponent<StartOnly>();
+
+        host.Step(3);
+
+        Assert.Equal(1, c.Starts);
+    }
+
     [DisallowMultiple]
     private class Single : Component
     {
