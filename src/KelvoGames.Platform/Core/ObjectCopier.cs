@@ -85,56 +85,56 @@ internal static class ObjectCopier
             case string:
                 return value;
             case Array array:
-            {
-                var copy = (Array)array.Clone();
-                if (!array.GetType().GetElementType()!.IsValueType)
                 {
-                    for (int i = 0; i < copy.Length; i++)
+                    var copy = (Array)array.Clone();
+                    if (!array.GetType().GetElementType()!.IsValueType)
                     {
-                        var item = copy.GetValue(i);
-                        if (item is EngineObject e)
+                        for (int i = 0; i < copy.Length; i++)
                         {
-                            copy.SetValue(Remap(e, map), i);
+                            var item = copy.GetValue(i);
+                            if (item is EngineObject e)
+                            {
+                                copy.SetValue(Remap(e, map), i);
+                            }
                         }
                     }
-                }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case IList list when IsGeneric(value, typeof(List<>)):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list)
                 {
-                    copy.Add(RemapItem(item, map));
-                }
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list)
+                    {
+                        copy.Add(RemapItem(item, map));
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
-            {
-                var copy = (IDictionary)Activator.CreateInstance(value.GetType(), Comparer(value))!;
-                foreach (DictionaryEntry entry in dictionary)
                 {
-                    copy[RemapItem(entry.Key, map)!] = RemapItem(entry.Value, map);
-                }
+                    var copy = (IDictionary)Activator.CreateInstance(value.GetType(), Comparer(value))!;
+                    foreach (DictionaryEntry entry in dictionary)
+                    {
+                        copy[RemapItem(entry.Key, map)!] = RemapItem(entry.Value, map);
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
-            {
-                var copy = Activator.CreateInstance(value.GetType(), Comparer(value))!;
-                var add = value.GetType().GetMethod("Add")!;
-                foreach (var item in set)
                 {
-                    add.Invoke(copy, [RemapItem(item, map)]);
-                }
+                    var copy = Activator.CreateInstance(value.GetType(), Comparer(value))!;
+                    var add = value.GetType().GetMethod("Add")!;
+                    foreach (var item in set)
+                    {
+                        add.Invoke(copy, [RemapItem(item, map)]);
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             default:
                 return value;
