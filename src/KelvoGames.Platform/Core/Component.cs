@@ -13,7 +13,7 @@ namespace KelvoGames.Platform;
 /// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed (only if it was enabled);</item>
 /// <item><see cref="OnDestroy"/> after that, only if <see cref="Awake"/> ran.</item>
 /// </list>
-/// <see cref="OnApplicationPause"/> and <see cref="OnApplicationQuit"/> reach every awake component.
+/// <see cref="OnApplicationPause"/> and <see cref="OnApplicationQuit"/> reach every enabled component on an active object.
 /// Per-frame callbacks are opt-in: only classes that override them are visited each frame.
 /// </summary>
 public abstract class Component : EngineObject
@@ -39,7 +39,9 @@ public abstract class Component : EngineObject
             }
 
             enabledSelf = value;
-            if (IsDestroyed || GameObject.IsTemplate)
+
+            // Not yet attached: the flag is read when the component is added.
+            if (IsDestroyed || GameObject is null || GameObject.IsTemplate)
             {
                 return;
             }
@@ -49,7 +51,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled and on an object active in the hierarchy: the component receives callbacks.</summary>
-    public bool IsActiveAndEnabled => enabledSelf && !IsDestroyed && GameObject.ActiveInHierarchy && awoken;
+    public bool IsActiveAndEnabled => enabledSelf && !IsDestroyed && awoken && GameObject.ActiveInHierarchy;
 
     internal bool enabledSelf = true;
     internal bool awoken;
@@ -165,17 +167,18 @@ public abstract class Component : EngineObject
     /// <summary>Stops only this component's routines.</summary>
     public void StopAllRoutines()
     {
-        if (routines == null)
+        if (routines == null || routines.Count == 0)
         {
             return;
         }
 
-        for (int i = 0; i < routines.Count; i++)
-        {
-            routines[i].Stop();
-        }
-
+        // Stopping a routine removes it from the list, so walk a copy.
+        var stopping = routines.ToArray();
         routines.Clear();
+        foreach (var routine in stopping)
+        {
+            routine.Stop();
+        }
     }
 
     internal void ForgetRoutine(Routine routine) => routines?.Remove(routine);

@@ -110,6 +110,7 @@ public sealed partial class Engine
         }
 
         Diagnostics.Log.CurrentFrame = Clock.FrameCount;
+        Clock.InFrame = true;
         Clock.Advance(realDelta);
         Scenes.Step();
         if (Clock.TimeScale > 0)
@@ -133,6 +134,7 @@ public sealed partial class Engine
         RunHooks(FramePhase.EndOfFrame);
         RunDestroyQueue();
         Clock.FrameCount++;
+        Clock.InFrame = false;
     }
 
     private void RunHooks(FramePhase phase)
@@ -275,6 +277,11 @@ public sealed partial class Engine
             c.StopAllRoutines();
             c.InvokeOnDisable();
         }
+        else if (!shouldRun && (c.PendingDestroyGuard || !c.GameObject.ActiveInHierarchy))
+        {
+            // A disabled component may own routines too; they end with its object.
+            c.StopAllRoutines();
+        }
     }
 
     /// <summary>Recomputes active-in-hierarchy below <paramref name="go"/> and sends the callbacks of every change.</summary>
@@ -334,9 +341,9 @@ public sealed partial class Engine
             list.AddRange(obj.components);
         }
 
-        // A stable sort: equal orders keep hierarchy order.
-        var ordered = list.Select((c, i) => (c, i)).OrderBy(p => p.c.TypeInfo.ExecutionOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
-        foreach (var c in ordered)
+        // The same order as the per-frame pass: equal orders in creation order.
+        list.Sort(byOrder);
+        foreach (var c in list)
         {
             if (!c.IsDestroyed && c.GameObject.components.Contains(c))
             {
@@ -353,6 +360,15 @@ public sealed partial class Engine
             Recompute(root, true, changed);
         }
 
+        foreach (var survivor in scene.survivorsFromBuild)
+        {
+            if (!survivor.IsDestroyed && survivor.Transform.Parent is null)
+            {
+                Recompute(survivor, true, changed);
+            }
+        }
+
+        scene.survivorsFromBuild.Clear();
         WakeInOrder(changed);
     }
 
@@ -365,35 +381,44 @@ public sealed partial class Engine
             target = t.GameObject;
         }
 
-        if (target.PendingDestroy && delay <= 0)
+        // Only an end-of-frame request marks the object: a delayed one must not swallow a later plain destroy.
+        if (delay <= 0)
         {
-            return;
+            if (target.PendingDestroy)
+            {
+                return;
+            }
+
+            target.PendingDestroy = true;
         }
 
-        target.PendingDestroy = true;
         destroyQueue.Add((target, Clock.Time + Math.Max(0, delay)));
     }
 
     private void RunDestroyQueue()
     {
-        if (destroyQueue.Count == 0)
+        // Destroy callbacks may ask for more destruction; it still happens before the next frame.
+        while (destroyQueue.Count > 0)
         {
-            return;
-        }
-
-        var due = new List<EngineObject>();
-        for (int i = destroyQueue.Count - 1; i >= 0; i--)
-        {
-            if (destroyQueue[i].Time <= Clock.Time)
+            List<EngineObject>? due = null;
+            for (int i = 0; i < destroyQueue.Count; i++)
             {
-                due.Add(destroyQueue[i].Target);
-                destroyQueue.RemoveAt(i);
+                if (destroyQueue[i].Time <= Clock.Time + EngineClock.TIME_TOLERANCE)
+                {
+                    (due ??= new List<EngineObject>()).Add(destroyQueue[i].Target);
+                }
             }
-        }
 
-        for (int i = due.Count - 1; i >= 0; i--)
-        {
-            DestroyNow(due[i]);
+            if (due is null)
+            {
+                return;
+            }
+
+            destroyQueue.RemoveAll(e => e.Time <= Clock.Time + EngineClock.TIME_TOLERANCE);
+            for (int i = 0; i < due.Count; i++)
+            {
+                DestroyNow(due[i]);
+            }
         }
     }
 
@@ -427,6 +452,8 @@ public sealed partial class Engine
             c.InvokeOnDestroy();
         }
 
+        c.StopAllRoutines(); // any started by its own disable or destroy callback
+
         c.IsDestroyed = true;
         c.GameObject.components.Remove(c);
     }
@@ -457,6 +484,8 @@ public sealed partial class Engine
                 {
                     c.InvokeOnDestroy();
                 }
+
+                c.StopAllRoutines();
 
                 c.IsDestroyed = true;
             }

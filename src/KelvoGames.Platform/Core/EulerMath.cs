@@ -15,32 +15,44 @@ public static class EulerMath
 
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float x = q.X, y = q.Y, z = q.Z, w = q.W;
-        float r12 = 2f * ((y * z) - (w * x));
-        float sinX = Math.Clamp(-r12, -1f, 1f);
-        float ex, ey, ez;
-        if (MathF.Abs(sinX) > 0.99999f)
+        // In double: near x = ±90° the terms that give y and z are tiny, and float rounding would swamp them.
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double length = Math.Sqrt((x * x) + (y * y) + (z * z) + (w * w));
+        if (length < 1e-12)
         {
-            // Gimbal lock: put the whole turn on y.
-            ex = MathF.Asin(sinX);
-            float r00 = 1f - (2f * ((y * y) + (z * z)));
-            float r20 = 2f * ((x * z) - (w * y));
-            ey = MathF.Atan2(-r20, r00);
-            ez = 0f;
+            return Vector3.Zero;
+        }
+
+        x /= length;
+        y /= length;
+        z /= length;
+        w /= length;
+        double sinX = -2.0 * ((y * z) - (w * x));
+        double r10 = 2.0 * ((x * y) + (w * z));
+        double r11 = 1.0 - (2.0 * ((x * x) + (z * z)));
+
+        // cos x from the same row as sin x: atan2 keeps x exact near ±90°, where asin loses half its digits.
+        double cosX = Math.Sqrt((r10 * r10) + (r11 * r11));
+        double ex = Math.Atan2(sinX, cosX);
+        double ey, ez;
+        if (cosX < 1e-9)
+        {
+            // Gimbal lock: z and y turn about the same axis; put the whole turn on y.
+            double r00 = 1.0 - (2.0 * ((y * y) + (z * z)));
+            double r20 = 2.0 * ((x * z) - (w * y));
+            ey = Math.Atan2(-r20, r00);
+            ez = 0.0;
         }
         else
         {
-            ex = MathF.Asin(sinX);
-            float r02 = 2f * ((x * z) + (w * y));
-            float r22 = 1f - (2f * ((x * x) + (y * y)));
-            float r10 = 2f * ((x * y) + (w * z));
-            float r11 = 1f - (2f * ((x * x) + (z * z)));
-            ey = MathF.Atan2(r02, r22);
-            ez = MathF.Atan2(r10, r11);
+            double r02 = 2.0 * ((x * z) + (w * y));
+            double r22 = 1.0 - (2.0 * ((x * x) + (y * y)));
+            ey = Math.Atan2(r02, r22);
+            ez = Math.Atan2(r10, r11);
         }
 
-        return new Vector3(Wrap(ex * Rad2Deg), Wrap(ey * Rad2Deg), Wrap(ez * Rad2Deg));
+        const double toDegrees = 180.0 / Math.PI;
+        return new Vector3(Wrap((float)(ex * toDegrees)), Wrap((float)(ey * toDegrees)), Wrap((float)(ez * toDegrees)));
     }
 
     /// <summary>Rotation whose forward (+z) is <paramref name="forward"/> and whose up is as close to <paramref name="up"/> as possible.</summary>

@@ -4,8 +4,9 @@ using System.Reflection;
 namespace KelvoGames.Platform;
 
 /// <summary>Copies an object hierarchy with its components' field values. References to objects, transforms and
-/// components inside the copied hierarchy are pointed at the copies; lists and arrays are copied (so copies never
-/// share a mutable list); every other reference (content assets, materials) stays shared.</summary>
+/// components inside the copied hierarchy are pointed at the copies; lists, arrays, dictionaries and sets are copied
+/// (so copies never share a mutable collection, read-only fields included); every other reference (content assets,
+/// materials) stays shared.</summary>
 internal static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
@@ -84,38 +85,70 @@ internal static class ObjectCopier
             case string:
                 return value;
             case Array array:
-            {
-                var copy = (Array)array.Clone();
-                if (!array.GetType().GetElementType()!.IsValueType)
                 {
-                    for (int i = 0; i < copy.Length; i++)
+                    var copy = (Array)array.Clone();
+                    if (!array.GetType().GetElementType()!.IsValueType)
                     {
-                        var item = copy.GetValue(i);
-                        if (item is EngineObject e)
+                        for (int i = 0; i < copy.Length; i++)
                         {
-                            copy.SetValue(Remap(e, map), i);
+                            var item = copy.GetValue(i);
+                            if (item is EngineObject e)
+                            {
+                                copy.SetValue(Remap(e, map), i);
+                            }
                         }
                     }
+
+                    return copy;
                 }
 
-                return copy;
-            }
-
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list)
+            case IList list when IsGeneric(value, typeof(List<>)):
                 {
-                    copy.Add(item is EngineObject e ? Remap(e, map) : item);
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list)
+                    {
+                        copy.Add(RemapItem(item, map));
+                    }
+
+                    return copy;
                 }
 
-                return copy;
-            }
+            case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
+                {
+                    var copy = (IDictionary)Activator.CreateInstance(value.GetType(), Comparer(value))!;
+                    foreach (DictionaryEntry entry in dictionary)
+                    {
+                        copy[RemapItem(entry.Key, map)!] = RemapItem(entry.Value, map);
+                    }
+
+                    return copy;
+                }
+
+            case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
+                {
+                    var copy = Activator.CreateInstance(value.GetType(), Comparer(value))!;
+                    var add = value.GetType().GetMethod("Add")!;
+                    foreach (var item in set)
+                    {
+                        add.Invoke(copy, [RemapItem(item, map)]);
+                    }
+
+                    return copy;
+                }
 
             default:
                 return value;
         }
     }
+
+    private static object? RemapItem(object? item, Dictionary<EngineObject, EngineObject> map) =>
+        item is EngineObject e ? Remap(e, map) : item;
+
+    private static bool IsGeneric(object value, Type definition) =>
+        value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;
+
+    // Keep a custom key comparer (a case-insensitive dictionary stays case-insensitive).
+    private static object? Comparer(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
 
     private static FieldInfo[] Fields(Type type)
     {
@@ -129,7 +162,8 @@ internal static class ObjectCopier
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.FieldType.IsValueType && !f.IsInitOnly)
+                // Read-only fields too: a readonly list made by a field initialiser must not be shared with the template.
+                if (!f.FieldType.IsValueType)
                 {
                     result.Add(f);
                 }

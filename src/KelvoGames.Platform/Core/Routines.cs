@@ -128,8 +128,8 @@ public sealed class Routine : IWaitCondition
         return wait switch
         {
             WaitKind.NextFrame => true,
-            WaitKind.Seconds => clock.Time >= waitTarget,
-            WaitKind.Realtime => clock.RealtimeSinceStartup >= waitTarget,
+            WaitKind.Seconds => clock.Time + EngineClock.TIME_TOLERANCE >= waitTarget,
+            WaitKind.Realtime => clock.RealtimeSinceStartup + EngineClock.TIME_TOLERANCE >= waitTarget,
             WaitKind.EndOfFrame => clock.FrameCount > frameReached || !clock.InEndOfFrame,
             WaitKind.Condition => !((IWaitCondition)waitObject!).KeepWaiting,
             _ => true,
@@ -144,7 +144,13 @@ public sealed class Routine : IWaitCondition
             while (IsRunning && stack.Count > 0)
             {
                 var top = stack.Peek();
-                if (!top.MoveNext())
+                bool more = top.MoveNext();
+                if (!IsRunning)
+                {
+                    return; // the step stopped its own routine (say, by deactivating its object)
+                }
+
+                if (!more)
                 {
                     stack.Pop();
                     continue;
@@ -171,7 +177,7 @@ public sealed class Routine : IWaitCondition
 
     private void SetWait(object? yielded, EngineClock clock)
     {
-        frameReached = clock.FrameCount;
+        frameReached = clock.CurrentOrLastFrame;
         waitObject = null;
         switch (yielded)
         {
@@ -189,16 +195,10 @@ public sealed class Routine : IWaitCondition
                 break;
             case WaitForEndOfFrame:
                 wait = WaitKind.EndOfFrame;
-                if (clock.InEndOfFrame)
-                {
-                    // Reached during the end-of-frame pass: the next end of frame.
-                    frameReached = clock.FrameCount;
-                }
-                else
-                {
-                    frameReached = clock.FrameCount - 1;
-                }
 
+                // Reached during the end-of-frame pass: the next end of frame; otherwise this frame's (or,
+                // between frames, the coming frame's).
+                frameReached = clock.InEndOfFrame ? clock.FrameCount : clock.FrameCount - 1;
                 break;
             case IWaitCondition condition:
                 wait = WaitKind.Condition;

@@ -5,6 +5,9 @@ public sealed class Scene
 {
     internal readonly List<GameObject> roots = new();
 
+    /// <summary>Objects its builder marked to survive: they left the scene before it woke, but wake with it.</summary>
+    internal readonly List<GameObject> survivorsFromBuild = new();
+
     internal Scene(string path, int buildIndex)
     {
         Path = path;

@@ -141,6 +141,11 @@ public sealed class SceneRegistry
             return;
         }
 
+        if (go.Scene is { IsBuilding: true } building)
+        {
+            building.survivorsFromBuild.Add(go);
+        }
+
         go.Scene?.RemoveRoot(go);
         Persistent.AddRoot(go);
         SetSceneRecursive(go, Persistent);

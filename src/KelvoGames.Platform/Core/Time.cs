@@ -24,10 +24,20 @@ public sealed class EngineClock
         set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
+    /// <summary>Slack for "at or after" time checks: float steps of 0.1 s add up to a hair under 0.3 s, and
+    /// such a wait must still end on the third frame. Far below any frame's length.</summary>
+    internal const double TIME_TOLERANCE = 1e-5;
+
     /// <summary>0 during the first frame, one more each frame after.</summary>
     public long FrameCount { get; internal set; }
 
     internal bool InEndOfFrame { get; set; }
+
+    /// <summary>A frame is running; between frames (start-up, test code) <see cref="FrameCount"/> already names the coming frame.</summary>
+    internal bool InFrame { get; set; }
+
+    /// <summary>The frame a wait reached now counts from: between frames, the one that just ended.</summary>
+    internal long CurrentOrLastFrame => InFrame ? FrameCount : FrameCount - 1;
 
     private float timeScale = 1f;
 

@@ -152,7 +152,7 @@ public class GameStateSystemTests
         Assert.Equal(0, RoutineScheduler.Shared.Count);
     }
 
-    [Fact(Skip = "engine: a routine stopped from inside its own body (here the delayed move, whose move stops the whole shared scheduler) pops its emptied stack when the body ends and logs \"Routine failed: System.InvalidOperationException: Stack empty\"")]
+    [Fact]
     public void A_delayed_move_out_of_the_ready_state_ends_without_an_error()
     {
         using var game = GameHost.Boot();

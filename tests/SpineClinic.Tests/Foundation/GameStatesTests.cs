@@ -90,8 +90,16 @@ public class GameStatesTests
     {
         using var game = GameHost.Boot();
 
-        LevelLoaded();
-        Assert.Equal(1, RoutineScheduler.Shared.Count);
+        // The level arrives inside a frame, as it does from a level controller's routine.
+        bool sent = false;
+        game.Host.Engine.AddFrameHook(FramePhase.Tweens, () =>
+        {
+            if (!sent)
+            {
+                sent = true;
+                LevelLoaded();
+            }
+        });
         game.Step();
         Assert.Equal(1, RoutineScheduler.Shared.Count);
         game.Step();
