@@ -66,6 +66,9 @@ public sealed class GameObjectPool
             {
                 var go = new GameObject("Pool: " + Template.Name);
                 go.DontDestroyOnLoad();
+
+                // Made while a scene is being built, it has just left that scene: wake it now.
+                Engine.Current.RefreshHierarchyState(go);
                 host = go.AddComponent<PoolHost>();
             }
 

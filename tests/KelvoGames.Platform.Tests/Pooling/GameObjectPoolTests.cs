@@ -117,6 +117,26 @@ public class GameObjectPoolTests
     }
 
     [Fact]
+    public void A_pool_first_used_while_a_scene_is_built_still_returns_later()
+    {
+        using var host = new HeadlessHost { FixedStep = 0.1f };
+        var (template, _) = Template();
+        var pool = new GameObjectPool(template);
+        GameObject? go = null;
+        host.Boot([new SceneDefinition("Scenes/Game", _ =>
+        {
+            go = pool.Take();
+            pool.Return(go, 0.2f);
+        })], "Scenes/Game");
+        Assert.True(go!.ActiveInHierarchy);
+
+        host.Step(3);
+
+        Assert.False(pool.IsOut(go));
+        Assert.Empty(host.Capture.Messages(LogType.Warning));
+    }
+
+    [Fact]
     public void A_delayed_return_does_not_end_a_later_use_of_the_same_copy()
     {
         using var host = new HeadlessHost { FixedStep = 0.1f };
