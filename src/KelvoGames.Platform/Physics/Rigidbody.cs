@@ -5,6 +5,4 @@ namespace KelvoGames.Platform.Physics;
 public sealed class Rigidbody : Component
 {
     public bool IsKinematic { get; set; }
-
-    public bool UseGravity { get; set; }
 }
