@@ -62,6 +62,7 @@ public sealed class DesktopHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        Physics.PhysicsWorld.Install(engine);
         engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.AddSink(new FileLogSink(Path.Combine(Application.PersistentDataPath, "Player.log")));
         try

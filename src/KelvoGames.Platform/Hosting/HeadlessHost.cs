@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.App.StorageRoot = StorageRoot;
         Engine.App.IsHeadless = true;
         Engine.Screen.SetSize(width, height);
+        Physics.PhysicsWorld.Install(Engine);
         Capture = new LogCapture();
         Log.AddSink(Capture);
     }

@@ -1,0 +1,8 @@
+namespace KelvoGames.Platform.Physics;
+
+internal enum ShapeKind
+{
+    Sphere,
+    Box,
+    Capsule,
+}
