@@ -23,6 +23,8 @@ public sealed class HeadlessHost : IDisposable
         Engine.Screen.SetSize(width, height);
         Capture = new LogCapture();
         Log.AddSink(Capture);
+        Audio.AudioSystem.Install(Engine, new Audio.SilentAudioBackend());
+        Haptics.Haptics.Install(Engine, new Haptics.RecordingHapticPlayer());
     }
 
     public Engine Engine { get; }
