@@ -284,14 +284,16 @@ public sealed class AudioSource : Component
 
     // ---- driven by the audio module ------------------------------------------------------------
 
-    /// <summary>Moves every playing voice on by <paramref name="deltaTime"/> seconds of real time; voices started in
-    /// <paramref name="frame"/> itself have not played yet.</summary>
-    internal void Advance(double deltaTime, long frame)
+    /// <summary>Moves every playing voice on to the engine's unscaled time <paramref name="now"/>. Each voice counts
+    /// from the clock reading at which it started or resumed, so a clip played before, during or after the
+    /// module's own step in a frame is timed the same.</summary>
+    internal void Advance(double now)
     {
-        double step = deltaTime * MathF.Abs(pitch);
-        if (main.State == VoiceState.Playing && main.StartFrame != frame)
+        float speed = MathF.Abs(pitch);
+        if (main.State == VoiceState.Playing)
         {
-            main.Position += step;
+            main.Position += (now - main.LastClock) * speed;
+            main.LastClock = now;
             double length = main.Clip!.LengthSeconds;
             if (main.Position >= length - END_EPSILON)
             {
@@ -318,16 +320,31 @@ public sealed class AudioSource : Component
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {
             ref var v = ref CollectionsMarshal.AsSpan(oneShots)[i];
-            if (v.State != VoiceState.Playing || v.StartFrame == frame)
+            if (v.State != VoiceState.Playing)
             {
                 continue;
             }
 
-            v.Position += step;
+            v.Position += (now - v.LastClock) * speed;
+            v.LastClock = now;
             if (v.Position >= v.Clip!.LengthSeconds - END_EPSILON)
             {
                 StopBackend(v.Handle);
                 oneShots.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>A frame in the background: no time passes for any voice.</summary>
+    internal void Hold(double now)
+    {
+        main.LastClock = now;
+        if (oneShots != null)
+        {
+            var span = CollectionsMarshal.AsSpan(oneShots);
+            for (int i = 0; i < span.Length; i++)
+            {
+                span[i].LastClock = now;
             }
         }
     }
@@ -402,7 +419,7 @@ public sealed class AudioSource : Component
     {
         Clip = voiceClip,
         State = VoiceState.Playing,
-        StartFrame = Engine.Current.Clock.FrameCount,
+        LastClock = Engine.Current.Clock.UnscaledTime,
         VolumeScale = volumeScale,
     };
 
@@ -452,6 +469,14 @@ public sealed class AudioSource : Component
             return;
         }
 
+        if (audio != null)
+        {
+            // Count what played since the module's last step, so a pause early in a frame loses nothing.
+            double now = Engine.Current.Clock.UnscaledTime;
+            v.Position += (now - v.LastClock) * MathF.Abs(pitch);
+            v.LastClock = now;
+        }
+
         v.State = VoiceState.Paused;
 
         // In the background the backend already holds it.
@@ -469,6 +494,7 @@ public sealed class AudioSource : Component
         }
 
         v.State = VoiceState.Playing;
+        v.LastClock = Engine.Current.Clock.UnscaledTime;
         if (v.Handle != 0 && audio is { IsApplicationPaused: false })
         {
             audio.Backend.Resume(v.Handle);
@@ -533,7 +559,7 @@ public sealed class AudioSource : Component
         public double Position;
         public int Handle;
         public VoiceState State;
-        public long StartFrame;
+        public double LastClock;
         public float VolumeScale;
         public float SentVolume;
         public float SentPitch;

@@ -119,16 +119,17 @@ public sealed class AudioSystem : IDisposable
             }
         }
 
-        if (paused)
-        {
-            return;
-        }
-
-        double delta = engine.Clock.UnscaledDeltaTime;
-        long frame = engine.Clock.FrameCount;
+        double now = engine.Clock.UnscaledTime;
         for (int i = 0; i < sources.Count; i++)
         {
-            sources[i].Advance(delta, frame);
+            if (paused)
+            {
+                sources[i].Hold(now);
+            }
+            else
+            {
+                sources[i].Advance(now);
+            }
         }
     }
 
