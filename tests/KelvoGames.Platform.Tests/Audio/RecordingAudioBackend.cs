@@ -46,7 +46,11 @@ internal sealed class RecordingAudioBackend : IAudioBackend
     private Voice Live(int handle)
     {
         var v = this[handle];
-        Assert.False(v.Stopped, "voice " + handle + " was used after it was stopped");
+        if (v.Stopped)
+        {
+            Assert.Fail("voice " + handle + " was used after it was stopped");
+        }
+
         return v;
     }
 
