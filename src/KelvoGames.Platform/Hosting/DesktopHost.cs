@@ -65,6 +65,8 @@ public sealed class DesktopHost
         Physics.PhysicsWorld.Install(engine);
         engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.AddSink(new FileLogSink(Path.Combine(Application.PersistentDataPath, "Player.log")));
+        using var audio = Audio.AudioSystem.Install(engine, new Audio.RaylibAudioBackend());
+        Haptics.Haptics.Install(engine, new Haptics.DesktopHapticPlayer());
         try
         {
             boot();

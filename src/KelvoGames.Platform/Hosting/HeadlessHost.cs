@@ -24,6 +24,8 @@ public sealed class HeadlessHost : IDisposable
         Physics.PhysicsWorld.Install(Engine);
         Capture = new LogCapture();
         Log.AddSink(Capture);
+        Audio.AudioSystem.Install(Engine, new Audio.SilentAudioBackend());
+        Haptics.Haptics.Install(Engine, new Haptics.RecordingHapticPlayer());
     }
 
     public Engine Engine { get; }
