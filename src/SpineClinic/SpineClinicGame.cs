@@ -22,6 +22,7 @@ public static class SpineClinicGame
     {
         Kelvo.ResetForNewRun();
         SaveSystem.ResetForNewRun();
+        Vibration.VibrationSystem.ResetForNewRun();
         EventManager.ClearAll();
         Application.CompanyName = COMPANY_NAME;
         Application.ProductName = PRODUCT_NAME;

@@ -2,6 +2,7 @@ using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Save;
+using KelvoGames.Vibration;
 
 namespace KelvoGames.Content.Scenes;
 
@@ -29,6 +30,8 @@ public static class MainSceneBuilder
         levels.allLeves = File.Exists(ContentFiles.PathOf(LevelSystem.CATALOGUE_FILE)) ? LevelSystem.LoadShippedCatalogue() : null;
 
         Child(systems, "TimeScaleSystem").AddComponent<TimeScaleSystem>();
+        Child(systems, "VibrationSystem").AddComponent<VibrationSystem>();
+        Child(systems, "HapticManager").AddComponent<HapticManager>();
         ExtraSystems?.Invoke(systems);
     }
 
