@@ -102,23 +102,117 @@ public abstract class Component : EngineObject
     }
 
     // The engine calls the callbacks through these, so game classes override them as plain protected members.
-    internal void InvokeAwake() => Awake();
+    internal void InvokeAwake()
+    {
+        try
+        {
+            Awake();
+        }
+        catch (Exception e)
+        {
+            Report("Awake", e);
+        }
+    }
 
-    internal void InvokeOnEnable() => OnEnable();
+    internal void InvokeOnEnable()
+    {
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception e)
+        {
+            Report("OnEnable", e);
+        }
+    }
 
-    internal void InvokeStart() => Start();
+    internal void InvokeStart()
+    {
+        try
+        {
+            Start();
+        }
+        catch (Exception e)
+        {
+            Report("Start", e);
+        }
+    }
 
-    internal void InvokeUpdate() => Update();
+    internal void InvokeUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception e)
+        {
+            Report("Update", e);
+        }
+    }
 
-    internal void InvokeLateUpdate() => LateUpdate();
+    internal void InvokeLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception e)
+        {
+            Report("LateUpdate", e);
+        }
+    }
 
-    internal void InvokeOnDisable() => OnDisable();
+    internal void InvokeOnDisable()
+    {
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception e)
+        {
+            Report("OnDisable", e);
+        }
+    }
 
-    internal void InvokeOnDestroy() => OnDestroy();
+    internal void InvokeOnDestroy()
+    {
+        try
+        {
+            OnDestroy();
+        }
+        catch (Exception e)
+        {
+            Report("OnDestroy", e);
+        }
+    }
 
-    internal void InvokeOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void InvokeOnApplicationPause(bool paused)
+    {
+        try
+        {
+            OnApplicationPause(paused);
+        }
+        catch (Exception e)
+        {
+            Report("OnApplicationPause", e);
+        }
+    }
 
-    internal void InvokeOnApplicationQuit() => OnApplicationQuit();
+    internal void InvokeOnApplicationQuit()
+    {
+        try
+        {
+            OnApplicationQuit();
+        }
+        catch (Exception e)
+        {
+            Report("OnApplicationQuit", e);
+        }
+    }
+
+    // A faulty component must not take the whole game down: its callback is reported and the frame goes on.
+    private void Report(string callback, Exception e) =>
+        Diagnostics.Log.Error(GetType().Name + "." + callback + " failed on '" + (GameObject?.Name ?? "?") + "': " + e);
 
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();

@@ -135,7 +135,9 @@ public class RegistryTests
         first.coins = 40;
         var other = new GameObject("Other");
 
-        Assert.Throws<ArgumentException>(() => other.AddComponent<ProbeSystem>());
+        // The duplicate-key error leaves the second component's creation callback; the engine reports it.
+        other.AddComponent<ProbeSystem>();
+        Assert.Contains(world.Messages(LogType.Error), m => m.StartsWith("ProbeSystem.Awake failed", StringComparison.Ordinal) && m.Contains("ArgumentException", StringComparison.Ordinal));
 
         var second = other.GetComponent<ProbeSystem>()!;
         second.Init();
