@@ -60,6 +60,7 @@ public sealed class DesktopHost
         Log.AddSink(new FileLogSink(Path.Combine(Application.PersistentDataPath, "Player.log")));
         try
         {
+            using var renderBackend = Rendering.RaylibRenderBackend.Install(engine);
             boot();
             int appliedRate = int.MinValue;
             while (!engine.HasQuit)

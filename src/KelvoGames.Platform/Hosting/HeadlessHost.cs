@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.App.StorageRoot = StorageRoot;
         Engine.App.IsHeadless = true;
         Engine.Screen.SetSize(width, height);
+        Rendering.RenderSystem.Install(Engine, new Rendering.HeadlessRenderBackend());
         Capture = new LogCapture();
         Log.AddSink(Capture);
     }
