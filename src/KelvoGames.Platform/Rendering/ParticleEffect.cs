@@ -356,8 +356,13 @@ public class ParticleEffect : Renderer
 
         public Rng(uint seed)
         {
+            // Scramble the seed first: xorshift starts out poorly from small seeds like 1, 2, 3.
+            seed ^= seed >> 16;
+            seed *= 0x85EBCA6Bu;
+            seed ^= seed >> 13;
+            seed *= 0xC2B2AE35u;
+            seed ^= seed >> 16;
             state = seed == 0 ? 0x9E3779B9u : seed;
-            Next();
         }
 
         /// <summary>Uniform in [0, 1).</summary>
