@@ -4,6 +4,7 @@ using KelvoGames.Platform.Rendering;
 
 namespace KelvoGames.Platform.Tests.Rendering;
 
+[Collection("Rendering")]
 public class CameraBrainTests
 {
     /// <summary>A rig with the main camera and its brain under it, plus helpers to add shots.</summary>

@@ -3,6 +3,7 @@ using KelvoGames.Platform.Rendering;
 
 namespace KelvoGames.Platform.Tests.Rendering;
 
+[Collection("Rendering")]
 public class CameraTests
 {
     private static Camera MakeCamera(RenderScene scene, Vector3 position, Vector3 euler, bool orthographic = false)

@@ -3,6 +3,7 @@ using KelvoGames.Platform.Rendering;
 
 namespace KelvoGames.Platform.Tests.Rendering;
 
+[Collection("Rendering")]
 public class MaterialTests
 {
     private static readonly Vector4 Red = new(1, 0, 0, 1);

@@ -3,6 +3,7 @@ using KelvoGames.Platform.Rendering;
 
 namespace KelvoGames.Platform.Tests.Rendering;
 
+[Collection("Rendering")]
 public class ParticleEffectTests
 {
     private static ParticleEffect Effect(Vector3 position, int seed = 7, bool playOnEnable = false)

@@ -3,6 +3,7 @@ using KelvoGames.Platform.Rendering;
 
 namespace KelvoGames.Platform.Tests.Rendering;
 
+[Collection("Rendering")]
 public class PrimitivesTests
 {
     // Name → (mesh, vertices, triangles, bounds size).

@@ -3,6 +3,7 @@ using KelvoGames.Platform.Rendering;
 
 namespace KelvoGames.Platform.Tests.Rendering;
 
+[Collection("Rendering")]
 public class RenderSystemTests
 {
     private static Material Glass(string name) => new(name) { Transparent = true };

@@ -4,6 +4,7 @@ using KelvoGames.Platform.Rendering;
 
 namespace KelvoGames.Platform.Tests.Rendering;
 
+[Collection("Rendering")]
 public class SkinnedMeshRendererTests
 {
     // Shape 0 ("smile") lifts vertex 0 by 1 and vertex 2 by 0.5; shape 1 ("open") pushes vertex 1 along z and tilts its normal.
