@@ -228,17 +228,18 @@ public sealed class RenderSystem
             items[itemCount++] = new DrawItem(mesh, material, localToWorld, view.Depth(bounds.Center), material.RenderQueue, material.IsTransparentQueue, i);
         }
 
-        Array.Sort(items, 0, itemCount, DrawItemOrder.Instance);
+        // A span sort with a cached delegate: Array.Sort with a comparer object makes a new delegate every call.
+        items.AsSpan(0, itemCount).Sort(DrawItemOrder.Comparison);
     }
 
     private readonly record struct DrawItem(Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, float Depth, int Queue, bool Transparent, int Order);
 
     /// <summary>Queue first; opaque near to far (fewer overdrawn pixels), transparent far to near (correct blending).</summary>
-    private sealed class DrawItemOrder : IComparer<DrawItem>
+    private static class DrawItemOrder
     {
-        public static readonly DrawItemOrder Instance = new();
+        public static readonly Comparison<DrawItem> Comparison = Compare;
 
-        public int Compare(DrawItem a, DrawItem b)
+        private static int Compare(DrawItem a, DrawItem b)
         {
             if (a.Transparent != b.Transparent)
             {
