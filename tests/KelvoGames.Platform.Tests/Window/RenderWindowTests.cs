@@ -94,6 +94,103 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         Assert.False(Raylib.IsWindowReady());
     }
 
+    [Fact]
+    public void Blend_shapes_and_particles_move_on_screen_frame_by_frame()
+    {
+        if (display.SkipReason is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        var engine = Engine.MakeCurrent(new Engine());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "render window test");
+        try
+        {
+            engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var backend = RaylibRenderBackend.Install(engine);
+            SkinnedMeshRenderer? slider = null;
+            ParticleEffect? spark = null;
+            engine.Scenes.SetBuildList([new SceneDefinition("Scenes/Window", _ => (slider, spark) = BuildMovingScene())]);
+            engine.Scenes.LoadScene("Scenes/Window", LoadSceneMode.Single);
+            var camera = Camera.Main!;
+            (int X, int Y) At(Vector3 world)
+            {
+                var p = camera.WorldToScreenPoint(world);
+                return ((int)MathF.Round(p.X), 960 - (int)MathF.Round(p.Y));
+            }
+
+            ScreenImage Frame()
+            {
+                Raylib.BeginDrawing();
+                engine.Tick(1f / 60f);
+                var image = RaylibScreenCapture.Read();
+                Raylib.EndDrawing();
+                return image;
+            }
+
+            var left = At(new Vector3(1, 0, -0.5f));
+            var middle = At(new Vector3(0, 0, -0.5f));
+            var right = At(new Vector3(-1, 0, -0.5f));
+            var sparkAt = At(new Vector3(0, 1.5f, 0));
+            (int, int, int) yellow = (255, 255, 0), cyan = (0, 255, 255), magenta = (255, 0, 255), clear = (26, 51, 153);
+
+            var shot = Frame();
+            AssertPixel(shot, left.X, left.Y, yellow, 6);
+            AssertPixel(shot, right.X, right.Y, clear, 3);
+            AssertPixel(shot, sparkAt.X, sparkAt.Y, cyan, 6);
+
+            // The first weight gives the renderer its own mixed mesh; the next one rewrites that mesh's vertices.
+            slider!.SetBlendShapeWeight(0, 100f);
+            shot = Frame();
+            AssertPixel(shot, left.X, left.Y, clear, 3);
+            AssertPixel(shot, right.X, right.Y, yellow, 6);
+
+            slider.SetBlendShapeWeight(0, 50f);
+            spark!.StartColor = spark.EndColor = new Vector4(1, 0, 1, 1);
+            shot = Frame();
+            AssertPixel(shot, middle.X, middle.Y, yellow, 6);
+            AssertPixel(shot, right.X, right.Y, clear, 3);
+            AssertPixel(shot, sparkAt.X, sparkAt.Y, magenta, 6);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            Engine.ClearCurrent();
+        }
+    }
+
+    private static (SkinnedMeshRenderer Slider, ParticleEffect Spark) BuildMovingScene()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        cameraObject.Transform.Position = new Vector3(0, 0, -5);
+        cameraObject.AddComponent<Camera>().BackgroundColor = Background;
+
+        // A box whose only blend shape slides it two units along −x (to the right on screen).
+        var mesh = Primitives.Box(0.6f);
+        mesh.AddBlendShape("slide", Enumerable.Repeat(new Vector3(-2, 0, 0), mesh.VertexCount).ToArray());
+        var boxObject = new GameObject("slider");
+        boxObject.Transform.Position = new Vector3(1, 0, 0);
+        var slider = boxObject.AddComponent<SkinnedMeshRenderer>();
+        slider.SharedMesh = mesh;
+        slider.SharedMaterial = new Material("yellow") { Color = new Vector4(1, 1, 0, 1), Lit = false };
+
+        // One big, still, long-lived particle.
+        var sparkObject = new GameObject("spark");
+        sparkObject.SetActive(false);
+        sparkObject.Transform.Position = new Vector3(0, 1.5f, 0);
+        var spark = sparkObject.AddComponent<ParticleEffect>();
+        spark.BurstCount = 1;
+        spark.MinSpeed = spark.MaxSpeed = 0f;
+        spark.Gravity = Vector3.Zero;
+        spark.MinLifetime = spark.MaxLifetime = 100f;
+        spark.MinSize = spark.MaxSize = 0.6f;
+        spark.EndSizeFactor = 1f;
+        spark.StartColor = spark.EndColor = new Vector4(0, 1, 1, 1);
+        sparkObject.SetActive(true);
+        return (slider, spark);
+    }
+
     private static void BuildScene()
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
