@@ -10,8 +10,9 @@ namespace KelvoGames.Platform.Rendering;
 /// Draws into the Raylib window. Everything GPU-side is made lazily on the window's thread: each mesh is uploaded
 /// on its first draw and updated in place when its version changes (dynamic meshes keep their buffers and only
 /// send new vertices), the lit shader is compiled on the first frame and checked (raylib's flat default shader
-/// stands in if it fails). Meshes not drawn for a while are unloaded. Dispose before the window closes; a
-/// backend is for one window only.
+/// stands in if it fails). Meshes not drawn for a while are unloaded. Dispose before the window closes; if a
+/// window closes first, or another one replaces it, the old handles are dropped (never reused in the new GL
+/// context) and everything is made again for the new window.
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -28,8 +29,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Mesh> stale = new();
     private RlMaterial material;
     private bool ready;
-    private bool failed;
+    private bool warnedNoWindow;
     private bool disposed;
+    private nint windowHandle;
     private bool usingLitShader;
     private int windowThread = -1;
     private bool warnedThread;
@@ -55,7 +57,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void BeginFrame(int pixelWidth, int pixelHeight)
     {
-        if (!EnsureReady())
+        if (!EnsureReady() || !CanDraw())
         {
             return;
         }
@@ -198,7 +200,70 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         disposed = true;
-        bool gpuAlive = ready && Raylib.IsWindowReady() && Environment.CurrentManagedThreadId == windowThread;
+        Drop(gpuAlive: ready && Raylib.IsWindowReady() && Environment.CurrentManagedThreadId == windowThread && (nint)Raylib.GetWindowHandle() == windowHandle);
+    }
+
+    private bool EnsureReady()
+    {
+        if (disposed)
+        {
+            return false;
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            // The window is gone (or not open yet): its GL objects went with it.
+            if (ready)
+            {
+                Drop(gpuAlive: false);
+            }
+
+            if (!warnedNoWindow)
+            {
+                warnedNoWindow = true;
+                Log.Error("The 3D renderer needs an open window; nothing will be drawn.");
+            }
+
+            return false;
+        }
+
+        if (ready && (nint)Raylib.GetWindowHandle() != windowHandle)
+        {
+            Drop(gpuAlive: false);
+        }
+
+        if (ready)
+        {
+            return true;
+        }
+
+        windowThread = Environment.CurrentManagedThreadId;
+        windowHandle = (nint)Raylib.GetWindowHandle();
+        warnedThread = false;
+        cullingOff = false;
+        material = Raylib.LoadMaterialDefault();
+        var shader = Raylib.LoadShaderFromMemory(RaylibLitShader.VERTEX, RaylibLitShader.FRAGMENT);
+
+        // A shader that fails to compile comes back as raylib's default one, which still counts as valid.
+        usingLitShader = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (usingLitShader)
+        {
+            material.Shader = shader;
+            locations = new ShaderLocations(shader);
+            uniforms = UniformCache.Unset;
+        }
+        else
+        {
+            Log.Warning("The lit shader could not be compiled; drawing with flat colours instead.");
+        }
+
+        ready = true;
+        return true;
+    }
+
+    /// <summary>Forgets every GPU object; <paramref name="gpuAlive"/> false when their GL context is already gone.</summary>
+    private void Drop(bool gpuAlive)
+    {
         foreach (var gpu in meshes.Values)
         {
             Release(gpu, gpuAlive);
@@ -218,47 +283,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
         }
 
+        material = default;
+        usingLitShader = false;
         ready = false;
-    }
-
-    private bool EnsureReady()
-    {
-        if (ready)
-        {
-            return CanDraw();
-        }
-
-        if (failed || disposed)
-        {
-            return false;
-        }
-
-        if (!Raylib.IsWindowReady())
-        {
-            failed = true;
-            Log.Error("The 3D renderer needs an open window; nothing will be drawn.");
-            return false;
-        }
-
-        windowThread = Environment.CurrentManagedThreadId;
-        material = Raylib.LoadMaterialDefault();
-        var shader = Raylib.LoadShaderFromMemory(RaylibLitShader.VERTEX, RaylibLitShader.FRAGMENT);
-
-        // A shader that fails to compile comes back as raylib's default one, which still counts as valid.
-        if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault())
-        {
-            material.Shader = shader;
-            usingLitShader = true;
-            locations = new ShaderLocations(shader);
-            uniforms = UniformCache.Unset;
-        }
-        else
-        {
-            Log.Warning("The lit shader could not be compiled; drawing with flat colours instead.");
-        }
-
-        ready = true;
-        return true;
     }
 
     private bool CanDraw()

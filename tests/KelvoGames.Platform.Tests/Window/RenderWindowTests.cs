@@ -160,6 +160,48 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         }
     }
 
+    [Fact]
+    public void A_window_closed_under_the_renderer_is_followed_by_a_fresh_start_in_the_next_one()
+    {
+        if (display.SkipReason is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        var engine = Engine.MakeCurrent(new Engine());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var backend = RaylibRenderBackend.Install(engine);
+        try
+        {
+            engine.Scenes.SetBuildList([new SceneDefinition("Scenes/Window", _ => BuildScene())]);
+            engine.Scenes.LoadScene("Scenes/Window", LoadSceneMode.Single);
+            for (int window = 0; window < 2; window++)
+            {
+                // No dispose between the two: GL ids restart with the new window, so old handles must not be used.
+                Raylib.InitWindow(540, 960, "render window test " + window);
+                engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Raylib.BeginDrawing();
+                engine.Tick(1f / 60f);
+                var shot = RaylibScreenCapture.Read();
+                Raylib.EndDrawing();
+                Raylib.CloseWindow();
+
+                AssertPixel(shot, 270, 480, (255, 0, 0), 6);
+                Assert.Equal(4, backend.UploadedMeshCount);
+            }
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            backend.Dispose();
+            Engine.ClearCurrent();
+        }
+    }
+
     private static (SkinnedMeshRenderer Slider, ParticleEffect Spark) BuildMovingScene()
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
