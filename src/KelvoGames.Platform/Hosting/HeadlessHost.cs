@@ -20,8 +20,8 @@ public sealed class HeadlessHost : IDisposable
         Engine = Engine.MakeCurrent(new Engine());
         Engine.App.StorageRoot = StorageRoot;
         Engine.App.IsHeadless = true;
-        Engine.Screen.SetSize(width, height);
         Rendering.RenderSystem.Install(Engine, new Rendering.HeadlessRenderBackend());
+        Engine.Screen.SetSize(width, height);
         Capture = new LogCapture();
         Log.AddSink(Capture);
     }
