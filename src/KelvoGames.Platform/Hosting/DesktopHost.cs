@@ -69,6 +69,7 @@ public sealed class DesktopHost
         Haptics.Haptics.Install(engine, new Haptics.DesktopHapticPlayer());
         try
         {
+            using var renderBackend = Rendering.RaylibRenderBackend.Install(engine);
             boot();
             int appliedRate = int.MinValue;
             while (!engine.HasQuit)

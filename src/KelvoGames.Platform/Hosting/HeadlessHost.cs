@@ -20,6 +20,7 @@ public sealed class HeadlessHost : IDisposable
         Engine = Engine.MakeCurrent(new Engine());
         Engine.App.StorageRoot = StorageRoot;
         Engine.App.IsHeadless = true;
+        Rendering.RenderSystem.Install(Engine, new Rendering.HeadlessRenderBackend());
         Engine.Screen.SetSize(width, height);
         Physics.PhysicsWorld.Install(Engine);
         Capture = new LogCapture();

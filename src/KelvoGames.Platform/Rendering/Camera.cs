@@ -34,6 +34,9 @@ public sealed class Camera : Component
     /// <summary>Whether this camera draws the 3D scene (a camera used only for canvases does not).</summary>
     public bool DrawsScene { get; set; } = true;
 
+    /// <summary>Bit mask of the object layers this camera draws (bit n for layer n); everything by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
     public int PixelWidth => Engine.Current.Screen.Width;
 
     public int PixelHeight => Engine.Current.Screen.Height;
@@ -140,4 +143,19 @@ public sealed class Camera : Component
         float height = Orthographic ? OrthographicSize * 2f : 2f * distance * MathF.Tan(FieldOfView * 0.5f * EulerMath.Deg2Rad);
         return height / Math.Max(1, PixelHeight);
     }
+
+    /// <summary>Whether objects on <paramref name="layer"/> are in <see cref="CullingMask"/>.</summary>
+    public bool SeesLayer(int layer) => layer < 0 || layer > 31 || (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>A snapshot of what this camera sees now, at the current screen size.</summary>
+    public CameraView GetView(bool clear)
+    {
+        var (_, up, forward) = ViewBasis;
+        return new CameraView(Transform.Position, forward, up, Orthographic, OrthographicSize, FieldOfView, NearClipPlane, FarClipPlane,
+            PixelWidth, PixelHeight, clear, BackgroundColor);
+    }
+
+    protected override void OnEnable() => Engine.Current.GetService<RenderSystem>()?.Register(this);
+
+    protected override void OnDisable() => Engine.Current.GetService<RenderSystem>()?.Unregister(this);
 }

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace KelvoGames.Platform.Rendering;
+
+/// <summary>
+/// Where the render system sends its draws. Per frame: <see cref="BeginFrame"/>, then for every scene camera
+/// <see cref="BeginCamera"/>, the opaque draws, <see cref="BeginTransparent"/>, the transparent draws (back to
+/// front), <see cref="EndTransparent"/>, <see cref="EndCamera"/>; finally <see cref="EndFrame"/>.
+/// </summary>
+public interface IRenderBackend
+{
+    void BeginFrame(int pixelWidth, int pixelHeight);
+
+    /// <summary>Sets up the camera's projection and view; clears first when <see cref="CameraView.Clear"/> says so.</summary>
+    void BeginCamera(in CameraView view, in SceneLighting lighting);
+
+    /// <summary>Draws <paramref name="mesh"/> placed by <paramref name="localToWorld"/> (row-vector convention).</summary>
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
+
+    void BeginTransparent();
+
+    void EndTransparent();
+
+    void EndCamera();
+
+    void EndFrame();
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace KelvoGames.Platform.Rendering;
+
+/// <summary>
+/// Base of everything the render system draws. A renderer is drawn while it is enabled on an active object
+/// (it registers itself on enable), its object's layer is in the camera's culling mask and its bounds touch the
+/// view. <see cref="SharedMaterial"/> may be shared with other renderers; reading <see cref="Material"/> makes a
+/// copy for this renderer alone on first access, as usual engines do.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material? sharedMaterial;
+    private Material? instancedMaterial;
+
+    // Object copies clone fields, so an instance made for the original must not count as the copy's own.
+    private long instancedFor;
+
+    // Holds InstanceId while registered (an id, not a flag, so a copy made of a registered renderer starts unregistered).
+    internal long registeredFor;
+
+    public Material? SharedMaterial
+    {
+        get => sharedMaterial;
+        set => sharedMaterial = value;
+    }
+
+    /// <summary>This renderer's own material: the shared one copied on first access (then no longer shared).
+    /// Setting it makes the given material this renderer's own.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (sharedMaterial is null)
+            {
+                return null;
+            }
+
+            if (!ReferenceEquals(instancedMaterial, sharedMaterial) || instancedFor != InstanceId)
+            {
+                instancedMaterial = new Material(sharedMaterial) { Name = sharedMaterial.Name + " (Instance)" };
+                instancedFor = InstanceId;
+                sharedMaterial = instancedMaterial;
+            }
+
+            return instancedMaterial;
+        }
+
+        set
+        {
+            sharedMaterial = value;
+            instancedMaterial = value;
+            instancedFor = InstanceId;
+        }
+    }
+
+    /// <summary>Whether the render system is drawing this renderer (enabled, active and registered).</summary>
+    public bool IsRegistered => registeredFor == InstanceId;
+
+    /// <summary>Box around what is drawn, in world space.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>The mesh and placement to draw for <paramref name="view"/>; false when there is nothing to draw.</summary>
+    internal abstract bool PrepareDraw(in CameraView view, out Mesh mesh, out Matrix4x4 localToWorld);
+
+    protected override void OnEnable() => Engine.Current.GetService<RenderSystem>()?.Register(this);
+
+    protected override void OnDisable() => Engine.Current.GetService<RenderSystem>()?.Unregister(this);
+}

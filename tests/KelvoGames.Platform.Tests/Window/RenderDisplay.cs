@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace KelvoGames.Platform.Tests.Window;
+
+/// <summary>Gives the render window tests an X display: the one in DISPLAY, or an Xvfb of our own started for
+/// them (and stopped afterwards). Without either, <see cref="SkipReason"/> says why the tests cannot run.</summary>
+public sealed partial class RenderDisplay : IDisposable
+{
+    private readonly Process? xvfb;
+    private readonly string? startedDisplay;
+
+    public RenderDisplay()
+    {
+        // Mesa's shader cache lives in the home folder; tests leave it alone.
+        SetNativeVariable("MESA_SHADER_CACHE_DISABLE", "true");
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return;
+        }
+
+        string? server = FindOnPath("Xvfb");
+        if (server is null)
+        {
+            SkipReason = "No display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb).";
+            return;
+        }
+
+        int number = Enumerable.Range(90, 100).First(n => !File.Exists("/tmp/.X" + n + "-lock") && !File.Exists("/tmp/.X11-unix/X" + n));
+        var start = new ProcessStartInfo(server, ":" + number + " -screen 0 1280x1024x24 -nolisten tcp")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        xvfb = Process.Start(start);
+        xvfb?.BeginErrorReadLine();
+        xvfb?.BeginOutputReadLine();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!File.Exists("/tmp/.X11-unix/X" + number) && DateTime.UtcNow < deadline && xvfb is { HasExited: false })
+        {
+            Thread.Sleep(50);
+        }
+
+        if (xvfb is null || xvfb.HasExited || !File.Exists("/tmp/.X11-unix/X" + number))
+        {
+            SkipReason = "Xvfb :" + number + " did not start.";
+            return;
+        }
+
+        startedDisplay = ":" + number;
+        SetNativeVariable("DISPLAY", startedDisplay);
+    }
+
+    /// <summary>Null when a display is there.</summary>
+    public string? SkipReason { get; }
+
+    public void Dispose()
+    {
+        if (startedDisplay is not null)
+        {
+            // Leave no DISPLAY behind that points at a server about to go away.
+            UnsetNativeVariable("DISPLAY");
+        }
+
+        if (xvfb is { HasExited: false })
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
+
+        xvfb?.Dispose();
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    // .NET keeps its own copy of the environment on Linux; GLFW reads the C library's.
+    private static void SetNativeVariable(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        _ = setenv(name, value, 1);
+    }
+
+    private static void UnsetNativeVariable(string name)
+    {
+        Environment.SetEnvironmentVariable(name, null);
+        _ = unsetenv(name);
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
+}

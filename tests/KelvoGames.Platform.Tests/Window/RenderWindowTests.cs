@@ -1,0 +1,266 @@
+using System.Numerics;
+using KelvoGames.Platform.Rendering;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using Raylib = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace KelvoGames.Platform.Tests.Window;
+
+/// <summary>Draws a small scene in a real Raylib window and checks the pixels read back from it.</summary>
+[Collection("Window")]
+public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
+{
+    private static readonly Vector4 Background = new(0.1f, 0.2f, 0.6f, 1f);
+    private readonly RenderDisplay display;
+
+    public RenderWindowTests(RenderDisplay display)
+    {
+        this.display = display;
+    }
+
+    [Fact]
+    public void A_box_in_front_of_the_camera_shows_its_colour_over_the_clear_colour()
+    {
+        if (display.SkipReason is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        var engine = Engine.MakeCurrent(new Engine());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, "render window test");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady());
+            engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var backend = RaylibRenderBackend.Install(engine);
+            engine.Scenes.SetBuildList([new SceneDefinition("Scenes/Window", _ => BuildScene())]);
+            engine.Scenes.LoadScene("Scenes/Window", LoadSceneMode.Single);
+
+            ScreenImage? shot = null;
+            for (int frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                engine.Tick(1f / 60f);
+                if (frame == 2)
+                {
+                    shot = RaylibScreenCapture.Read();
+                    Assert.True(RaylibScreenCapture.SavePng(Path.Combine(Path.GetTempPath(), "kelvo-render-window.png")));
+                }
+
+                Raylib.EndDrawing();
+            }
+
+            Assert.True(backend.UsingLitShader);
+            Assert.Equal(4, backend.UploadedMeshCount);
+            Assert.Equal((540, 960), (shot!.Width, shot.Height));
+
+            // The flat red box fills the centre; the clear colour fills the corners.
+            AssertPixel(shot, 270, 480, (255, 0, 0), 6);
+            AssertPixel(shot, 3, 3, (26, 51, 153), 3);
+            AssertPixel(shot, 536, 956, (26, 51, 153), 3);
+
+            // A marker at world −x shows on the right, where the camera's own conversion puts it.
+            var marker = Camera.Main!.WorldToScreenPoint(new Vector3(-1.2f, 0.1f, -0.15f));
+            Assert.True(marker.X > 400f);
+            AssertPixel(shot, (int)MathF.Round(marker.X), 960 - (int)MathF.Round(marker.Y), (0, 255, 0), 6);
+
+            // The red box's front edges sit within a pixel or two of where the camera projects them.
+            var edge = Camera.Main!.WorldToScreenPoint(new Vector3(-0.5f, -0.5f, -0.5f));
+            int ex = (int)MathF.Round(edge.X), ey = 960 - (int)MathF.Round(edge.Y);
+            AssertPixel(shot, ex - 2, ey - 2, (255, 0, 0), 6);
+            AssertPixel(shot, ex + 2, ey - 2, (26, 51, 153), 3);
+            AssertPixel(shot, ex - 2, ey + 2, (26, 51, 153), 3);
+
+            // Half-transparent blue over the red box.
+            AssertPixel(shot, 270, 409, (128, 0, 128), 10);
+
+            // The lit white box's front face: ambient plus the key light at about 57° off its normal.
+            var light = SceneLighting.Default;
+            float facing = Vector3.Dot(-light.LightDirection, -Vector3.UnitZ);
+            var lit = light.AmbientColor + (light.LightColor * facing);
+            AssertPixel(shot, 270, 769, (To255(lit.X), To255(lit.Y), To255(lit.Z)), 10);
+
+            backend.Dispose();
+            Assert.Equal(0, backend.UploadedMeshCount);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            Engine.ClearCurrent();
+        }
+
+        Assert.False(Raylib.IsWindowReady());
+    }
+
+    [Fact]
+    public void Blend_shapes_and_particles_move_on_screen_frame_by_frame()
+    {
+        if (display.SkipReason is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        var engine = Engine.MakeCurrent(new Engine());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "render window test");
+        try
+        {
+            engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var backend = RaylibRenderBackend.Install(engine);
+            SkinnedMeshRenderer? slider = null;
+            ParticleEffect? spark = null;
+            engine.Scenes.SetBuildList([new SceneDefinition("Scenes/Window", _ => (slider, spark) = BuildMovingScene())]);
+            engine.Scenes.LoadScene("Scenes/Window", LoadSceneMode.Single);
+            var camera = Camera.Main!;
+            (int X, int Y) At(Vector3 world)
+            {
+                var p = camera.WorldToScreenPoint(world);
+                return ((int)MathF.Round(p.X), 960 - (int)MathF.Round(p.Y));
+            }
+
+            ScreenImage Frame()
+            {
+                Raylib.BeginDrawing();
+                engine.Tick(1f / 60f);
+                var image = RaylibScreenCapture.Read();
+                Raylib.EndDrawing();
+                return image;
+            }
+
+            var left = At(new Vector3(1, 0, -0.5f));
+            var middle = At(new Vector3(0, 0, -0.5f));
+            var right = At(new Vector3(-1, 0, -0.5f));
+            var sparkAt = At(new Vector3(0, 1.5f, 0));
+            (int, int, int) yellow = (255, 255, 0), cyan = (0, 255, 255), magenta = (255, 0, 255), clear = (26, 51, 153);
+
+            var shot = Frame();
+            AssertPixel(shot, left.X, left.Y, yellow, 6);
+            AssertPixel(shot, right.X, right.Y, clear, 3);
+            AssertPixel(shot, sparkAt.X, sparkAt.Y, cyan, 6);
+
+            // The first weight gives the renderer its own mixed mesh; the next one rewrites that mesh's vertices.
+            slider!.SetBlendShapeWeight(0, 100f);
+            shot = Frame();
+            AssertPixel(shot, left.X, left.Y, clear, 3);
+            AssertPixel(shot, right.X, right.Y, yellow, 6);
+
+            slider.SetBlendShapeWeight(0, 50f);
+            spark!.StartColor = spark.EndColor = new Vector4(1, 0, 1, 1);
+            shot = Frame();
+            AssertPixel(shot, middle.X, middle.Y, yellow, 6);
+            AssertPixel(shot, right.X, right.Y, clear, 3);
+            AssertPixel(shot, sparkAt.X, sparkAt.Y, magenta, 6);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            Engine.ClearCurrent();
+        }
+    }
+
+    [Fact]
+    public void A_window_closed_under_the_renderer_is_followed_by_a_fresh_start_in_the_next_one()
+    {
+        if (display.SkipReason is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        var engine = Engine.MakeCurrent(new Engine());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var backend = RaylibRenderBackend.Install(engine);
+        try
+        {
+            engine.Scenes.SetBuildList([new SceneDefinition("Scenes/Window", _ => BuildScene())]);
+            engine.Scenes.LoadScene("Scenes/Window", LoadSceneMode.Single);
+            for (int window = 0; window < 2; window++)
+            {
+                // No dispose between the two: GL ids restart with the new window, so old handles must not be used.
+                Raylib.InitWindow(540, 960, "render window test " + window);
+                engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Raylib.BeginDrawing();
+                engine.Tick(1f / 60f);
+                var shot = RaylibScreenCapture.Read();
+                Raylib.EndDrawing();
+                Raylib.CloseWindow();
+
+                AssertPixel(shot, 270, 480, (255, 0, 0), 6);
+                Assert.Equal(4, backend.UploadedMeshCount);
+            }
+        }
+        finally
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            backend.Dispose();
+            Engine.ClearCurrent();
+        }
+    }
+
+    private static (SkinnedMeshRenderer Slider, ParticleEffect Spark) BuildMovingScene()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        cameraObject.Transform.Position = new Vector3(0, 0, -5);
+        cameraObject.AddComponent<Camera>().BackgroundColor = Background;
+
+        // A box whose only blend shape slides it two units along −x (to the right on screen).
+        var mesh = Primitives.Box(0.6f);
+        mesh.AddBlendShape("slide", Enumerable.Repeat(new Vector3(-2, 0, 0), mesh.VertexCount).ToArray());
+        var boxObject = new GameObject("slider");
+        boxObject.Transform.Position = new Vector3(1, 0, 0);
+        var slider = boxObject.AddComponent<SkinnedMeshRenderer>();
+        slider.SharedMesh = mesh;
+        slider.SharedMaterial = new Material("yellow") { Color = new Vector4(1, 1, 0, 1), Lit = false };
+
+        // One big, still, long-lived particle.
+        var sparkObject = new GameObject("spark");
+        sparkObject.SetActive(false);
+        sparkObject.Transform.Position = new Vector3(0, 1.5f, 0);
+        var spark = sparkObject.AddComponent<ParticleEffect>();
+        spark.BurstCount = 1;
+        spark.MinSpeed = spark.MaxSpeed = 0f;
+        spark.Gravity = Vector3.Zero;
+        spark.MinLifetime = spark.MaxLifetime = 100f;
+        spark.MinSize = spark.MaxSize = 0.6f;
+        spark.EndSizeFactor = 1f;
+        spark.StartColor = spark.EndColor = new Vector4(0, 1, 1, 1);
+        sparkObject.SetActive(true);
+        return (slider, spark);
+    }
+
+    private static void BuildScene()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        cameraObject.Transform.Position = new Vector3(0, 0, -5);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Background;
+
+        Shape(Primitives.Box(), Vector3.Zero, new Material("red") { Color = new Vector4(1, 0, 0, 1), Lit = false });
+        Shape(Primitives.Box(new Vector3(0.4f, 0.4f, 0.05f)), new Vector3(0, 0.3f, -1.5f), new Material("glass") { Color = new Vector4(0, 0, 1, 0.5f), Lit = false, Transparent = true });
+        Shape(Primitives.Box(0.8f), new Vector3(0, -1.6f, 0), new Material("white"));
+        Shape(Primitives.Box(0.3f), new Vector3(-1.2f, 0f, 0f), new Material("green") { Color = new Vector4(0, 1, 0, 1), Lit = false });
+    }
+
+    private static void Shape(Mesh mesh, Vector3 position, Material material)
+    {
+        var go = new GameObject(material.Name);
+        go.Transform.Position = position;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+    }
+
+    private static int To255(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    private static void AssertPixel(ScreenImage image, int x, int yFromTop, (int R, int G, int B) expected, int tolerance)
+    {
+        var (r, g, b, _) = image.GetPixel(x, yFromTop);
+        bool near = Math.Abs(r - expected.R) <= tolerance && Math.Abs(g - expected.G) <= tolerance && Math.Abs(b - expected.B) <= tolerance;
+        Assert.True(near, "pixel (" + x + ", " + yFromTop + ") is (" + r + ", " + g + ", " + b + "), expected about " + expected);
+    }
+}
