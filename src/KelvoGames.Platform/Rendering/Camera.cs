@@ -48,14 +48,31 @@ public sealed class Camera : Component
 
     public float Aspect => PixelHeight <= 0 ? 1f : (float)PixelWidth / PixelHeight;
 
-    /// <summary>The enabled camera tagged "MainCamera" (first in hierarchy order), or null.</summary>
+    /// <summary>Marks the scene's main camera whatever its tag (games name their tags as they like).</summary>
+    public bool IsMain { get; set; }
+
+    /// <summary>The enabled camera marked <see cref="IsMain"/> or tagged "MainCamera", or null.</summary>
     public static Camera? Main
     {
         get
         {
+            if (Engine.Current.GetService<RenderSystem>() is { } render)
+            {
+                var cameras = render.Cameras;
+                for (int i = 0; i < cameras.Count; i++)
+                {
+                    if (IsMainCamera(cameras[i]))
+                    {
+                        return cameras[i];
+                    }
+                }
+
+                return null;
+            }
+
             foreach (var c in Engine.Current.FindObjectsOfType<Camera>())
             {
-                if (c.IsActiveAndEnabled && c.GameObject.CompareTag(MAIN_CAMERA_TAG))
+                if (IsMainCamera(c))
                 {
                     return c;
                 }
@@ -64,6 +81,8 @@ public sealed class Camera : Component
             return null;
         }
     }
+
+    private static bool IsMainCamera(Camera c) => c.IsActiveAndEnabled && (c.IsMain || c.GameObject.CompareTag(MAIN_CAMERA_TAG));
 
     /// <summary>Right, up and forward of the view in world space (right = forward × up).</summary>
     public (Vector3 Right, Vector3 Up, Vector3 Forward) ViewBasis

@@ -1,0 +1,73 @@
+using System.Numerics;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Physics;
+using KelvoGames.Platform.Rendering;
+using KelvoGames.Platform.Tweening;
+
+namespace KelvoGames.GamePlay;
+
+/// <summary>Finds the main and UI cameras by tag and converts points between them.</summary>
+public sealed class CameraSystem : BaseSystem<CameraSystem>
+{
+    public const string UI_CAMERA_TAG = "UICamera";
+    public const string MAIN_CAMERA_TAG = "MAINCamera";
+
+    private Camera? uiCamera;
+    private Camera? mainCamera;
+    /// <summary>Content may set it; otherwise the brain is looked up on every use.</summary>
+    public CameraBrain? cameraBrain;
+
+    public Camera? UICamera => uiCamera.Alive() ? uiCamera : uiCamera = FindByTag(UI_CAMERA_TAG);
+
+    public Camera? MainCamera => mainCamera.Alive() ? mainCamera : mainCamera = FindByTag(MAIN_CAMERA_TAG);
+
+    /// <summary>The main camera's blending component; looked up on every use unless set.</summary>
+    public CameraBrain? CameraBrain => cameraBrain.Alive() ? cameraBrain : GameObject.FindWithTag(MAIN_CAMERA_TAG)?.GetComponent<CameraBrain>();
+
+    /// <summary>Main-camera world point → screen point → UI-camera world point at the same distance in front.</summary>
+    public Vector3 FromMainWorldPointToUIWorldPoint(Vector3 position)
+    {
+        var main = MainCamera;
+        var ui = UICamera;
+        if (main is null || ui is null)
+        {
+            return position;
+        }
+
+        return ui.ScreenToWorldPoint(main.WorldToScreenPoint(position));
+    }
+
+    public Vector3 FromMainCameraScreenPointToWorldPoint(Vector2 screenPosition, float zDistance)
+    {
+        var main = MainCamera;
+        return main is null ? Vector3.Zero : main.ScreenToWorldPoint(new Vector3(screenPosition, zDistance));
+    }
+
+    public GameObject? FindObjectOnUIWithRaycast(Vector2 screenPos)
+    {
+        var ui = UICamera;
+        if (ui is null)
+        {
+            return null;
+        }
+
+        return Physics.Raycast(ui.ScreenPointToRay(screenPos), out var hit) ? hit.Collider.GameObject : null;
+    }
+
+    public void Shake(Camera? camera, float duration, float strength, int vibrato, int randomness, bool fadeOut)
+    {
+        camera ??= MainCamera;
+        if (camera is null)
+        {
+            return;
+        }
+
+        var t = camera.Transform;
+        t.DOKill(complete: true);
+        var position = t.Position;
+        var rotation = t.Rotation;
+        t.DOShakePosition(duration, strength, vibrato, randomness, fadeOut).OnComplete(() => t.SetPositionAndRotation(position, rotation));
+    }
+
+    private static Camera? FindByTag(string tag) => GameObject.FindWithTag(tag)?.GetComponent<Camera>();
+}
