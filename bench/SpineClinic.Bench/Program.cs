@@ -3,7 +3,8 @@ using SpineClinic.Bench.Frames;
 
 namespace SpineClinic.Bench;
 
-/// <summary>Hot paths go through BenchmarkDotNet; whole headless frames through the "frames" verb.</summary>
+/// <summary>Hot paths go through BenchmarkDotNet; whole headless frames through the "frames" verb; the windowed
+/// frame against a bare Raylib-cs loop through the "window" verb (run it under xvfb-run -a).</summary>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -11,6 +12,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "frames")
         {
             return FrameHarness.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "window")
+        {
+            return WindowFrameBenchmark.Run();
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
