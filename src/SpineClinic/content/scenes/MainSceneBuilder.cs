@@ -1,3 +1,5 @@
+using KelvoGames.AudioSystems.Musics;
+using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
@@ -32,6 +34,9 @@ public static class MainSceneBuilder
         Child(systems, "TimeScaleSystem").AddComponent<TimeScaleSystem>();
         Child(systems, "VibrationSystem").AddComponent<VibrationSystem>();
         Child(systems, "HapticManager").AddComponent<HapticManager>();
+        var audio = AudioContent.Load();
+        audio.ApplyTo(Child(systems, "MusicSystem").AddComponent<MusicSystem>());
+        audio.ApplyTo(Child(systems, "SoundSystem").AddComponent<SoundSystem>());
         ExtraSystems?.Invoke(systems);
     }
 

@@ -1,0 +1,8 @@
+namespace KelvoGames.AudioSystems.Musics;
+
+public interface IMusicData : IListenableData
+{
+    bool Loop { get; }
+
+    MusicType TypeEnum { get; }
+}

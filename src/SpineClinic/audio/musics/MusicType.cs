@@ -1,0 +1,7 @@
+namespace KelvoGames.AudioSystems.Musics;
+
+public enum MusicType
+{
+    None = 0,
+    Music1 = 1,
+}

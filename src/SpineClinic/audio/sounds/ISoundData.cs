@@ -1,0 +1,6 @@
+namespace KelvoGames.AudioSystems.Sounds;
+
+public interface ISoundData : IListenableData
+{
+    SoundType TypeEnum { get; }
+}

@@ -1,0 +1,10 @@
+namespace KelvoGames.AudioSystems.Sounds;
+
+public enum SoundType
+{
+    None = 0,
+    ButtonClick = 1,
+    ToggleButtonEnabled = 2,
+    ToggleButtonDisabled = 3,
+    CurrencyUpdate = 4,
+}

@@ -1,0 +1,113 @@
+using KelvoGames.Platform.Audio;
+
+namespace KelvoGames.Content;
+
+/// <summary>Every clip of the game, synthesised at start-up; content names clips through <see cref="Make"/>.
+/// The same name always gives the same samples.</summary>
+public static class SoundLibrary
+{
+    public const string BUTTON_CLICK = "ButtonClick";
+    public const string TOGGLE_BUTTON_ENABLED = "ToggleButtonEnabled";
+    public const string TOGGLE_BUTTON_DISABLED = "ToggleButtonDisabled";
+    public const string CURRENCY_UPDATE = "CurrencyUpdate";
+    public const string MUSIC_1 = "Music1";
+    public const string BONE_BREAK = "BoneBreak";
+
+    public static IReadOnlyList<string> Names { get; } =
+        [BUTTON_CLICK, TOGGLE_BUTTON_ENABLED, TOGGLE_BUTTON_DISABLED, CURRENCY_UPDATE, MUSIC_1, BONE_BREAK];
+
+    /// <summary>The clip called <paramref name="name"/>, or null when the game has none by that name.</summary>
+    public static AudioClip? Make(string name) => name switch
+    {
+        BUTTON_CLICK => ButtonClick(),
+        TOGGLE_BUTTON_ENABLED => ToggleButtonEnabled(),
+        TOGGLE_BUTTON_DISABLED => ToggleButtonDisabled(),
+        CURRENCY_UPDATE => CurrencyUpdate(),
+        MUSIC_1 => Music1(),
+        BONE_BREAK => BoneBreak(),
+        _ => null,
+    };
+
+    /// <summary>Every clip, by name.</summary>
+    public static Dictionary<string, AudioClip> MakeAll()
+    {
+        var clips = new Dictionary<string, AudioClip>(Names.Count);
+        foreach (string name in Names)
+        {
+            clips[name] = Make(name)!;
+        }
+
+        return clips;
+    }
+
+    /// <summary>A soft tick: a short high sine with a breath of filtered noise on its front.</summary>
+    public static AudioClip ButtonClick() => AudioSynth.Mix(
+        BUTTON_CLICK,
+        AudioSynth.Tone("ClickTone", 1400f, 0.045f, 0.45f, AudioWaveform.Sine, AudioEnvelope.Percussive(0.04f)),
+        AudioSynth.NoiseBurst("ClickNoise", 0.015f, 0.15f, lowCut: 2500f, highCut: 7000f, seed: 11));
+
+    /// <summary>Two blips going up: switched on.</summary>
+    public static AudioClip ToggleButtonEnabled() => Blips(TOGGLE_BUTTON_ENABLED, 76, 83);
+
+    /// <summary>The same two blips going down: switched off.</summary>
+    public static AudioClip ToggleButtonDisabled() => Blips(TOGGLE_BUTTON_DISABLED, 83, 76);
+
+    /// <summary>A coin: a quick note and a ringing one a fourth above, with a quiet octave for shine.</summary>
+    public static AudioClip CurrencyUpdate()
+    {
+        var ring = new AudioEnvelope(0.002f, 0.25f, 0f, 0f);
+        var first = AudioSynth.Tone("CoinFirst", AudioSynth.NoteFrequency(83), 0.07f, 0.4f, AudioWaveform.Triangle, AudioEnvelope.Pluck);
+        var second = AudioSynth.Mix(
+            "CoinSecond",
+            AudioSynth.Tone("CoinRing", AudioSynth.NoteFrequency(88), 0.3f, 0.45f, AudioWaveform.Triangle, ring),
+            AudioSynth.Tone("CoinShine", AudioSynth.NoteFrequency(100), 0.3f, 0.12f, AudioWaveform.Sine, ring));
+        return AudioSynth.Concat(CURRENCY_UPDATE, first, second);
+    }
+
+    /// <summary>Four bars, C – Am – F – G: a plucked arpeggio over soft held chords. Every note is whole and ends
+    /// silent, so the piece loops without a seam.</summary>
+    public static AudioClip Music1()
+    {
+        const float NOTE = 0.25f;
+        const float BAR = NOTE * 4;
+        int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
+
+        var melody = new List<float>(16);
+        var pads = new AudioClip[chords.Length];
+        var padShape = new AudioEnvelope(0.25f, 0.3f, 0.6f, 0.3f);
+        for (int i = 0; i < chords.Length; i++)
+        {
+            var chord = chords[i];
+            melody.Add(AudioSynth.NoteFrequency(chord[0] + 12));
+            melody.Add(AudioSynth.NoteFrequency(chord[1] + 12));
+            melody.Add(AudioSynth.NoteFrequency(chord[2] + 12));
+            melody.Add(AudioSynth.NoteFrequency(chord[1] + 12));
+
+            var tones = new float[chord.Length];
+            for (int k = 0; k < chord.Length; k++)
+            {
+                tones[k] = AudioSynth.NoteFrequency(chord[k] - 12);
+            }
+
+            pads[i] = AudioSynth.Chord("Pad" + i, tones, BAR, 0.22f, AudioWaveform.Sine, padShape);
+        }
+
+        var arpeggio = AudioSynth.Arpeggio("Arpeggio", melody, NOTE, 1, 0.35f, AudioWaveform.Triangle, AudioEnvelope.Pluck);
+        return AudioSynth.Mix(MUSIC_1, arpeggio, AudioSynth.Concat("Pads", pads));
+    }
+
+    /// <summary>A sharp crack: a bright noise snap over a short falling thud.</summary>
+    public static AudioClip BoneBreak() => AudioSynth.Mix(
+        BONE_BREAK,
+        AudioSynth.NoiseBurst("Snap", 0.09f, 0.8f, lowCut: 1800f, seed: 7, envelope: AudioEnvelope.Percussive(0.06f)),
+        AudioSynth.Chirp("Thud", 220f, 70f, 0.12f, 0.45f, AudioWaveform.Sine, AudioEnvelope.Percussive(0.1f)));
+
+    private static AudioClip Blips(string name, int firstNote, int secondNote) => AudioSynth.Arpeggio(
+        name,
+        [AudioSynth.NoteFrequency(firstNote), AudioSynth.NoteFrequency(secondNote)],
+        0.07f,
+        1,
+        0.4f,
+        AudioWaveform.Sine,
+        new AudioEnvelope(0.003f, 0.05f, 0.2f, 0.015f));
+}
