@@ -22,7 +22,7 @@ public static class AudioContent
     {
         var file = ContentFiles.Read(fileName, AudioJsonContext.Default.SoundsFile) ?? Defaults();
         var master = new AudioMixerGroup(MASTER_GROUP);
-        var audio = new GameAudio(master, new AudioMixerGroup(MUSIC_GROUP, master), new AudioMixerGroup(SOUND_GROUP, master), SoundLibrary.MakeAll());
+        var audio = new GameAudio(master, new AudioMixerGroup(MUSIC_GROUP, master), new AudioMixerGroup(SOUND_GROUP, master), new Dictionary<string, AudioClip>(SoundLibrary.All));
 
         // A JSON null is a faulty entry, not a crash.
         foreach (var entry in file.musics ?? [])

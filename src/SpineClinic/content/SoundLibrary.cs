@@ -28,7 +28,13 @@ public static class SoundLibrary
         _ => null,
     };
 
-    /// <summary>Every clip, by name.</summary>
+    private static Dictionary<string, AudioClip>? made;
+
+    /// <summary>Every clip, by name, synthesised once per process: clips are read-only content, so later boots
+    /// (a restart in tests, a second host) share them.</summary>
+    public static IReadOnlyDictionary<string, AudioClip> All => made ??= MakeAll();
+
+    /// <summary>Every clip, by name, freshly synthesised.</summary>
     public static Dictionary<string, AudioClip> MakeAll()
     {
         var clips = new Dictionary<string, AudioClip>(Names.Count);
