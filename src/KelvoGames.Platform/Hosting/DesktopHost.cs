@@ -56,6 +56,7 @@ public sealed class DesktopHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        UI.UiSystem.Install(engine, new UI.RaylibCanvasRenderer(), new UI.RaylibPointerInput());
         engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.AddSink(new FileLogSink(Path.Combine(Application.PersistentDataPath, "Player.log")));
         try
