@@ -50,15 +50,18 @@ internal sealed class UiWorld : IDisposable
         return rt.GameObject.AddComponent<Image>();
     }
 
-    /// <summary>An image filling its parent.</summary>
-    public static Image Fill(Transform parent, string name)
+    /// <summary>A rectangle filling its parent.</summary>
+    public static RectTransform FillRect(Transform parent, string name)
     {
         var rt = GameObject.Create(name, parent).AddComponent<RectTransform>();
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         rt.SizeDelta = Vector2.Zero;
-        return rt.GameObject.AddComponent<Image>();
+        return rt;
     }
+
+    /// <summary>An image filling its parent.</summary>
+    public static Image Fill(Transform parent, string name) => FillRect(parent, name).GameObject.AddComponent<Image>();
 
     public void Dispose() => Host.Dispose();
 }
