@@ -67,13 +67,13 @@ public static class SpriteFactory
         float Sdf(Vector2 p)
         {
             var q = p / u;
-            float d = Segment(q, new Vector2(40, 52), new Vector2(40, 89), 8.5f);
-            d = SmoothMin(d, RoundBox(q, new Vector2(55, 36), new Vector2(21, 20), 10f), 4f);
-            d = SmoothMin(d, Vector2.Distance(q, new Vector2(56, 51)) - 8f, 2f);
-            d = SmoothMin(d, Vector2.Distance(q, new Vector2(69, 48)) - 7.5f, 2f);
-            d = SmoothMin(d, Vector2.Distance(q, new Vector2(79, 42)) - 6.5f, 2f);
-            d = SmoothMin(d, Segment(q, new Vector2(36, 34), new Vector2(23, 49), 7f), 4f);
-            d = SmoothMin(d, RoundBox(q, new Vector2(57, 10), new Vector2(17, 9), 4f), 3f);
+            float d = Segment(q, new Vector2(40, 54), new Vector2(40, 89), 8.5f);
+            d = SmoothMin(d, RoundBox(q, new Vector2(55, 34), new Vector2(18, 18), 10f), 3f);
+            d = SmoothMin(d, Vector2.Distance(q, new Vector2(51, 49)) - 7.5f, 2f);
+            d = SmoothMin(d, Vector2.Distance(q, new Vector2(62, 48)) - 7f, 2f);
+            d = SmoothMin(d, Vector2.Distance(q, new Vector2(71, 44)) - 6.5f, 2f);
+            d = SmoothMin(d, Segment(q, new Vector2(39, 31), new Vector2(27, 45), 7f), 3f);
+            d = MathF.Min(d, RoundBox(q, new Vector2(56, 10), new Vector2(16, 8), 3f));
             return d * u;
         }
 
