@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using KelvoGames.Platform.Diagnostics;
 
 namespace KelvoGames.Platform.UI;
@@ -178,9 +179,10 @@ public sealed class UiSystem
         var screen = engine.Screen;
         Renderer.BeginFrame(screen.Width, screen.Height);
         Refresh();
-        for (int i = 0; i < entries.Count; i++)
+        var span = CollectionsMarshal.AsSpan(entries);
+        for (int i = 0; i < span.Length; i++)
         {
-            var e = entries[i];
+            ref readonly var e = ref span[i];
             var g = e.Graphic;
             var color = g.TintedColor;
             color.W *= e.Alpha;
@@ -204,7 +206,7 @@ public sealed class UiSystem
 
         Graphic? graphic = null;
         RectTransform? rt = null;
-        var components = go.Components;
+        var components = go.components;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -241,7 +243,7 @@ public sealed class UiSystem
             entries.Add(new Entry(graphic, quad, graphic.RectTransform.Rect, axisX, axisY, alpha, blocks));
         }
 
-        var children = go.Transform.Children;
+        var children = go.Transform.children;
         for (int i = 0; i < children.Count; i++)
         {
             Walk(children[i].GameObject, projection, alpha, blocks, top: false, pass);
@@ -356,9 +358,10 @@ public sealed class UiSystem
     private void CollectHits(Vector2 point)
     {
         hits.Clear();
-        for (int i = entries.Count - 1; i >= 0; i--)
+        var span = CollectionsMarshal.AsSpan(entries);
+        for (int i = span.Length - 1; i >= 0; i--)
         {
-            var e = entries[i];
+            ref readonly var e = ref span[i];
             if (e.BlocksRaycasts && e.Graphic.RaycastTarget && e.Quad.Contains(point))
             {
                 hits.Add(e.Graphic);
@@ -368,9 +371,10 @@ public sealed class UiSystem
 
     private Graphic? TopHit(Vector2 point)
     {
-        for (int i = entries.Count - 1; i >= 0; i--)
+        var span = CollectionsMarshal.AsSpan(entries);
+        for (int i = span.Length - 1; i >= 0; i--)
         {
-            var e = entries[i];
+            ref readonly var e = ref span[i];
             if (e.BlocksRaycasts && e.Graphic.RaycastTarget && e.Quad.Contains(point))
             {
                 return e.Graphic;
