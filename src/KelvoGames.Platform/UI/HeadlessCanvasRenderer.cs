@@ -48,8 +48,9 @@ public sealed class HeadlessCanvasRenderer : ICanvasRenderer
 
     public void DrawText(in TextRun run, Label source)
     {
+        // The line's glyph box, unrotated.
         var p = run.TopLeft;
-        var quad = new ScreenQuad(p - new Vector2(0, run.FontSize), p, p, p - new Vector2(0, run.FontSize));
+        var quad = ScreenQuad.FromRect(new Rect(p.X, p.Y - run.FontSize, run.Width, run.FontSize));
         items.Add(new DrawnItem(DrawnKind.Text, source, quad, run.Color, Text: run));
     }
 

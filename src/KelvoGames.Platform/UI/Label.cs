@@ -169,7 +169,7 @@ public sealed class Label : Graphic
             // The glyph box is one font size tall, centred in its taller line box.
             float glyphTop = top - (k * lineHeight) - ((lineHeight - fontSize) * 0.5f);
             var topLeft = info.LocalToScreen(new Vector2(x, glyphTop));
-            renderer.DrawText(new TextRun(font, line.Start, line.Length, topLeft, fontSize * pixelsY, CharacterSpacing * pixelsX, rotation, info.Color), this);
+            renderer.DrawText(new TextRun(font, line.Start, line.Length, topLeft, line.Width * pixelsX, fontSize * pixelsY, CharacterSpacing * pixelsX, rotation, info.Color), this);
         }
     }
 

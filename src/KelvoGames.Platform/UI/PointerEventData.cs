@@ -39,7 +39,4 @@ public sealed class PointerEventData
     public bool EligibleForClick { get; internal set; }
 
     public bool IsPointerMoving => Delta.LengthSquared() > 0f;
-
-    /// <summary>Frames since the press began (0 in the press frame).</summary>
-    public int PressFrames { get; internal set; }
 }

@@ -147,6 +147,31 @@ public class CanvasTests
         Assert.Equal(new Vector2(1080, 1080), canvas.RectTransform.Rect.Size);
     }
 
+    [Fact]
+    public void An_element_placed_by_its_world_position_is_drawn_and_hit_there()
+    {
+        using var world = new UiWorld();
+        var camera = UiCamera(new Vector3(0, 0, 10));
+        var canvas = UiWorld.Canvas(scaler: true);
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        var point = GameObject.Create("point", canvas.Transform).AddComponent<RectTransform>();
+        point.SizeDelta = new Vector2(80, 80);
+        var image = point.GameObject.AddComponent<Image>();
+        world.Host.Step();
+
+        // As a control point follows its bone: a UI-world position from a screen point, then the depth zeroed.
+        var target = new Vector2(400, 250);
+        point.Transform.Position = camera.ScreenToWorldPoint(new Vector3(target, 100f)) + new Vector3(0, 0, 0.5f);
+        point.AnchoredPosition3D = new Vector3(point.AnchoredPosition, 0f);
+        world.Host.Step();
+
+        Assert.Equal(0f, point.Transform.LocalPosition.Z);
+        AssertNear(target, world.Renderer.Find(image)!.Value.Quad.Center, 0.05f);
+        Assert.Same(image, world.Ui.Raycast(target + new Vector2(19, -19)));
+        Assert.Null(world.Ui.Raycast(target + new Vector2(21, 0)));
+    }
+
     internal static Camera UiCamera(Vector3 position)
     {
         var camera = new GameObject("ui camera").AddComponent<Camera>();

@@ -72,6 +72,7 @@ public class LabelTests
         Assert.Equal(20f, run.FontSize, 4);
         Assert.Equal(3f, run.Spacing, 4);
         Assert.Equal("Score", world.Renderer.Find(label)!.Value.TextLine);
+        Assert.Equal((Width("Score", 40) + 24) * 0.5f, world.Renderer.Find(label)!.Value.Quad.Width, 3);
     }
 
     [Fact]
