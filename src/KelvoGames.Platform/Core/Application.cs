@@ -154,6 +154,28 @@ public sealed class ScreenState
 
     /// <summary>Grows on every size change so layouts can re-fit lazily.</summary>
     public int Version { get; private set; }
+
+    private UI.Rect? safeAreaOverride;
+
+    /// <summary>The part of the window where content is fully visible, in pixels from the bottom-left: the whole
+    /// window, unless <see cref="SetSafeArea"/> simulates a phone's cut-outs. Always within the window.</summary>
+    public UI.Rect SafeArea
+    {
+        get
+        {
+            if (safeAreaOverride is not { } r)
+            {
+                return new UI.Rect(0, 0, Width, Height);
+            }
+
+            float x0 = Math.Clamp(r.X, 0, Width), y0 = Math.Clamp(r.Y, 0, Height);
+            float x1 = Math.Clamp(r.XMax, x0, Width), y1 = Math.Clamp(r.YMax, y0, Height);
+            return new UI.Rect(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
+    /// <summary>Sets the reported safe area (tests, development previews of a phone); null goes back to the whole window.</summary>
+    public void SetSafeArea(UI.Rect? area) => safeAreaOverride = area;
 }
 
 public static class Screen
@@ -163,4 +185,6 @@ public static class Screen
     public static int Height => Engine.Current.Screen.Height;
 
     public static float Dpi => Engine.Current.Screen.Dpi;
+
+    public static UI.Rect SafeArea => Engine.Current.Screen.SafeArea;
 }

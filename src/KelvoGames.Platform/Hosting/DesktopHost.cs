@@ -69,7 +69,9 @@ public sealed class DesktopHost
         Haptics.Haptics.Install(engine, new Haptics.DesktopHapticPlayer());
         try
         {
+            // Rendering first: the UI's draw hook must come after the 3D pass.
             using var renderBackend = Rendering.RaylibRenderBackend.Install(engine);
+            UI.UiSystem.Install(engine, new UI.RaylibCanvasRenderer(), new UI.RaylibPointerInput());
             boot();
             int appliedRate = int.MinValue;
             while (!engine.HasQuit)

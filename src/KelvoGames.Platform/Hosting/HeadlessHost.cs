@@ -1,4 +1,6 @@
+using System.Numerics;
 using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Platform.UI;
 
 namespace KelvoGames.Platform.Hosting;
 
@@ -27,6 +29,9 @@ public sealed class HeadlessHost : IDisposable
         Log.AddSink(Capture);
         Audio.AudioSystem.Install(Engine, new Audio.SilentAudioBackend());
         Haptics.Haptics.Install(Engine, new Haptics.RecordingHapticPlayer());
+
+        // After rendering, so canvases draw over the 3D pass.
+        UiSystem.Install(Engine, new HeadlessCanvasRenderer(), Pointer);
     }
 
     public Engine Engine { get; }
@@ -35,6 +40,9 @@ public sealed class HeadlessHost : IDisposable
     public LogCapture Capture { get; }
 
     public string StorageRoot { get; }
+
+    /// <summary>The scripted pointer the UI reads: each queued press, move or release lands in a frame of its own.</summary>
+    public HeadlessPointer Pointer { get; } = new();
 
     /// <summary>Seconds of real time per frame.</summary>
     public float FixedStep { get; set; } = 1f / 60f;
@@ -79,6 +87,37 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void SetScreenSize(int width, int height) => Engine.Screen.SetSize(width, height);
+
+    /// <summary>Presses at (x, y) in screen pixels from the bottom-left and releases a frame later, stepping both frames.</summary>
+    public void Tap(float x, float y)
+    {
+        Pointer.Tap(new Vector2(x, y));
+        StepPointerEvents();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> equal
+    /// moves, one a frame, and releases there: steps + 2 frames in all.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        steps = Math.Max(1, steps);
+        var path = new Vector2[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            path[i] = Vector2.Lerp(from, to, (float)i / steps);
+        }
+
+        Pointer.DragAlong(path);
+        StepPointerEvents();
+    }
+
+    /// <summary>Steps until every queued pointer event has had its frame.</summary>
+    public void StepPointerEvents()
+    {
+        while (Pointer.PendingEvents > 0 && !Engine.HasQuit)
+        {
+            Step();
+        }
+    }
 
     /// <summary>As when a phone sends the game to the background.</summary>
     public void SendToBackground() => Engine.SetPaused(true);

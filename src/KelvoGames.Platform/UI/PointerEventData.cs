@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace KelvoGames.Platform.UI;
+
+/// <summary>The pointer's state as handlers see it. One object is reused for every event, so a handler that
+/// wants to keep a value copies it.</summary>
+public sealed class PointerEventData
+{
+    /// <summary>The one pointer there is (the left mouse button, standing in for a finger).</summary>
+    public const int POINTER_ID = 0;
+
+    /// <summary>Screen pixels from the bottom-left.</summary>
+    public Vector2 Position { get; internal set; }
+
+    /// <summary>Movement since the previous frame, in screen pixels.</summary>
+    public Vector2 Delta { get; internal set; }
+
+    /// <summary>Where the current press began.</summary>
+    public Vector2 PressPosition { get; internal set; }
+
+    public int PointerId => POINTER_ID;
+
+    /// <summary>A drag has begun (the pointer moved past the drag threshold with a drag handler under the press).</summary>
+    public bool Dragging { get; internal set; }
+
+    /// <summary>The object that received the press (the press target).</summary>
+    public GameObject? PointerPress { get; internal set; }
+
+    /// <summary>The object receiving the drag events.</summary>
+    public GameObject? PointerDrag { get; internal set; }
+
+    /// <summary>The object of the topmost graphic under the pointer.</summary>
+    public GameObject? PointerEnter { get; internal set; }
+
+    /// <summary>The topmost graphic under the pointer this frame.</summary>
+    public Graphic? CurrentRaycast { get; internal set; }
+
+    /// <summary>Whether releasing now can still click (a drag handled elsewhere cancels the click).</summary>
+    public bool EligibleForClick { get; internal set; }
+
+    public bool IsPointerMoving => Delta.LengthSquared() > 0f;
+}
