@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace KelvoGames.Platform.Physics;
+namespace KelvoGames.Platform;
 
-/// <summary>An axis-aligned box in world space, kept as centre and half-size.</summary>
+/// <summary>An axis-aligned box in world or local space, kept as centre and half-size (shared by drawing and physics).</summary>
 public readonly struct Bounds : IEquatable<Bounds>
 {
     public Bounds(Vector3 center, Vector3 size)
@@ -13,7 +13,7 @@ public readonly struct Bounds : IEquatable<Bounds>
 
     public Vector3 Center { get; }
 
-    /// <summary>Half the size on each axis.</summary>
+    /// <summary>Half the size along each axis.</summary>
     public Vector3 Extents { get; }
 
     public Vector3 Size => Extents * 2f;
@@ -24,10 +24,45 @@ public readonly struct Bounds : IEquatable<Bounds>
 
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
+    /// <summary>The smallest box holding every point (an empty span gives a zero box at the origin).</summary>
+    public static Bounds FromPoints(ReadOnlySpan<Vector3> points)
+    {
+        if (points.IsEmpty)
+        {
+            return default;
+        }
+
+        var min = points[0];
+        var max = points[0];
+        for (int i = 1; i < points.Length; i++)
+        {
+            min = Vector3.Min(min, points[i]);
+            max = Vector3.Max(max, points[i]);
+        }
+
+        return FromMinMax(min, max);
+    }
+
     public bool Contains(Vector3 point)
     {
         var d = Vector3.Abs(point - Center);
         return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
+    }
+
+    public Bounds Encapsulate(Vector3 point) => FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
+
+    public Bounds Encapsulate(Bounds other) => FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+
+    /// <summary>The axis-aligned box around this box after <paramref name="m"/> (row-vector convention).</summary>
+    public Bounds Transformed(in Matrix4x4 m)
+    {
+        var center = Vector3.Transform(Center, m);
+        var e = Extents;
+        var extents = new Vector3(
+            (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z),
+            (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z),
+            (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z));
+        return new Bounds(center, extents * 2f);
     }
 
     public bool Intersects(in Bounds other)
@@ -79,7 +114,7 @@ public readonly struct Bounds : IEquatable<Bounds>
 
     public bool Equals(Bounds other) => Center == other.Center && Extents == other.Extents;
 
-    public override bool Equals(object? obj) => obj is Bounds other && Equals(other);
+    public override bool Equals(object? obj) => obj is Bounds b && Equals(b);
 
     public override int GetHashCode() => HashCode.Combine(Center, Extents);
 
@@ -87,5 +122,5 @@ public readonly struct Bounds : IEquatable<Bounds>
 
     public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
 
-    public override string ToString() => "Bounds(" + Center + ", size " + Size + ")";
+    public override string ToString() => "Bounds(center " + Center + ", size " + Size + ")";
 }
