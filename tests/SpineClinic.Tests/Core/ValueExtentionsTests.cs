@@ -1,3 +1,4 @@
+using KelvoGames.Platform;
 using System.Numerics;
 using KelvoGames.Utilities;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KelvoGames.Platform;
 
 namespace KelvoGames.Utilities;
 
