@@ -94,4 +94,21 @@ public class MainCanvasTests
         Assert.Same(button, ui.Raycast(points[0]));
         Assert.Null(ui.Raycast(points[1]));
     }
+
+    [Fact]
+    public void A_canvas_of_another_scene_is_put_before_the_ui_camera_when_it_wakes()
+    {
+        using var game = BootWithUiCamera();
+        var go = new GameObject("GameSceneCanvas");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.PlaneDistance = 7;
+
+        var link = go.AddComponent<NonMainSceneCanvas>();
+
+        Assert.Same(canvas, link.canvas);
+        Assert.Equal(RenderMode.ScreenSpaceCamera, canvas.RenderMode);
+        Assert.NotNull(canvas.WorldCamera);
+        Assert.Same(Kelvo.GetSystem<CameraSystem>()!.UICamera, canvas.WorldCamera);
+        Assert.Equal(100f, canvas.PlaneDistance);
+    }
 }
