@@ -1,10 +1,12 @@
 using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;
+using KelvoGames.Content.UI;
 using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Save;
 using KelvoGames.Vibration;
+using KelvoGames.Windows;
 
 namespace KelvoGames.Content.Scenes;
 
@@ -37,6 +39,11 @@ public static class MainSceneBuilder
         var audio = AudioContent.Load();
         audio.ApplyTo(Child(systems, "MusicSystem").AddComponent<MusicSystem>());
         audio.ApplyTo(Child(systems, "SoundSystem").AddComponent<SoundSystem>());
+
+        // Windows: the system (its templates arrive with the game's windows) and the static main canvas.
+        Child(systems, "WindowSystem").AddComponent<WindowSystem>();
+        MainCanvasBuilder.Build();
+
         ExtraSystems?.Invoke(systems);
     }
 

@@ -1,0 +1,20 @@
+namespace KelvoGames.Windows;
+
+/// <summary>Sorting orders of the root canvases, bottom to top. Pop-ups have none of their own: they sit inside
+/// the static main canvas, above its hands and bubbles.</summary>
+public static class CanvasOrder
+{
+    /// <summary>The full-screen input layer: catches every touch nothing above catches.</summary>
+    public const int INPUT = 0;
+
+    /// <summary>Menu, play, won and failed windows.</summary>
+    public const int MAIN_WINDOWS = 10;
+
+    public const int STATIC_MAIN_CANVAS = 20;
+
+    public const int TOAST = 30;
+
+    public const int LOADING_WINDOW = 40;
+
+    public const int START_UP_LOADING = 50;
+}

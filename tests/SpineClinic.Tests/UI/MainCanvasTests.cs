@@ -1,0 +1,114 @@
+using System.Numerics;
+using KelvoGames;
+using KelvoGames.Content.UI;
+using KelvoGames.GamePlay;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Rendering;
+using KelvoGames.Platform.UI;
+using KelvoGames.SafeAreaContents;
+using KelvoGames.Windows;
+using static SpineClinic.Tests.UI.WindowFixture;
+
+namespace SpineClinic.Tests.UI;
+
+public class MainCanvasTests
+{
+    [Fact]
+    public void The_static_main_canvas_stands_before_the_ui_camera_scaled_by_width_and_joins_the_window_system()
+    {
+        using var game = BootWithUiCamera();
+        game.Step();
+
+        var window = WindowSys.Get<StaticMainCanvas>();
+        Assert.NotNull(window);
+        Assert.Same(window, WindowSys.ForceGet<StaticMainCanvas>());
+        var canvas = window!.Canvas!;
+        Assert.Equal(RenderMode.ScreenSpaceCamera, canvas.RenderMode);
+        Assert.Equal(RenderMode.ScreenSpaceCamera, window.CameraRenderMode);
+        Assert.NotNull(canvas.WorldCamera);
+        Assert.Same(Kelvo.GetSystem<CameraSystem>()!.UICamera, canvas.WorldCamera);
+        Assert.Equal(100f, canvas.PlaneDistance);
+        Assert.Equal(20, canvas.SortingOrder);
+
+        // 540 px wide against a 1080-unit layout: half a pixel per unit, 1920 units tall on a 960-px screen.
+        Assert.Equal(0.5f, canvas.ScaleFactor, 5);
+        Assert.Equal(new Vector2(1080, 1920), canvas.RectTransform.Rect.Size);
+        Assert.Equal(0f, canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
+    }
+
+    [Fact]
+    public void A_ui_camera_that_arrives_before_the_first_frame_is_still_taken()
+    {
+        using var game = GameHost.Boot();
+        if (Kelvo.GetSystem<CameraSystem>()!.UICamera is not null)
+        {
+            Assert.Skip("The main scene brings its own UI camera, so there is no late one to wait for.");
+        }
+
+        var camera = new GameObject("LateUICamera") { Tag = CameraSystem.UI_CAMERA_TAG }.AddComponent<Camera>();
+        camera.Orthographic = true;
+
+        game.Step();
+
+        Assert.Same(camera, GameObject.Find(MainCanvasBuilder.CANVAS_NAME)!.GetComponent<Canvas>()!.WorldCamera);
+    }
+
+    [Fact]
+    public void Its_safe_area_panel_stretches_over_the_safe_area_and_is_the_canvas_safe_area_rectangle()
+    {
+        using var game = BootWithUiCamera();
+        game.Host.SetScreenSize(1080, 2340);
+        Engine.Current.Screen.SetSafeArea(new Rect(0, 90, 1080, 2130));
+        game.Step(2);
+
+        var window = WindowSys.Get<StaticMainCanvas>()!;
+        var panel = window.SafeAreaRectTransform;
+        Assert.NotNull(panel);
+        Assert.Equal(MainCanvasBuilder.SAFE_AREA_NAME, panel!.Name);
+        Assert.Same(window.Transform, panel.Transform.Parent);
+        Assert.NotNull(panel.GetComponent<SafeArea>());
+        Assert.Equal(90f / 2340f, panel.AnchorMin.Y, 5);
+        Assert.Equal(2220f / 2340f, panel.AnchorMax.Y, 5);
+        Assert.Equal(Vector2.Zero, panel.SizeDelta);
+
+        // In canvas units the panel is the safe area scaled by 1080 / 1080.
+        var rect = panel.CanvasRect;
+        Assert.Equal(90f, rect.Y, 2);
+        Assert.Equal(2130f, rect.Height, 2);
+    }
+
+    [Fact]
+    public void Nothing_on_it_catches_the_pointer_though_an_element_placed_in_its_safe_area_would()
+    {
+        using var game = BootWithUiCamera();
+        game.Step();
+        var ui = UiSystem.Current!;
+        var points = new[] { new Vector2(270, 480), new Vector2(5, 5), new Vector2(535, 955) };
+        Assert.All(points, p => Assert.Null(ui.Raycast(p)));
+
+        // The same spot is hit once something that catches stands there: the canvas is in the pointer's path.
+        var panel = WindowSys.Get<StaticMainCanvas>()!.SafeAreaRectTransform!;
+        var button = GameObject.Create("Button", panel.Transform).AddComponent<Image>();
+        button.RectTransform.SizeDelta = new Vector2(400, 400);
+        game.Step();
+        Assert.Same(button, ui.Raycast(points[0]));
+        Assert.Null(ui.Raycast(points[1]));
+    }
+
+    [Fact]
+    public void A_canvas_of_another_scene_is_put_before_the_ui_camera_when_it_wakes()
+    {
+        using var game = BootWithUiCamera();
+        var go = new GameObject("GameSceneCanvas");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.PlaneDistance = 7;
+
+        var link = go.AddComponent<NonMainSceneCanvas>();
+
+        Assert.Same(canvas, link.canvas);
+        Assert.Equal(RenderMode.ScreenSpaceCamera, canvas.RenderMode);
+        Assert.NotNull(canvas.WorldCamera);
+        Assert.Same(Kelvo.GetSystem<CameraSystem>()!.UICamera, canvas.WorldCamera);
+        Assert.Equal(100f, canvas.PlaneDistance);
+    }
+}
