@@ -3,7 +3,9 @@ using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
+using KelvoGames.Publishing;
 using KelvoGames.Save;
+using KelvoGames.Scores;
 using KelvoGames.Vibration;
 
 namespace KelvoGames.Content.Scenes;
@@ -37,6 +39,12 @@ public static class MainSceneBuilder
         var audio = AudioContent.Load();
         audio.ApplyTo(Child(systems, "MusicSystem").AddComponent<MusicSystem>());
         audio.ApplyTo(Child(systems, "SoundSystem").AddComponent<SoundSystem>());
+
+        // Score, the publishing bridge and addressable loading.
+        Child(systems, "ScoreSystem").AddComponent<ScoreSystem>();
+        PublishingContent.ApplyTo(Child(systems, "FrameworkSystem").AddComponent<FrameworkSystem>());
+        Child(systems, "AddressablesSystem").AddComponent<AddressablesSystem>();
+
         ExtraSystems?.Invoke(systems);
     }
 
