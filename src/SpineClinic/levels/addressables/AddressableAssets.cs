@@ -49,8 +49,8 @@ public sealed class AddressableAssets
     public AsyncOperationHandle InstantiateAsync(AssetReference? reference, Transform? parent = null) =>
         Start(reference, instantiates: true, parent);
 
-    /// <summary>Gives up the handle: a running operation is cancelled, a loaded asset loses one holder, an
-    /// instantiated object is destroyed. Releasing a handle that is no longer valid only warns.</summary>
+    /// <summary>Gives up the handle: a running operation is cancelled (it ends as failed), a loaded asset loses
+    /// one holder, an instantiated object is destroyed. Releasing a handle that is no longer valid only warns.</summary>
     public void Release(AsyncOperationHandle? handle)
     {
         if (handle is null || !handle.IsValid())
@@ -59,15 +59,17 @@ public sealed class AddressableAssets
             return;
         }
 
-        var result = handle.Result;
-        handle.Invalidate();
-
-        // A running operation is left in the list: the next frame's step drops it, so a release made from
-        // inside that step never shifts the list under it.
+        // A running operation ends as failed, so nothing waits on it for ever. It stays in the list until the
+        // next frame's step drops it: a release made from inside that step never shifts the list under it.
         if (!handle.IsDone)
         {
+            handle.Fail("The addressable operation for '" + handle.Key + "' was released before it finished.");
+            handle.Invalidate();
             return;
         }
+
+        var result = handle.Result;
+        handle.Invalidate();
 
         if (handle.Status != AsyncOperationStatus.Succeeded)
         {
