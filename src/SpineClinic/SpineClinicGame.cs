@@ -23,6 +23,7 @@ public static class SpineClinicGame
         Kelvo.ResetForNewRun();
         SaveSystem.ResetForNewRun();
         Vibration.VibrationSystem.ResetForNewRun();
+        Levels.AsyncOperationHandleHolders.ResetForNewRun();
         EventManager.ClearAll();
         Application.CompanyName = COMPANY_NAME;
         Application.ProductName = PRODUCT_NAME;

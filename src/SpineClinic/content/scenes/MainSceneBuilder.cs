@@ -4,7 +4,9 @@ using KelvoGames.Content.UI;
 using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
+using KelvoGames.Publishing;
 using KelvoGames.Save;
+using KelvoGames.Scores;
 using KelvoGames.Vibration;
 using KelvoGames.Windows;
 
@@ -43,6 +45,11 @@ public static class MainSceneBuilder
         // Windows: the system (its templates arrive with the game's windows) and the static main canvas.
         Child(systems, "WindowSystem").AddComponent<WindowSystem>();
         MainCanvasBuilder.Build();
+
+        // Score, the publishing bridge and addressable loading.
+        Child(systems, "ScoreSystem").AddComponent<ScoreSystem>();
+        PublishingContent.ApplyTo(Child(systems, "FrameworkSystem").AddComponent<FrameworkSystem>());
+        Child(systems, "AddressablesSystem").AddComponent<AddressablesSystem>();
 
         ExtraSystems?.Invoke(systems);
     }
