@@ -46,6 +46,6 @@ public sealed class StaticAudioSource<T>
         audioSource.Play();
     }
 
-    // Until the camera system exists the camera is found by its tag; without one the source stays at the root.
+    // Found by the main camera's tag, as the camera system does; without one the source stays at the root.
     private static Transform? MainCameraTransform() => GameObject.FindWithTag(MAIN_CAMERA_TAG)?.Transform;
 }

@@ -54,9 +54,11 @@ public sealed class CameraSystem : BaseSystem<CameraSystem>
         return Physics.Raycast(ui.ScreenPointToRay(screenPos), out var hit) ? hit.Collider.GameObject : null;
     }
 
+    /// <summary>Shakes the camera (the main camera when none is given) and then puts it back where it was. The shake
+    /// moves the camera's own local position, so the brain can keep moving the rig above it meanwhile.</summary>
     public void Shake(Camera? camera, float duration, float strength, int vibrato, int randomness, bool fadeOut)
     {
-        camera ??= MainCamera;
+        camera = camera.Alive() ? camera : MainCamera;
         if (camera is null)
         {
             return;
@@ -64,9 +66,14 @@ public sealed class CameraSystem : BaseSystem<CameraSystem>
 
         var t = camera.Transform;
         t.DOKill(complete: true);
-        var position = t.Position;
-        var rotation = t.Rotation;
-        t.DOShakePosition(duration, strength, vibrato, randomness, fadeOut).OnComplete(() => t.SetPositionAndRotation(position, rotation));
+        var position = t.LocalPosition;
+        var rotation = t.LocalRotation;
+        Tweens.Engine.Shake(t, static x => x.LocalPosition, static (x, v) => x.LocalPosition = v, duration, strength, vibrato, randomness, fadeOut)
+            .OnComplete(() =>
+            {
+                t.LocalPosition = position;
+                t.LocalRotation = rotation;
+            });
     }
 
     private static Camera? FindByTag(string tag) => GameObject.FindWithTag(tag)?.GetComponent<Camera>();

@@ -42,9 +42,10 @@ public class MusicSystemTests
         Assert.False(music.PlayOnAwake);
         Assert.False(sound.PlayOnAwake);
 
-        // No camera in the scene yet: both stay at the root, and that is not worth a message.
-        Assert.Null(music.Transform.Parent);
-        Assert.Null(sound.Transform.Parent);
+        // Both sit on the main camera of the main scene, and that is not worth a message.
+        var camera = GameObject.FindWithTag("MAINCamera")!.Transform;
+        Assert.Same(camera, music.Transform.Parent);
+        Assert.Same(camera, sound.Transform.Parent);
         Assert.Empty(game.Host.Capture.Messages(LogType.Warning));
         Assert.Empty(game.Host.Capture.Messages(LogType.Error));
     }

@@ -99,6 +99,9 @@ public class SoundComponentTests
         var cabinet = Add("Cabinet", new SoundComponent { audioableData = new AudioableData { volume = 0.4f, pitch = 1.5f }, sounds = [coin, click] });
         var source = cabinet.audioSource!;
 
+        // At the listener, so distance takes nothing off the 3D source's volume.
+        cabinet.Transform.Position = GameObject.FindWithTag("MAINCamera")!.Transform.Position;
+
         // Not the loaded sound: on top at the sound's volume (times the source's), and the source's clip stays idle.
         cabinet.Play(SoundType.ButtonClick);
         game.Step();

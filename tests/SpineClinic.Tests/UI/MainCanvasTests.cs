@@ -84,7 +84,10 @@ public class MainCanvasTests
         game.Step();
         var ui = UiSystem.Current!;
         var points = new[] { new Vector2(270, 480), new Vector2(5, 5), new Vector2(535, 955) };
-        Assert.All(points, p => Assert.Null(ui.Raycast(p)));
+        var mainCanvas = WindowSys.Get<StaticMainCanvas>()!.Transform;
+
+        // Only the input layer beneath it takes these touches.
+        Assert.All(points, p => Assert.False(ui.Raycast(p)?.Transform.IsChildOf(mainCanvas) ?? false));
 
         // The same spot is hit once something that catches stands there: the canvas is in the pointer's path.
         var panel = WindowSys.Get<StaticMainCanvas>()!.SafeAreaRectTransform!;
@@ -92,7 +95,7 @@ public class MainCanvasTests
         button.RectTransform.SizeDelta = new Vector2(400, 400);
         game.Step();
         Assert.Same(button, ui.Raycast(points[0]));
-        Assert.Null(ui.Raycast(points[1]));
+        Assert.False(ui.Raycast(points[1])?.Transform.IsChildOf(mainCanvas) ?? false);
     }
 
     [Fact]

@@ -1,9 +1,13 @@
+using System.Numerics;
 using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.Content.UI;
+using KelvoGames.GamePlay;
 using KelvoGames.GameStates;
+using KelvoGames.Inputs;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
+using KelvoGames.Platform.UI;
 using KelvoGames.Publishing;
 using KelvoGames.Save;
 using KelvoGames.Scores;
@@ -42,6 +46,12 @@ public static class MainSceneBuilder
         audio.ApplyTo(Child(systems, "MusicSystem").AddComponent<MusicSystem>());
         audio.ApplyTo(Child(systems, "SoundSystem").AddComponent<SoundSystem>());
 
+        // Cameras and input: the two cameras, their systems, and the input layer under every other canvas.
+        CameraRigBuilder.Build();
+        Child(systems, "CameraSystem").AddComponent<CameraSystem>();
+        Child(systems, "InputSystem").AddComponent<InputSystem>();
+        BuildInputLayer();
+
         // Windows: the system (its templates arrive with the game's windows) and the static main canvas.
         Child(systems, "WindowSystem").AddComponent<WindowSystem>();
         MainCanvasBuilder.Build();
@@ -58,4 +68,42 @@ public static class MainSceneBuilder
     internal static Action<GameObject>? ExtraSystems { get; set; }
 
     private static GameObject Child(GameObject parent, string name) => GameObject.Create(name, parent.Transform);
+
+    /// <summary>A full-screen invisible hit area that hands touches to the input system, and the soft circle that
+    /// follows the finger (never a raycast target, so it can't take a touch from the layer).</summary>
+    private static void BuildInputLayer()
+    {
+        var layer = new GameObject("InputCanvas");
+        var canvas = layer.AddComponent<Canvas>();
+
+        // The input system puts the canvas in front of the UI camera on its first frame.
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.SortingOrder = 0; // the bottom of the canvas order
+        var scaler = layer.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1080, 1920);
+        scaler.MatchWidthOrHeight = 0f;
+        layer.AddComponent<InputCanvas>();
+
+        var area = Child(layer, "TouchArea").AddComponent<RectTransform>();
+        area.AnchorMin = Vector2.Zero;
+        area.AnchorMax = Vector2.One;
+        area.SizeDelta = Vector2.Zero;
+        area.AnchoredPosition = Vector2.Zero;
+        area.GameObject.AddComponent<HitArea>();
+
+        // Diameter in reference units: a sixth of the reference width, about a fingertip on a phone.
+        const float INDICATOR_SIZE = 180f;
+
+        // Anchored at the bottom-left corner: its anchored position is then the touch in reference units.
+        var indicator = Child(layer, "InputIndicator").AddComponent<RectTransform>();
+        indicator.AnchorMin = indicator.AnchorMax = Vector2.Zero;
+        indicator.Pivot = new Vector2(0.5f);
+        indicator.SizeDelta = new Vector2(INDICATOR_SIZE);
+        var image = indicator.GameObject.AddComponent<Image>();
+        image.Sprite = SpriteFactory.SoftGlow();
+        image.Color = new Vector4(1f, 1f, 1f, 0.6f);
+        image.RaycastTarget = false;
+        indicator.GameObject.AddComponent<InputIndicator>();
+    }
 }
