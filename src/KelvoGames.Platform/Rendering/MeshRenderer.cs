@@ -6,11 +6,6 @@ namespace KelvoGames.Platform.Rendering;
 public class MeshRenderer : Renderer
 {
     private Mesh? mesh;
-    private int boundsVersion = int.MinValue;
-    private int boundsMeshVersion = int.MinValue;
-    private Mesh? boundsMesh;
-    private long boundsFor;
-    private Bounds worldBounds;
 
     public Mesh? Mesh
     {
@@ -18,29 +13,7 @@ public class MeshRenderer : Renderer
         set => mesh = value;
     }
 
-    public override Bounds Bounds
-    {
-        get
-        {
-            if (mesh is null)
-            {
-                return new Bounds(Transform.Position, Vector3.Zero);
-            }
-
-            // Cached until the transform or the mesh changes.
-            int version = Transform.Version;
-            if (version != boundsVersion || boundsFor != InstanceId || !ReferenceEquals(boundsMesh, mesh) || mesh.Version != boundsMeshVersion)
-            {
-                boundsFor = InstanceId;
-                worldBounds = mesh.Bounds.Transformed(Transform.LocalToWorld);
-                boundsVersion = version;
-                boundsMesh = mesh;
-                boundsMeshVersion = mesh.Version;
-            }
-
-            return worldBounds;
-        }
-    }
+    public override Bounds Bounds => MeshWorldBounds(mesh);
 
     internal override bool PrepareDraw(in CameraView view, out Mesh drawMesh, out Matrix4x4 localToWorld)
     {

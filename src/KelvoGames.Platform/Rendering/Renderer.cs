@@ -19,6 +19,12 @@ public abstract class Renderer : Component
     // Holds InstanceId while registered (an id, not a flag, so a copy made of a registered renderer starts unregistered).
     internal long registeredFor;
 
+    private int boundsVersion = int.MinValue;
+    private int boundsMeshVersion = int.MinValue;
+    private Mesh? boundsMesh;
+    private long boundsFor;
+    private Bounds worldBounds;
+
     public Material? SharedMaterial
     {
         get => sharedMaterial;
@@ -56,6 +62,28 @@ public abstract class Renderer : Component
 
     /// <summary>Whether the render system is drawing this renderer (enabled, active and registered).</summary>
     public bool IsRegistered => registeredFor == InstanceId;
+
+    /// <summary>World bounds of <paramref name="mesh"/> at this object's transform, cached until the transform or
+    /// the mesh changes.</summary>
+    protected Bounds MeshWorldBounds(Mesh? mesh)
+    {
+        if (mesh is null)
+        {
+            return new Bounds(Transform.Position, Vector3.Zero);
+        }
+
+        int version = Transform.Version;
+        if (version != boundsVersion || boundsFor != InstanceId || !ReferenceEquals(boundsMesh, mesh) || mesh.Version != boundsMeshVersion)
+        {
+            boundsFor = InstanceId;
+            worldBounds = mesh.Bounds.Transformed(Transform.LocalToWorld);
+            boundsVersion = version;
+            boundsMesh = mesh;
+            boundsMeshVersion = mesh.Version;
+        }
+
+        return worldBounds;
+    }
 
     /// <summary>Box around what is drawn, in world space.</summary>
     public abstract Bounds Bounds { get; }

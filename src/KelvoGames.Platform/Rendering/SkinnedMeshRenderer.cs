@@ -16,11 +16,6 @@ public class SkinnedMeshRenderer : Renderer
     private long blendedFor;
     private bool blendDirty;
     private bool anyWeight;
-    private int boundsVersion = int.MinValue;
-    private int boundsMeshVersion = int.MinValue;
-    private Mesh? boundsMesh;
-    private long boundsFor;
-    private Bounds worldBounds;
 
     /// <summary>The mesh with the blend shapes; setting it puts every weight back to 0.</summary>
     public Mesh? SharedMesh
@@ -56,29 +51,7 @@ public class SkinnedMeshRenderer : Renderer
         }
     }
 
-    public override Bounds Bounds
-    {
-        get
-        {
-            var mesh = CurrentMesh;
-            if (mesh is null)
-            {
-                return new Bounds(Transform.Position, Vector3.Zero);
-            }
-
-            int version = Transform.Version;
-            if (version != boundsVersion || boundsFor != InstanceId || !ReferenceEquals(boundsMesh, mesh) || mesh.Version != boundsMeshVersion)
-            {
-                boundsFor = InstanceId;
-                worldBounds = mesh.Bounds.Transformed(Transform.LocalToWorld);
-                boundsVersion = version;
-                boundsMesh = mesh;
-                boundsMeshVersion = mesh.Version;
-            }
-
-            return worldBounds;
-        }
-    }
+    public override Bounds Bounds => MeshWorldBounds(CurrentMesh);
 
     public float GetBlendShapeWeight(int index)
     {
