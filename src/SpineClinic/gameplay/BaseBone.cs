@@ -24,6 +24,21 @@ public class BaseBone : Component, IBreakable, IPullable
 
     private VibrationSystem? _vibrationSystem;
 
+    // What the last turn was computed from, and what it wrote. A solve whose bones cannot move asks for the same
+    // turn up to 10000 times: while neither this bone nor its neighbours have changed (transform versions), the
+    // answer is the rotation already there; and the same angle over an untouched rotation is not written again,
+    // so the neighbours see no change either. The id keeps an object copy from trusting the original's record.
+    private long turnedFor;
+    private float turnedAngle;
+    private float turnedY;
+    private float turnedZ;
+    private Quaternion turnedRotation;
+    private BaseBone? turnedAbove;
+    private BaseBone? turnedBelow;
+    private int turnedVersion;
+    private int turnedAboveVersion;
+    private int turnedBelowVersion;
+
     public float Strength
     {
         get => strength;
@@ -103,6 +118,12 @@ public class BaseBone : Component, IBreakable, IPullable
         }
 
         var t = Transform;
+        if (turnedFor == InstanceId && ReferenceEquals(above, turnedAbove) && ReferenceEquals(below, turnedBelow) && t.Version == turnedVersion
+            && (above is null || above.Transform.Version == turnedAboveVersion) && (below is null || below.Transform.Version == turnedBelowVersion))
+        {
+            return;
+        }
+
         var s = t.Position;
         float angle;
         if (above != null && below != null)
@@ -118,8 +139,28 @@ public class BaseBone : Component, IBreakable, IPullable
             angle = SignedAngle(-Vector3.UnitY, below!.Transform.Position - s, -Vector3.UnitY);
         }
 
-        var euler = t.LocalEulerAngles;
-        t.LocalEulerAngles = new Vector3(angle, euler.Y, euler.Z);
+        bool untouched = turnedFor == InstanceId && t.LocalRotation == turnedRotation;
+        if (!untouched || angle != turnedAngle)
+        {
+            // Over a rotation this bone wrote itself, its local Y and Z are the ones it wrote: no need to read them back.
+            float y = turnedY, z = turnedZ;
+            if (!untouched)
+            {
+                var euler = t.LocalEulerAngles;
+                (y, z) = (euler.Y, euler.Z);
+            }
+
+            t.LocalEulerAngles = new Vector3(angle, y, z);
+            (turnedAngle, turnedY, turnedZ) = (angle, y, z);
+            turnedRotation = t.LocalRotation;
+        }
+
+        turnedFor = InstanceId;
+        turnedAbove = above;
+        turnedBelow = below;
+        turnedVersion = t.Version;
+        turnedAboveVersion = above is null ? 0 : above.Transform.Version;
+        turnedBelowVersion = below is null ? 0 : below.Transform.Version;
     }
 
     /// <summary>Intact again; the skeleton puts position and rotation back.</summary>

@@ -143,6 +143,28 @@ public class BaseBoneTests
     }
 
     [Fact]
+    public void A_bone_turns_again_whenever_a_neighbour_moves_or_its_rotation_is_changed_from_outside()
+    {
+        using var game = GameHost.Boot();
+        var chain = BoneChain.Build([Vector3.Zero, new Vector3(0, 0.022f, 0), new Vector3(0.01f, 0.044f, 0)]);
+        var middle = chain[1];
+        middle.Transform.LocalEulerAngles = new Vector3(0, 270, 0);
+        float Tilt() => Signed(middle.Transform.LocalEulerAngles.X);
+
+        middle.AdjustRotation();
+        Assert.Equal(-Degrees(0.01f, 0.044f), Tilt(), 3);
+
+        chain[2].Transform.Position = new Vector3(-0.02f, 0.044f, 0);
+        middle.AdjustRotation();
+        Assert.Equal(Degrees(0.02f, 0.044f), Tilt(), 3);
+
+        middle.Transform.LocalEulerAngles = new Vector3(0, 90, 0); // straightened and turned round by someone else
+        middle.AdjustRotation();
+        Assert.Equal(Degrees(0.02f, 0.044f), Tilt(), 3);
+        Assert.Equal(90f, middle.Transform.LocalEulerAngles.Y, 3);
+    }
+
+    [Fact]
     public void A_bone_without_connections_keeps_its_rotation()
     {
         using var game = GameHost.Boot();
