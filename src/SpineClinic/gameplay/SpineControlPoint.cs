@@ -1,0 +1,195 @@
+using System.Numerics;
+using KelvoGames.GamePlay.Events;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Platform.UI;
+using KelvoGames.Vibration;
+
+namespace KelvoGames.GamePlay;
+
+/// <summary>
+/// The handle the player drags instead of a bone: a UI image that stands over its bone every frame, with a
+/// target on the screen's centre line level with it. How far it is from its target (in UI-world units) is
+/// its stress, shown by colour. Pointer-down and -up become <see cref="HoldControlPointEvent"/>, drags
+/// become <see cref="DragControlPointEvent"/>.
+/// </summary>
+public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler
+{
+    public const float LOW_STRESS_LIMIT = 0.1f;
+    public const float MEDIUM_STRESS_LIMIT = 0.4f;
+    public const float HIGH_STRESS_LIMIT = 1.0f;
+
+    public static readonly Vector4 LOW_COLOR = new(0f, 1f, 0f, 1f);
+    public static readonly Vector4 MEDIUM_COLOR = new(1f, 0.92156863f, 0.015686275f, 1f);
+    public static readonly Vector4 HIGH_COLOR = new(1f, 0f, 0f, 1f);
+    public static readonly Vector4 BROKEN_COLOR = new(0f, 0f, 0f, 1f);
+    public static readonly Vector4 WRONG_COLOR = new(1f, 1f, 1f, 1f);
+
+    public StressLevel stressLevel = StressLevel.MEDIUM;
+    public BaseBone? mainAttachedBone;
+    public Vector4 currentStressColor;
+    public Image? image;
+    public RectTransform? rectTransform;
+    public bool isBeingHeld;
+    public SpineControlTarget? ControlTarget;
+
+    private VibrationSystem? _vibrationSystem;
+    private CameraSystem? _cameraSystem;
+
+    public StressLevel StressLevel => stressLevel;
+
+    public BaseBone? MainAttachedBone
+    {
+        get => mainAttachedBone;
+        set => mainAttachedBone = value;
+    }
+
+    public bool IsBeingHeld => isBeingHeld;
+
+    private VibrationSystem? Vibration => _vibrationSystem.Alive() ? _vibrationSystem : _vibrationSystem = Kelvo.GetSystem<VibrationSystem>();
+
+    private CameraSystem? Cameras => _cameraSystem.Alive() ? _cameraSystem : _cameraSystem = Kelvo.GetSystem<CameraSystem>();
+
+    protected override void Start()
+    {
+        image = GetComponent<Image>();
+        rectTransform = GetComponent<RectTransform>();
+        _vibrationSystem = Kelvo.GetSystem<VibrationSystem>();
+        _cameraSystem = Kelvo.GetSystem<CameraSystem>();
+    }
+
+    protected override void OnEnable() => EventManager.RegisterHandler<PatientStateChangedEvent>(OnPatientStateChanged);
+
+    protected override void OnDisable() => EventManager.UnregisterHandler<PatientStateChangedEvent>(OnPatientStateChanged);
+
+    protected override void Update() => FollowBone();
+
+    /// <summary>Stands over the bone as the main camera sees it, on the canvas plane, and keeps the target
+    /// level with it on the UI's vertical line x = 0.</summary>
+    public void FollowBone()
+    {
+        var bone = mainAttachedBone;
+        var cameras = Cameras;
+        if (bone == null || cameras == null)
+        {
+            return;
+        }
+
+        Transform.Position = cameras.FromMainWorldPointToUIWorldPoint(bone.Transform.Position);
+        var rt = rectTransform.Alive() ? rectTransform! : rectTransform = GetComponent<RectTransform>();
+        if (rt != null)
+        {
+            var anchored = rt.AnchoredPosition3D;
+            rt.AnchoredPosition3D = new Vector3(anchored.X, anchored.Y, 0f);
+        }
+
+        if (ControlTarget != null)
+        {
+            var p = Transform.Position;
+            ControlTarget.Transform.Position = new Vector3(0f, p.Y, p.Z);
+        }
+    }
+
+    /// <summary>Rates the distance to the target, colours the image, tells the done button; a broken bone
+    /// rates <see cref="StressLevel.BROKEN"/> whatever the distance.</summary>
+    public StressLevel UpdateStressLevel()
+    {
+        float distance = CalculateDistanceToTarget();
+        if (distance <= LOW_STRESS_LIMIT)
+        {
+            stressLevel = StressLevel.LOW;
+        }
+        else if (distance <= MEDIUM_STRESS_LIMIT)
+        {
+            stressLevel = StressLevel.MEDIUM;
+        }
+        else if (distance <= HIGH_STRESS_LIMIT)
+        {
+            stressLevel = StressLevel.HIGH;
+        }
+
+        // Further off than HIGH keeps whatever level the point had.
+        if (mainAttachedBone != null && mainAttachedBone.IsBroken)
+        {
+            stressLevel = StressLevel.BROKEN;
+            currentStressColor = BROKEN_COLOR;
+        }
+        else
+        {
+            switch (stressLevel)
+            {
+                case StressLevel.LOW:
+                    currentStressColor = LOW_COLOR;
+                    break;
+                case StressLevel.MEDIUM:
+                    currentStressColor = MEDIUM_COLOR;
+                    break;
+                case StressLevel.HIGH:
+                    currentStressColor = HIGH_COLOR;
+                    Vibration?.TriggerMedium();
+                    break;
+                case StressLevel.BROKEN:
+                    currentStressColor = BROKEN_COLOR;
+                    break;
+                default:
+                    currentStressColor = WRONG_COLOR;
+                    Log.Error("Stress level is wrong for spine control point!");
+                    break;
+            }
+        }
+
+        var img = image.Alive() ? image! : image = GetComponent<Image>();
+        if (img != null)
+        {
+            img.Color = currentStressColor;
+        }
+
+        EventManager.Send(ControlPointStateChanged.Create(stressLevel));
+        return stressLevel;
+    }
+
+    public void HoldControlPoint(bool hold)
+    {
+        isBeingHeld = hold;
+        if (ControlTarget != null)
+        {
+            ControlTarget.GameObject.SetActive(hold);
+        }
+
+        Log.Info(hold ? "Holding Control Point: True" : "Holding Control Point: False");
+    }
+
+    /// <summary>UI-world distance from the point to its target; 0 without a target.</summary>
+    public float CalculateDistanceToTarget() =>
+        ControlTarget == null ? 0f : Vector3.Distance(ControlTarget.Transform.Position, Transform.Position);
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        HoldControlPoint(true);
+        EventManager.Send(HoldControlPointEvent.Create(true, this, new Vector3(eventData.Position, 0f)));
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        HoldControlPoint(false);
+        EventManager.Send(HoldControlPointEvent.Create(false, this, new Vector3(eventData.Position, 0f)));
+    }
+
+    /// <summary>The spine controller pulls the bone on the event; only then does the point re-rate itself.</summary>
+    public void OnDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        EventManager.Send(DragControlPointEvent.Create(this, new Vector3(eventData.Delta, 0f)));
+        UpdateStressLevel();
+    }
+
+    public void OnPatientStateChanged(PatientStateChangedEvent e)
+    {
+        if (e.PatientState == PatientState.ADJUSTING)
+        {
+            UpdateStressLevel();
+        }
+    }
+}
