@@ -40,6 +40,7 @@ internal sealed class XRayScene
 
     public static Camera MainCamera(Vector3 position, float fieldOfView = 40f)
     {
+        RetireSceneCameras(CameraSystem.MAIN_CAMERA_TAG);
         var main = new GameObject("Main Camera") { Tag = CameraSystem.MAIN_CAMERA_TAG }.AddComponent<Camera>();
         main.IsMain = true;
         main.FieldOfView = fieldOfView;
@@ -49,6 +50,7 @@ internal sealed class XRayScene
 
     public static (Camera Camera, Canvas Canvas) UiCanvas()
     {
+        RetireSceneCameras(CameraSystem.UI_CAMERA_TAG);
         var ui = new GameObject("UI Camera") { Tag = CameraSystem.UI_CAMERA_TAG }.AddComponent<Camera>();
         ui.Orthographic = true;
         ui.OrthographicSize = 5f;
@@ -63,6 +65,15 @@ internal sealed class XRayScene
         canvas.WorldCamera = ui;
         canvasObject.AddComponent<CanvasScaler>();
         return (ui, canvas);
+    }
+
+    // The main scene brings its own cameras under the same tags; the fixture's framing replaces them.
+    private static void RetireSceneCameras(string tag)
+    {
+        foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+        {
+            EngineObject.DestroyImmediate(go);
+        }
     }
 
     /// <summary>A straight skeleton of <paramref name="vertebrae"/> at the origin with its spine made, framed by the main camera.</summary>
