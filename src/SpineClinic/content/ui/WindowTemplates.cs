@@ -214,7 +214,7 @@ public static class WindowTemplates
         return rect;
     }
 
-    /// <summary>A coloured disc with a white icon, standing half over the top edge of a card.</summary>
+    /// <summary>A coloured disc with a white icon at the top of a card: green for a good result, red for a broken spine.</summary>
     private static void Badge(RectTransform card, Sprite icon, Vector4 color)
     {
         var disc = Rect(card.Transform, "Badge");
@@ -298,10 +298,7 @@ public static class WindowTemplates
         return button;
     }
 
-    private static Label Text(RectTransform parent, string name, string text, float fontSize, bool bold, Vector4 color) =>
-        Text(parent.Transform, name, text, fontSize, bold, color);
-
-    private static Label Text(Transform parent, string name, string text, float fontSize, bool bold, Vector4 color)
+    private static Label Text(RectTransform parent, string name, string text, float fontSize, bool bold, Vector4 color)
     {
         var rect = Rect(parent, name);
         var label = rect.GameObject.AddComponent<Label>();

@@ -8,7 +8,7 @@ public sealed class ToastMessagePresenter : IToastPresenter
     public void ShowToast(string message)
     {
         var toast = Kelvo.GetSystem<WindowSystem>()?.ForceGet<ToastMessageWindow>();
-        if (toast is null || toast.IsDestroyed)
+        if (toast is null)
         {
             return;
         }
