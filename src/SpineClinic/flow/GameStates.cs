@@ -1,14 +1,26 @@
 using System.Collections;
 using KelvoGames.Platform;
+using KelvoGames.Windows;
+using KelvoGames.Windows.MainUISystem;
 
 namespace KelvoGames.GameStates;
-
-// Each state's window steps arrive with the window framework; until then a state only announces itself.
 
 /// <summary>The main menu before a level is played.</summary>
 public sealed class GameInitialState : BaseGameState
 {
     protected override void InvokeStateStartEvent() => EventManager.Send(GameInitialEvent.Create(this));
+
+    protected override void OnStateStart()
+    {
+        base.OnStateStart();
+        StateWindows.Show<MainMenuWindow>();
+    }
+
+    protected override void OnStateStop()
+    {
+        base.OnStateStop();
+        StateWindows.Hide<MainMenuWindow>();
+    }
 }
 
 /// <summary>A level is loaded and waits for the player's first touch.</summary>
@@ -42,10 +54,18 @@ public sealed class GamePlayingState : BaseGameState
 {
     protected override void InvokeStateStartEvent() => EventManager.Send(GamePlayingEvent.Create(this));
 
+    protected override void OnStateStart()
+    {
+        base.OnStateStart();
+        StateWindows.Show<GamePlayWindow>();
+    }
+
+    // The end of play is announced before the play window starts to go.
     protected override void OnStateStop()
     {
         EventManager.Send(GamePlayingEndEvent.Create());
         base.OnStateStop();
+        StateWindows.Hide<GamePlayWindow>();
     }
 }
 
@@ -57,9 +77,44 @@ public sealed class GamePausedState : BaseGameState
 public sealed class GameWonState : BaseGameState
 {
     protected override void InvokeStateStartEvent() => EventManager.Send(GameWonEvent.Create(this));
+
+    protected override void OnStateStart()
+    {
+        base.OnStateStart();
+        StateWindows.Show<GameWonWindow>();
+    }
+
+    protected override void OnStateStop()
+    {
+        base.OnStateStop();
+        StateWindows.Hide<GameWonWindow>();
+    }
 }
 
 public sealed class GameFailedState : BaseGameState
 {
     protected override void InvokeStateStartEvent() => EventManager.Send(GameFailedEvent.Create(this));
+
+    protected override void OnStateStart()
+    {
+        base.OnStateStart();
+        StateWindows.Show<GameFailedWindow>();
+    }
+
+    protected override void OnStateStop()
+    {
+        base.OnStateStop();
+        StateWindows.Hide<GameFailedWindow>();
+    }
+}
+
+/// <summary>How a state shows its window (created from its template on first use) and removes it again.</summary>
+internal static class StateWindows
+{
+    public static void Show<T>()
+        where T : class, IWindow => Kelvo.GetSystem<WindowSystem>()?.ForceGet<T>().Show();
+
+    /// <summary>Runs the window's disappear sequence and deactivates it at the end; a window never created is left alone.</summary>
+    public static void Hide<T>()
+        where T : class, IWindow => Kelvo.GetSystem<WindowSystem>()?.Get<T>()?.Disappear(null, null, true);
 }

@@ -13,6 +13,7 @@ using KelvoGames.Save;
 using KelvoGames.Scores;
 using KelvoGames.Vibration;
 using KelvoGames.Windows;
+using KelvoGames.Windows.MainUISystem;
 
 namespace KelvoGames.Content.Scenes;
 
@@ -60,6 +61,11 @@ public static class MainSceneBuilder
         Child(systems, "ScoreSystem").AddComponent<ScoreSystem>();
         PublishingContent.ApplyTo(Child(systems, "FrameworkSystem").AddComponent<FrameworkSystem>());
         Child(systems, "AddressablesSystem").AddComponent<AddressablesSystem>();
+
+        // Main windows: the menu, play, won, failed and toast templates, and the toast as the bridge's way to
+        // show a message.
+        systems.GetComponentInChildren<WindowSystem>(includeInactive: true)!.windowTemplates.AddRange(WindowTemplates.Build());
+        systems.GetComponentInChildren<FrameworkSystem>(includeInactive: true)!.toastPresenter = new ToastMessagePresenter();
 
         ExtraSystems?.Invoke(systems);
     }

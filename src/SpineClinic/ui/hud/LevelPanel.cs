@@ -1,0 +1,44 @@
+using System.Globalization;
+using KelvoGames.Levels;
+using KelvoGames.Platform;
+using KelvoGames.Platform.UI;
+
+namespace KelvoGames.GamePlay.UI;
+
+/// <summary>Shows "Level N" with the player-facing level number, which keeps counting after the catalogue loops.</summary>
+public sealed class LevelPanel : Component
+{
+    public const string LEVEL_PREFIX = "Level ";
+
+    public Label? levelText;
+
+    /// <summary>Also show the number when enabled. A label in a window that is hidden while levels load never
+    /// hears their event, so content switches this on there; off, the label waits for the next level load.</summary>
+    public bool showCurrentOnEnable;
+
+    private LevelSystem? _levelSystem;
+
+    private LevelSystem? LevelSystem => _levelSystem.Alive() ? _levelSystem : _levelSystem = Kelvo.GetSystem<LevelSystem>();
+
+    protected override void OnEnable()
+    {
+        EventManager.RegisterHandler<LevelLoadedEvent>(OnLevelLoaded);
+        if (showCurrentOnEnable)
+        {
+            Show();
+        }
+    }
+
+    protected override void OnDisable() => EventManager.UnregisterHandler<LevelLoadedEvent>(OnLevelLoaded);
+
+    private void OnLevelLoaded(LevelLoadedEvent e) => Show();
+
+    private void Show()
+    {
+        var levels = LevelSystem;
+        if (levelText.Alive() && levels is not null)
+        {
+            levelText!.Text = LEVEL_PREFIX + levels.HighestLevelNumber.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

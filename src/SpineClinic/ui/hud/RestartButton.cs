@@ -1,0 +1,38 @@
+using KelvoGames.Levels;
+using KelvoGames.Platform;
+
+namespace KelvoGames;
+
+/// <summary>Reloads the level being played, once per enable: the level number does not change during play.</summary>
+public sealed class RestartButton : Component
+{
+    public bool canRestart = true;
+
+    private LevelSystem? _levelSystem;
+
+    private LevelSystem? LevelSystem => _levelSystem.Alive() ? _levelSystem : _levelSystem = Kelvo.GetSystem<LevelSystem>();
+
+    protected override void OnEnable() => canRestart = true;
+
+    protected override void OnDisable() => canRestart = false;
+
+    /// <summary>Bound to the button.</summary>
+    public void _RestartLevel()
+    {
+        if (!canRestart)
+        {
+            return;
+        }
+
+        canRestart = false;
+        var levels = LevelSystem;
+        if (levels is null)
+        {
+            return;
+        }
+
+        levels.SetLevel();
+        levels.SetLevelContoller();
+        levels.LoadLevel();
+    }
+}

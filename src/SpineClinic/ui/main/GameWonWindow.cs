@@ -1,0 +1,34 @@
+using System.Collections;
+using KelvoGames.Levels;
+
+namespace KelvoGames.Windows.MainUISystem;
+
+/// <summary>The won screen, with the next button.</summary>
+public sealed class GameWonWindow : BaseWindow
+{
+    /// <summary>Bound to the next button. The level system moved on when the game was won, so this loads the next
+    /// level. The blocker swallows a second tap while it loads, as on the failed screen.</summary>
+    public void _NextButton()
+    {
+        SetActiveBlocker(true);
+        var levels = Kelvo.GetSystem<LevelSystem>();
+        if (levels is null)
+        {
+            return;
+        }
+
+        levels.SetLevel();
+        levels.SetLevelContoller();
+        levels.LoadLevel();
+    }
+
+    protected override IEnumerator AppearProgress()
+    {
+        yield return null;
+    }
+
+    protected override IEnumerator DisappearProgress()
+    {
+        yield return null;
+    }
+}
