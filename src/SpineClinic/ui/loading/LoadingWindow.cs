@@ -9,6 +9,18 @@ public sealed class LoadingWindow : BaseWindow
 {
     public const float FADE_DURATION = 0.3f;
 
+    /// <summary>As the base, except that touches stay caught from the call on: the base sequence lets them through
+    /// for its first frame, while this window still covers the whole screen.</summary>
+    public override void Disappear(float? delay = null, float? duration = null, bool disActivate = false)
+    {
+        bool wasDisappearing = IsDisappearing;
+        base.Disappear(delay, duration, disActivate);
+        if (!wasDisappearing && IsDisappearing)
+        {
+            SetBlocksRaycasts(true);
+        }
+    }
+
     protected override void Initialize()
     {
         base.Initialize();
