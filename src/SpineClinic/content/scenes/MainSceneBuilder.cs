@@ -10,6 +10,7 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
 using KelvoGames.Publishing;
 using KelvoGames.Save;
+using KelvoGames.Scenes;
 using KelvoGames.Scores;
 using KelvoGames.Vibration;
 using KelvoGames.Windows;
@@ -56,6 +57,15 @@ public static class MainSceneBuilder
         // Windows: the system (its templates arrive with the game's windows) and the static main canvas.
         Child(systems, "WindowSystem").AddComponent<WindowSystem>();
         MainCanvasBuilder.Build();
+
+        // Scenes and loading: the scene system, which starts the first level once every system is up (the game
+        // scene it names arrives with the gameplay content); the loading window's template; and the start-up
+        // loading screen over everything. The screen comes before the publishing bridge so that it hears the
+        // limits the bridge raises while it initialises.
+        var sceneSystem = Child(systems, "SceneSystem").AddComponent<SceneSystem>();
+        sceneSystem.gameScenes.Add(new SceneReference(SceneSystem.GAME_SCENE_PATH));
+        systems.GetComponentInChildren<WindowSystem>(includeInactive: true)!.windowTemplates.Add(LoadingWindowBuilder.BuildTemplate());
+        GameOpenLoadingBuilder.Build();
 
         // Score, the publishing bridge and addressable loading.
         Child(systems, "ScoreSystem").AddComponent<ScoreSystem>();
