@@ -61,6 +61,9 @@ public static class MainSceneBuilder
         PublishingContent.ApplyTo(Child(systems, "FrameworkSystem").AddComponent<FrameworkSystem>());
         Child(systems, "AddressablesSystem").AddComponent<AddressablesSystem>();
 
+        // Hand tutorials: the system and its hand templates, drawn into the static main canvas's safe area.
+        Guidance.HandTemplates.ApplyTo(Child(systems, "TutorialSystem").AddComponent<Tutorials.TutorialSystem>());
+
         ExtraSystems?.Invoke(systems);
     }
 
