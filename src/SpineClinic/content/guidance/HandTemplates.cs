@@ -22,7 +22,10 @@ public static class HandTemplates
     public static readonly Vector2 GESTURE_POSITION = new(0f, -480f);
 
     /// <summary>Side of the hand picture, in reference units.</summary>
-    public const float HAND_SIZE = 230f;
+    public const float HAND_SIZE = 260f;
+
+    /// <summary>The warm accent of the game's primary buttons, lighting the fingertip where it touches.</summary>
+    public static readonly Vector4 TOUCH_GLOW = new(1f, 0.72f, 0.38f, 0.55f);
 
     /// <summary>Half-width and half-height of the figure of eight the fingertip follows.</summary>
     public static readonly Vector2 EIGHT_SIZE = new(260f, 115f);
@@ -68,6 +71,7 @@ public static class HandTemplates
 
         var handRect = Hand(gesture, hand, out var handImage);
         handImage.Color = Vector4.One; // shown by the animation; the window's fade does the rest
+        Glow(handRect);
         tutorial.handImage = handImage;
         tutorial.handRectTransform = handRect;
 
@@ -107,6 +111,7 @@ public static class HandTemplates
         tutorial.handRectTransform = Hand(gesture, hand, out var handImage);
         handImage.Color = new Vector4(1f, 1f, 1f, 0f);
         tutorial.handImage = handImage;
+        Glow(tutorial.handRectTransform);
         return tutorial;
     }
 
@@ -187,6 +192,15 @@ public static class HandTemplates
         rect.AnchoredPosition = Vector2.Zero;
         image = Graphic(rect, sprite, Vector4.One);
         return rect;
+    }
+
+    /// <summary>A soft light on the fingertip, moving with the hand.</summary>
+    private static void Glow(RectTransform hand)
+    {
+        var glow = Rect("TouchGlow", hand, Vector2.Zero, new Vector2(0.45f * HAND_SIZE));
+        glow.AnchorMin = glow.AnchorMax = SpriteFactory.HAND_FINGERTIP;
+        glow.AnchoredPosition = Vector2.Zero;
+        Graphic(glow, SpriteFactory.SoftGlow(), TOUCH_GLOW);
     }
 
     private static RectTransform Rect(string name, RectTransform parent, Vector2 position, Vector2 size)
