@@ -50,20 +50,21 @@ public static class HandTemplates
     {
         ArgumentNullException.ThrowIfNull(file);
         var hand = SpriteFactory.Hand();
+        var glow = SpriteFactory.SoftGlow();
 
         // A JSON null for one hand's block leaves that hand on its defaults.
         var defaults = new HandTutorialsFile();
-        var eight = BuildEightSlide(hand);
+        var eight = BuildEightSlide(hand, glow);
         (file.eightSlide ?? defaults.eightSlide).ApplyTo(eight, fileName);
         var tap = BuildTap(hand);
         (file.tap ?? defaults.tap).ApplyTo(tap, fileName);
         var swipeTimings = file.swipe ?? defaults.swipe;
-        var swipe = BuildSwipe(hand, (swipeTimings.rightTo ?? defaults.swipe.rightTo).ToVector2(), (swipeTimings.leftTo ?? defaults.swipe.leftTo).ToVector2());
+        var swipe = BuildSwipe(hand, glow, (swipeTimings.rightTo ?? defaults.swipe.rightTo).ToVector2(), (swipeTimings.leftTo ?? defaults.swipe.leftTo).ToVector2());
         swipeTimings.ApplyTo(swipe, fileName);
         return [eight, tap, swipe];
     }
 
-    public static EightSlideHandTutorial BuildEightSlide(Sprite hand)
+    public static EightSlideHandTutorial BuildEightSlide(Sprite hand, Sprite glow)
     {
         var (tutorial, gesture) = Window<EightSlideHandTutorial>("EightSlideHandTutorial");
         var track = Rect("Track", gesture, Vector2.Zero, (2f * EIGHT_SIZE) + new Vector2(40f));
@@ -71,7 +72,7 @@ public static class HandTemplates
 
         var handRect = Hand(gesture, hand, out var handImage);
         handImage.Color = Vector4.One; // shown by the animation; the window's fade does the rest
-        Glow(handRect);
+        Glow(handRect, glow);
         tutorial.handImage = handImage;
         tutorial.handRectTransform = handRect;
 
@@ -96,7 +97,7 @@ public static class HandTemplates
         return tutorial;
     }
 
-    public static SwipeHandTutorial BuildSwipe(Sprite hand, Vector2 rightTo, Vector2 leftTo)
+    public static SwipeHandTutorial BuildSwipe(Sprite hand, Sprite glow, Vector2 rightTo, Vector2 leftTo)
     {
         var (tutorial, gesture) = Window<SwipeHandTutorial>("SwipeHandTutorial");
         tutorial.rightTo = rightTo;
@@ -111,7 +112,7 @@ public static class HandTemplates
         tutorial.handRectTransform = Hand(gesture, hand, out var handImage);
         handImage.Color = new Vector4(1f, 1f, 1f, 0f);
         tutorial.handImage = handImage;
-        Glow(tutorial.handRectTransform);
+        Glow(tutorial.handRectTransform, glow);
         return tutorial;
     }
 
@@ -195,12 +196,12 @@ public static class HandTemplates
     }
 
     /// <summary>A soft light on the fingertip, moving with the hand.</summary>
-    private static void Glow(RectTransform hand)
+    private static void Glow(RectTransform hand, Sprite sprite)
     {
         var glow = Rect("TouchGlow", hand, Vector2.Zero, new Vector2(0.45f * HAND_SIZE));
         glow.AnchorMin = glow.AnchorMax = SpriteFactory.HAND_FINGERTIP;
         glow.AnchoredPosition = Vector2.Zero;
-        Graphic(glow, SpriteFactory.SoftGlow(), TOUCH_GLOW);
+        Graphic(glow, sprite, TOUCH_GLOW);
     }
 
     private static RectTransform Rect(string name, RectTransform parent, Vector2 position, Vector2 size)
@@ -261,26 +262,39 @@ public static class HandTemplates
         return Dots("SwipeTrack", size, dots);
     }
 
-    /// <summary>Soft white dots at <paramref name="dots"/> (reference units from the picture's centre).</summary>
+    /// <summary>Soft white dots at <paramref name="dots"/> (reference units from the picture's centre). Each dot
+    /// fills only the pixels around it, which keeps start-up quick.</summary>
     private static Sprite Dots(string name, Vector2 size, Vector2[] dots)
     {
         const float UNITS_PER_PIXEL = 2f;
-        const float RADIUS = 9f;
+        const float RADIUS = 9f / UNITS_PER_PIXEL;
         int width = Math.Max(1, (int)MathF.Ceiling(size.X / UNITS_PER_PIXEL));
         int height = Math.Max(1, (int)MathF.Ceiling(size.Y / UNITS_PER_PIXEL));
-        var centre = new Vector2(width, height) / 2f;
-        var texture = SpriteFactory.Rasterize(name, width, height, p =>
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
         {
-            var q = (p - centre) * UNITS_PER_PIXEL;
-            float nearest = float.MaxValue;
-            for (int i = 0; i < dots.Length; i++)
-            {
-                nearest = MathF.Min(nearest, Vector2.DistanceSquared(q, dots[i]));
-            }
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+        }
 
-            float coverage = Math.Clamp(((RADIUS - MathF.Sqrt(nearest)) / UNITS_PER_PIXEL) + 0.5f, 0f, 1f);
-            return new Vector4(1f, 1f, 1f, coverage);
-        });
-        return new Sprite(texture, name: name);
+        var centre = new Vector2(width, height) / 2f;
+        foreach (var dot in dots)
+        {
+            // Pixel space, y up from the bottom; texture rows run from the top.
+            var c = centre + (dot / UNITS_PER_PIXEL);
+            int x0 = Math.Max(0, (int)(c.X - RADIUS - 1f)), x1 = Math.Min(width - 1, (int)(c.X + RADIUS + 1f));
+            int y0 = Math.Max(0, (int)(c.Y - RADIUS - 1f)), y1 = Math.Min(height - 1, (int)(c.Y + RADIUS + 1f));
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c);
+                    byte alpha = (byte)MathF.Round(Math.Clamp(RADIUS - d + 0.5f, 0f, 1f) * 255f);
+                    int a = ((((height - 1 - y) * width) + x) * 4) + 3;
+                    pixels[a] = Math.Max(pixels[a], alpha);
+                }
+            }
+        }
+
+        return new Sprite(new SpriteTexture(name, width, height, pixels), name: name);
     }
 }
