@@ -43,10 +43,11 @@ public sealed class GameReadyState : BaseGameState
         RoutineScheduler.Shared.StopAll();
     }
 
-    /// <summary>One frame after the state starts, the hand tutorial comes up (shown here once tutorials exist).</summary>
+    /// <summary>One frame after the state starts, the eight-slide hand comes up; its appearance opens the input gate.</summary>
     internal static IEnumerator DelayedStart()
     {
         yield return null;
+        Windows.IWindowExtentions.Show(Kelvo.GetSystem<Tutorials.TutorialSystem>()?.ForceGet<Tutorials.EightSlideHandTutorial>());
     }
 }
 

@@ -77,6 +77,9 @@ public static class MainSceneBuilder
         systems.GetComponentInChildren<WindowSystem>(includeInactive: true)!.windowTemplates.AddRange(WindowTemplates.Build());
         systems.GetComponentInChildren<FrameworkSystem>(includeInactive: true)!.toastPresenter = new ToastMessagePresenter();
 
+        // Hand tutorials: the system and its hand templates, drawn into the static main canvas's safe area.
+        Guidance.HandTemplates.ApplyTo(Child(systems, "TutorialSystem").AddComponent<Tutorials.TutorialSystem>());
+
         ExtraSystems?.Invoke(systems);
     }
 

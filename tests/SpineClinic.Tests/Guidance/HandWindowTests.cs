@@ -1,0 +1,147 @@
+using System.Numerics;
+using KelvoGames;
+using KelvoGames.Content.Guidance;
+using KelvoGames.GameStates;
+using KelvoGames.Levels;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Audio;
+using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Platform.Haptics;
+using KelvoGames.Platform.Physics;
+using KelvoGames.Platform.Rendering;
+using KelvoGames.Platform.UI;
+using KelvoGames.Tutorials;
+using SpineClinic.Tests.Window;
+using Raylib = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace SpineClinic.Tests.Guidance;
+
+/// <summary>The ready hand in the real window: drawn where its gesture is, and no obstacle to the first touch.</summary>
+[Collection("Window")]
+public sealed class HandWindowTests : IClassFixture<WindowDisplay>
+{
+    private readonly WindowDisplay display;
+    private readonly ITestOutputHelper output;
+
+    public HandWindowTests(WindowDisplay display, ITestOutputHelper output)
+    {
+        this.display = display;
+        this.output = output;
+    }
+
+    [Fact]
+    public void The_eight_slide_hand_draws_over_the_lower_screen_and_the_first_click_through_it_starts_play()
+    {
+        display.SkipIfUnavailable();
+        using var storage = new TempStorage();
+        var log = new LogCapture();
+        var engine = Engine.MakeCurrent(new Engine());
+        engine.App.IsHeadless = false;
+        engine.App.StorageRoot = storage.Root;
+        Log.AddSink(log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Spine Clinic hand test");
+        var canvasRenderer = new RaylibCanvasRenderer();
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "the window did not open");
+            engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            PhysicsWorld.Install(engine);
+            AudioSystem.Install(engine, new SilentAudioBackend());
+            Haptics.Install(engine, new RecordingHapticPlayer());
+            using var renderBackend = RaylibRenderBackend.Install(engine);
+            var pointer = new HeadlessPointer();
+            UiSystem.Install(engine, canvasRenderer, pointer);
+            SpineClinicGame.Boot();
+            Frames(engine, 2);
+            var background = Frames(engine, 1);
+
+            Kelvo.GetSystem<LevelSystem>()!.LevelLoaded(new LevelData(), null);
+            var hand = Engine.Current.FindObjectOfType<EightSlideHandTutorial>();
+            for (int i = 0; i < 120 && hand?.animator?.IsInState(HandTemplates.EIGHT_SLIDE_STATE) != true; i++)
+            {
+                Frames(engine, 1);
+                hand ??= Engine.Current.FindObjectOfType<EightSlideHandTutorial>();
+            }
+
+            Assert.True(hand?.animator?.IsInState(HandTemplates.EIGHT_SLIDE_STATE), "the hand never started its eight");
+
+            // A third of a loop in: the fingertip is on the right lobe.
+            var shot = Frames(engine, 40, "spine-clinic-hand.png");
+
+            // The gesture stands 480 reference units (240 px) below the middle; the hand and its track light up
+            // the lower part of the screen and leave the upper half as it was.
+            int lower = Changed(shot, background, 60, 480, 60, 400);
+            int upper = Changed(shot, background, 0, 540, 560, 960);
+            output.WriteLine("changed pixels: lower " + lower + ", upper " + upper);
+            Assert.True(lower > 3000, "the hand and its track changed only " + lower + " pixels of the lower screen");
+            Assert.Equal(0, upper);
+
+            pointer.Press(new Vector2(270, 240));
+            Frames(engine, 1);
+            pointer.Release();
+            Frames(engine, 30);
+            Assert.True(Kelvo.GetSystem<GameStateSystem>()!.IsGamePlaying);
+            Assert.Equal(0, Changed(Frames(engine, 1), background, 0, 540, 0, 960));
+            Assert.Empty(log.Messages(LogType.Error));
+        }
+        finally
+        {
+            if (!engine.HasQuit)
+            {
+                engine.RunQuitSequence();
+            }
+
+            canvasRenderer.Dispose();
+            Raylib.CloseWindow();
+            Log.RemoveSink(log);
+            Engine.ClearCurrent();
+        }
+    }
+
+    /// <summary>Pixels in the box (x from left, y from bottom) that differ from <paramref name="before"/> by more than a little.</summary>
+    private static int Changed(ScreenImage shot, ScreenImage before, int x0, int x1, int y0, int y1)
+    {
+        int changed = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var a = shot.GetPixel(x, shot.Height - 1 - y);
+                var b = before.GetPixel(x, before.Height - 1 - y);
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24)
+                {
+                    changed++;
+                }
+            }
+        }
+
+        return changed;
+    }
+
+    /// <summary>Runs frames the way the desktop host does and returns what the last one drew.</summary>
+    private ScreenImage Frames(Engine engine, int count, string? png = null)
+    {
+        ScreenImage? shot = null;
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.BeginDrawing();
+            engine.Tick(1f / 60f);
+            if (i == count - 1)
+            {
+                shot = RaylibScreenCapture.Read();
+                if (png is not null)
+                {
+                    string path = Path.Combine(Path.GetTempPath(), png);
+                    Assert.True(RaylibScreenCapture.SavePng(path));
+                    output.WriteLine("screenshot: " + path);
+                }
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        return shot!;
+    }
+}
