@@ -14,6 +14,7 @@ public static class SpineClinicGame
     public static IReadOnlyList<SceneDefinition> BuildList { get; } =
     [
         new SceneDefinition(MainSceneBuilder.PATH, MainSceneBuilder.Build),
+        new SceneDefinition(GameSceneBuilder.PATH, GameSceneBuilder.Build),
     ];
 
     /// <summary>Names the application and clears every static left by an earlier run in this process
@@ -24,6 +25,10 @@ public static class SpineClinicGame
         SaveSystem.ResetForNewRun();
         Vibration.VibrationSystem.ResetForNewRun();
         Levels.AsyncOperationHandleHolders.ResetForNewRun();
+        Levels.BaseLevelController<Levels.LevelData>.ResetForNewRun();
+        Levels.BaseLevelController<Levels.BonusLevelData>.ResetForNewRun();
+        Levels.LevelControllerClasses.Register(typeof(Levels.DefaultLevelController));
+        Levels.LevelControllerClasses.Register(typeof(Levels.BonusLevelController));
         EventManager.ClearAll();
         Application.CompanyName = COMPANY_NAME;
         Application.ProductName = PRODUCT_NAME;

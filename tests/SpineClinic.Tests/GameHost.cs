@@ -13,8 +13,30 @@ internal sealed class GameHost : IDisposable
 
     public Diagnostics Log => new(Host);
 
-    /// <summary>Boots on <paramref name="storageRoot"/> (a fresh temporary folder when null).</summary>
-    public static GameHost Boot(string? storageRoot = null, Action<Engine>? beforeBoot = null)
+    /// <summary>Boots the main scene on <paramref name="storageRoot"/> (a fresh temporary folder when null) for
+    /// tests that drive it by hand: no level is loaded at start-up, and the start-up loading screen is removed
+    /// unless <paramref name="keepStartUpScreen"/> (it would otherwise cover everything until a game scene arrives).</summary>
+    public static GameHost Boot(string? storageRoot = null, Action<Engine>? beforeBoot = null, bool keepStartUpScreen = false)
+    {
+        var game = Start(storageRoot, beforeBoot);
+        MakeBare(keepStartUpScreen);
+        return game;
+    }
+
+    /// <summary>Right after a boot: no level at start-up, and (unless kept) no start-up loading screen.</summary>
+    public static void MakeBare(bool keepStartUpScreen = false)
+    {
+        Kelvo.GetSystem<KelvoGames.Scenes.SceneSystem>()!.loadFirstLevelOnStart = false;
+        if (!keepStartUpScreen && GameObject.Find(KelvoGames.Content.UI.GameOpenLoadingBuilder.SCREEN_NAME) is { } screen)
+        {
+            EngineObject.DestroyImmediate(screen);
+        }
+    }
+
+    /// <summary>Boots the whole game as a player starts it: the first level loads behind the start-up screen.</summary>
+    public static GameHost BootGame(string? storageRoot = null, Action<Engine>? beforeBoot = null) => Start(storageRoot, beforeBoot);
+
+    private static GameHost Start(string? storageRoot, Action<Engine>? beforeBoot)
     {
         var host = new HeadlessHost(storageRoot);
         beforeBoot?.Invoke(host.Engine);

@@ -35,6 +35,10 @@ public sealed class SceneSystem : BaseSystem<SceneSystem>, ISceneSystem, ILoadin
     /// <summary>Makes each scene loaded across frames the one new objects are created in.</summary>
     public bool makeLastAdditiveSceneActive;
 
+    /// <summary>Whether the current level is configured and loaded at the end of the first frame (tools and tests
+    /// that drive the main scene by hand switch it off).</summary>
+    public bool loadFirstLevelOnStart = true;
+
     private readonly List<SceneOperation> loadingOperations = new();
     private readonly List<string> activeScenes = new();
     private ILevelSystem? _levelSystem;
@@ -141,7 +145,10 @@ public sealed class SceneSystem : BaseSystem<SceneSystem>, ISceneSystem, ILoadin
     private IEnumerator LateInitialize()
     {
         yield return WaitForEndOfFrame.Instance;
-        LevelSystemRef?.ConfigureAndLoadLevel();
+        if (loadFirstLevelOnStart)
+        {
+            LevelSystemRef?.ConfigureAndLoadLevel();
+        }
     }
 
     private IEnumerator LoadSceneWithLoadingWindow(string sceneName, int sceneOrderIndex, LoadingType loadingType, Action? onSceneLoaded)

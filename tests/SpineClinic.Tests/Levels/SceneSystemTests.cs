@@ -71,28 +71,29 @@ public class SceneSystemTests
     private static List<string> Split(string csv) => csv.Length == 0 ? [] : [.. csv.Split(',')];
 
     [Fact]
-    public void The_shipped_scene_system_names_the_game_scene_which_the_build_list_lacks_so_loading_it_logs_an_error()
+    public void The_shipped_scene_system_names_the_game_scene_of_the_build_list_and_a_scene_outside_it_logs_an_error()
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         game.Step();
 
         Assert.Equal(["Scenes/GameScene"], Scenes.GameScenes.Select(s => s.ScenePath));
-        Assert.False(Scenes.IsSceneValid(Scenes.GameScenes[0]));
+        Assert.True(Scenes.IsSceneValid(Scenes.GameScenes[0]));
 
+        Scenes.gameScenes.Add(new SceneReference("Scenes/Nowhere"));
         bool called = false;
-        Scenes.LoadScene(Scenes.GameScenes[0], 0, LoadingType.None, () => called = true);
+        Scenes.LoadScene("Scenes/Nowhere", 0, LoadingType.None, () => called = true);
         game.Step(10);
 
         Assert.False(called);
-        Assert.Contains("Scenes/GameScene is not a valid scene!", game.Host.Capture.Messages(LogType.Warning));
-        Assert.Contains(game.Host.Capture.Messages(LogType.Error), m => m.Contains("'Scenes/GameScene' is not in the build list", StringComparison.Ordinal));
+        Assert.Contains("Scenes/Nowhere is not a valid scene!", game.Host.Capture.Messages(LogType.Warning));
+        Assert.Contains(game.Host.Capture.Messages(LogType.Error), m => m.Contains("'Scenes/Nowhere' is not in the build list", StringComparison.Ordinal));
         Assert.Empty(Scenes.ActiveScenes);
     }
 
     [Fact]
     public void Without_any_game_scene_loading_the_game_scene_logs_an_error_and_loads_nothing()
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         game.Step();
         Scenes.gameScenes.Clear();
         int loaded = Engine.Current.Scenes.Loaded.Count;
@@ -107,7 +108,7 @@ public class SceneSystemTests
     [Fact]
     public void Permanent_scenes_load_at_once_on_the_first_frame_skipping_open_and_unknown_ones_and_stay_off_the_stack()
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         TestScenes.AddToBuildList("Lobby", "Garden");
         var registry = Engine.Current.Scenes;
         registry.LoadScene(TestScenes.PathOf("Garden"));
@@ -131,7 +132,7 @@ public class SceneSystemTests
     [Fact]
     public void The_first_level_is_asked_for_at_the_end_of_the_first_frame_after_the_permanent_scenes_are_in()
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         TestScenes.AddToBuildList("Lobby");
         Scenes.permanentScenes.Add(new SceneReference(TestScenes.PathOf("Lobby")));
         var levels = Kelvo.GetSystem<LevelSystem>()!;
@@ -143,6 +144,7 @@ public class SceneSystemTests
 
         var controller = GameObject.Create("Controllers", levels.Transform).AddComponent<ProbeLevelController>();
         var late = new GameObject("LateProbe").AddComponent<LateFrameProbe>();
+        Scenes.loadFirstLevelOnStart = true;
         var asked = new List<(long Frame, long LateFrame, bool LobbyOpen)>();
         EventManager.RegisterHandler<LevelUnloadedEvent>(_ => asked.Add((Time.FrameCount, late.lastLateFrame, Scenes.IsSceneOpen("Lobby"))));
 
@@ -165,7 +167,7 @@ public class SceneSystemTests
     public void A_load_into_an_open_slot_unloads_it_and_every_slot_above_top_down_while_a_free_slot_just_pushes(
         string stack, string closedByOtherCode, string scene, int index, string events, string after)
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         game.Step();
         TestScenes.AddToBuildList("A", "B", "C", "D");
         var names = Split(stack);
@@ -193,7 +195,7 @@ public class SceneSystemTests
     [InlineData(false, "-TestGameScene,+TestGameScene")]
     public void Reloading_an_open_scene_at_slot_0_sends_the_game_scene_events_before_the_scene_events(bool isGameScene, string events)
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         game.Step();
         TestScenes.UseTestGameScene();
         if (!isGameScene)
@@ -213,7 +215,7 @@ public class SceneSystemTests
     [Fact]
     public void Scene_events_also_come_for_scenes_that_other_code_loads_and_unloads()
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         game.Step();
         TestScenes.UseTestGameScene();
         TestScenes.AddToBuildList("A");
@@ -231,7 +233,7 @@ public class SceneSystemTests
     [Fact]
     public void A_load_calls_back_only_when_every_load_in_flight_is_done()
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         game.Step();
         TestScenes.AddToBuildList("A", "B");
         var frames = new Dictionary<string, long>();
@@ -257,7 +259,7 @@ public class SceneSystemTests
     [InlineData("", false)]
     public void A_scene_is_valid_by_its_whole_build_path_or_its_bare_name_and_open_by_its_loaded_name_or_path(string nameOrPath, bool valid)
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         game.Step();
         TestScenes.AddToBuildList("Ward");
 
@@ -274,7 +276,7 @@ public class SceneSystemTests
     [InlineData(false, "MainScene")]
     public void A_scene_loaded_across_frames_becomes_the_active_scene_only_when_asked(bool makeActive, string active)
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         game.Step();
         TestScenes.AddToBuildList("A");
         Scenes.makeLastAdditiveSceneActive = makeActive;
@@ -292,7 +294,7 @@ public class SceneSystemTests
     public void A_load_with_a_loading_type_fades_the_loading_window_in_before_it_and_out_after_it_as_the_type_says(
         LoadingType loadingType, bool visibleOnArrival, bool visibleAfter)
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         game.Step();
         TestScenes.AddToBuildList("A");
         var windows = Kelvo.GetSystem<WindowSystem>()!;

@@ -48,7 +48,7 @@ public class LoadingScreenTests
     /// <summary>The main scene without its start-up screen, so what lies below it can be touched.</summary>
     private static GameHost BootWithoutStartUpScreen()
     {
-        var game = GameHost.Boot();
+        var game = GameHost.Boot(keepStartUpScreen: true);
         game.Step();
         EngineObject.DestroyImmediate(StartUpScreen.GameObject);
         return game;
@@ -70,7 +70,7 @@ public class LoadingScreenTests
     [Fact]
     public void The_start_up_bar_creeps_to_the_limits_raised_at_start_up_then_shows_100_when_the_game_scene_arrives_and_goes()
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         var screen = StartUpScreen;
         var label = screen.percentageText!;
         Assert.Equal("0%", label.Text);
@@ -112,7 +112,7 @@ public class LoadingScreenTests
     public void A_screen_that_missed_the_start_up_limits_creeps_to_20_and_follows_later_limits_in_real_time_never_going_back(
         string limits, float timeScale, int last)
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         game.Step();
         Time.TimeScale = timeScale;
         var screen = GameOpenLoadingBuilder.Build();
@@ -143,7 +143,7 @@ public class LoadingScreenTests
     [InlineData(1f, "100%")]
     public void The_percentage_is_the_bar_value_rounded_with_halves_to_even(float value, string text)
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         var screen = StartUpScreen;
 
         screen.ChangeValue(value);
@@ -155,7 +155,7 @@ public class LoadingScreenTests
     [Fact]
     public void The_start_up_screen_takes_every_touch_until_it_is_gone()
     {
-        using var game = GameHost.Boot();
+        using var game = GameHost.Boot(keepStartUpScreen: true);
         game.Step();
         var downs = new List<Vector2>();
         Kelvo.GetSystem<InputSystem>()!.OnDown.Subscribe((raw, _) => downs.Add(raw));

@@ -57,6 +57,7 @@ public sealed class MainSceneWindowTests : IClassFixture<WindowDisplay>
             var pointer = new HeadlessPointer();
             UiSystem.Install(engine, canvasRenderer, pointer);
             SpineClinicGame.Boot();
+            GameHost.MakeBare();
             Frames(engine, 3);
             EventManager.Send(TutorialAppearingCompletedEvent.Create());
 

@@ -40,6 +40,8 @@ public static class MainSceneBuilder
 
         var levels = Child(systems, "LevelSystem").AddComponent<LevelSystem>();
         levels.allLeves = File.Exists(ContentFiles.PathOf(LevelSystem.CATALOGUE_FILE)) ? LevelSystem.LoadShippedCatalogue() : null;
+        GameObject.Create("DefaultLevelController", levels.Transform).AddComponent<DefaultLevelController>();
+        GameObject.Create("BonusLevelController", levels.Transform).AddComponent<BonusLevelController>();
 
         Child(systems, "TimeScaleSystem").AddComponent<TimeScaleSystem>();
         Child(systems, "VibrationSystem").AddComponent<VibrationSystem>();
