@@ -19,39 +19,15 @@ public sealed partial class CanvasDisplay : IDisposable
             return;
         }
 
-        string? binary = FindXvfb();
-        if (binary is null)
+        var display = Hosting.VirtualDisplay.TryStart(out var failure);
+        if (display is null)
         {
-            SkipReason = "no display and no Xvfb (install the Debian package xvfb, or run under xvfb-run -a)";
+            SkipReason = failure;
             return;
         }
 
-        int number = FreeDisplayNumber();
-        var info = new ProcessStartInfo(binary)
-        {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        foreach (var arg in new[] { ":" + number, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        xvfb = Process.Start(info);
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (DateTime.UtcNow < deadline && !File.Exists(Socket(number)) && xvfb is { HasExited: false })
-        {
-            Thread.Sleep(50);
-        }
-
-        if (!File.Exists(Socket(number)))
-        {
-            SkipReason = "Xvfb :" + number + " did not start";
-            return;
-        }
-
-        SetDisplay(":" + number);
+        xvfb = display.Server;
+        SetDisplay(display.Display);
         changedDisplay = true;
     }
 
@@ -100,33 +76,6 @@ public sealed partial class CanvasDisplay : IDisposable
     }
 
     private static string Socket(int number) => "/tmp/.X11-unix/X" + number;
-
-    private static int FreeDisplayNumber()
-    {
-        for (int n = 91; n < 200; n++)
-        {
-            if (!File.Exists(Socket(n)) && !File.Exists("/tmp/.X" + n + "-lock"))
-            {
-                return n;
-            }
-        }
-
-        return 199;
-    }
-
-    private static string? FindXvfb()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
-        {
-            var path = Path.Combine(dir, "Xvfb");
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-
-        return null;
-    }
 
     // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not change on Linux.
     private static void SetDisplay(string? value)

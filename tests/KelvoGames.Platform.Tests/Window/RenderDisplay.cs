@@ -19,36 +19,15 @@ public sealed partial class RenderDisplay : IDisposable
             return;
         }
 
-        string? server = FindOnPath("Xvfb");
-        if (server is null)
+        var display = Hosting.VirtualDisplay.TryStart(out var failure);
+        if (display is null)
         {
-            SkipReason = "No display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb).";
+            SkipReason = failure;
             return;
         }
 
-        int number = Enumerable.Range(90, 100).First(n => !File.Exists("/tmp/.X" + n + "-lock") && !File.Exists("/tmp/.X11-unix/X" + n));
-        var start = new ProcessStartInfo(server, ":" + number + " -screen 0 1280x1024x24 -nolisten tcp")
-        {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        xvfb = Process.Start(start);
-        xvfb?.BeginErrorReadLine();
-        xvfb?.BeginOutputReadLine();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!File.Exists("/tmp/.X11-unix/X" + number) && DateTime.UtcNow < deadline && xvfb is { HasExited: false })
-        {
-            Thread.Sleep(50);
-        }
-
-        if (xvfb is null || xvfb.HasExited || !File.Exists("/tmp/.X11-unix/X" + number))
-        {
-            SkipReason = "Xvfb :" + number + " did not start.";
-            return;
-        }
-
-        startedDisplay = ":" + number;
+        xvfb = display.Server;
+        startedDisplay = display.Display;
         SetNativeVariable("DISPLAY", startedDisplay);
     }
 
@@ -70,20 +49,6 @@ public sealed partial class RenderDisplay : IDisposable
         }
 
         xvfb?.Dispose();
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
-        {
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 
     // .NET keeps its own copy of the environment on Linux; GLFW reads the C library's.

@@ -19,42 +19,16 @@ public sealed partial class WindowDisplay : IDisposable
             return;
         }
 
-        string? server = FindOnPath("Xvfb");
-        if (server is null)
+        var display = KelvoGames.Platform.Hosting.VirtualDisplay.TryStart(out var failure);
+        if (display is null)
         {
-            SkipReason = "no display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb, or run under xvfb-run -a)";
+            SkipReason = failure;
             return;
         }
 
-        int number = Enumerable.Range(120, 100).First(n => !File.Exists(Socket(n)) && !File.Exists("/tmp/.X" + n + "-lock"));
-        var start = new ProcessStartInfo(server)
-        {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        foreach (var arg in new[] { ":" + number, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        xvfb = Process.Start(start);
-        xvfb?.BeginErrorReadLine();
-        xvfb?.BeginOutputReadLine();
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!File.Exists(Socket(number)) && DateTime.UtcNow < deadline && xvfb is { HasExited: false })
-        {
-            Thread.Sleep(50);
-        }
-
-        if (xvfb is null || xvfb.HasExited || !File.Exists(Socket(number)))
-        {
-            SkipReason = "Xvfb :" + number + " did not start";
-            return;
-        }
-
+        xvfb = display.Server;
         startedDisplay = true;
-        SetNative("DISPLAY", ":" + number);
+        SetNative("DISPLAY", display.Display);
     }
 
     /// <summary>Why window tests can't run here, or null when they can.</summary>
@@ -84,22 +58,6 @@ public sealed partial class WindowDisplay : IDisposable
         }
 
         xvfb?.Dispose();
-    }
-
-    private static string Socket(int number) => "/tmp/.X11-unix/X" + number;
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
-        {
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 
     // .NET keeps its own copy of the environment on Linux; GLFW reads the C library's.
