@@ -34,7 +34,7 @@ public static class PatientTemplates
     private const float TORSO_TOP = 1.07f;
     private const float TORSO_DEPTH = 0.15f;
     private const float LEG_LENGTH = HIP_HEIGHT - 0.03f;
-    private const float ARM_LENGTH = 0.44f;
+    private const float ARM_LENGTH = 0.38f;
 
     // Face features in head space, on the front of the head.
     private const float EYE_Y = 0.012f;
@@ -173,8 +173,8 @@ public static class PatientTemplates
         c.Add(Primitives.Box(new Vector3(w * 0.85f, 0.8f - HIP_HEIGHT + 0.04f, TORSO_DEPTH * 0.95f)), At(0f, (0.8f + HIP_HEIGHT - 0.04f) * 0.5f, 0f), look.Skirt ? look.Top : look.Bottom);
 
         // Rounded shoulders and a neck up into the head.
-        c.Add(Primitives.Sphere(look.LimbRadius * 1.5f, 8, 6), At(-look.ShoulderHalfWidth, SHOULDER_HEIGHT, 0f), look.Top);
-        c.Add(Primitives.Sphere(look.LimbRadius * 1.5f, 8, 6), At(look.ShoulderHalfWidth, SHOULDER_HEIGHT, 0f), look.Top);
+        c.Add(Primitives.Sphere(look.LimbRadius * 1.25f, 8, 6), At(-look.ShoulderHalfWidth, SHOULDER_HEIGHT, 0f), look.Top);
+        c.Add(Primitives.Sphere(look.LimbRadius * 1.25f, 8, 6), At(look.ShoulderHalfWidth, SHOULDER_HEIGHT, 0f), look.Top);
         c.Add(Primitives.Cylinder(0.032f, 0.09f, 8), At(0f, TORSO_TOP + 0.03f, 0f), look.Skin);
         if (look.Skirt)
         {
@@ -228,7 +228,7 @@ public static class PatientTemplates
         float sleeve = ARM_LENGTH * 0.45f;
         c.Add(Primitives.Capsule(look.LimbRadius * 1.1f, sleeve, 8, 2), At(0f, -sleeve * 0.5f, 0f), look.Top);
         c.Add(Primitives.Capsule(look.LimbRadius * 0.85f, ARM_LENGTH - sleeve, 8, 2), At(0f, -sleeve - ((ARM_LENGTH - sleeve) * 0.5f) + 0.02f, 0f), look.Skin);
-        c.Add(Primitives.Sphere(look.LimbRadius * 1.15f, 8, 6), At(0f, -ARM_LENGTH, 0f), look.Skin);
+        c.Add(Primitives.Sphere(look.LimbRadius * 1.0f, 8, 6), At(0f, -ARM_LENGTH, 0f), look.Skin);
         return c.Build("Patient arm")[0];
     }
 
@@ -349,12 +349,12 @@ public static class PatientTemplates
         controller.AddBool(PatientController.SPINE_FIXED);
 
         var idle = controller.AddState("Idle", IdleClip());
-        var walk = controller.AddState("Walk", WalkClip("Walk", 0.8f, swing: 24f, armRaise: 6f, bounce: 0.012f, headTilt: 0f));
+        var walk = controller.AddState("Walk", WalkClip("Walk", 0.8f, swing: 24f, armLift: 0f, bounce: 0.012f, headTilt: 0f));
         var xray = controller.AddState("XRay", XRayClip());
         var happy = controller.AddState("Happy", HappyClip());
-        var happyWalk = controller.AddState("HappyWalk", WalkClip("HappyWalk", 0.6f, swing: 28f, armRaise: 145f, bounce: 0.03f, headTilt: -10f));
+        var happyWalk = controller.AddState("HappyWalk", WalkClip("HappyWalk", 0.6f, swing: 28f, armLift: -140f, bounce: 0.03f, headTilt: -10f));
         var sad = controller.AddState("Sad", SadClip());
-        var sadWalk = controller.AddState("SadWalk", WalkClip("SadWalk", 1.1f, swing: 14f, armRaise: 3f, bounce: 0.006f, headTilt: 22f));
+        var sadWalk = controller.AddState("SadWalk", WalkClip("SadWalk", 1.1f, swing: 14f, armLift: 0f, bounce: 0.006f, headTilt: 22f));
         controller.DefaultState = idle;
 
         idle.AddTransition(walk).When(PatientController.WALKING);
@@ -394,18 +394,20 @@ public static class PatientTemplates
         return clip;
     }
 
-    /// <summary>Legs and arms swing in opposition about the hips and shoulders; <paramref name="armRaise"/> lifts the
-    /// arms out to the sides (degrees), <paramref name="headTilt"/> bows the head (negative looks up).</summary>
-    private static AnimationClip WalkClip(string name, float duration, float swing, float armRaise, float bounce, float headTilt)
+    /// <summary>Legs and arms swing in opposition about the hips and shoulders; <paramref name="armLift"/> raises the
+    /// arms forward and up (degrees, negative lifts), <paramref name="headTilt"/> bows the head (negative looks up).</summary>
+    private static AnimationClip WalkClip(string name, float duration, float swing, float armLift, float bounce, float headTilt)
     {
         var clip = new AnimationClip(name, duration, loop: true);
         clip.AddCurve(Channel(LEFT_LEG, TransformChannel.LocalEulerAnglesX), CurveInterpolation.Smooth, Loop(duration, 0f, swing, 0f, -swing));
         clip.AddCurve(Channel(RIGHT_LEG, TransformChannel.LocalEulerAnglesX), CurveInterpolation.Smooth, Loop(duration, 0f, -swing, 0f, swing));
-        float armSwing = swing * 0.8f;
-        clip.AddCurve(Channel(LEFT_ARM, TransformChannel.LocalEulerAnglesX), CurveInterpolation.Smooth, Loop(duration, 0f, -armSwing, 0f, armSwing));
-        clip.AddCurve(Channel(RIGHT_ARM, TransformChannel.LocalEulerAnglesX), CurveInterpolation.Smooth, Loop(duration, 0f, armSwing, 0f, -armSwing));
-        clip.AddCurve(Channel(LEFT_ARM, TransformChannel.LocalEulerAnglesZ), new Keyframe(0f, -armRaise), new Keyframe(duration, -armRaise));
-        clip.AddCurve(Channel(RIGHT_ARM, TransformChannel.LocalEulerAnglesZ), new Keyframe(0f, armRaise), new Keyframe(duration, armRaise));
+
+        // Lifted arms wave a little instead of swinging with the stride.
+        float armSwing = armLift == 0f ? swing * 0.8f : 10f;
+        clip.AddCurve(Channel(LEFT_ARM, TransformChannel.LocalEulerAnglesX), CurveInterpolation.Smooth, Loop(duration, armLift, armLift - armSwing, armLift, armLift + armSwing));
+        clip.AddCurve(Channel(RIGHT_ARM, TransformChannel.LocalEulerAnglesX), CurveInterpolation.Smooth, Loop(duration, armLift, armLift + armSwing, armLift, armLift - armSwing));
+        clip.AddCurve(Channel(LEFT_ARM, TransformChannel.LocalEulerAnglesZ), new Keyframe(0f, -6f), new Keyframe(duration, -6f));
+        clip.AddCurve(Channel(RIGHT_ARM, TransformChannel.LocalEulerAnglesZ), new Keyframe(0f, 6f), new Keyframe(duration, 6f));
         clip.AddCurve(Channel(BODY, TransformChannel.LocalPositionY), CurveInterpolation.Smooth, Loop(duration, HIP_HEIGHT, HIP_HEIGHT + bounce, HIP_HEIGHT, HIP_HEIGHT + bounce));
         clip.AddCurve(Channel(HEAD, TransformChannel.LocalEulerAnglesX), new Keyframe(0f, headTilt), new Keyframe(duration, headTilt));
         return clip;
@@ -421,12 +423,14 @@ public static class PatientTemplates
         return clip;
     }
 
-    /// <summary>Arms up, waving, with a little hop.</summary>
+    /// <summary>Both arms up and a little forward in a cheer, waving, with a little hop.</summary>
     private static AnimationClip HappyClip()
     {
         var clip = new AnimationClip("Happy", 0.7f, loop: true);
-        clip.AddCurve(Channel(LEFT_ARM, TransformChannel.LocalEulerAnglesZ), CurveInterpolation.Smooth, Loop(0.7f, -140f, -160f));
-        clip.AddCurve(Channel(RIGHT_ARM, TransformChannel.LocalEulerAnglesZ), CurveInterpolation.Smooth, Loop(0.7f, 140f, 160f));
+        clip.AddCurve(Channel(LEFT_ARM, TransformChannel.LocalEulerAnglesX), CurveInterpolation.Smooth, Loop(0.7f, -135f, -150f));
+        clip.AddCurve(Channel(RIGHT_ARM, TransformChannel.LocalEulerAnglesX), CurveInterpolation.Smooth, Loop(0.7f, -150f, -135f));
+        clip.AddCurve(Channel(LEFT_ARM, TransformChannel.LocalEulerAnglesZ), new Keyframe(0f, -15f), new Keyframe(0.7f, -15f));
+        clip.AddCurve(Channel(RIGHT_ARM, TransformChannel.LocalEulerAnglesZ), new Keyframe(0f, 15f), new Keyframe(0.7f, 15f));
         clip.AddCurve(Channel(BODY, TransformChannel.LocalPositionY), CurveInterpolation.Smooth, Loop(0.7f, HIP_HEIGHT, HIP_HEIGHT + 0.035f));
         clip.AddCurve(Channel(HEAD, TransformChannel.LocalEulerAnglesX), new Keyframe(0f, -10f), new Keyframe(0.7f, -10f));
         return clip;

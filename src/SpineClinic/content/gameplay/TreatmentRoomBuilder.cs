@@ -42,7 +42,8 @@ public static class TreatmentRoomBuilder
     private static readonly Vector4 BenchColour = new(0.30f, 0.45f, 0.62f, 1f);
     private static readonly Vector4 ChartColour = new(0.98f, 0.97f, 0.92f, 1f);
     private static readonly Vector4 ChartBoneColour = new(0.80f, 0.72f, 0.58f, 1f);
-    private static readonly Vector4 PanelGlow = new(0.62f, 0.85f, 1f, 1f);
+    // Dark like an X-ray film, so the bright bones read against it.
+    private static readonly Vector4 PanelGlow = new(0.10f, 0.17f, 0.27f, 1f);
 
     public static TreatmentRoomParts Build(Transform parent)
     {
