@@ -178,7 +178,7 @@ public static class PatientTemplates
         c.Add(Primitives.Cylinder(0.032f, 0.09f, 8), At(0f, TORSO_TOP + 0.03f, 0f), look.Skin);
         if (look.Skirt)
         {
-            c.Add(Primitives.Cylinder(look.ShoulderHalfWidth * 1.25f, 0.24f, 12), At(0f, HIP_HEIGHT - 0.06f, 0f), look.Bottom);
+            c.Add(Flared(Primitives.Cylinder(look.ShoulderHalfWidth * 1.3f, 0.24f, 12), 0.65f), At(0f, HIP_HEIGHT - 0.06f, 0f), look.Bottom);
         }
 
         var mesh = c.Build("Patient body")[0];
@@ -187,6 +187,22 @@ public static class PatientTemplates
         for (int i = 0; i < mesh.VertexCount; i++)
         {
             mesh.Vertices[i].Y -= HIP_HEIGHT;
+        }
+
+        mesh.MarkModified();
+        return mesh;
+    }
+
+    /// <summary>Narrows the top half of <paramref name="mesh"/> (a cylinder becomes a skirt).</summary>
+    private static Mesh Flared(Mesh mesh, float topScale)
+    {
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++)
+        {
+            if (v[i].Y > 0f)
+            {
+                v[i] = new Vector3(v[i].X * topScale, v[i].Y, v[i].Z * topScale);
+            }
         }
 
         mesh.MarkModified();
@@ -215,7 +231,8 @@ public static class PatientTemplates
                 c.Add(Primitives.Sphere(0.045f, 10, 6), At(0f, 0.07f, -0.07f), look.HairColour);
                 break;
             case Hair.SHORT:
-                c.Add(Primitives.Box(new Vector3(r * 1.6f, 0.03f, 0.05f)), At(0f, 0.07f, 0.045f), look.HairColour);
+                // A low quiff over the forehead.
+                c.Add(Primitives.Sphere(r * 0.6f, 10, 6), Matrix4x4.CreateScale(1.5f, 0.4f, 0.9f) * At(0f, 0.062f, 0.035f), look.HairColour);
                 break;
         }
 
