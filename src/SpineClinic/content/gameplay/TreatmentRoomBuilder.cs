@@ -1,0 +1,142 @@
+using System.Numerics;
+using KelvoGames.GamePlay;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Rendering;
+
+namespace KelvoGames.Content.Gameplay;
+
+/// <summary>
+/// The treatment room of the game scene: a floor and a back wall with a door, a cabinet, the X-ray panel, a spine
+/// chart and a bench, merged into two meshes (the lit room and the glowing panel); the start, X-ray and end
+/// points along the patient's walk; the patient spawner with the three patients; the patient controller; and
+/// the camera that follows the patient.
+/// <para>The main camera looks along +z, so patients walk towards −x — in from the screen's left, out to its
+/// right. The X-ray point is the room's origin; standing there the patient faces the camera. The camera's shot
+/// stands level with the middle of the patient's spine straight in front of it, so a skeleton built at
+/// <see cref="TreatmentRoomParts.SkeletonPlace"/> projects onto the screen's vertical centre line and fills over
+/// a third of the screen's height.</para>
+/// </summary>
+public static class TreatmentRoomBuilder
+{
+    /// <summary>Walking speed of the patients, in metres per second: the walk in takes two seconds.</summary>
+    public const float PATIENT_MOVE_SPEED = 0.8f;
+
+    /// <summary>How far the start point lies before the X-ray point (towards +x), and the end point after it.</summary>
+    public const float WALK_DISTANCE = 1.6f;
+
+    /// <summary>How far in front of the patient the camera's shot stands. With the main camera's 60° view the spine
+    /// (0.42 m) then takes about 36 % of the screen's height.</summary>
+    public const float CAMERA_DISTANCE = 1.0f;
+
+    private const float WALL_Z = 0.9f;
+    private const float ROOM_HALF_WIDTH = 3.2f;
+    private const float WALL_HEIGHT = 2.6f;
+
+    private static readonly Vector4 FloorColour = new(0.74f, 0.77f, 0.80f, 1f);
+    private static readonly Vector4 WallColour = new(0.86f, 0.91f, 0.93f, 1f);
+    private static readonly Vector4 WainscotColour = new(0.62f, 0.76f, 0.80f, 1f);
+    private static readonly Vector4 TrimColour = new(0.97f, 0.97f, 0.97f, 1f);
+    private static readonly Vector4 DoorColour = new(0.62f, 0.47f, 0.33f, 1f);
+    private static readonly Vector4 MetalColour = new(0.55f, 0.58f, 0.62f, 1f);
+    private static readonly Vector4 FrameColour = new(0.25f, 0.28f, 0.32f, 1f);
+    private static readonly Vector4 BenchColour = new(0.30f, 0.45f, 0.62f, 1f);
+    private static readonly Vector4 ChartColour = new(0.98f, 0.97f, 0.92f, 1f);
+    private static readonly Vector4 ChartBoneColour = new(0.80f, 0.72f, 0.58f, 1f);
+    // Dark like an X-ray film, so the bright bones read against it.
+    private static readonly Vector4 PanelGlow = new(0.10f, 0.17f, 0.27f, 1f);
+
+    public static TreatmentRoomParts Build(Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var room = GameObject.Create("TreatmentRoom", parent);
+        BuildScenery(room.Transform);
+
+        var xray = Point(room.Transform, "XRayPosition", Vector3.Zero, new Vector3(0f, 180f, 0f));
+        var start = Point(room.Transform, "StartPosition", new Vector3(WALK_DISTANCE, 0f, 0f), Vector3.Zero);
+        var end = Point(room.Transform, "EndPosition", new Vector3(-WALK_DISTANCE, 0f, 0f), Vector3.Zero);
+        var skeletonPlace = Point(room.Transform, "SkeletonPlace", new Vector3(0f, PatientTemplates.SPINE_BASE_HEIGHT, PatientTemplates.SPINE_DEPTH), Vector3.Zero);
+
+        var spawner = GameObject.Create("Patients", room.Transform).AddComponent<PatientSpawner>();
+        spawner.PatientTemplates = PatientTemplates.Build();
+
+        var controller = GameObject.Create("PatientController", room.Transform).AddComponent<PatientController>();
+        controller.XRayPositionTransorm = xray;
+        controller.StartPositionTransform = start;
+        controller.EndPositionTransform = end;
+        controller.MoveSpeed = PATIENT_MOVE_SPEED;
+
+        var cameraController = GameObject.Create("PatientCamera", room.Transform).AddComponent<CameraController>();
+        cameraController.followPatient = true;
+        var shot = GameObject.Create("PatientVirtualCamera", cameraController.Transform);
+        var spineMiddle = new Vector3(0f, PatientTemplates.SPINE_MIDDLE_HEIGHT, 0f);
+
+        // Until a patient arrives the shot waits where it will frame the X-ray point, looking along +z.
+        shot.Transform.Position = xray.Position + spineMiddle - new Vector3(0f, 0f, CAMERA_DISTANCE);
+        var virtualCamera = shot.AddComponent<VirtualCamera>();
+        virtualCamera.Priority = CameraController.PATIENT_CAMERA_PRIORITY;
+        virtualCamera.FollowOffset = spineMiddle - new Vector3(0f, 0f, CAMERA_DISTANCE);
+        virtualCamera.LookAtOffset = spineMiddle;
+
+        return new TreatmentRoomParts(room, start, xray, end, skeletonPlace, spawner, controller, cameraController, virtualCamera);
+    }
+
+    private static Transform Point(Transform parent, string name, Vector3 localPosition, Vector3 localEuler)
+    {
+        var t = GameObject.Create(name, parent).Transform;
+        t.LocalPosition = localPosition;
+        t.LocalEulerAngles = localEuler;
+        return t;
+    }
+
+    private static void BuildScenery(Transform room)
+    {
+        var c = new MeshCombiner();
+        void Box(Vector3 centre, Vector3 size, Vector4 colour) => c.Add(Primitives.Box(size), Matrix4x4.CreateTranslation(centre), colour);
+
+        // Floor and back wall, with a tinted lower band, a skirting board and a rail.
+        Box(new Vector3(0f, -0.05f, -0.2f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.1f, 2.6f), FloorColour);
+        Box(new Vector3(0f, WALL_HEIGHT * 0.5f, WALL_Z + 0.05f), new Vector3(ROOM_HALF_WIDTH * 2f, WALL_HEIGHT, 0.1f), WallColour);
+        Box(new Vector3(0f, 0.45f, WALL_Z - 0.005f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.9f, 0.01f), WainscotColour);
+        Box(new Vector3(0f, 0.05f, WALL_Z - 0.015f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.1f, 0.03f), TrimColour);
+        Box(new Vector3(0f, 0.91f, WALL_Z - 0.015f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.03f, 0.03f), TrimColour);
+
+        // The door the patients come in by, on the start side.
+        Box(new Vector3(1.75f, 1.05f, WALL_Z - 0.02f), new Vector3(0.98f, 2.1f, 0.04f), TrimColour);
+        Box(new Vector3(1.75f, 1.02f, WALL_Z - 0.04f), new Vector3(0.86f, 2.02f, 0.03f), DoorColour);
+        Box(new Vector3(1.42f, 1.0f, WALL_Z - 0.07f), new Vector3(0.05f, 0.05f, 0.04f), MetalColour);
+
+        // A cabinet between the door and the X-ray panel.
+        Box(new Vector3(0.85f, 0.45f, WALL_Z - 0.22f), new Vector3(0.5f, 0.9f, 0.4f), TrimColour);
+        Box(new Vector3(0.85f, 0.45f, WALL_Z - 0.43f), new Vector3(0.02f, 0.8f, 0.02f), MetalColour);
+
+        // The X-ray panel's frame behind the X-ray point; its glowing screen is drawn apart, unlit.
+        Box(new Vector3(0f, 1.05f, WALL_Z - 0.03f), new Vector3(0.82f, 1.5f, 0.06f), FrameColour);
+        Box(new Vector3(0f, 0.22f, WALL_Z - 0.08f), new Vector3(0.6f, 0.12f, 0.1f), MetalColour);
+
+        // A spine chart on the wall past the panel: a column of small vertebrae on a paper sheet.
+        Box(new Vector3(-0.85f, 1.45f, WALL_Z - 0.01f), new Vector3(0.4f, 0.6f, 0.01f), ChartColour);
+        for (int i = 0; i < 9; i++)
+        {
+            float w = 0.07f - (i * 0.004f);
+            Box(new Vector3(-0.85f, 1.23f + (i * 0.05f), WALL_Z - 0.02f), new Vector3(w, 0.032f, 0.01f), ChartBoneColour);
+        }
+
+        // The bench patients leave past, on the end side.
+        Box(new Vector3(-1.7f, 0.45f, WALL_Z - 0.25f), new Vector3(1.0f, 0.07f, 0.42f), BenchColour);
+        Box(new Vector3(-2.1f, 0.21f, WALL_Z - 0.25f), new Vector3(0.06f, 0.42f, 0.36f), MetalColour);
+        Box(new Vector3(-1.3f, 0.21f, WALL_Z - 0.25f), new Vector3(0.06f, 0.42f, 0.36f), MetalColour);
+
+        var lit = new Material("Treatment room", Vector4.One);
+        foreach (var mesh in c.Build("Treatment room"))
+        {
+            var renderer = GameObject.Create(mesh.Name, room).AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.SharedMaterial = lit;
+        }
+
+        var panel = GameObject.Create("XRayPanelScreen", room).AddComponent<MeshRenderer>();
+        panel.Transform.LocalPosition = new Vector3(0f, 1.05f, WALL_Z - 0.065f);
+        panel.Mesh = Primitives.Box(new Vector3(0.72f, 1.38f, 0.01f));
+        panel.SharedMaterial = new Material("X-ray panel", PanelGlow) { Lit = false };
+    }
+}

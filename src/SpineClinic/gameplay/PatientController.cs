@@ -1,0 +1,187 @@
+using System.Collections;
+using System.Numerics;
+using KelvoGames.GamePlay.Events;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Animation;
+
+namespace KelvoGames.GamePlay;
+
+/// <summary>
+/// Walks the current patient in from the start point to the X-ray point, holds it there while the spine is
+/// adjusted, and walks it out to the end point, setting its animation flags on the way. Patients always walk
+/// towards −x, so the start point lies at greater x than the X-ray point, and that at greater x than the end.
+/// </summary>
+public class PatientController : Component
+{
+    public const string READY_FOR_ADJUSTMENT = "ReadyForAdjustment";
+    public const string SPINE_FIXED = "SpineFixed";
+
+    /// <summary>Optional flag of the patient's animations: true while it is walking. Models without it are left alone.</summary>
+    public const string WALKING = "Walking";
+
+    /// <summary>How long the patient shows its verdict before it walks out, in seconds.</summary>
+    public const float WAIT_BEFORE_LEAVING = 0.5f;
+
+    public Animator? animator;
+    public Patient? patient;
+    public bool isMoving;
+    public PatientState currentPatientState = PatientState.INITIALIZING;
+
+    public Transform? XRayPositionTransorm;
+    public Transform? StartPositionTransform;
+    public Transform? EndPositionTransform;
+
+    /// <summary>World units per second.</summary>
+    public float MoveSpeed = 0.1f;
+
+    private bool animatorHasWalking;
+
+    public bool IsMoving => isMoving;
+
+    protected override void OnEnable()
+    {
+        EventManager.RegisterHandler<PatientSpawnedEvent>(OnPatientSpawned);
+        EventManager.RegisterHandler<PatientStateChangedEvent>(OnPatientStateChanged);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.UnregisterHandler<PatientSpawnedEvent>(OnPatientSpawned);
+        EventManager.UnregisterHandler<PatientStateChangedEvent>(OnPatientStateChanged);
+    }
+
+    protected override void Update()
+    {
+        if (isMoving)
+        {
+            MovePatient();
+        }
+    }
+
+    public void OnPatientSpawned(PatientSpawnedEvent e)
+    {
+        patient = e.patient;
+        PlaceAtStart();
+        SetMoving(false);
+        animator = patient != null ? patient.GetComponentInChildren<Animator>() : null;
+        animatorHasWalking = animator != null && animator.Controller is { } controller && controller.IndexOfParameter(WALKING) >= 0;
+    }
+
+    public void OnPatientStateChanged(PatientStateChangedEvent e)
+    {
+        currentPatientState = e.PatientState;
+        switch (e.PatientState)
+        {
+            case PatientState.ARRIVING:
+                PlaceAtStart();
+                MovePatient();
+                break;
+            case PatientState.ADJUSTING:
+                SetMoving(false);
+                OnPatientReadyToAdjust();
+                if (patient != null && XRayPositionTransorm != null)
+                {
+                    patient.Transform.Position = XRayPositionTransorm.Position;
+                    patient.Transform.EulerAngles = XRayPositionTransorm.EulerAngles;
+                }
+
+                break;
+            case PatientState.WELL_ADJUSTED:
+                StartRoutine(WaitForRSecondsBeforeMove(WAIT_BEFORE_LEAVING));
+                TurnTowards(EndPositionTransform);
+                OnSpineWellAdjusted();
+                break;
+            case PatientState.POORLY_ADJUSTED:
+                StartRoutine(WaitForRSecondsBeforeMove(WAIT_BEFORE_LEAVING));
+                TurnTowards(EndPositionTransform);
+                OnSpinePoorlyAdjusted();
+                break;
+        }
+    }
+
+    /// <summary>One step of walking, or the arrival at the X-ray point or at the end point.</summary>
+    public void MovePatient()
+    {
+        if (patient == null)
+        {
+            return;
+        }
+
+        var t = patient.Transform;
+        float x = t.Position.X;
+        if (XRayPositionTransorm != null && x <= XRayPositionTransorm.Position.X && currentPatientState == PatientState.ARRIVING)
+        {
+            EventManager.Send(PatientStateChangedEvent.Create(PatientState.ADJUSTING));
+            return;
+        }
+
+        if (EndPositionTransform != null && x <= EndPositionTransform.Position.X
+            && currentPatientState is PatientState.WELL_ADJUSTED or PatientState.POORLY_ADJUSTED)
+        {
+            SetMoving(false);
+            return;
+        }
+
+        SetMoving(true);
+        t.Position += new Vector3(-MoveSpeed * Time.DeltaTime, 0f, 0f);
+    }
+
+    /// <summary>Stands still for <paramref name="seconds"/> of game time, then starts walking again.</summary>
+    public IEnumerator WaitForRSecondsBeforeMove(float seconds)
+    {
+        SetMoving(false);
+        yield return new WaitForSeconds(seconds);
+        MovePatient();
+    }
+
+    public void OnPatientReadyToAdjust() => SetFlag(READY_FOR_ADJUSTMENT, true);
+
+    public void OnSpineWellAdjusted()
+    {
+        SetFlag(SPINE_FIXED, true);
+        SetFlag(READY_FOR_ADJUSTMENT, false);
+    }
+
+    public void OnSpinePoorlyAdjusted()
+    {
+        SetFlag(SPINE_FIXED, false);
+        SetFlag(READY_FOR_ADJUSTMENT, false);
+    }
+
+    private void PlaceAtStart()
+    {
+        if (patient == null || StartPositionTransform == null)
+        {
+            return;
+        }
+
+        patient.Transform.SetPositionAndRotation(StartPositionTransform.Position, StartPositionTransform.Rotation);
+        TurnTowards(XRayPositionTransorm);
+    }
+
+    private void TurnTowards(Transform? point)
+    {
+        if (patient != null && point != null)
+        {
+            patient.Transform.LookAt(point);
+        }
+    }
+
+    private void SetMoving(bool moving)
+    {
+        if (moving != isMoving && animatorHasWalking && animator != null)
+        {
+            animator.SetBool(WALKING, moving);
+        }
+
+        isMoving = moving;
+    }
+
+    private void SetFlag(string name, bool value)
+    {
+        if (animator != null)
+        {
+            animator.SetBool(name, value);
+        }
+    }
+}
