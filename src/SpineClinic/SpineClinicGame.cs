@@ -14,6 +14,7 @@ public static class SpineClinicGame
     public static IReadOnlyList<SceneDefinition> BuildList { get; } =
     [
         new SceneDefinition(MainSceneBuilder.PATH, MainSceneBuilder.Build),
+        new SceneDefinition(GameSceneBuilder.PATH, GameSceneBuilder.Build),
     ];
 
     /// <summary>Names the application and clears every static left by an earlier run in this process
