@@ -95,9 +95,11 @@ internal sealed class GameScene
         return new Vector2(p.X, p.Y);
     }
 
-    public Vector2 ScreenOfBone(BaseBone bone)
+    public Vector2 ScreenOfBone(BaseBone bone) => ScreenOfPoint(bone.Transform.Position);
+
+    public Vector2 ScreenOfPoint(Vector3 world)
     {
-        var p = Main.WorldToScreenPoint(bone.Transform.Position);
+        var p = Main.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 }
