@@ -32,7 +32,7 @@ public sealed class DefaultLevelController : BaseLevelController<LevelData>
             spawner.Desapwn();
         }
 
-        // GAMEPLAY POOLS: everything in the in-game pools goes back here once they exist.
+        Kelvo.GetSystem<GamePlay.GamePlayPoolSystem>()?.DespawnAll();
         yield return null;
     }
 }

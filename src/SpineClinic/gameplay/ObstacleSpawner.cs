@@ -1,0 +1,131 @@
+using KelvoGames.GamePlay.Events;
+using KelvoGames.Levels;
+using KelvoGames.Platform;
+
+namespace KelvoGames.GamePlay;
+
+/// <summary>Puts the level's obstacles at the four corner points when the level is set up, hidden and inert until the
+/// patient is ready for adjustment, and hides them again when the adjustment ends.</summary>
+public class ObstacleSpawner : Component
+{
+    public List<Obstacle> spawnedObstacles = new();
+    public Transform? TopLeftTransform;
+    public Transform? TopRightTransform;
+    public Transform? BottomLeftTransform;
+    public Transform? BottomRightTransform;
+
+    /// <summary>One template per obstacle kind; the first of a kind wins.</summary>
+    public List<Obstacle> ObstacleTemplates = new();
+
+    protected override void OnEnable()
+    {
+        EventManager.RegisterHandler<LevelLoadedEvent>(LevelSetup);
+        EventManager.RegisterHandler<PatientStateChangedEvent>(OnPatientStateChanged);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.UnregisterHandler<LevelLoadedEvent>(LevelSetup);
+        EventManager.UnregisterHandler<PatientStateChangedEvent>(OnPatientStateChanged);
+    }
+
+    /// <summary>Removes the last level's obstacles and places this level's, deactivated. Only the entries both obstacle
+    /// lists have are placed; a level of another kind places none.</summary>
+    public void LevelSetup(LevelLoadedEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        DeleteAllObstacles();
+        if (e.LevelData is not LevelData level)
+        {
+            return;
+        }
+
+        int entries = level.PlayableObstacleCount;
+        for (int i = 0; i < entries; i++)
+        {
+            var template = GetObstacleTemplate(level.Obstacles[i]);
+            if (template == null)
+            {
+                continue;
+            }
+
+            var copy = Spawn(template, level.ObstaclePositions[i]);
+            copy?.SetActive(false);
+        }
+    }
+
+    public Obstacle? GetObstacleTemplate(ObstacleType type)
+    {
+        for (int i = 0; i < ObstacleTemplates.Count; i++)
+        {
+            var template = ObstacleTemplates[i];
+            if (template != null && template.Type == type)
+            {
+                return template;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A copy of <paramref name="obstacleToSpawn"/> under the corner point, keeping the template's own local
+    /// placement there; an unknown corner means the top-left one.</summary>
+    public GameObject? Spawn(Obstacle? obstacleToSpawn, ObstaclePosition obstaclePosition)
+    {
+        if (obstacleToSpawn == null)
+        {
+            return null;
+        }
+
+        var parent = obstaclePosition switch
+        {
+            ObstaclePosition.TOP_RIGHT => TopRightTransform,
+            ObstaclePosition.BOTTOM_LEFT => BottomLeftTransform,
+            ObstaclePosition.BOTTOM_RIGHT => BottomRightTransform,
+            _ => TopLeftTransform,
+        };
+
+        var copy = GameObject.Instantiate(obstacleToSpawn, parent);
+        spawnedObstacles.Add(copy);
+        return copy.GameObject;
+    }
+
+    public void EnableAllObstacles(bool enable)
+    {
+        for (int i = 0; i < spawnedObstacles.Count; i++)
+        {
+            if (spawnedObstacles[i] != null)
+            {
+                spawnedObstacles[i].GameObject.SetActive(enable);
+            }
+        }
+    }
+
+    public void DeleteAllObstacles()
+    {
+        for (int i = 0; i < spawnedObstacles.Count; i++)
+        {
+            if (spawnedObstacles[i] != null)
+            {
+                Destroy(spawnedObstacles[i].GameObject);
+            }
+        }
+
+        spawnedObstacles.Clear();
+    }
+
+    public void OnPatientStateChanged(PatientStateChangedEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        switch (e.PatientState)
+        {
+            case PatientState.ADJUSTING:
+                EnableAllObstacles(true);
+                break;
+            case PatientState.WELL_ADJUSTED:
+            case PatientState.POORLY_ADJUSTED:
+                EnableAllObstacles(false);
+                break;
+        }
+    }
+}
