@@ -206,7 +206,7 @@ public class MainWindowsTests
     }
 
     [Fact]
-    public void The_play_window_leaves_a_full_screen_anchor_for_the_control_points_and_an_empty_slot_above_it_for_the_done_button()
+    public void The_play_window_holds_the_control_points_over_the_whole_screen_and_the_done_button_in_its_slot_above_them()
     {
         using var scene = MainWindowsScene.Boot();
         scene.Play();
@@ -219,7 +219,8 @@ public class MainWindowsTests
         Assert.Equal(270f, centre.X, 2);
         Assert.Equal(480f, centre.Y, 2);
         Assert.Null(slot.GetComponent<Graphic>());
-        Assert.Equal(0, slot.Transform.ChildCount);
+        Assert.NotNull(points.GameObject.GetComponentInChildren<KelvoGames.GamePlay.ControlPointsController>(includeInactive: true));
+        Assert.NotNull(slot.GetComponentInChildren<KelvoGames.GamePlay.AdjustmentDoneButton>(includeInactive: true));
 
         // Drawn later than the control points, so a done button put in the slot is never covered by one.
         var drawOrder = window.GetComponentsInChildren<RectTransform>(includeInactive: true);

@@ -69,8 +69,11 @@ public static class WindowTemplates
     {
         var window = Root<GamePlayWindow>("GamePlayWindow", CanvasOrder.MAIN_WINDOWS);
 
-        // The control points stand over their bones anywhere on the screen, so their anchor covers all of it.
-        Stretch(Rect(window.Transform, CONTROL_POINTS_NAME));
+        // The control points stand over their bones anywhere on the screen, so their anchor covers all of it. The
+        // controller wakes each time the window is shown (play starts), after the level's spine was bent.
+        var controlPoints = Rect(window.Transform, CONTROL_POINTS_NAME);
+        Stretch(controlPoints);
+        Gameplay.ControlPointTemplates.BuildController(controlPoints.Transform, enabled: true);
 
         var hud = SafeAreaPanel(window.Transform);
         var score = Pill(hud, "ScorePanel", new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(300f, 160f), pivot: new Vector2(0f, 1f));
@@ -87,8 +90,10 @@ public static class WindowTemplates
         var restartButton = restart.GameObject.AddComponent<RestartButton>();
         ButtonBinding.Bind(restart, restartButton, static b => b._RestartLevel(), nameof(RestartButton._RestartLevel));
 
-        // Empty until the done button is put here; drawn after the control points, so it is never covered.
-        Place(Rect(hud, DONE_BUTTON_SLOT_NAME), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(560f, 200f), pivot: new Vector2(0.5f, 0f));
+        // The done button; drawn after the control points, so it is never covered.
+        var doneSlot = Rect(hud, DONE_BUTTON_SLOT_NAME);
+        Place(doneSlot, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(560f, 200f), pivot: new Vector2(0.5f, 0f));
+        Gameplay.DoneButtonTemplate.Build(doneSlot.Transform);
         return window;
     }
 
