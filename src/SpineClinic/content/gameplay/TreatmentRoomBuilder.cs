@@ -26,7 +26,7 @@ public static class TreatmentRoomBuilder
 
     /// <summary>How far in front of the patient the camera's shot stands. With the main camera's 60° view the spine
     /// (0.42 m) then takes about 36 % of the screen's height.</summary>
-    public const float CAMERA_DISTANCE = 1.0f;
+    public const float CAMERA_DISTANCE = 1.05f;
 
     private const float WALL_Z = 0.9f;
     private const float ROOM_HALF_WIDTH = 3.2f;

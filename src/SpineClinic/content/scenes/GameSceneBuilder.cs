@@ -46,9 +46,10 @@ public static class GameSceneBuilder
     {
         var gamePlay = new GameObject("GamePlay");
 
-        var xrayPoint = GameObject.Create("XRayPoint", gamePlay.Transform);
-        xrayPoint.Transform.Position = SkeletonVisiblePlace;
-        SkeletonBuilder.Build(xrayPoint.Transform);
+        // The treatment room with its patients; the X-ray skeleton stands inside the patient at the X-ray point.
+        var room = TreatmentRoomBuilder.Build(gamePlay.Transform);
+        var skeletonRoot = room.SkeletonPlace;
+        SkeletonBuilder.Build(skeletonRoot);
 
         GameObject.Create("SpineCreator", gamePlay.Transform).AddComponent<SpineCreator>();
         var boundary = GameObject.Create("SpineBoundary", gamePlay.Transform).AddComponent<SpineBoundary>();
@@ -56,7 +57,8 @@ public static class GameSceneBuilder
         boundary.BottomOffset = BOUNDARY_BOTTOM_OFFSET;
         GameObject.Create("SpineController", gamePlay.Transform).AddComponent<SpineController>();
 
-        BuildObstacleSpawner(gamePlay.Transform, SkeletonVisiblePlace);
+        BuildObstacleSpawner(gamePlay.Transform, skeletonRoot.Position);
+        GameObject.Create("LevelController", gamePlay.Transform).AddComponent<Levels.LevelController>();
 
         var audio = GameObject.Create("AudioClipPlayer", gamePlay.Transform);
         var source = audio.AddComponent<AudioSource>();
