@@ -25,8 +25,6 @@ public sealed class PlayButton : Component
             return;
         }
 
-        levels.SetLevel();
-        levels.SetLevelContoller();
-        levels.LoadLevel();
+        levels.ConfigureAndLoadLevel();
     }
 }

@@ -31,8 +31,6 @@ public sealed class RestartButton : Component
             return;
         }
 
-        levels.SetLevel();
-        levels.SetLevelContoller();
-        levels.LoadLevel();
+        levels.ConfigureAndLoadLevel();
     }
 }

@@ -17,9 +17,7 @@ public sealed class GameFailedWindow : BaseWindow
             return;
         }
 
-        levels.SetLevel();
-        levels.SetLevelContoller();
-        levels.LoadLevel();
+        levels.ConfigureAndLoadLevel();
     }
 
     protected override IEnumerator AppearProgress()
