@@ -38,7 +38,7 @@ public sealed class DesktopHost
         ArgumentNullException.ThrowIfNull(boot);
         if (!HasDisplay)
         {
-            Console.Error.WriteLine(Title + ": no display found. Run it under a desktop session, or headless with: xvfb-run -a dotnet run --project src/SpineClinic");
+            Console.Error.WriteLine(Title + ": no display found. Start it from a desktop session, or without one under a virtual display: xvfb-run -a <command>");
             return 2;
         }
 
@@ -57,7 +57,7 @@ public sealed class DesktopHost
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine(Title + ": the window couldn't be opened. Run it headless with: xvfb-run -a dotnet run --project src/SpineClinic");
+            Console.Error.WriteLine(Title + ": the window couldn't be opened. Without a working display, start it under a virtual one: xvfb-run -a <command>");
             return 3;
         }
 
