@@ -8,6 +8,9 @@ internal static class DesktopEntry
     public static int Run(string[] args)
     {
         _ = args;
-        return new DesktopHost(SpineClinicGame.COMPANY_NAME, SpineClinicGame.PRODUCT_NAME, 540, 960).Run(() => SpineClinicGame.Boot());
+        return new DesktopHost(SpineClinicGame.COMPANY_NAME, SpineClinicGame.PRODUCT_NAME, 540, 960)
+        {
+            VirtualDisplayCommand = "xvfb-run -a dotnet run --project src/SpineClinic",
+        }.Run(() => SpineClinicGame.Boot());
     }
 }

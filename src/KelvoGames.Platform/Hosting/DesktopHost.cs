@@ -20,6 +20,9 @@ public sealed class DesktopHost
 
     public string Company { get; }
 
+    /// <summary>The command line the no-display message suggests (the game knows how it is started).</summary>
+    public string VirtualDisplayCommand { get; init; } = "xvfb-run -a <your start command>";
+
     /// <summary>The product name: the window title and the name of the data folders.</summary>
     public string Title { get; }
 
@@ -38,7 +41,7 @@ public sealed class DesktopHost
         ArgumentNullException.ThrowIfNull(boot);
         if (!HasDisplay)
         {
-            Console.Error.WriteLine(Title + ": no display found. Start it from a desktop session, or without one under a virtual display: xvfb-run -a <command>");
+            Console.Error.WriteLine(Title + ": no display found. Start it from a desktop session, or without one under a virtual display: " + VirtualDisplayCommand);
             return 2;
         }
 
@@ -57,7 +60,7 @@ public sealed class DesktopHost
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine(Title + ": the window couldn't be opened. Without a working display, start it under a virtual one: xvfb-run -a <command>");
+            Console.Error.WriteLine(Title + ": the window couldn't be opened. Without a working display, start it under a virtual one: " + VirtualDisplayCommand);
             return 3;
         }
 
