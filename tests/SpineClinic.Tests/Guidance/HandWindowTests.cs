@@ -4,16 +4,11 @@ using KelvoGames.Content.Guidance;
 using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
-using KelvoGames.Platform.Audio;
 using KelvoGames.Platform.Diagnostics;
-using KelvoGames.Platform.Haptics;
-using KelvoGames.Platform.Physics;
 using KelvoGames.Platform.Rendering;
-using KelvoGames.Platform.UI;
 using KelvoGames.Tutorials;
 using SpineClinic.Tests.Window;
 using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace SpineClinic.Tests.Guidance;
 
@@ -34,77 +29,47 @@ public sealed class HandWindowTests : IClassFixture<WindowDisplay>
     public void The_eight_slide_hand_draws_over_the_lower_screen_and_the_first_click_through_it_starts_play()
     {
         display.SkipIfUnavailable();
-        using var storage = new TempStorage();
-        var log = new LogCapture();
-        var engine = Engine.MakeCurrent(new Engine());
-        engine.App.IsHeadless = false;
-        engine.App.StorageRoot = storage.Root;
-        Log.AddSink(log);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "Spine Clinic hand test");
-        var canvasRenderer = new RaylibCanvasRenderer();
-        try
+        using var window = new GameWindow("Spine Clinic hand test", output);
+        var engine = window.Engine;
+        var log = window.Log;
+        var pointer = window.Pointer;
+        window.Frames(2);
+
+        // The menu of the initial state would leave with the level; take it away first so only the hand changes.
+        Kelvo.GetSystem<KelvoGames.Windows.WindowSystem>()!.Get<KelvoGames.Windows.MainUISystem.MainMenuWindow>()?.SetActive(false);
+        var background = window.Frames(1);
+
+        Kelvo.GetSystem<LevelSystem>()!.LevelLoaded(new LevelData(), null);
+        var hand = Engine.Current.FindObjectOfType<EightSlideHandTutorial>();
+        for (int i = 0; i < 120 && hand?.animator?.IsInState(HandTemplates.EIGHT_SLIDE_STATE) != true; i++)
         {
-            Assert.True(Raylib.IsWindowReady(), "the window did not open");
-            engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            PhysicsWorld.Install(engine);
-            AudioSystem.Install(engine, new SilentAudioBackend());
-            Haptics.Install(engine, new RecordingHapticPlayer());
-            using var renderBackend = RaylibRenderBackend.Install(engine);
-            var pointer = new HeadlessPointer();
-            UiSystem.Install(engine, canvasRenderer, pointer);
-            SpineClinicGame.Boot();
-            GameHost.MakeBare();
-            Frames(engine, 2);
-
-            // The menu of the initial state would leave with the level; take it away first so only the hand changes.
-            Kelvo.GetSystem<KelvoGames.Windows.WindowSystem>()!.Get<KelvoGames.Windows.MainUISystem.MainMenuWindow>()?.SetActive(false);
-            var background = Frames(engine, 1);
-
-            Kelvo.GetSystem<LevelSystem>()!.LevelLoaded(new LevelData(), null);
-            var hand = Engine.Current.FindObjectOfType<EightSlideHandTutorial>();
-            for (int i = 0; i < 120 && hand?.animator?.IsInState(HandTemplates.EIGHT_SLIDE_STATE) != true; i++)
-            {
-                Frames(engine, 1);
-                hand ??= Engine.Current.FindObjectOfType<EightSlideHandTutorial>();
-            }
-
-            Assert.True(hand?.animator?.IsInState(HandTemplates.EIGHT_SLIDE_STATE), "the hand never started its eight");
-
-            // A third of a loop in: the fingertip is on the right lobe.
-            var shot = Frames(engine, 40, "spine-clinic-hand.png");
-
-            // The gesture stands 480 reference units (240 px) below the middle; the hand and its track light up
-            // the lower part of the screen and leave the upper half as it was.
-            int lower = Changed(shot, background, 60, 480, 60, 400);
-            int upper = Changed(shot, background, 0, 540, 560, 960);
-            output.WriteLine("changed pixels: lower " + lower + ", upper " + upper);
-            Assert.True(lower > 3000, "the hand and its track changed only " + lower + " pixels of the lower screen");
-            Assert.Equal(0, upper);
-
-            pointer.Press(new Vector2(270, 240));
-            Frames(engine, 1);
-            pointer.Release();
-            Frames(engine, 30);
-            Assert.True(Kelvo.GetSystem<GameStateSystem>()!.IsGamePlaying);
-            // The hand has gone from where it was drawn (the play window now shows its own bar at the top).
-            Assert.Equal(0, Changed(Frames(engine, 1), background, 60, 480, 60, 400));
-
-            // The level here is an empty stand-in, which the play window's control points report; nothing else.
-            Assert.DoesNotContain(log.Messages(LogType.Error), m => m != "Level could not be loaded propperly");
+            window.Frames(1);
+            hand ??= Engine.Current.FindObjectOfType<EightSlideHandTutorial>();
         }
-        finally
-        {
-            if (!engine.HasQuit)
-            {
-                engine.RunQuitSequence();
-            }
 
-            canvasRenderer.Dispose();
-            Raylib.CloseWindow();
-            Log.RemoveSink(log);
-            Engine.ClearCurrent();
-        }
+        Assert.True(hand?.animator?.IsInState(HandTemplates.EIGHT_SLIDE_STATE), "the hand never started its eight");
+
+        // A third of a loop in: the fingertip is on the right lobe.
+        var shot = window.Frames(40, "spine-clinic-hand.png");
+
+        // The gesture stands 480 reference units (240 px) below the middle; the hand and its track light up
+        // the lower part of the screen and leave the upper half as it was.
+        int lower = Changed(shot, background, 60, 480, 60, 400);
+        int upper = Changed(shot, background, 0, 540, 560, 960);
+        output.WriteLine("changed pixels: lower " + lower + ", upper " + upper);
+        Assert.True(lower > 3000, "the hand and its track changed only " + lower + " pixels of the lower screen");
+        Assert.Equal(0, upper);
+
+        pointer.Press(new Vector2(270, 240));
+        window.Frames(1);
+        pointer.Release();
+        window.Frames(30);
+        Assert.True(Kelvo.GetSystem<GameStateSystem>()!.IsGamePlaying);
+        // The hand has gone from where it was drawn (the play window now shows its own bar at the top).
+        Assert.Equal(0, Changed(window.Frames(1), background, 60, 480, 60, 400));
+
+        // The level here is an empty stand-in, which the play window's control points report; nothing else.
+        Assert.DoesNotContain(log.Messages(LogType.Error), m => m != "Level could not be loaded propperly");
     }
 
     /// <summary>Pixels in the box (x from left, y from bottom) that differ from <paramref name="before"/> by more than a little.</summary>
@@ -127,28 +92,4 @@ public sealed class HandWindowTests : IClassFixture<WindowDisplay>
         return changed;
     }
 
-    /// <summary>Runs frames the way the desktop host does and returns what the last one drew.</summary>
-    private ScreenImage Frames(Engine engine, int count, string? png = null)
-    {
-        ScreenImage? shot = null;
-        for (int i = 0; i < count; i++)
-        {
-            Raylib.BeginDrawing();
-            engine.Tick(1f / 60f);
-            if (i == count - 1)
-            {
-                shot = RaylibScreenCapture.Read();
-                if (png is not null)
-                {
-                    string path = Path.Combine(Path.GetTempPath(), png);
-                    Assert.True(RaylibScreenCapture.SavePng(path));
-                    output.WriteLine("screenshot: " + path);
-                }
-            }
-
-            Raylib.EndDrawing();
-        }
-
-        return shot!;
-    }
 }

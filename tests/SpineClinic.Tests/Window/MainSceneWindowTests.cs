@@ -2,15 +2,10 @@ using System.Numerics;
 using KelvoGames;
 using KelvoGames.Inputs;
 using KelvoGames.Platform;
-using KelvoGames.Platform.Audio;
 using KelvoGames.Platform.Diagnostics;
-using KelvoGames.Platform.Haptics;
-using KelvoGames.Platform.Physics;
 using KelvoGames.Platform.Rendering;
 using KelvoGames.Platform.UI;
-using ConfigFlags = Raylib_cs.ConfigFlags;
 using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace SpineClinic.Tests.Window;
 
@@ -34,120 +29,57 @@ public sealed class MainSceneWindowTests : IClassFixture<WindowDisplay>
     public void The_main_scene_shows_the_finger_indicator_where_the_finger_is_before_and_after_a_resize_and_quits_cleanly()
     {
         display.SkipIfUnavailable();
-        using var storage = new TempStorage();
-        var log = new LogCapture();
-        var engine = Engine.MakeCurrent(new Engine());
-        engine.App.IsHeadless = false;
-        engine.App.StorageRoot = storage.Root;
-        Log.AddSink(log);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Spine Clinic window test");
-        var canvasRenderer = new RaylibCanvasRenderer();
-        try
+        using var window = new GameWindow("Spine Clinic window test", output, resizable: true);
+        var engine = window.Engine;
+        var log = window.Log;
+        var pointer = window.Pointer;
+        window.Frames(3);
+        EventManager.Send(TutorialAppearingCompletedEvent.Create());
+
+        pointer.Press(new Vector2(100, 200));
+        var shot = window.Frames(2, "spine-clinic-main-scene.png");
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        AssertBright(shot, 100, 200);
+        AssertPixel(shot, 100 + 70, 200, Background);
+        AssertPixel(shot, 5, 5, Background);
+        AssertPixel(shot, 535, 955, Background);
+        AssertPixel(shot, 400, 700, Background);
+
+        pointer.Release();
+        shot = window.Frames(2);
+        AssertPixel(shot, 100, 200, Background);
+
+        Raylib.SetWindowSize(720, 900);
+        for (int i = 0; i < 120 && (Raylib.GetScreenWidth() != 720 || Raylib.GetScreenHeight() != 900); i++)
         {
-            Assert.True(Raylib.IsWindowReady(), "the window did not open");
-            engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            PhysicsWorld.Install(engine);
-            AudioSystem.Install(engine, new SilentAudioBackend());
-            Haptics.Install(engine, new RecordingHapticPlayer());
-            using var renderBackend = RaylibRenderBackend.Install(engine);
-
-            // The scripted pointer stands in for the mouse: the same pointer road, pressed from the test.
-            var pointer = new HeadlessPointer();
-            UiSystem.Install(engine, canvasRenderer, pointer);
-            SpineClinicGame.Boot();
-            GameHost.MakeBare();
-            Frames(engine, 3);
-            EventManager.Send(TutorialAppearingCompletedEvent.Create());
-
-            pointer.Press(new Vector2(100, 200));
-            var shot = Frames(engine, 2, "spine-clinic-main-scene.png");
-            Assert.Equal((540, 960), (shot.Width, shot.Height));
-            AssertBright(shot, 100, 200);
-            AssertPixel(shot, 100 + 70, 200, Background);
-            AssertPixel(shot, 5, 5, Background);
-            AssertPixel(shot, 535, 955, Background);
-            AssertPixel(shot, 400, 700, Background);
-
-            pointer.Release();
-            shot = Frames(engine, 2);
-            AssertPixel(shot, 100, 200, Background);
-
-            Raylib.SetWindowSize(720, 900);
-            for (int i = 0; i < 120 && (Raylib.GetScreenWidth() != 720 || Raylib.GetScreenHeight() != 900); i++)
-            {
-                Frames(engine, 1);
-            }
-
-            Assert.Equal((720, 900), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-
-            // The input layer covers the bigger window to its corners, and the finger indicator lands under the finger.
-            Frames(engine, 1);
-            Assert.Equal((720, 900), (engine.Screen.Width, engine.Screen.Height));
-            foreach (var corner in new[] { new Vector2(1, 1), new Vector2(719, 1), new Vector2(1, 899), new Vector2(719, 899) })
-            {
-                Assert.IsType<HitArea>(UiSystem.Current!.Raycast(corner));
-            }
-
-            pointer.Press(new Vector2(660, 840));
-            shot = Frames(engine, 2, "spine-clinic-main-scene-resized.png");
-            Assert.Equal((720, 900), (shot.Width, shot.Height));
-            Assert.Equal(1080f / 720f, Engine.Current.FindObjectOfType<InputCanvas>()!.matchRate, 4);
-            AssertBright(shot, 660, 840);
-            AssertPixel(shot, 660 - 90, 840, Background);
-            AssertPixel(shot, 5, 5, Background);
-            AssertPixel(shot, 715, 895, Background);
-
-            pointer.Release();
-            Frames(engine, 2);
-            engine.RunQuitSequence();
-            Assert.True(engine.HasQuit);
-            Assert.True(File.Exists(storage.SaveFile), "the quit sequence wrote no save file");
-            Assert.Empty(log.Messages(LogType.Error));
-        }
-        finally
-        {
-            if (!engine.HasQuit)
-            {
-                engine.RunQuitSequence();
-            }
-
-            canvasRenderer.Dispose();
-            Raylib.CloseWindow();
-            Log.RemoveSink(log);
-            Engine.ClearCurrent();
-        }
-    }
-
-    /// <summary>Runs frames the way the desktop host does and returns what the last one drew.</summary>
-    private ScreenImage Frames(Engine engine, int count, string? png = null)
-    {
-        ScreenImage? shot = null;
-        for (int i = 0; i < count; i++)
-        {
-            if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != engine.Screen.Width || Raylib.GetScreenHeight() != engine.Screen.Height)
-            {
-                engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            }
-
-            Raylib.BeginDrawing();
-            engine.Tick(1f / 60f);
-            if (i == count - 1)
-            {
-                shot = RaylibScreenCapture.Read();
-                if (png is not null)
-                {
-                    string path = Path.Combine(Path.GetTempPath(), png);
-                    Assert.True(RaylibScreenCapture.SavePng(path));
-                    output.WriteLine("screenshot: " + path);
-                }
-            }
-
-            Raylib.EndDrawing();
+            window.Frames(1);
         }
 
-        return shot!;
+        Assert.Equal((720, 900), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+
+        // The input layer covers the bigger window to its corners, and the finger indicator lands under the finger.
+        window.Frames(1);
+        Assert.Equal((720, 900), (engine.Screen.Width, engine.Screen.Height));
+        foreach (var corner in new[] { new Vector2(1, 1), new Vector2(719, 1), new Vector2(1, 899), new Vector2(719, 899) })
+        {
+            Assert.IsType<HitArea>(UiSystem.Current!.Raycast(corner));
+        }
+
+        pointer.Press(new Vector2(660, 840));
+        shot = window.Frames(2, "spine-clinic-main-scene-resized.png");
+        Assert.Equal((720, 900), (shot.Width, shot.Height));
+        Assert.Equal(1080f / 720f, Engine.Current.FindObjectOfType<InputCanvas>()!.matchRate, 4);
+        AssertBright(shot, 660, 840);
+        AssertPixel(shot, 660 - 90, 840, Background);
+        AssertPixel(shot, 5, 5, Background);
+        AssertPixel(shot, 715, 895, Background);
+
+        pointer.Release();
+        window.Frames(2);
+        engine.RunQuitSequence();
+        Assert.True(engine.HasQuit);
+        Assert.True(File.Exists(window.Storage.SaveFile), "the quit sequence wrote no save file");
+        Assert.Empty(log.Messages(LogType.Error));
     }
 
     /// <summary>The indicator's centre: its white at 60 % over the dark clear colour.</summary>

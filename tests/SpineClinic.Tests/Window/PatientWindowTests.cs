@@ -5,14 +5,9 @@ using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
-using KelvoGames.Platform.Audio;
 using KelvoGames.Platform.Diagnostics;
-using KelvoGames.Platform.Haptics;
-using KelvoGames.Platform.Physics;
 using KelvoGames.Platform.Rendering;
-using KelvoGames.Platform.UI;
 using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace SpineClinic.Tests.Window;
 
@@ -33,97 +28,43 @@ public sealed class PatientWindowTests : IClassFixture<WindowDisplay>
     public void Each_patient_stands_in_the_room_and_under_the_x_ray_its_bright_spine_runs_down_the_screens_middle()
     {
         display.SkipIfUnavailable();
-        using var storage = new TempStorage();
-        var log = new LogCapture();
-        var engine = Engine.MakeCurrent(new Engine());
-        engine.App.IsHeadless = false;
-        engine.App.StorageRoot = storage.Root;
-        Log.AddSink(log);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "Spine Clinic patient test");
-        var canvasRenderer = new RaylibCanvasRenderer();
-        try
+        using var window = new GameWindow("Spine Clinic patient test", output);
+        var engine = window.Engine;
+        var log = window.Log;
+        window.Frames(2);
+        var room = TreatmentRoomBuilder.Build(new GameObject("GameScene").Transform);
+        var skeleton = SkeletonBuilder.Build(room.SkeletonPlace);
+        window.Frames(2);
+
+        foreach (var model in Enum.GetValues<PatientModelType>())
         {
-            Assert.True(Raylib.IsWindowReady(), "the window did not open");
-            engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            PhysicsWorld.Install(engine);
-            AudioSystem.Install(engine, new SilentAudioBackend());
-            Haptics.Install(engine, new RecordingHapticPlayer());
-            using var renderBackend = RaylibRenderBackend.Install(engine);
-            UiSystem.Install(engine, canvasRenderer, new HeadlessPointer());
-            SpineClinicGame.Boot();
-            GameHost.MakeBare();
-            Frames(engine, 2);
-            var room = TreatmentRoomBuilder.Build(new GameObject("GameScene").Transform);
-            var skeleton = SkeletonBuilder.Build(room.SkeletonPlace);
-            Frames(engine, 2);
+            EventManager.Send(LevelLoadedEvent.Create(new LevelData { ID = "window", CharacterIndex = (int)model }, null));
+            skeleton.Skeleton.ResetSpine();
+            window.Frames(60, "spine-clinic-patient-" + model + "-start.png");
 
-            foreach (var model in Enum.GetValues<PatientModelType>())
+            EventManager.Send(FirstInputEvent.Create());
+            window.Frames(60, "spine-clinic-patient-" + model + "-walking.png");
+            for (int i = 0; i < 600 && room.Controller.currentPatientState != PatientState.ADJUSTING; i++)
             {
-                EventManager.Send(LevelLoadedEvent.Create(new LevelData { ID = "window", CharacterIndex = (int)model }, null));
-                skeleton.Skeleton.ResetSpine();
-                Frames(engine, 60, "spine-clinic-patient-" + model + "-start.png");
-
-                EventManager.Send(FirstInputEvent.Create());
-                Frames(engine, 60, "spine-clinic-patient-" + model + "-walking.png");
-                for (int i = 0; i < 600 && room.Controller.currentPatientState != PatientState.ADJUSTING; i++)
-                {
-                    Frames(engine, 1);
-                }
-
-                var xray = Frames(engine, 60, "spine-clinic-patient-" + model + "-xray.png");
-                var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;
-                for (int v = 2; v < skeleton.Skeleton.spinePositions.Count - 2; v += 3)
-                {
-                    var p = main.WorldToScreenPoint(skeleton.Skeleton.spinePositions[v].Transform.Position);
-                    AssertBrighterThanBeside(xray, (int)MathF.Round(p.X), (int)MathF.Round(p.Y));
-                }
-
-                EventManager.Send(PatientStateChangedEvent.Create(model == PatientModelType.FEMALE2 ? PatientState.POORLY_ADJUSTED : PatientState.WELL_ADJUSTED));
-                EventManager.Send(StressLevelChangedEvent.Create(model == PatientModelType.FEMALE2 ? StressLevel.HIGH : StressLevel.LOW));
-                Frames(engine, 30, "spine-clinic-patient-" + model + "-verdict.png");
-                Frames(engine, 150, "spine-clinic-patient-" + model + "-leaving.png");
+                window.Frames(1);
             }
 
-            // Its levels are stand-ins the level system doesn't hold, which the play window's control points report.
-            Assert.DoesNotContain(log.Messages(LogType.Error), m => m != "Level could not be loaded propperly");
-        }
-        finally
-        {
-            if (!engine.HasQuit)
+            var xray = window.Frames(60, "spine-clinic-patient-" + model + "-xray.png");
+            var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;
+            for (int v = 2; v < skeleton.Skeleton.spinePositions.Count - 2; v += 3)
             {
-                engine.RunQuitSequence();
+                var p = main.WorldToScreenPoint(skeleton.Skeleton.spinePositions[v].Transform.Position);
+                AssertBrighterThanBeside(xray, (int)MathF.Round(p.X), (int)MathF.Round(p.Y));
             }
 
-            canvasRenderer.Dispose();
-            Raylib.CloseWindow();
-            Log.RemoveSink(log);
-            Engine.ClearCurrent();
-        }
-    }
-
-    private ScreenImage Frames(Engine engine, int count, string? png = null)
-    {
-        ScreenImage? shot = null;
-        for (int i = 0; i < count; i++)
-        {
-            Raylib.BeginDrawing();
-            engine.Tick(1f / 60f);
-            if (i == count - 1)
-            {
-                shot = RaylibScreenCapture.Read();
-                if (png is not null)
-                {
-                    string path = Path.Combine(Path.GetTempPath(), png);
-                    Assert.True(RaylibScreenCapture.SavePng(path));
-                    output.WriteLine("screenshot: " + path);
-                }
-            }
-
-            Raylib.EndDrawing();
+            EventManager.Send(PatientStateChangedEvent.Create(model == PatientModelType.FEMALE2 ? PatientState.POORLY_ADJUSTED : PatientState.WELL_ADJUSTED));
+            EventManager.Send(StressLevelChangedEvent.Create(model == PatientModelType.FEMALE2 ? StressLevel.HIGH : StressLevel.LOW));
+            window.Frames(30, "spine-clinic-patient-" + model + "-verdict.png");
+            window.Frames(150, "spine-clinic-patient-" + model + "-leaving.png");
         }
 
-        return shot!;
+        // Its levels are stand-ins the level system doesn't hold, which the play window's control points report.
+        Assert.DoesNotContain(log.Messages(LogType.Error), m => m != "Level could not be loaded propperly");
     }
 
     /// <summary>A vertebra reads through the dimmed patient: brighter than the body a little to either side of it.</summary>

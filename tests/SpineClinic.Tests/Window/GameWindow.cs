@@ -1,0 +1,117 @@
+using KelvoGames;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Audio;
+using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Platform.Haptics;
+using KelvoGames.Platform.Physics;
+using KelvoGames.Platform.Rendering;
+using KelvoGames.Platform.UI;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using Raylib = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace SpineClinic.Tests.Window;
+
+/// <summary>The real main scene, booted bare, in a real 540 × 960 window with the desktop's backends — except the
+/// pointer, which the test presses (the same pointer road the mouse takes). Storage is a folder of its own.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly RaylibCanvasRenderer canvasRenderer;
+    private readonly RaylibRenderBackend? renderBackend;
+    private readonly ITestOutputHelper output;
+    private bool disposed;
+
+    public GameWindow(string title, ITestOutputHelper output, bool resizable = false)
+    {
+        this.output = output;
+        Engine = Engine.MakeCurrent(new Engine());
+        Engine.App.IsHeadless = false;
+        Engine.App.StorageRoot = Storage.Root;
+        KelvoGames.Platform.Diagnostics.Log.AddSink(Log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (resizable)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        }
+
+        Raylib.InitWindow(540, 960, title);
+        canvasRenderer = new RaylibCanvasRenderer();
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "the window did not open");
+            Engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            PhysicsWorld.Install(Engine);
+            AudioSystem.Install(Engine, new SilentAudioBackend());
+            Haptics.Install(Engine, new RecordingHapticPlayer());
+            renderBackend = RaylibRenderBackend.Install(Engine);
+            UiSystem.Install(Engine, canvasRenderer, Pointer);
+            SpineClinicGame.Boot();
+            GameHost.MakeBare();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public Engine Engine { get; }
+
+    public LogCapture Log { get; } = new();
+
+    public HeadlessPointer Pointer { get; } = new();
+
+    public TempStorage Storage { get; } = new();
+
+    /// <summary>Runs frames the way the desktop host does (re-fitting a resized window) and returns what the last one
+    /// drew, saved as <paramref name="png"/> in the temp folder when given.</summary>
+    public ScreenImage Frames(int count, string? png = null)
+    {
+        ScreenImage? shot = null;
+        for (int i = 0; i < count; i++)
+        {
+            if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != Engine.Screen.Width || Raylib.GetScreenHeight() != Engine.Screen.Height)
+            {
+                Engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+
+            Raylib.BeginDrawing();
+            Engine.Tick(1f / 60f);
+            if (i == count - 1)
+            {
+                shot = RaylibScreenCapture.Read();
+                if (png is not null)
+                {
+                    string path = Path.Combine(Path.GetTempPath(), png);
+                    Assert.True(RaylibScreenCapture.SavePng(path));
+                    output.WriteLine("screenshot: " + path);
+                }
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        return shot!;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (!Engine.HasQuit)
+        {
+            Engine.RunQuitSequence();
+        }
+
+        renderBackend?.Dispose();
+        canvasRenderer.Dispose();
+        Raylib.CloseWindow();
+        KelvoGames.Platform.Diagnostics.Log.RemoveSink(Log);
+        Engine.ClearCurrent();
+        Storage.Dispose();
+    }
+}
