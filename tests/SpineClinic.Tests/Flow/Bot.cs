@@ -6,6 +6,7 @@ using KelvoGames.GamePlay.Events;
 using KelvoGames.GameStates;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Windows.Loading;
 
 namespace SpineClinic.Tests.Flow;
 
@@ -25,6 +26,9 @@ internal sealed class Bot
 
     public Bot(GameHost game) => this.game = game;
 
+    /// <summary>Where the last play stopped short, for failure messages; null when it got to the verdict.</summary>
+    public string? Stuck { get; private set; }
+
     /// <summary>The patient's last verdict in the level just played (null before one came).</summary>
     public PatientState? Verdict { get; private set; }
 
@@ -34,21 +38,25 @@ internal sealed class Bot
     /// <summary>The patient left well adjusted and no bone broke.</summary>
     public bool Won => Verdict == PatientState.WELL_ADJUSTED && BrokenBones == 0;
 
-    /// <summary>Waits for the start-up screen to go, the level's ready state and its open input gate; true when both came.</summary>
+    /// <summary>Waits for the start-up screen and the loading window's cover to go, the level's ready state and its
+    /// open input gate (it opens while the cover still fades out, and a touch then is swallowed); true when both came.</summary>
     public bool WaitUntilReady(int maxFrames = 1200)
     {
         var states = Kelvo.GetSystem<GameStateSystem>()!;
         var input = Kelvo.GetSystem<KelvoGames.Inputs.InputSystem>()!;
         return game.Host.StepUntil(
-            () => GameObject.Find(GameOpenLoadingBuilder.SCREEN_NAME) is null && states.CurrentGameState is GameReadyState && input.IsEnabled,
+            () => GameObject.Find(GameOpenLoadingBuilder.SCREEN_NAME) is null && !LoadingCoverIsUp()
+                && states.CurrentGameState is GameReadyState && input.IsEnabled,
             maxFrames);
     }
 
     /// <summary>Touches to start, waits for the X-ray and returns once the control points are up; false if they never came.</summary>
     public bool StartAndWaitForXRay()
     {
+        Stuck = null;
         if (!WaitUntilReady())
         {
+            Stuck = "the level never became ready";
             return false;
         }
 
@@ -60,6 +68,7 @@ internal sealed class Bot
             game.Host.Tap(270, 300);
             if (!game.Host.StepUntil(() => patientStates.Contains(PatientState.ADJUSTING), 1200))
             {
+                Stuck = "the touch did not bring the patient to the X-ray (game state " + Kelvo.GetSystem<GameStateSystem>()!.CurrentGameState.GetType().Name + ")";
                 return false;
             }
         }
@@ -69,7 +78,13 @@ internal sealed class Bot
         }
 
         game.Host.StepSeconds(SkeletonController.X_RAY_WAIT + 0.2f);
-        return game.Host.StepUntil(() => ActivePoints().Count > 0, 120);
+        if (!game.Host.StepUntil(() => ActivePoints().Count > 0, 120))
+        {
+            Stuck = "no control point came up";
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>Plays the current level from its ready state to the patient's verdict; returns the finger moves
@@ -212,6 +227,9 @@ internal sealed class Bot
             game.Host.Tap(at.X, at.Y);
         }
     }
+
+    private static bool LoadingCoverIsUp() =>
+        Engine.Current.FindObjectsOfType<LoadingWindow>().Exists(w => w.GameObject.ActiveInHierarchy && w.CanvasGroup.BlocksRaycasts);
 
     private static List<SpineControlPoint> ActivePoints() =>
         Engine.Current.FindObjectsOfType<SpineControlPoint>().Where(p => p.GameObject.ActiveInHierarchy).ToList();
