@@ -3,6 +3,7 @@ using KelvoGames;
 using KelvoGames.Content.UI;
 using KelvoGames.GameStates;
 using KelvoGames.Levels;
+using KelvoGames.Platform.Diagnostics;
 
 namespace SpineClinic.Tests.Flow;
 
@@ -42,6 +43,7 @@ public class CatalogueBotTests
         }
 
         output.WriteLine(curve.ToString());
+        Assert.DoesNotContain(game.Host.Capture.Messages(LogType.Error), _ => true);
 
         // On the whole the levels get harder: the later half asks for more drags than the first.
         int half = drags.Count / 2;
