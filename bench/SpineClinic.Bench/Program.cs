@@ -14,6 +14,11 @@ internal static class Program
             return FrameHarness.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == "game")
+        {
+            return GameBenchmark.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == "window")
         {
             return WindowFrameBenchmark.Run();
