@@ -79,9 +79,21 @@ internal static class GameBenchmark
             return Fail(tag, "the input gate never opened");
         }
 
-        Print(tag, "boot", $"frames={bootFrames} wall_ms={clock.Elapsed.TotalMilliseconds:F1} process_cpu_ms={bootCpu:F1}");
+        Print(tag, "boot->input", $"frames={bootFrames} wall_ms={clock.Elapsed.TotalMilliseconds:F1} process_cpu_ms={bootCpu:F1}");
 
+        // The gate opens while the start-up screen still fades; a touch only lands once it and the cover are gone.
         var driver = new GameDriver(host);
+        clock.Start();
+        int usableFrames = bootFrames;
+        while (!GameDriver.IsReady() && usableFrames < MAX_FRAMES)
+        {
+            host.Step();
+            usableFrames++;
+        }
+
+        clock.Stop();
+        cpu.Refresh();
+        Print(tag, "boot->usable", $"frames={usableFrames} wall_ms={clock.Elapsed.TotalMilliseconds:F1} process_cpu_ms={(cpu.TotalProcessorTime - cpuBefore).TotalMilliseconds:F1}");
         for (int level = 1; level <= 2; level++)
         {
             if (!driver.WaitUntilReady())
@@ -137,9 +149,11 @@ internal static class GameBenchmark
         int gen1 = GC.CollectionCount(1);
         int gen2 = GC.CollectionCount(2);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long tickBefore = driver.TickBytes;
         int drags = driver.AdjustAndFinish();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Print(tag, $"x-ray L{level}", $"drags={drags} verdict={driver.Verdict?.ToString() ?? "none"} broken={driver.BrokenBones} bytes={bytes} gen0={GC.CollectionCount(0) - gen0} gen1={GC.CollectionCount(1) - gen1} gen2={GC.CollectionCount(2) - gen2}");
+        long tickBytes = driver.TickBytes - tickBefore;
+        Print(tag, $"x-ray L{level}", $"drags={drags} verdict={driver.Verdict?.ToString() ?? "none"} broken={driver.BrokenBones} game_bytes={tickBytes} with_driver_bytes={bytes} gen0={GC.CollectionCount(0) - gen0} gen1={GC.CollectionCount(1) - gen1} gen2={GC.CollectionCount(2) - gen2}");
     }
 
     /// <summary>Presses the won window's next button and times only the ticks until the ready state, then on to

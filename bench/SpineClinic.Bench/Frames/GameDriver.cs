@@ -31,6 +31,50 @@ internal sealed class GameDriver
 
     public int BrokenBones { get; private set; }
 
+    /// <summary>Bytes allocated inside the engine's ticks only, leaving out the driver's own searches of the scene.</summary>
+    public long TickBytes { get; private set; }
+
+    /// <summary>One frame, with what it allocated added to <see cref="TickBytes"/>.</summary>
+    public void Step()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step();
+        TickBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Presses and releases at <paramref name="at"/>, stepping until both have had their frame.</summary>
+    public void Tap(Vector2 at)
+    {
+        Host.Pointer.Tap(at);
+        while (Host.Pointer.PendingEvents > 0)
+        {
+            Step();
+        }
+    }
+
     public static bool IsReady()
     {
         var states = Kelvo.GetSystem<GameStateSystem>()!;
@@ -39,7 +83,7 @@ internal sealed class GameDriver
             && states.CurrentGameState is GameReadyState && input.IsEnabled;
     }
 
-    public bool WaitUntilReady(int maxFrames = 1200) => Host.StepUntil(IsReady, maxFrames);
+    public bool WaitUntilReady(int maxFrames = 1200) => StepUntil(IsReady, maxFrames);
 
     /// <summary>Touches to start and returns once the X-ray's control points are up; false if they never came.</summary>
     public bool TouchAndWaitForXRay()
@@ -49,8 +93,8 @@ internal sealed class GameDriver
         EventManager.RegisterHandler<PatientStateChangedEvent>(OnPatient);
         try
         {
-            Host.Tap(270, 300);
-            if (!Host.StepUntil(() => adjusting, 1200))
+            Tap(new Vector2(270, 300));
+            if (!StepUntil(() => adjusting, 1200))
             {
                 return false;
             }
@@ -60,8 +104,8 @@ internal sealed class GameDriver
             EventManager.UnregisterHandler<PatientStateChangedEvent>(OnPatient);
         }
 
-        Host.StepSeconds(SkeletonController.X_RAY_WAIT + 0.2f);
-        return Host.StepUntil(() => ActivePoints().Count > 0, 120);
+        Step(Math.Max(1, (int)MathF.Ceiling((SkeletonController.X_RAY_WAIT + 0.2f) / Host.FixedStep)));
+        return StepUntil(() => ActivePoints().Count > 0, 120);
     }
 
     /// <summary>From the X-ray to the verdict: drags every point to LOW, presses done and waits for the patient's
@@ -85,7 +129,7 @@ internal sealed class GameDriver
         {
             int drags = AdjustEveryPoint();
             PressDone();
-            Host.StepUntil(() => Verdict is not null, 600);
+            StepUntil(() => Verdict is not null, 600);
             return drags;
         }
         finally
@@ -136,10 +180,10 @@ internal sealed class GameDriver
         var pointer = Host.Pointer;
         var finger = ScreenOf(point.Transform);
         pointer.Press(finger);
-        Host.Step();
+        Step();
         finger += new Vector2(0, UiSystem.DRAG_THRESHOLD);
         pointer.MoveTo(finger);
-        Host.Step();
+        Step();
         int drags = 1;
         for (int move = 0; move < MAX_MOVES_PER_HOLD && point.StressLevel != StressLevel.LOW && point.GameObject.ActiveInHierarchy; move++)
         {
@@ -147,7 +191,7 @@ internal sealed class GameDriver
             float step = Math.Clamp(offset / 1.5f, -STEP, STEP);
             finger += new Vector2(MathF.Abs(step) < 1f ? MathF.Sign(offset) : step, 0);
             pointer.MoveTo(finger);
-            Host.Step();
+            Step();
             drags++;
         }
 
@@ -155,12 +199,12 @@ internal sealed class GameDriver
         {
             finger += new Vector2(0, 1f);
             pointer.MoveTo(finger);
-            Host.Step();
+            Step();
             drags++;
         }
 
         pointer.Release();
-        Host.Step(2);
+        Step(2);
         return drags;
     }
 
@@ -169,8 +213,7 @@ internal sealed class GameDriver
         var done = Engine.Current.FindObjectOfType<AdjustmentDoneButton>();
         if (done?.doneButton is { } button && button.GameObject.ActiveInHierarchy)
         {
-            var at = ScreenOf(button.Transform);
-            Host.Tap(at.X, at.Y);
+            Tap(ScreenOf(button.Transform));
         }
     }
 
