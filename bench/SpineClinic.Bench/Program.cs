@@ -19,6 +19,11 @@ internal static class Program
             return GameBenchmark.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == "game-window")
+        {
+            return GameWindowBenchmark.Run();
+        }
+
         if (args.Length > 0 && args[0] == "window")
         {
             return WindowFrameBenchmark.Run();

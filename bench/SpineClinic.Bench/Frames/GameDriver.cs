@@ -22,9 +22,22 @@ internal sealed class GameDriver
     private const int MAX_PASSES = 6;
     private const int MAX_MOVES_PER_HOLD = 200;
 
-    public GameDriver(HeadlessHost host) => Host = host;
+    private readonly HeadlessPointer pointer;
+    private readonly float fixedStep;
+    private readonly Action tick;
 
-    public HeadlessHost Host { get; }
+    public GameDriver(HeadlessHost host)
+        : this(host.Pointer, host.FixedStep, host.Step)
+    {
+    }
+
+    /// <param name="tick">Runs one frame at <paramref name="fixedStep"/> (a windowed run draws it too).</param>
+    public GameDriver(HeadlessPointer pointer, float fixedStep, Action tick)
+    {
+        this.pointer = pointer;
+        this.fixedStep = fixedStep;
+        this.tick = tick;
+    }
 
     /// <summary>The patient's last verdict since <see cref="ResetVerdict"/> (null before one came).</summary>
     public PatientState? Verdict { get; private set; }
@@ -38,7 +51,7 @@ internal sealed class GameDriver
     public void Step()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step();
+        tick();
         TickBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
@@ -68,8 +81,8 @@ internal sealed class GameDriver
     /// <summary>Presses and releases at <paramref name="at"/>, stepping until both have had their frame.</summary>
     public void Tap(Vector2 at)
     {
-        Host.Pointer.Tap(at);
-        while (Host.Pointer.PendingEvents > 0)
+        pointer.Tap(at);
+        while (pointer.PendingEvents > 0)
         {
             Step();
         }
@@ -104,7 +117,7 @@ internal sealed class GameDriver
             EventManager.UnregisterHandler<PatientStateChangedEvent>(OnPatient);
         }
 
-        Step(Math.Max(1, (int)MathF.Ceiling((SkeletonController.X_RAY_WAIT + 0.2f) / Host.FixedStep)));
+        Step(Math.Max(1, (int)MathF.Ceiling((SkeletonController.X_RAY_WAIT + 0.2f) / fixedStep)));
         return StepUntil(() => ActivePoints().Count > 0, 120);
     }
 
@@ -177,7 +190,6 @@ internal sealed class GameDriver
 
     private int DragUntilLow(SpineControlPoint point, bool settleAfter)
     {
-        var pointer = Host.Pointer;
         var finger = ScreenOf(point.Transform);
         pointer.Press(finger);
         Step();
