@@ -3,7 +3,8 @@ using SpineClinic.Bench.Frames;
 
 namespace SpineClinic.Bench;
 
-/// <summary>Hot paths go through BenchmarkDotNet; whole headless frames through the "frames" verb; the windowed
+/// <summary>Hot paths go through BenchmarkDotNet; whole headless frames through the "frames" verb; the real game played
+/// headless through the "game" verb and in a window through "game-window"; the windowed
 /// frame against a bare Raylib-cs loop through the "window" verb (run it under xvfb-run -a).</summary>
 internal static class Program
 {
@@ -12,6 +13,16 @@ internal static class Program
         if (args.Length > 0 && args[0] == "frames")
         {
             return FrameHarness.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "game")
+        {
+            return GameBenchmark.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "game-window")
+        {
+            return GameWindowBenchmark.Run();
         }
 
         if (args.Length > 0 && args[0] == "window")

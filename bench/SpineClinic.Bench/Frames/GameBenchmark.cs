@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using System.Globalization;
+using KelvoGames;
+using KelvoGames.Content.UI;
+using KelvoGames.GameStates;
+using KelvoGames.Platform.Hosting;
+
+namespace SpineClinic.Bench.Frames;
+
+/// <summary>
+/// The "game" verb: boots the real game headless and plays levels 1 and 2 through the pointer, printing
+/// the boot to the first interactive frame, the level load behind the next button, the garbage made while
+/// adjusting a spine, and what an idle ready frame allocates. Usage: game [--runs N] [--idle N].
+/// Every run boots a fresh game in the same process, so run 1 carries the JIT and later runs show the warm cost.
+/// </summary>
+internal static class GameBenchmark
+{
+    private const int DEFAULT_RUNS = 5;
+    private const int DEFAULT_IDLE_FRAMES = 600;
+    private const int IDLE_SETTLE_FRAMES = 60;
+    private const int MAX_FRAMES = 3000;
+
+    public static int Run(string[] args)
+    {
+        int runs = DEFAULT_RUNS;
+        int idleFrames = DEFAULT_IDLE_FRAMES;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--runs" && i + 1 < args.Length && TryCount(args[i + 1], out runs))
+            {
+                i++;
+            }
+            else if (args[i] == "--idle" && i + 1 < args.Length && TryCount(args[i + 1], out idleFrames))
+            {
+                i++;
+            }
+            else
+            {
+                Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'. Usage: game [--runs N] [--idle N]");
+                return 2;
+            }
+        }
+
+        Console.WriteLine($"GC: server={System.Runtime.GCSettings.IsServerGC} latency={System.Runtime.GCSettings.LatencyMode}");
+        for (int run = 1; run <= runs; run++)
+        {
+            if (!RunOnce(run, idleFrames))
+            {
+                return 1;
+            }
+        }
+
+        return 0;
+    }
+
+    private static bool RunOnce(int run, int idleFrames)
+    {
+        string tag = "run " + run.ToString(CultureInfo.InvariantCulture);
+        var cpu = Process.GetCurrentProcess();
+
+        // Boot: the host, the main scene and every tick up to the one in which the input gate opens.
+        var cpuBefore = cpu.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        using var host = new HeadlessHost();
+        SpineClinicGame.Boot();
+        var input = Kelvo.GetSystem<KelvoGames.Inputs.InputSystem>()!;
+        int bootFrames = 0;
+        while (!input.IsEnabled && bootFrames < MAX_FRAMES)
+        {
+            host.Step();
+            bootFrames++;
+        }
+
+        clock.Stop();
+        cpu.Refresh();
+        double bootCpu = (cpu.TotalProcessorTime - cpuBefore).TotalMilliseconds;
+        if (!input.IsEnabled)
+        {
+            return Fail(tag, "the input gate never opened");
+        }
+
+        Print(tag, "boot->input", $"frames={bootFrames} wall_ms={clock.Elapsed.TotalMilliseconds:F1} process_cpu_ms={bootCpu:F1}");
+
+        // The gate opens while the start-up screen still fades; a touch only lands once it and the cover are gone.
+        var driver = new GameDriver(host);
+        clock.Start();
+        int usableFrames = bootFrames;
+        while (!GameDriver.IsReady() && usableFrames < MAX_FRAMES)
+        {
+            host.Step();
+            usableFrames++;
+        }
+
+        clock.Stop();
+        cpu.Refresh();
+        Print(tag, "boot->usable", $"frames={usableFrames} wall_ms={clock.Elapsed.TotalMilliseconds:F1} process_cpu_ms={(cpu.TotalProcessorTime - cpuBefore).TotalMilliseconds:F1}");
+        for (int level = 1; level <= 2; level++)
+        {
+            if (!driver.WaitUntilReady())
+            {
+                return Fail(tag, $"level {level} never became ready");
+            }
+
+            Idle(tag, level, host, idleFrames);
+
+            if (!driver.TouchAndWaitForXRay())
+            {
+                return Fail(tag, $"level {level} never reached the X-ray");
+            }
+
+            Adjust(tag, level, driver);
+
+            if (level == 1 && !NextLevel(tag, host))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void Idle(string tag, int level, HeadlessHost host, int frames)
+    {
+        // Let the hand tutorial finish appearing, so what is left is the steady idle frame.
+        host.Step(IDLE_SETTLE_FRAMES);
+        long total = 0;
+        long max = 0;
+        int allocating = 0;
+        int gen0 = GC.CollectionCount(0);
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            max = Math.Max(max, bytes);
+            allocating += bytes > 0 ? 1 : 0;
+        }
+
+        Print(tag, $"idle L{level}", $"frames={frames} B/frame={(double)total / frames:F1} max_B={max} frames_allocating={allocating} gen0={GC.CollectionCount(0) - gen0} state={StateName()}");
+    }
+
+    private static void Adjust(string tag, int level, GameDriver driver)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int gen0 = GC.CollectionCount(0);
+        int gen1 = GC.CollectionCount(1);
+        int gen2 = GC.CollectionCount(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long tickBefore = driver.TickBytes;
+        int drags = driver.AdjustAndFinish();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long tickBytes = driver.TickBytes - tickBefore;
+        Print(tag, $"x-ray L{level}", $"drags={drags} verdict={driver.Verdict?.ToString() ?? "none"} broken={driver.BrokenBones} game_bytes={tickBytes} with_driver_bytes={bytes} gen0={GC.CollectionCount(0) - gen0} gen1={GC.CollectionCount(1) - gen1} gen2={GC.CollectionCount(2) - gen2}");
+    }
+
+    /// <summary>Presses the won window's next button and times only the ticks until the ready state, then on to
+    /// the frame the level is interactive again (the fades' game time is not counted, only the CPU spent).</summary>
+    private static bool NextLevel(string tag, HeadlessHost host)
+    {
+        if (!host.StepUntil(() => GameDriver.ButtonAt(WindowTemplates.NEXT_BUTTON_NAME) is not null, 600))
+        {
+            return Fail(tag, "the won window's next button never showed");
+        }
+
+        var states = Kelvo.GetSystem<GameStateSystem>()!;
+        var cpu = Process.GetCurrentProcess();
+        host.Pointer.Tap(GameDriver.ButtonAt(WindowTemplates.NEXT_BUTTON_NAME)!.Value);
+        long tickTicks = 0;
+        int frames = 0;
+        int readyFrames = -1;
+        double readyMs = 0;
+        double readyCpu = 0;
+        var cpuBefore = cpu.TotalProcessorTime;
+        while (!GameDriver.IsReady() && frames < MAX_FRAMES)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            tickTicks += Stopwatch.GetTimestamp() - start;
+            frames++;
+            if (readyFrames < 0 && states.CurrentGameState is GameReadyState)
+            {
+                readyFrames = frames;
+                readyMs = Milliseconds(tickTicks);
+                cpu.Refresh();
+                readyCpu = (cpu.TotalProcessorTime - cpuBefore).TotalMilliseconds;
+            }
+        }
+
+        cpu.Refresh();
+        double interactiveCpu = (cpu.TotalProcessorTime - cpuBefore).TotalMilliseconds;
+        if (readyFrames < 0 || !GameDriver.IsReady())
+        {
+            return Fail(tag, "level 2 never became ready after next");
+        }
+
+        Print(tag, "next->ready", $"frames={readyFrames} tick_ms={readyMs:F2} process_cpu_ms={readyCpu:F1}");
+        Print(tag, "next->input", $"frames={frames} tick_ms={Milliseconds(tickTicks):F2} process_cpu_ms={interactiveCpu:F1}");
+        return true;
+    }
+
+    private static string StateName() => Kelvo.GetSystem<GameStateSystem>()!.CurrentGameState.GetType().Name;
+
+    private static double Milliseconds(long ticks) => ticks * 1e3 / Stopwatch.Frequency;
+
+    private static void Print(string tag, string what, FormattableString text) =>
+        Console.WriteLine($"{tag,-6} {what,-12} {text.ToString(CultureInfo.InvariantCulture)}");
+
+    private static bool Fail(string tag, string why)
+    {
+        Console.Error.WriteLine($"{tag}: {why}");
+        return false;
+    }
+
+    private static bool TryCount(string text, out int count) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count > 0;
+}
