@@ -3,6 +3,7 @@ using KelvoGames;
 using KelvoGames.Currency;
 using KelvoGames.GamePlay;
 using KelvoGames.Platform;
+using KelvoGames.Platform.Audio;
 using KelvoGames.Platform.UI;
 using KelvoGames.Windows;
 
@@ -18,9 +19,9 @@ internal sealed class CurrencyScene : IDisposable
 
     public static CurrencyData Coin => Kelvo.GetSystem<CurrencySystem>()!.GetCurrency("Coin")!;
 
-    public static CurrencyScene Boot(string? storageRoot = null)
+    public static CurrencyScene Boot(string? storageRoot = null, IAudioBackend? audio = null)
     {
-        var game = GameHost.Boot(storageRoot);
+        var game = GameHost.Boot(storageRoot, audio is null ? null : engine => AudioSystem.Install(engine, audio));
         game.Step();
         return new CurrencyScene(game);
     }
