@@ -26,8 +26,9 @@ internal sealed class CurrencyScene : IDisposable
         return new CurrencyScene(game);
     }
 
-    /// <summary>A panel of <paramref name="currency"/> (the coin when null), enabled unless told otherwise.</summary>
-    public static CurrencyPanelHandler Panel(string name = "CoinPanel", CurrencyData? currency = null, bool enabled = true)
+    /// <summary>A panel of <paramref name="currency"/> (the coin when null), enabled unless told otherwise;
+    /// <paramref name="more"/> adds components after the panel's, before it wakes.</summary>
+    public static CurrencyPanelHandler Panel(string name = "CoinPanel", CurrencyData? currency = null, bool enabled = true, Action<CurrencyPanelHandler>? more = null)
     {
         var root = new GameObject(name + "Canvas");
         root.AddComponent<RectTransform>();
@@ -51,6 +52,7 @@ internal sealed class CurrencyScene : IDisposable
         panel.currencyData = currency ?? Coin;
         panel.currencyImage = icon.GameObject.AddComponent<Image>();
         panel.currencyText = text.GameObject.AddComponent<Label>();
+        more?.Invoke(panel);
         go.SetActive(enabled);
         return panel;
     }
