@@ -105,6 +105,7 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
         placement = PlaceWindow(placement, remember);
+        WindowPlacement stored = default;
         Physics.PhysicsWorld.Install(engine);
         engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.AddSink(new FileLogSink(Path.Combine(Application.PersistentDataPath, "Player.log")));
@@ -167,7 +168,7 @@ public sealed class DesktopHost
 
                 if (remember)
                 {
-                    placement = Remember(engine, placement);
+                    placement = Remember(engine, placement, ref stored);
                 }
 
                 recorder?.BeginFrame(delta);
@@ -248,7 +249,7 @@ public sealed class DesktopHost
 
     /// <summary>Keeps the stored placement up to date; the quit sequence writes the store. A fullscreen window
     /// keeps the windowed size and place it will come back to.</summary>
-    private static WindowPlacement Remember(Engine engine, WindowPlacement last)
+    private static WindowPlacement Remember(Engine engine, WindowPlacement last, ref WindowPlacement stored)
     {
         var now = last with { Fullscreen = engine.Screen.IsFullscreen };
         if (!engine.Screen.IsFullscreen && !Raylib.IsWindowMinimized())
@@ -257,9 +258,10 @@ public sealed class DesktopHost
             now = now with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight(), X = (int)position.X, Y = (int)position.Y, HasPosition = true };
         }
 
-        if (now != last)
+        if (now != stored)
         {
             now.Store(engine.App.Preferences);
+            stored = now;
         }
 
         return now;
