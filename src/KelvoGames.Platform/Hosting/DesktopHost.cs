@@ -140,7 +140,7 @@ public sealed class DesktopHost
                 }
 
                 ApplyFullscreen(engine);
-                float delta = Raylib.GetFrameTime();
+                double delta = Raylib.GetFrameTime();
                 if (replayer is not null)
                 {
                     if (replayer.IsFinished)

@@ -19,7 +19,7 @@ public sealed class SessionRecorder : IDisposable
     private readonly BinaryWriter writer;
     private RecordedFrame last;
     private bool first = true;
-    private float delta;
+    private double delta;
     private int sinceFlush;
     private bool disposed;
 
@@ -67,7 +67,7 @@ public sealed class SessionRecorder : IDisposable
     }
 
     /// <summary>Before the tick: the frame's raw time step, with the pause state and window size it runs under.</summary>
-    public void BeginFrame(float rawDelta) => delta = rawDelta;
+    public void BeginFrame(double rawDelta) => delta = rawDelta;
 
     /// <summary>After the tick: writes the frame with the pointer and keys the engine read in it.</summary>
     public void EndFrame()

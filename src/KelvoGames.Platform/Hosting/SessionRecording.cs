@@ -15,7 +15,7 @@ public enum RecordedFolder : byte
 public sealed record RecordedFile(RecordedFolder Folder, string Name, byte[] Bytes);
 
 /// <summary>One frame of a session: its time step and what the player was doing in it.</summary>
-public readonly record struct RecordedFrame(float Delta, Vector2 PointerPosition, bool PointerDown, bool PointerPresent, ushort Keys, bool Paused, int Width, int Height);
+public readonly record struct RecordedFrame(double Delta, Vector2 PointerPosition, bool PointerDown, bool PointerPresent, ushort Keys, bool Paused, int Width, int Height);
 
 /// <summary>
 /// A played session that can be played again: the files it started from, the seed of the engine's random source,
@@ -144,7 +144,7 @@ public sealed class SessionRecording
         {
             try
             {
-                float delta = reader.ReadSingle();
+                double delta = reader.ReadDouble();
                 byte flags = reader.ReadByte();
                 var position = last.PointerPosition;
                 ushort keys = last.Keys;
@@ -165,7 +165,7 @@ public sealed class SessionRecording
                     height = reader.ReadInt32();
                 }
 
-                if (!float.IsFinite(delta) || delta < 0f)
+                if (!double.IsFinite(delta) || delta < 0)
                 {
                     throw new InvalidDataException("a damaged frame at frame " + frames.Count);
                 }

@@ -32,7 +32,7 @@ public sealed class SessionReplayer
 
     /// <summary>Queues the next frame's pointer and keys, applies its pause state and window size, and returns
     /// its time step.</summary>
-    public float NextFrame(Engine engine)
+    public double NextFrame(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var frame = recording.Frames[Position++];
