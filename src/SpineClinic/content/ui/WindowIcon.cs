@@ -9,9 +9,9 @@ public static class WindowIcon
 {
     public const int SIZE = 64;
 
-    private static readonly Vector4 TILE = new(0.15f, 0.21f, 0.28f, 1f);
-    private static readonly Vector4 BONE = new(0.93f, 0.95f, 0.97f, 1f);
-    private static readonly Vector4 ACCENT = new(0.96f, 0.60f, 0.26f, 1f);
+    private static readonly Vector4 TILE = UiPalette.PANEL with { W = 1f };
+    private static readonly Vector4 BONE = UiPalette.TEXT;
+    private static readonly Vector4 ACCENT = UiPalette.ACCENT;
 
     public static SpriteTexture Build(int size = SIZE) => SpriteFactory.Rasterize("WindowIcon", size, size, p => Shade(p / size));
 
