@@ -8,9 +8,6 @@ namespace KelvoGames;
 /// boots the main scene.</summary>
 internal static class DesktopEntry
 {
-    public const int WINDOW_WIDTH = 540;
-    public const int WINDOW_HEIGHT = 960;
-
     public static int Run(string[] args)
     {
         var options = CommandLine.Parse(args);
@@ -46,7 +43,7 @@ internal static class DesktopEntry
             }
         }
 
-        return new DesktopHost(SpineClinicGame.COMPANY_NAME, SpineClinicGame.PRODUCT_NAME, WINDOW_WIDTH, WINDOW_HEIGHT)
+        return new DesktopHost(SpineClinicGame.COMPANY_NAME, SpineClinicGame.PRODUCT_NAME, SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT)
         {
             VirtualDisplayCommand = "xvfb-run -a dotnet run -c Release --project src/SpineClinic",
             StorageRoot = options.DataDir,
