@@ -3,7 +3,6 @@ using KelvoGames.GameStates;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Save;
 
