@@ -97,9 +97,9 @@ public class SaveFieldsTests
 
     public static TheoryData<string, string> EmptySubjects => new()
     {
-        { "SaveDefaults", "Saving defaults error: SPINECLINIC.TESTS.FOUNDATION.PROBESYSTEM is null." },
-        { "Load", "Loading error: SpineClinic.Tests.Foundation.ProbeSystem is null." },
-        { "Save", "Saving error: SPINECLINIC.TESTS.FOUNDATION.PROBESYSTEM is null." },
+        { "SaveDefaults", "Saving defaults error: SPINECLINIC.TESTS.PROBESYSTEM is null." },
+        { "Load", "Loading error: SpineClinic.Tests.ProbeSystem is null." },
+        { "Save", "Saving error: SPINECLINIC.TESTS.PROBESYSTEM is null." },
     };
 
     [Theory]
