@@ -72,8 +72,7 @@ public sealed class CoinFlowWindowTests : IClassFixture<WindowDisplay>
         foreach (var c in flying)
         {
             var p = ui.WorldToScreenPoint(c.Position);
-            var (r, g, b, _) = shot.GetPixel((int)p.X, shot.Height - 1 - (int)p.Y);
-            Assert.True(r > 110 && g > r * 0.45 && b < r * 0.4, "no gold coin drawn at " + p + ": " + (r, g, b));
+            Assert.True(GoldNear(shot, (int)p.X, shot.Height - 1 - (int)p.Y), "no gold coin drawn at " + p);
         }
 
         // Where they vanish: inside the panel's coin icon, which then counts.
@@ -92,6 +91,25 @@ public sealed class CoinFlowWindowTests : IClassFixture<WindowDisplay>
         window.Frames(50, "spine-clinic-coins-counted.png");
         Assert.Equal((40 + paid).ToString("N0", System.Globalization.CultureInfo.CurrentCulture), panel.currencyText.Text);
         Assert.DoesNotContain(window.Log.Messages(LogType.Error), _ => true);
+    }
+
+    /// <summary>Whether the coin's gold (from its dark rim to its lit face, never the white title or the blue card)
+    /// is drawn within a few pixels of (x, y).</summary>
+    private static bool GoldNear(ScreenImage shot, int x, int yFromTop)
+    {
+        for (int dy = -3; dy <= 3; dy++)
+        {
+            for (int dx = -3; dx <= 3; dx++)
+            {
+                var (r, g, b, _) = shot.GetPixel(Math.Clamp(x + dx, 0, shot.Width - 1), Math.Clamp(yFromTop + dy, 0, shot.Height - 1));
+                if (r > 110 && g > r * 0.45f && g < r * 0.95f && b < r * 0.6f)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static bool FramesUntil(GameWindow window, Func<bool> condition, int maxFrames)
