@@ -55,6 +55,7 @@ public static class MainSceneBuilder
         CameraRigBuilder.Build();
         Child(systems, "CameraSystem").AddComponent<CameraSystem>();
         Child(systems, "InputSystem").AddComponent<InputSystem>();
+        Child(systems, "KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         BuildInputLayer();
 
         // Windows: the system (its templates arrive with the game's windows) and the static main canvas.
@@ -86,6 +87,10 @@ public static class MainSceneBuilder
 
         // Hand tutorials: the system and its hand templates, drawn into the static main canvas's safe area.
         Guidance.HandTemplates.ApplyTo(Child(systems, "TutorialSystem").AddComponent<Tutorials.TutorialSystem>());
+
+        // Feedback bubbles: the system with its face and word templates, and the game's reactions that show them.
+        Guidance.FeedbackTemplates.ApplyTo(Child(systems, "FeedbackSystem").AddComponent<Feedbacks.FeedbackSystem>());
+        Child(systems, "FeedbackReactions").AddComponent<Guidance.FeedbackReactions>();
 
         ExtraSystems?.Invoke(systems);
     }
