@@ -13,7 +13,8 @@ namespace SpineClinic.Tests.Flow;
 /// <summary>
 /// Plays the current level of a booted game through the pointer, as a careful person would: waits for the hand to
 /// open the input gate, touches, waits for the X-ray, drags each control point towards its target without ever
-/// moving the finger more than <see cref="SpineController.MAX_DRAG"/> between two frames, and presses done.
+/// moving the finger more than <see cref="SpineController.MAX_DRAG"/> between two frames, and presses done. With an
+/// <see cref="Overshoot"/> it plays carelessly instead: each point is carried that many pixels past the line, once.
 /// </summary>
 internal sealed class Bot
 {
@@ -25,6 +26,10 @@ internal sealed class Bot
     private readonly GameHost game;
 
     public Bot(GameHost game) => this.game = game;
+
+    /// <summary>0 for a careful player; otherwise how far past its target, in screen pixels, a careless finger
+    /// carries each point (at the same gentle speed, so only what the bone meets can break it).</summary>
+    public float Overshoot { get; init; }
 
     /// <summary>Where the last play stopped short, for failure messages; null when it got to the verdict.</summary>
     public string? Stuck { get; private set; }
@@ -155,6 +160,15 @@ internal sealed class Bot
     private int AdjustEveryPoint()
     {
         int drags = 0;
+        if (Overshoot > 0f)
+        {
+            foreach (var point in ActivePoints())
+            {
+                drags += DragPastTheLine(point);
+            }
+
+            return drags;
+        }
 
         // Pulling one bone moves its neighbours, so a point set earlier can drift: go round until all rest on LOW.
         for (int pass = 0; pass < MAX_PASSES; pass++)
@@ -168,33 +182,22 @@ internal sealed class Bot
 
             foreach (var point in off)
             {
-                drags += DragUntilLow(point, settleAfter: false);
+                drags += DragUntilLow(point);
             }
-        }
-
-        // The spine rates its stress one drag late: one more drag, sideways by nothing, lets it see the last move.
-        var last = ActivePoints().LastOrDefault();
-        if (last is not null)
-        {
-            drags += DragUntilLow(last, settleAfter: true);
         }
 
         return drags;
     }
 
-    /// <summary>Holds <paramref name="point"/>, starts the drag with a small upward wobble (it pulls nothing
-    /// sideways), then moves the finger a frame at a time towards the target until the point reports LOW; with
-    /// <paramref name="settleAfter"/> one more sideways-still move follows. Returns the drag events sent.</summary>
-    private int DragUntilLow(SpineControlPoint point, bool settleAfter)
+    /// <summary>Holds <paramref name="point"/>, then moves the finger a frame at a time towards the target until the
+    /// point reports LOW, and lets go (the release rates it once more). Returns the drag events sent.</summary>
+    private int DragUntilLow(SpineControlPoint point)
     {
         var pointer = game.Host.Pointer;
         var finger = ScreenOf(point.Transform);
         pointer.Press(finger);
         game.Step();
-        finger += new Vector2(0, UiSystem.DRAG_THRESHOLD);
-        pointer.MoveTo(finger);
-        game.Step();
-        int drags = 1;
+        int drags = 0;
         for (int move = 0; move < MAX_MOVES_PER_HOLD && point.StressLevel != StressLevel.LOW && point.GameObject.ActiveInHierarchy; move++)
         {
             float offset = ScreenOf(point.ControlTarget!.Transform).X - ScreenOf(point.Transform).X;
@@ -205,9 +208,30 @@ internal sealed class Bot
             drags++;
         }
 
-        if (settleAfter)
+        pointer.Release();
+        game.Step(2);
+        return drags;
+    }
+
+    /// <summary>Carries <paramref name="point"/> towards its target and on past it by <see cref="Overshoot"/> pixels
+    /// (or as far as the bone will go); returns the drag events sent.</summary>
+    private int DragPastTheLine(SpineControlPoint point)
+    {
+        var pointer = game.Host.Pointer;
+        var finger = ScreenOf(point.Transform);
+        float side = MathF.Sign(ScreenOf(point.ControlTarget!.Transform).X - finger.X);
+        pointer.Press(finger);
+        game.Step();
+        int drags = 0;
+        for (int move = 0; move < MAX_MOVES_PER_HOLD && point.GameObject.ActiveInHierarchy; move++)
         {
-            finger += new Vector2(0, 1f);
+            float remaining = ScreenOf(point.ControlTarget!.Transform).X + (side * Overshoot) - ScreenOf(point.Transform).X;
+            if (remaining * side <= 0f)
+            {
+                break;
+            }
+
+            finger += new Vector2(Math.Clamp(remaining / 1.5f, -STEP, STEP), 0);
             pointer.MoveTo(finger);
             game.Step();
             drags++;
