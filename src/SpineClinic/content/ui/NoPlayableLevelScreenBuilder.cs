@@ -1,8 +1,10 @@
 using System.Numerics;
 using KelvoGames.Platform;
+using KelvoGames.Platform.UI;
 using KelvoGames.Windows;
 using KelvoGames.Windows.MainUISystem;
-using static KelvoGames.Content.UI.LoadingScreenStyle;
+using static KelvoGames.Content.UI.UiKit;
+using static KelvoGames.Content.UI.UiPalette;
 
 namespace KelvoGames.Content.UI;
 
@@ -17,11 +19,12 @@ public static class NoPlayableLevelScreenBuilder
         var root = new GameObject(SCREEN_NAME);
         AddCanvas(root, CanvasOrder.NO_PLAYABLE_LEVEL);
         root.AddComponent<UiCameraLink>();
+        var rect = root.GetComponent<RectTransform>()!;
 
-        var panel = Stretched(root, "Panel");
-        Fill(panel, BACKGROUND, 0f, raycastTarget: true);
-        Text(Centred(panel.GameObject, "Title", new Vector2(1000, 120), new Vector2(0, 200)), "Nothing to play", 88f, ACCENT, bold: true);
-        var message = Text(Centred(panel.GameObject, "Message", new Vector2(880, 360), new Vector2(0, -60)), "", 48f, TEXT, bold: false);
+        var panel = Stretched(rect, "Panel");
+        Fill(panel, BACKGROUND, raycastTarget: true);
+        Text(panel, "Title", "Nothing to play", 88f, bold: true, ACCENT, CENTRE, new Vector2(0, 200), new Vector2(1000, 120));
+        var message = Text(panel, "Message", "", 48f, bold: false, TEXT, CENTRE, new Vector2(0, -60), new Vector2(880, 360));
         message.Wrapping = true;
         panel.GameObject.SetActive(false);
 
