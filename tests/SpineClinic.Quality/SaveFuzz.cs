@@ -10,7 +10,7 @@ namespace SpineClinic.Quality;
 /// <summary>Stores a player's progress as the game does (the save file, and its backup inside a preference store
 /// holding other values too), damages the file, the store or both as a failing disk or a careless hand would, and
 /// reads it back through the game's own code. Whenever one copy is still intact, the level of the newest intact
-/// copy must come back; whatever the damage, nothing may throw.</summary>
+/// copy, or of a newer copy that still reads whole, must come back; whatever the damage, nothing may throw.</summary>
 public static class SaveFuzz
 {
     private const string LEVEL_KEY = "Kelvo.Level.CurrentLevelNumber";
@@ -68,7 +68,9 @@ public static class SaveFuzz
                 if (expected is { } want)
                 {
                     withIntactCopy++;
-                    if (!Equals(level, want))
+                    // A copy judged damaged may still read whole (damage in the whitespace around it): loading that one
+                    // is right when it is the newer. Anything older, or not a level that was ever stored, is a loss.
+                    if (level is not int got || got < want || (got != stored.FileLevel && got != stored.BackupLevel))
                     {
                         lost++;
                         firstFailure ??= $"case {i}: level {want} expected, {level ?? "none"} loaded (file {(fileIntact ? "intact" : "damaged")}, backup {(backupIntact ? "intact" : "damaged")})";
