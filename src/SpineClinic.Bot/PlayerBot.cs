@@ -9,42 +9,52 @@ using KelvoGames.Platform.Hosting;
 using KelvoGames.Platform.UI;
 using KelvoGames.Windows.Loading;
 
-namespace SpineClinic.Bench.Frames;
+namespace SpineClinic.Bot;
 
 /// <summary>
-/// Drives a booted game through the pointer as a careful player would, so the game benchmarks measure the
-/// same road a person takes: touch, X-ray, drag every control point to LOW in small steps, press done.
+/// Plays the current level of a booted game through the pointer, as a person would: waits for the loading cover
+/// to go and the input gate to open, touches, waits for the X-ray, drags each control point towards its target a
+/// frame at a time and presses done. It only ever acts through the pointer and reads the scene to decide where.
 /// </summary>
-internal sealed class GameDriver
+public sealed class PlayerBot
 {
-    // Well under the pull that snaps a bone.
-    private const float STEP = 15f;
-    private const int MAX_PASSES = 6;
-    private const int MAX_MOVES_PER_HOLD = 200;
-
     private readonly HeadlessPointer pointer;
     private readonly float fixedStep;
     private readonly Action tick;
 
-    public GameDriver(HeadlessHost host)
-        : this(host.Pointer, host.FixedStep, host.Step)
+    /// <summary>A bot on a headless host, stepping it one fixed frame at a time.</summary>
+    public PlayerBot(HeadlessHost host, BotOptions? options = null)
+        : this(host.Pointer, host.FixedStep, host.Step, options)
     {
     }
 
-    /// <param name="tick">Runs one frame at <paramref name="fixedStep"/> (a windowed run draws it too).</param>
-    public GameDriver(HeadlessPointer pointer, float fixedStep, Action tick)
+    /// <param name="pointer">The pointer the game reads.</param>
+    /// <param name="fixedStep">The game time one <paramref name="tick"/> advances, in seconds.</param>
+    /// <param name="tick">Runs one frame (a windowed run draws it too).</param>
+    /// <param name="options">How the finger moves; <see cref="BotOptions.Careful"/> when null.</param>
+    public PlayerBot(HeadlessPointer pointer, float fixedStep, Action tick, BotOptions? options = null)
     {
         this.pointer = pointer;
         this.fixedStep = fixedStep;
         this.tick = tick;
+        Options = options ?? BotOptions.Careful;
     }
 
-    /// <summary>The patient's last verdict since <see cref="ResetVerdict"/> (null before one came).</summary>
+    public BotOptions Options { get; }
+
+    /// <summary>Where the last start or play stopped short, for failure messages; null when it got through.</summary>
+    public string? Stuck { get; private set; }
+
+    /// <summary>The patient's verdict in the level last adjusted (null before one came).</summary>
     public PatientState? Verdict { get; private set; }
 
+    /// <summary>Bones broken while the bot adjusted the level last played.</summary>
     public int BrokenBones { get; private set; }
 
-    /// <summary>Bytes allocated inside the engine's ticks only, leaving out the driver's own searches of the scene.</summary>
+    /// <summary>The patient left well adjusted and no bone broke.</summary>
+    public bool Won => Verdict == PatientState.WELL_ADJUSTED && BrokenBones == 0;
+
+    /// <summary>Bytes allocated inside the game's frames only, leaving out the bot's own searches of the scene.</summary>
     public long TickBytes { get; private set; }
 
     /// <summary>One frame, with what it allocated added to <see cref="TickBytes"/>.</summary>
@@ -63,6 +73,10 @@ internal sealed class GameDriver
         }
     }
 
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling((seconds / fixedStep) - 1e-4f)));
+
+    /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false if it never did.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames)
     {
         for (int i = 0; i < maxFrames; i++)
@@ -78,16 +92,16 @@ internal sealed class GameDriver
         return condition();
     }
 
-    /// <summary>Presses and releases at <paramref name="at"/>, stepping until both have had their frame.</summary>
+    /// <summary>Presses and releases at <paramref name="at"/> (screen pixels from the bottom-left), stepping until
+    /// both have had their frame.</summary>
     public void Tap(Vector2 at)
     {
         pointer.Tap(at);
-        while (pointer.PendingEvents > 0)
-        {
-            Step();
-        }
+        StepPointerEvents();
     }
 
+    /// <summary>The start-up screen and the loading cover are gone, the level is in its ready state and the input
+    /// gate is open (it opens while the cover still fades out, and a touch then is swallowed).</summary>
     public static bool IsReady()
     {
         var states = Kelvo.GetSystem<GameStateSystem>()!;
@@ -96,11 +110,20 @@ internal sealed class GameDriver
             && states.CurrentGameState is GameReadyState && input.IsEnabled;
     }
 
+    /// <summary>Steps until <see cref="IsReady"/>; false if it never came.</summary>
     public bool WaitUntilReady(int maxFrames = 1200) => StepUntil(IsReady, maxFrames);
 
-    /// <summary>Touches to start and returns once the X-ray's control points are up; false if they never came.</summary>
-    public bool TouchAndWaitForXRay()
+    /// <summary>Waits for the ready state, touches to start, waits for the X-ray and returns once the control points
+    /// are up; false (with <see cref="Stuck"/> saying where) if any of that never came.</summary>
+    public bool StartAndWaitForXRay()
     {
+        Stuck = null;
+        if (!WaitUntilReady())
+        {
+            Stuck = "the level never became ready";
+            return false;
+        }
+
         bool adjusting = false;
         void OnPatient(PatientStateChangedEvent e) => adjusting |= e.PatientState == PatientState.ADJUSTING;
         EventManager.RegisterHandler<PatientStateChangedEvent>(OnPatient);
@@ -109,6 +132,7 @@ internal sealed class GameDriver
             Tap(new Vector2(270, 300));
             if (!StepUntil(() => adjusting, 1200))
             {
+                Stuck = "the touch did not bring the patient to the X-ray (game state " + Kelvo.GetSystem<GameStateSystem>()!.CurrentGameState.GetType().Name + ")";
                 return false;
             }
         }
@@ -117,12 +141,18 @@ internal sealed class GameDriver
             EventManager.UnregisterHandler<PatientStateChangedEvent>(OnPatient);
         }
 
-        Step(Math.Max(1, (int)MathF.Ceiling((SkeletonController.X_RAY_WAIT + 0.2f) / fixedStep)));
-        return StepUntil(() => ActivePoints().Count > 0, 120);
+        StepSeconds(SkeletonController.X_RAY_WAIT + 0.2f);
+        if (!StepUntil(() => ActivePoints().Count > 0, 120))
+        {
+            Stuck = "no control point came up";
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>From the X-ray to the verdict: drags every point to LOW, presses done and waits for the patient's
-    /// verdict; returns the drag events sent.</summary>
+    /// verdict; returns the drag events sent to control points.</summary>
     public int AdjustAndFinish()
     {
         Verdict = null;
@@ -142,13 +172,42 @@ internal sealed class GameDriver
         {
             int drags = AdjustEveryPoint();
             PressDone();
-            StepUntil(() => Verdict is not null, 600);
+            if (!StepUntil(() => Verdict is not null, 600))
+            {
+                Stuck ??= "no verdict came after done";
+            }
+
             return drags;
         }
         finally
         {
             EventManager.UnregisterHandler<PatientStateChangedEvent>(OnPatient);
             EventManager.UnregisterHandler<BreakBoneEvent>(OnBreak);
+        }
+    }
+
+    /// <summary>Plays the current level from its ready state to the patient's verdict; returns the drags it needed
+    /// (0 when it never reached the X-ray, see <see cref="Stuck"/>).</summary>
+    public int PlayCurrentLevel()
+    {
+        Verdict = null;
+        BrokenBones = 0;
+        return StartAndWaitForXRay() ? AdjustAndFinish() : 0;
+    }
+
+    /// <summary>Flings every control point far beyond the drag limit in one frame each.</summary>
+    public void BreakEveryPoint()
+    {
+        foreach (var point in ActivePoints())
+        {
+            if (!point.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var from = ScreenOf(point.Transform);
+            pointer.DragAlong([from, from + new Vector2(-SpineController.MAX_DRAG * 4f, 0)]);
+            StepPointerEvents();
         }
     }
 
@@ -159,12 +218,33 @@ internal sealed class GameDriver
         return button is null ? null : ScreenOf(button.Transform);
     }
 
+    /// <summary>Taps a showing button through the pointer; false when it is not showing.</summary>
+    public bool TapButton(string name)
+    {
+        if (ButtonAt(name) is not { } at)
+        {
+            return false;
+        }
+
+        Tap(at);
+        return true;
+    }
+
+    /// <summary>How far the finger moves sideways this frame, given how far (screen pixels, signed) the point
+    /// still stands from its target: a third of the way less than the offset (a point moves more than the finger),
+    /// never more than <see cref="BotOptions.StepPixels"/>, and at least a pixel so it never stalls.</summary>
+    private float FingerStep(float offset)
+    {
+        float step = Math.Clamp(offset / 1.5f, -Options.StepPixels, Options.StepPixels);
+        return MathF.Abs(step) < 1f ? MathF.Sign(offset) : step;
+    }
+
     private int AdjustEveryPoint()
     {
         int drags = 0;
 
         // A pull moves the neighbours too, so a point set earlier can drift: go round until all rest on LOW.
-        for (int pass = 0; pass < MAX_PASSES; pass++)
+        for (int pass = 0; pass < Options.MaxPasses; pass++)
         {
             var off = ActivePoints().Where(p => p.StressLevel != StressLevel.LOW).ToList();
             if (off.Count == 0)
@@ -188,6 +268,9 @@ internal sealed class GameDriver
         return drags;
     }
 
+    /// <summary>Holds <paramref name="point"/>, starts the drag with a small upward wobble (it pulls nothing
+    /// sideways), then moves the finger a frame at a time towards the target until the point reports LOW; with
+    /// <paramref name="settleAfter"/> one more sideways-still move follows. Returns the drag events sent.</summary>
     private int DragUntilLow(SpineControlPoint point, bool settleAfter)
     {
         var finger = ScreenOf(point.Transform);
@@ -197,11 +280,10 @@ internal sealed class GameDriver
         pointer.MoveTo(finger);
         Step();
         int drags = 1;
-        for (int move = 0; move < MAX_MOVES_PER_HOLD && point.StressLevel != StressLevel.LOW && point.GameObject.ActiveInHierarchy; move++)
+        for (int move = 0; move < Options.MaxMovesPerHold && point.StressLevel != StressLevel.LOW && point.GameObject.ActiveInHierarchy; move++)
         {
             float offset = ScreenOf(point.ControlTarget!.Transform).X - ScreenOf(point.Transform).X;
-            float step = Math.Clamp(offset / 1.5f, -STEP, STEP);
-            finger += new Vector2(MathF.Abs(step) < 1f ? MathF.Sign(offset) : step, 0);
+            finger += new Vector2(FingerStep(offset), 0);
             pointer.MoveTo(finger);
             Step();
             drags++;
@@ -226,6 +308,14 @@ internal sealed class GameDriver
         if (done?.doneButton is { } button && button.GameObject.ActiveInHierarchy)
         {
             Tap(ScreenOf(button.Transform));
+        }
+    }
+
+    private void StepPointerEvents()
+    {
+        while (pointer.PendingEvents > 0 && !Engine.Current.HasQuit)
+        {
+            Step();
         }
     }
 
