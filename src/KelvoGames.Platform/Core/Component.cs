@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace KelvoGames.Platform;
 
@@ -296,46 +295,4 @@ public abstract class Component : EngineObject
     }
 
     public override string ToString() => (GameObject?.Name ?? "?") + " (" + GetType().Name + ")";
-}
-
-/// <summary>What the engine needs to know about a component class, computed once per class.</summary>
-internal sealed class ComponentTypeInfo
-{
-    private static readonly Dictionary<Type, ComponentTypeInfo> cache = new();
-
-    private ComponentTypeInfo(Type type)
-    {
-        Type = type;
-        ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
-        DisallowMultiple = type.GetCustomAttribute<DisallowMultipleAttribute>(inherit: true) != null;
-        HasUpdate = Overrides(type, "Update");
-        HasLateUpdate = Overrides(type, "LateUpdate");
-    }
-
-    public Type Type { get; }
-
-    public int ExecutionOrder { get; }
-
-    public bool DisallowMultiple { get; }
-
-    public bool HasUpdate { get; }
-
-    public bool HasLateUpdate { get; }
-
-    public static ComponentTypeInfo Get(Type type)
-    {
-        if (!cache.TryGetValue(type, out var info))
-        {
-            info = new ComponentTypeInfo(type);
-            cache[type] = info;
-        }
-
-        return info;
-    }
-
-    private static bool Overrides(Type type, string method)
-    {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
-    }
 }

@@ -1,36 +1,17 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using KelvoGames.Platform.Diagnostics;
 
 namespace KelvoGames.Platform.UI;
 
 /// <summary>
 /// The UI engine module. Each frame it lays out and draws the canvases (after the 3D pass: canvases by sorting
-/// order, then hierarchy order; inside a canvas in hierarchy order, a later sibling on top) and turns the
-/// pointer into events:
-/// <list type="bullet">
-/// <item>press: pointer-down to the first down handler up from the topmost graphic hit; that object is the press
-/// target, the first click handler up the chain the click candidate, the first drag handler the drag target;</item>
-/// <item>move while pressed: once the pointer is <see cref="DragThreshold"/> pixels from the press position,
-/// begin-drag then drag in the same frame, then one drag per frame in which it moves, each with the movement
-/// since the previous frame; a drag handled by another object than the press target cancels the click;</item>
-/// <item>release: pointer-up to the press target wherever the pointer is, click if the click handler under the
-/// pointer is the candidate, then end-drag.</item>
-/// </list>
+/// order, then hierarchy order; inside a canvas in hierarchy order, a later sibling on top) and hands the pointer
+/// to its <see cref="PointerEventRouter"/>, which turns it into events on what the layout hit.
 /// </summary>
 public sealed class UiSystem
 {
     /// <summary>Screen pixels the pointer must travel from the press before a drag begins.</summary>
     public const float DRAG_THRESHOLD = 10f;
-
-    private static readonly Action<IPointerDownHandler, PointerEventData> SendDown = static (h, e) => h.OnPointerDown(e);
-    private static readonly Action<IPointerUpHandler, PointerEventData> SendUp = static (h, e) => h.OnPointerUp(e);
-    private static readonly Action<IPointerClickHandler, PointerEventData> SendClick = static (h, e) => h.OnPointerClick(e);
-    private static readonly Action<IBeginDragHandler, PointerEventData> SendBeginDrag = static (h, e) => h.OnBeginDrag(e);
-    private static readonly Action<IDragHandler, PointerEventData> SendDrag = static (h, e) => h.OnDrag(e);
-    private static readonly Action<IEndDragHandler, PointerEventData> SendEndDrag = static (h, e) => h.OnEndDrag(e);
-    private static readonly Action<IPointerEnterHandler, PointerEventData> SendEnter = static (h, e) => h.OnPointerEnter(e);
-    private static readonly Action<IPointerExitHandler, PointerEventData> SendExit = static (h, e) => h.OnPointerExit(e);
 
     private readonly Engine engine;
     private readonly List<Canvas> canvases = new();
@@ -39,23 +20,17 @@ public sealed class UiSystem
     private readonly List<Graphic> hits = new();
     private readonly List<Transform> chainA = new();
     private readonly List<Transform> chainB = new();
-    private readonly PointerEventData eventData = new();
+    private readonly PointerEventRouter router;
     private int passCounter;
     private int layoutScreenVersion = -1;
     private bool rebuilding;
-
-    private bool wasDown;
-    private bool hadPosition;
-    private Vector2 lastPosition;
-    private GameObject? pressTarget;
-    private GameObject? clickCandidate;
-    private GameObject? dragTarget;
 
     private UiSystem(Engine engine, ICanvasRenderer renderer, IPointerInput pointer)
     {
         this.engine = engine;
         Renderer = renderer;
         Pointer = pointer;
+        router = new PointerEventRouter(this);
     }
 
     /// <summary>The module of the current engine, or null when it is not installed.</summary>
@@ -65,10 +40,14 @@ public sealed class UiSystem
 
     public IPointerInput Pointer { get; }
 
-    public float DragThreshold { get; set; } = DRAG_THRESHOLD;
+    public float DragThreshold
+    {
+        get => router.DragThreshold;
+        set => router.DragThreshold = value;
+    }
 
     /// <summary>The reused event data of the current (or last) pointer event.</summary>
-    public PointerEventData EventData => eventData;
+    public PointerEventData EventData => router.EventData;
 
     /// <summary>The enabled canvases, in no particular order.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -384,8 +363,6 @@ public sealed class UiSystem
         return null;
     }
 
-    // ---- pointer events ------------------------------------------------------------------------
-
     private void ProcessPointer()
     {
         Pointer.Poll();
@@ -394,197 +371,8 @@ public sealed class UiSystem
             Refresh(); // a resized window re-fits before anyone reads a position this frame
         }
 
-        if (!Pointer.IsPresent)
-        {
-            return;
-        }
-
-        var position = Pointer.Position;
-        bool down = Pointer.IsDown;
-        bool pressed = down && !wasDown;
-        bool released = !down && wasDown;
-        bool moved = !hadPosition || position != lastPosition;
-        if (!pressed && !released && !moved)
-        {
-            return;
-        }
-
-        eventData.Delta = hadPosition ? position - lastPosition : Vector2.Zero;
-        eventData.Position = position;
-        lastPosition = position;
-        hadPosition = true;
-        wasDown = down;
-
-        var top = Raycast(position);
-        eventData.CurrentRaycast = top;
-        var current = top?.GameObject;
-        UpdateHover(current);
-        if (pressed)
-        {
-            Press(current);
-        }
-        else if (down)
-        {
-            Move();
-        }
-
-        if (released)
-        {
-            Release(current);
-        }
+        router.Process(Pointer);
     }
-
-    private void Press(GameObject? current)
-    {
-        eventData.PressPosition = eventData.Position;
-        eventData.Dragging = false;
-        eventData.EligibleForClick = true;
-        var downHandler = FindHandler<IPointerDownHandler>(current);
-        clickCandidate = FindHandler<IPointerClickHandler>(current);
-        dragTarget = FindHandler<IDragHandler>(current);
-        pressTarget = downHandler ?? clickCandidate;
-        eventData.PointerPress = pressTarget;
-        eventData.PointerDrag = dragTarget;
-        if (downHandler is not null)
-        {
-            Execute(downHandler, SendDown);
-        }
-    }
-
-    private void Move()
-    {
-        if (!Alive(dragTarget))
-        {
-            return;
-        }
-
-        if (!eventData.Dragging && (eventData.Position - eventData.PressPosition).LengthSquared() >= DragThreshold * DragThreshold)
-        {
-            eventData.Dragging = true;
-            if (!ReferenceEquals(pressTarget, dragTarget))
-            {
-                eventData.EligibleForClick = false;
-            }
-
-            Execute(dragTarget!, SendBeginDrag);
-        }
-
-        if (eventData.Dragging && eventData.IsPointerMoving && Alive(dragTarget))
-        {
-            Execute(dragTarget!, SendDrag);
-        }
-    }
-
-    private void Release(GameObject? current)
-    {
-        if (Alive(pressTarget))
-        {
-            Execute(pressTarget!, SendUp);
-        }
-
-        var clickNow = FindHandler<IPointerClickHandler>(current);
-        if (eventData.EligibleForClick && Alive(clickCandidate) && ReferenceEquals(clickNow, clickCandidate))
-        {
-            Execute(clickCandidate!, SendClick);
-        }
-
-        if (eventData.Dragging && Alive(dragTarget))
-        {
-            Execute(dragTarget!, SendEndDrag);
-        }
-
-        pressTarget = null;
-        clickCandidate = null;
-        dragTarget = null;
-        eventData.PointerPress = null;
-        eventData.PointerDrag = null;
-        eventData.Dragging = false;
-        eventData.EligibleForClick = false;
-    }
-
-    private void UpdateHover(GameObject? current)
-    {
-        var previous = eventData.PointerEnter;
-        if (ReferenceEquals(previous, current) && Alive(current))
-        {
-            return;
-        }
-
-        if (current is null && !Alive(previous))
-        {
-            eventData.PointerEnter = null;
-            return;
-        }
-
-        Transform? common = null;
-        if (Alive(previous) && current is not null)
-        {
-            for (var t = current.Transform; t is not null; t = t.Parent)
-            {
-                if (previous!.Transform.IsChildOf(t))
-                {
-                    common = t;
-                    break;
-                }
-            }
-        }
-
-        if (Alive(previous))
-        {
-            for (var t = previous!.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
-            {
-                Execute(t.GameObject, SendExit);
-            }
-        }
-
-        eventData.PointerEnter = current;
-        for (var t = current?.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
-        {
-            Execute(t.GameObject, SendEnter);
-        }
-    }
-
-    private static GameObject? FindHandler<T>(GameObject? start)
-        where T : class
-    {
-        for (var t = start?.Transform; t is not null; t = t.Parent)
-        {
-            var components = t.GameObject.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is T && components[i].IsActiveAndEnabled)
-                {
-                    return t.GameObject;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private void Execute<T>(GameObject target, Action<T, PointerEventData> send)
-        where T : class
-    {
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is T handler && components[i].IsActiveAndEnabled)
-            {
-                try
-                {
-                    send(handler, eventData);
-                }
-#pragma warning disable CA1031 // one failing handler must not stop the pointer events of the others
-                catch (Exception e)
-#pragma warning restore CA1031
-                {
-                    Log.Error("Exception in " + typeof(T).Name + " of " + components[i] + ": " + e);
-                }
-            }
-        }
-    }
-
-    private static bool Alive(GameObject? go) => go is not null && !go.IsDestroyed;
 
     private readonly record struct Entry(Graphic Graphic, ScreenQuad Quad, Rect LocalRect, Vector2 AxisX, Vector2 AxisY, float Alpha, bool BlocksRaycasts);
 }
