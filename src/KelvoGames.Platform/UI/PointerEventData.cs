@@ -23,6 +23,10 @@ public sealed class PointerEventData
     /// <summary>A drag has begun (the pointer moved past the drag threshold with a drag handler under the press).</summary>
     public bool Dragging { get; internal set; }
 
+    /// <summary>Whether this press waits for the drag threshold before it drags. True at every press; an
+    /// <see cref="IInitializePotentialDragHandler"/> may clear it for a handle that should follow the finger at once.</summary>
+    public bool useDragThreshold = true;
+
     /// <summary>The object that received the press (the press target).</summary>
     public GameObject? PointerPress { get; internal set; }
 

@@ -8,8 +8,9 @@ namespace KelvoGames.Platform.UI;
 /// <list type="bullet">
 /// <item>press: pointer-down to the first down handler up from the topmost graphic hit; that object is the press
 /// target, the first click handler up the chain the click candidate, the first drag handler the drag target;</item>
-/// <item>move while pressed: once the pointer is <see cref="DragThreshold"/> pixels from the press position,
-/// begin-drag then drag in the same frame, then one drag per frame in which it moves, each with the movement
+/// <item>then initialize-potential-drag to the drag target, which may switch the threshold off for this press;</item>
+/// <item>move while pressed: once the pointer is <see cref="DragThreshold"/> pixels from the press position (or on
+/// its first movement when the threshold is off), begin-drag then drag in the same frame, then one drag per frame in which it moves, each with the movement
 /// since the previous frame; a drag handled by another object than the press target cancels the click;</item>
 /// <item>release: pointer-up to the press target wherever the pointer is, click if the click handler under the
 /// pointer is the candidate, then end-drag.</item>
@@ -20,6 +21,7 @@ internal sealed class PointerEventRouter
     private static readonly Action<IPointerDownHandler, PointerEventData> SendDown = static (h, e) => h.OnPointerDown(e);
     private static readonly Action<IPointerUpHandler, PointerEventData> SendUp = static (h, e) => h.OnPointerUp(e);
     private static readonly Action<IPointerClickHandler, PointerEventData> SendClick = static (h, e) => h.OnPointerClick(e);
+    private static readonly Action<IInitializePotentialDragHandler, PointerEventData> SendInitializePotentialDrag = static (h, e) => h.OnInitializePotentialDrag(e);
     private static readonly Action<IBeginDragHandler, PointerEventData> SendBeginDrag = static (h, e) => h.OnBeginDrag(e);
     private static readonly Action<IDragHandler, PointerEventData> SendDrag = static (h, e) => h.OnDrag(e);
     private static readonly Action<IEndDragHandler, PointerEventData> SendEndDrag = static (h, e) => h.OnEndDrag(e);
@@ -96,9 +98,15 @@ internal sealed class PointerEventRouter
         pressTarget = downHandler ?? clickCandidate;
         eventData.PointerPress = pressTarget;
         eventData.PointerDrag = dragTarget;
+        eventData.useDragThreshold = true;
         if (downHandler is not null)
         {
             Execute(downHandler, SendDown);
+        }
+
+        if (Alive(dragTarget))
+        {
+            Execute(dragTarget!, SendInitializePotentialDrag);
         }
     }
 
@@ -109,7 +117,8 @@ internal sealed class PointerEventRouter
             return;
         }
 
-        if (!eventData.Dragging && (eventData.Position - eventData.PressPosition).LengthSquared() >= DragThreshold * DragThreshold)
+        if (!eventData.Dragging && (!eventData.useDragThreshold
+            || (eventData.Position - eventData.PressPosition).LengthSquared() >= DragThreshold * DragThreshold))
         {
             eventData.Dragging = true;
             if (!ReferenceEquals(pressTarget, dragTarget))

@@ -19,6 +19,14 @@ public interface IPointerClickHandler
     void OnPointerClick(PointerEventData eventData);
 }
 
+/// <summary>Called on the drag handler's object when a press lands under it, before any drag event. Setting
+/// <see cref="PointerEventData.useDragThreshold"/> to false there makes this press begin its drag on the first
+/// movement, however small.</summary>
+public interface IInitializePotentialDragHandler
+{
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}
+
 public interface IBeginDragHandler
 {
     void OnBeginDrag(PointerEventData eventData);

@@ -84,9 +84,55 @@ public class PointerEventTests
         Probe<DragProbe>(d.GameObject, journal);
         Probe<PressProbe>(UiWorld.Fill(d.Transform, "DChild").GameObject, journal);
 
-        Play(world, steps);
+        PlayAndCheck(world, journal, story, steps, expected);
+    }
 
-        Assert.True(expected.SequenceEqual(journal), story + ": got [" + string.Join(", ", journal) + "]");
+    // E (100..200, 100..200) handles everything and switches the threshold off; A (300..400, 100..200) handles
+    // everything and keeps it. F (100..200, 400..500) only drags and switches it off; its child FChild handles presses.
+    public static TheoryData<string, string[], string[]> ThresholdSwitchSequences => new()
+    {
+        {
+            "a 1-px move begins the drag at once", ["press 150,150", "move 151,150", "release"],
+            [
+                "E down p=(150,150) d=(0,0)", "E init p=(150,150) d=(0,0)", "E begin p=(151,150) d=(1,0)", "E drag p=(151,150) d=(1,0)",
+                "E up p=(151,150) d=(0,0)", "E click p=(151,150) d=(0,0)", "E end p=(151,150) d=(0,0)",
+            ]
+        },
+        {
+            "no movement, no drag", ["press 150,150", "release"],
+            ["E down p=(150,150) d=(0,0)", "E init p=(150,150) d=(0,0)", "E up p=(150,150) d=(0,0)", "E click p=(150,150) d=(0,0)"]
+        },
+        {
+            "the switch lasts one press: the next press elsewhere keeps the threshold",
+            ["press 150,150", "release", "press 350,150", "move 351,150", "release"],
+            [
+                "E down p=(150,150) d=(0,0)", "E init p=(150,150) d=(0,0)", "E up p=(150,150) d=(0,0)", "E click p=(150,150) d=(0,0)",
+                "A down p=(350,150) d=(200,0)", "A up p=(351,150) d=(0,0)", "A click p=(351,150) d=(0,0)",
+            ]
+        },
+        {
+            "the drag handler's object is asked, not the pressed child", ["press 150,450", "move 150,452", "release"],
+            [
+                "FChild down p=(150,450) d=(0,0)", "F init p=(150,450) d=(0,0)", "F begin p=(150,452) d=(0,2)", "F drag p=(150,452) d=(0,2)",
+                "FChild up p=(150,452) d=(0,0)", "F end p=(150,452) d=(0,0)",
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThresholdSwitchSequences))]
+    public void A_drag_handler_can_switch_the_drag_threshold_off_for_its_press(string story, string[] steps, string[] expected)
+    {
+        using var world = new UiWorld();
+        var journal = new List<string>();
+        var canvas = UiWorld.Canvas();
+        Probe<EagerDragProbe>(UiWorld.Box(canvas.Transform, "E", 100, 100, 100, 100).GameObject, journal);
+        Probe<AllEventsProbe>(UiWorld.Box(canvas.Transform, "A", 300, 100, 100, 100).GameObject, journal);
+        var f = UiWorld.Rect(canvas.Transform, "F", 100, 400, 100, 100);
+        Probe<EagerDragOnlyProbe>(f.GameObject, journal);
+        Probe<PressProbe>(UiWorld.Fill(f.Transform, "FChild").GameObject, journal);
+
+        PlayAndCheck(world, journal, story, steps, expected);
     }
 
     [Fact]
@@ -166,6 +212,12 @@ public class PointerEventTests
         Play(world, ["press 150,150", "release"]);
         Assert.Equal(["A down p=(150,150) d=(0,0)", "A up p=(150,150) d=(0,0)", "A click p=(150,150) d=(0,0)"], journal);
         Assert.Contains(world.Host.Capture.Entries, e => e.Type == Diagnostics.LogType.Error && e.Message.Contains("broken on purpose", StringComparison.Ordinal));
+    }
+
+    private static void PlayAndCheck(UiWorld world, List<string> journal, string story, string[] steps, string[] expected)
+    {
+        Play(world, steps);
+        Assert.True(expected.SequenceEqual(journal), story + ": got [" + string.Join(", ", journal) + "]");
     }
 
     internal static void Play(UiWorld world, IEnumerable<string> steps)

@@ -13,7 +13,7 @@ internal class PointerJournal : Component
         Journal.Add(string.Create(CultureInfo.InvariantCulture, $"{Name} {kind} p=({e.Position.X},{e.Position.Y}) d=({e.Delta.X},{e.Delta.Y})"));
 }
 
-internal sealed class AllEventsProbe : PointerJournal, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+internal class AllEventsProbe : PointerJournal, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public void OnPointerDown(PointerEventData eventData) => Note("down", eventData);
 
@@ -37,13 +37,33 @@ internal sealed class PressProbe : PointerJournal, IPointerDownHandler, IPointer
     public void OnPointerClick(PointerEventData eventData) => Note("click", eventData);
 }
 
-internal sealed class DragProbe : PointerJournal, IBeginDragHandler, IDragHandler, IEndDragHandler
+internal class DragProbe : PointerJournal, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public void OnBeginDrag(PointerEventData eventData) => Note("begin", eventData);
 
     public void OnDrag(PointerEventData eventData) => Note("drag", eventData);
 
     public void OnEndDrag(PointerEventData eventData) => Note("end", eventData);
+}
+
+/// <summary>Handles every press and drag event and switches the drag threshold off when a press lands under it.</summary>
+internal sealed class EagerDragProbe : AllEventsProbe, IInitializePotentialDragHandler
+{
+    public void OnInitializePotentialDrag(PointerEventData eventData)
+    {
+        Note("init", eventData);
+        eventData.useDragThreshold = false;
+    }
+}
+
+/// <summary>Only drags, and switches the drag threshold off for presses on it or its children.</summary>
+internal sealed class EagerDragOnlyProbe : DragProbe, IInitializePotentialDragHandler
+{
+    public void OnInitializePotentialDrag(PointerEventData eventData)
+    {
+        Note("init", eventData);
+        eventData.useDragThreshold = false;
+    }
 }
 
 internal sealed class HoverProbe : PointerJournal, IPointerEnterHandler, IPointerExitHandler
