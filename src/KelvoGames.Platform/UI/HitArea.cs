@@ -1,9 +1,6 @@
 namespace KelvoGames.Platform.UI;
 
 /// <summary>An invisible graphic that only catches the pointer over its rectangle.</summary>
-public sealed class HitArea : Graphic
+public sealed class HitArea : NonDrawingGraphic
 {
-    protected internal override void Draw(ICanvasRenderer renderer, in GraphicDrawInfo info)
-    {
-    }
 }

@@ -1,4 +1,7 @@
+using KelvoGames.Platform;
+using KelvoGames.Platform.Pooling;
 using KelvoGames.Utilities;
+using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Core;
 
@@ -85,5 +88,39 @@ public sealed class ListExtentionsTests
         public int Value { get; } = value;
 
         public object Clone() => new Box(Value);
+    }
+
+    [Fact]
+    public void DespawnCachedList_ReturnsPooledObjectsAndEmptiesTheList_LeavingOthersAlone()
+    {
+        using var world = TestWorld.Start();
+        var template = GameObject.CreateTemplate("Bubble");
+        template.AddComponent<Marker>();
+        var pool = PoolRegistry.Current.GetPool(template);
+        var first = pool.Take().GetComponent<Marker>()!;
+        var second = pool.Take().GetComponent<Marker>()!;
+        var stranger = new GameObject("Stranger").AddComponent<Marker>();
+        var gone = pool.Take().GetComponent<Marker>()!;
+        EngineObject.DestroyImmediate(gone.GameObject);
+        var cached = new List<Marker> { first, second, stranger, gone };
+
+        cached.DespawnCachedList();
+
+        Assert.Empty(cached);
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.False(second.GameObject.ActiveSelf);
+        Assert.Equal(2, pool.IdleCount);
+        Assert.Equal(0, pool.ActiveCount);
+        Assert.True(stranger.GameObject.ActiveSelf);
+        Assert.Equal(1, world.Log.Count("'Stranger' didn't come from a pool, so it can't be returned to one."));
+
+        var objects = new List<GameObject> { pool.Take(), pool.Take() };
+        objects.DespawnCachedList();
+        Assert.Empty(objects);
+        Assert.Equal(0, pool.ActiveCount);
+    }
+
+    private sealed class Marker : Component
+    {
     }
 }

@@ -74,6 +74,10 @@ public static class MainSceneBuilder
         PublishingContent.ApplyTo(Child(systems, "FrameworkSystem").AddComponent<FrameworkSystem>());
         Child(systems, "AddressablesSystem").AddComponent<AddressablesSystem>();
 
+        // Remote configuration (its defaults only) and the store-rating request that reads it.
+        Child(systems, "RemoteConfigurationSystem").AddComponent<Publishing.RemoteConfig.RemoteConfigurationSystem>();
+        Child(systems, "RateUsHandler").AddComponent<RateUsHandler>();
+
         // Main windows: the menu, play, won, failed and toast templates, and the toast as the bridge's way to
         // show a message.
         systems.GetComponentInChildren<WindowSystem>(includeInactive: true)!.windowTemplates.AddRange(WindowTemplates.Build());

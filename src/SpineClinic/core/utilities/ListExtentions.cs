@@ -1,3 +1,6 @@
+using KelvoGames.Platform;
+using KelvoGames.Platform.Pooling;
+
 namespace KelvoGames.Utilities;
 
 public static class ListExtentions
@@ -84,5 +87,39 @@ public static class ListExtentions
         }
 
         return clone;
+    }
+
+    /// <summary>Returns the object of every element to the pool that gave it out, then empties the list. An element
+    /// that is gone or came from no pool is only dropped from the list (the pool registry warns about the latter).</summary>
+    public static void DespawnCachedList<T>(this List<T> list)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var pools = PoolRegistry.Current;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Alive())
+            {
+                pools.Return(list[i].GameObject);
+            }
+        }
+
+        list.Clear();
+    }
+
+    /// <summary>Returns every object to the pool that gave it out, then empties the list.</summary>
+    public static void DespawnCachedList(this List<GameObject> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var pools = PoolRegistry.Current;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Alive())
+            {
+                pools.Return(list[i]);
+            }
+        }
+
+        list.Clear();
     }
 }

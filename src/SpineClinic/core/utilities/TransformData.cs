@@ -4,9 +4,7 @@ namespace KelvoGames.Utilities;
 
 /// <summary>A value snapshot of an object's position, rotation and scale. Whether the values are world
 /// or local depends on who took it.</summary>
-/// <remarks>Partial on purpose: the snapshot taken from a live engine transform belongs with the
-/// transform type and is added in its own file beside the scene types.</remarks>
-public readonly partial record struct TransformData
+public readonly record struct TransformData
 {
     private readonly Vector3 position;
     private readonly Quaternion rotation;

@@ -5,9 +5,7 @@ namespace KelvoGames.Utilities;
 
 /// <summary>A transform snapshot with one direction: a ray, usually from the position along the
 /// object's forward axis.</summary>
-/// <remarks>Partial on purpose: the snapshot taken from a live engine transform is added beside the
-/// scene types.</remarks>
-public readonly partial record struct TransformDataWithDirection
+public readonly record struct TransformDataWithDirection
 {
     private readonly TransformData transformData;
     private readonly Ray ray;

@@ -3,9 +3,7 @@ using System.Numerics;
 namespace KelvoGames.Utilities;
 
 /// <summary>A transform snapshot with the object's three axes (up, right, forward).</summary>
-/// <remarks>Partial on purpose: the snapshot taken from a live engine transform is added beside the
-/// scene types.</remarks>
-public readonly partial record struct TransformDataWithDirections
+public readonly record struct TransformDataWithDirections
 {
     private readonly TransformData transformData;
     private readonly Vector3 up;

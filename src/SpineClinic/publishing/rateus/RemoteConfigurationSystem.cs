@@ -1,0 +1,37 @@
+using System.Text.Json;
+using KelvoGames.Levels;
+
+namespace KelvoGames.Publishing.RemoteConfig;
+
+/// <summary>The home of the values the publisher may change without a new build. Nothing is fetched at run time,
+/// so the built-in defaults apply.</summary>
+public sealed class RemoteConfigurationSystem : BaseSystem<RemoteConfigurationSystem>
+{
+    public const int DEFAULT_RATE_US_LEVEL = 2;
+
+    private LevelSystem? _levelSystem;
+
+    /// <summary>The rating request is honoured when the player's highest level number is this plus one.</summary>
+    public int RateUsLevel { get; set; } = DEFAULT_RATE_US_LEVEL;
+
+    public LevelSystem? LevelSystem => _levelSystem ??= Kelvo.GetSystem<LevelSystem>();
+
+    /// <summary><paramref name="json"/> read as a <typeparamref name="T"/>; <paramref name="defaultValue"/> when it
+    /// is empty, is not valid JSON for <typeparamref name="T"/>, or reads as null.</summary>
+    public static T TryGetJson<T>(string? json, T defaultValue)
+    {
+        if (string.IsNullOrEmpty(json))
+        {
+            return defaultValue;
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json) ?? defaultValue;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            return defaultValue;
+        }
+    }
+}
