@@ -24,7 +24,7 @@ public sealed class PlayerBot
 
     /// <summary>A bot on a headless host, stepping it one fixed frame at a time.</summary>
     public PlayerBot(HeadlessHost host, BotOptions? options = null)
-        : this(host.Pointer, host.FixedStep, host.Step, options)
+        : this(host.Pointer, (float)host.FixedStep, host.Step, options)
     {
     }
 

@@ -45,7 +45,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessPointer Pointer { get; } = new();
 
     /// <summary>Seconds of real time per frame.</summary>
-    public float FixedStep { get; set; } = 1f / 60f;
+    public double FixedStep { get; set; } = 1.0 / 60.0;
 
     /// <summary>Also echo the log to the console (off by default: tests read the capture).</summary>
     public void EchoToConsole() => Log.AddSink(new ConsoleLogSink());
@@ -68,7 +68,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
-    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling((seconds / FixedStep) - 1e-4f)));
+    public void StepSeconds(double seconds) => Step(Math.Max(1, (int)Math.Ceiling((seconds / FixedStep) - 1e-4)));
 
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false if it never did.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 600)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KelvoGames.Content.UI;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Animation;
 using KelvoGames.Platform.UI;
@@ -174,11 +175,7 @@ public static class HandTemplates
         where T : BaseHandTutorial, new()
     {
         var root = GameObject.CreateTemplate(name);
-        var rect = root.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
+        var rect = UiKit.Stretch(root.AddComponent<RectTransform>());
         root.AddComponent<CanvasGroup>().Alpha = 0f;
         var tutorial = root.AddComponent<T>();
         var gesture = Rect(GESTURE_NAME, rect, GESTURE_POSITION, new Vector2(2f * HAND_SIZE));
@@ -204,22 +201,10 @@ public static class HandTemplates
         Graphic(glow, sprite, TOUCH_GLOW);
     }
 
-    private static RectTransform Rect(string name, RectTransform parent, Vector2 position, Vector2 size)
-    {
-        var rect = GameObject.Create(name, parent.Transform).AddComponent<RectTransform>();
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
+    private static RectTransform Rect(string name, RectTransform parent, Vector2 position, Vector2 size) =>
+        UiKit.Placed(parent, name, UiKit.CENTRE, position, size);
 
-    private static Image Graphic(RectTransform rect, Sprite sprite, Vector4 color)
-    {
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static Image Graphic(RectTransform rect, Sprite sprite, Vector4 color) => UiKit.Picture(rect, sprite, color);
 
     /// <summary>Dots spaced evenly along the figure of eight, in a picture of <paramref name="size"/> reference
     /// units drawn at half resolution.</summary>

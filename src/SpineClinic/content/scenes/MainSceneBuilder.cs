@@ -99,36 +99,19 @@ public static class MainSceneBuilder
     private static void BuildInputLayer()
     {
         var layer = new GameObject("InputCanvas");
-        var canvas = layer.AddComponent<Canvas>();
 
         // The input system puts the canvas in front of the UI camera on its first frame.
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        canvas.SortingOrder = 0; // the bottom of the canvas order
-        var scaler = layer.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = 0f;
+        UiKit.AddCanvas(layer, sortingOrder: 0); // the bottom of the canvas order
         layer.AddComponent<InputCanvas>();
 
-        var area = Child(layer, "TouchArea").AddComponent<RectTransform>();
-        area.AnchorMin = Vector2.Zero;
-        area.AnchorMax = Vector2.One;
-        area.SizeDelta = Vector2.Zero;
-        area.AnchoredPosition = Vector2.Zero;
-        area.GameObject.AddComponent<HitArea>();
+        UiKit.Stretched(layer.Transform, "TouchArea").GameObject.AddComponent<HitArea>();
 
         // Diameter in reference units: a sixth of the reference width, about a fingertip on a phone.
         const float INDICATOR_SIZE = 180f;
 
         // Anchored at the bottom-left corner: its anchored position is then the touch in reference units.
-        var indicator = Child(layer, "InputIndicator").AddComponent<RectTransform>();
-        indicator.AnchorMin = indicator.AnchorMax = Vector2.Zero;
-        indicator.Pivot = new Vector2(0.5f);
-        indicator.SizeDelta = new Vector2(INDICATOR_SIZE);
-        var image = indicator.GameObject.AddComponent<Image>();
-        image.Sprite = SpriteFactory.SoftGlow();
-        image.Color = new Vector4(1f, 1f, 1f, 0.6f);
-        image.RaycastTarget = false;
+        var indicator = UiKit.Place(UiKit.Rect(layer.Transform, "InputIndicator"), Vector2.Zero, Vector2.Zero, new Vector2(INDICATOR_SIZE));
+        UiKit.Picture(indicator, SpriteFactory.SoftGlow(), new Vector4(1f, 1f, 1f, 0.6f));
         indicator.GameObject.AddComponent<InputIndicator>();
     }
 }

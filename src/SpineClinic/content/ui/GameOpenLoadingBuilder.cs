@@ -3,7 +3,8 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
 using KelvoGames.Windows;
 using KelvoGames.Windows.Loading;
-using static KelvoGames.Content.UI.LoadingScreenStyle;
+using static KelvoGames.Content.UI.UiKit;
+using static KelvoGames.Content.UI.UiPalette;
 
 namespace KelvoGames.Content.UI;
 
@@ -21,16 +22,16 @@ public static class GameOpenLoadingBuilder
         var root = new GameObject(SCREEN_NAME);
         AddCanvas(root, CanvasOrder.START_UP_LOADING);
         root.AddComponent<UiCameraLink>();
+        var rect = root.GetComponent<RectTransform>()!;
 
-        Fill(Stretched(root, "Background"), BACKGROUND, 0f, raycastTarget: true);
-        Text(Centred(root, "Title", new Vector2(1000, 150), new Vector2(0, 220)), "Spine Clinic", 128f, TEXT, bold: true);
-        Text(Centred(root, "Subtitle", new Vector2(1000, 70), new Vector2(0, 110)), "Straightening things out", 44f, MUTED_TEXT, bold: false);
+        Fill(Stretched(rect, "Background"), BACKGROUND, raycastTarget: true);
+        Text(rect, "Title", "Spine Clinic", 128f, bold: true, TEXT, CENTRE, new Vector2(0, 220), new Vector2(1000, 150));
+        Text(rect, "Subtitle", "Straightening things out", 44f, bold: false, MUTED, CENTRE, new Vector2(0, 110), new Vector2(1000, 70));
 
-        var bar = Centred(root, "Bar", BAR_SIZE, new Vector2(0, -80));
-        Fill(bar, TRACK, BAR_SIZE.Y * 0.5f, raycastTarget: false);
-        var fillArea = Stretched(bar.GameObject, "FillArea");
-        var fill = Stretched(fillArea.GameObject, "Fill");
-        Fill(fill, ACCENT, BAR_SIZE.Y * 0.5f, raycastTarget: false);
+        var bar = Placed(rect, "Bar", CENTRE, new Vector2(0, -80), BAR_SIZE);
+        Fill(bar, TRACK, BAR_SIZE.Y * 0.5f);
+        var fill = Stretched(Stretched(bar, "FillArea"), "Fill");
+        Fill(fill, ACCENT, BAR_SIZE.Y * 0.5f);
 
         var slider = bar.GameObject.AddComponent<Slider>();
         slider.MinValue = 0f;
@@ -41,7 +42,7 @@ public static class GameOpenLoadingBuilder
         slider.Interactable = false;
         slider.DisabledColor = Vector4.One;
 
-        var percentage = Text(Centred(root, "Percentage", new Vector2(400, 80), new Vector2(0, -170)), "0%", 56f, TEXT, bold: true);
+        var percentage = Text(rect, "Percentage", "0%", 56f, bold: true, TEXT, CENTRE, new Vector2(0, -170), new Vector2(400, 80));
 
         var screen = root.AddComponent<GameOpenLoading>();
         screen.slider = slider;

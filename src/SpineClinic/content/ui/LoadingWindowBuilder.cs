@@ -1,9 +1,8 @@
 using System.Numerics;
-using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
-using KelvoGames.Windows;
 using KelvoGames.Windows.Loading;
-using static KelvoGames.Content.UI.LoadingScreenStyle;
+using static KelvoGames.Content.UI.UiKit;
+using static KelvoGames.Content.UI.UiPalette;
 
 namespace KelvoGames.Content.UI;
 
@@ -16,25 +15,19 @@ public static class LoadingWindowBuilder
 
     public static LoadingWindow BuildTemplate()
     {
-        var root = GameObject.CreateTemplate(TEMPLATE_NAME);
-        AddCanvas(root, CanvasOrder.LOADING_WINDOW);
-        root.AddComponent<CanvasGroup>();
-        var window = root.AddComponent<LoadingWindow>();
-        window.cameraRenderMode = RenderMode.ScreenSpaceCamera;
+        var window = WindowTemplate<LoadingWindow>(TEMPLATE_NAME, Windows.CanvasOrder.LOADING_WINDOW);
+        var rect = window.RectTransform;
 
-        Fill(Stretched(root, "Background"), BACKGROUND, 0f, raycastTarget: true);
+        Fill(Stretched(rect, "Background"), BACKGROUND, raycastTarget: true);
 
-        var card = Centred(root, "Card", new Vector2(760, 420), Vector2.Zero);
-        Fill(card, PANEL, 48f, raycastTarget: false);
+        var card = Placed(rect, "Card", CENTRE, Vector2.Zero, new Vector2(760, 420));
+        Fill(card, PANEL, 48f);
 
-        var ring = Centred(card.GameObject, "Ring", new Vector2(120), new Vector2(0, 110));
-        var ringImage = ring.GameObject.AddComponent<Image>();
-        ringImage.Sprite = SpriteFactory.Ring(128, 0.16f);
-        ringImage.Color = ACCENT;
-        ringImage.RaycastTarget = false;
+        var ring = Placed(card, "Ring", CENTRE, new Vector2(0, 110), new Vector2(120));
+        Picture(ring, SpriteFactory.Ring(128, 0.16f), ACCENT);
 
-        Text(Centred(card.GameObject, "Title", new Vector2(700, 100), new Vector2(0, -30)), "Loading…", 72f, TEXT, bold: true);
-        Text(Centred(card.GameObject, "Subtitle", new Vector2(700, 60), new Vector2(0, -120)), "Your next patient is on the way", 40f, MUTED_TEXT, bold: false);
+        Text(card, "Title", "Loading…", 72f, bold: true, TEXT, CENTRE, new Vector2(0, -30), new Vector2(700, 100));
+        Text(card, "Subtitle", "Your next patient is on the way", 40f, bold: false, MUTED, CENTRE, new Vector2(0, -120), new Vector2(700, 60));
         return window;
     }
 }

@@ -1,9 +1,9 @@
-using System.Collections;
 using KelvoGames.Levels;
 
 namespace KelvoGames.Windows.MainUISystem;
 
-/// <summary>The failed screen, with the retry button.</summary>
+/// <summary>The failed screen, with the retry button; it appears and disappears with the window's default
+/// one-frame steps.</summary>
 public sealed class GameFailedWindow : BaseWindow
 {
     /// <summary>Bound to the retry button. A failed level keeps its number, so the same level loads again; the
@@ -11,22 +11,6 @@ public sealed class GameFailedWindow : BaseWindow
     public void _RetryButton()
     {
         SetActiveBlocker(true);
-        var levels = Kelvo.GetSystem<LevelSystem>();
-        if (levels is null)
-        {
-            return;
-        }
-
-        levels.ConfigureAndLoadLevel();
-    }
-
-    protected override IEnumerator AppearProgress()
-    {
-        yield return null;
-    }
-
-    protected override IEnumerator DisappearProgress()
-    {
-        yield return null;
+        Kelvo.GetSystem<LevelSystem>()?.ConfigureAndLoadLevel();
     }
 }

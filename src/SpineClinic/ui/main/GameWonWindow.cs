@@ -1,9 +1,9 @@
-using System.Collections;
 using KelvoGames.Levels;
 
 namespace KelvoGames.Windows.MainUISystem;
 
-/// <summary>The won screen, with the next button.</summary>
+/// <summary>The won screen, with the next button; it appears and disappears with the window's default one-frame
+/// steps.</summary>
 public sealed class GameWonWindow : BaseWindow
 {
     /// <summary>Bound to the next button. The level system moved on when the game was won, so this loads the next
@@ -11,22 +11,6 @@ public sealed class GameWonWindow : BaseWindow
     public void _NextButton()
     {
         SetActiveBlocker(true);
-        var levels = Kelvo.GetSystem<LevelSystem>();
-        if (levels is null)
-        {
-            return;
-        }
-
-        levels.ConfigureAndLoadLevel();
-    }
-
-    protected override IEnumerator AppearProgress()
-    {
-        yield return null;
-    }
-
-    protected override IEnumerator DisappearProgress()
-    {
-        yield return null;
+        Kelvo.GetSystem<LevelSystem>()?.ConfigureAndLoadLevel();
     }
 }

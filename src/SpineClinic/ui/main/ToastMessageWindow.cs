@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Tweening;
@@ -70,16 +69,6 @@ public sealed class ToastMessageWindow : BaseWindow
         {
             KillTweensOf(textPanelRectTransform!);
         }
-    }
-
-    protected override IEnumerator AppearProgress()
-    {
-        yield return null;
-    }
-
-    protected override IEnumerator DisappearProgress()
-    {
-        yield return null;
     }
 
     private static void KillTweensOf(object target)
