@@ -19,12 +19,12 @@ namespace SpineClinic.Bot;
 public sealed class PlayerBot
 {
     private readonly HeadlessPointer pointer;
-    private readonly float fixedStep;
+    private readonly double fixedStep;
     private readonly Action tick;
 
     /// <summary>A bot on a headless host, stepping it one fixed frame at a time.</summary>
     public PlayerBot(HeadlessHost host, BotOptions? options = null)
-        : this(host.Pointer, (float)host.FixedStep, host.Step, options)
+        : this(host.Pointer, host.FixedStep, host.Step, options)
     {
     }
 
@@ -32,7 +32,7 @@ public sealed class PlayerBot
     /// <param name="fixedStep">The game time one <paramref name="tick"/> advances, in seconds.</param>
     /// <param name="tick">Runs one frame (a windowed run draws it too).</param>
     /// <param name="options">How the finger moves; <see cref="BotOptions.Careful"/> when null.</param>
-    public PlayerBot(HeadlessPointer pointer, float fixedStep, Action tick, BotOptions? options = null)
+    public PlayerBot(HeadlessPointer pointer, double fixedStep, Action tick, BotOptions? options = null)
     {
         this.pointer = pointer;
         this.fixedStep = fixedStep;
@@ -74,7 +74,7 @@ public sealed class PlayerBot
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
-    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling((seconds / fixedStep) - 1e-4f)));
+    public void StepSeconds(double seconds) => Step(Math.Max(1, (int)Math.Ceiling((seconds / fixedStep) - 1e-4)));
 
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false if it never did.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames)
