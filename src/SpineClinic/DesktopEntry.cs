@@ -8,7 +8,7 @@ internal static class DesktopEntry
     public static int Run(string[] args)
     {
         _ = args;
-        return new DesktopHost(SpineClinicGame.COMPANY_NAME, SpineClinicGame.PRODUCT_NAME, 540, 960)
+        return new DesktopHost(SpineClinicGame.COMPANY_NAME, SpineClinicGame.PRODUCT_NAME, SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT)
         {
             VirtualDisplayCommand = "xvfb-run -a dotnet run --project src/SpineClinic",
         }.Run(() => SpineClinicGame.Boot());

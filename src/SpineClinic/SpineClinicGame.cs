@@ -11,6 +11,10 @@ public static class SpineClinicGame
     public const string COMPANY_NAME = "KelvoGames";
     public const string PRODUCT_NAME = "Spine Clinic";
 
+    /// <summary>The portrait window the game opens, in pixels; the headless hosts of tests and benchmarks use it too.</summary>
+    public const int WINDOW_WIDTH = 540;
+    public const int WINDOW_HEIGHT = 960;
+
     public static IReadOnlyList<SceneDefinition> BuildList { get; } =
     [
         new SceneDefinition(MainSceneBuilder.PATH, MainSceneBuilder.Build),

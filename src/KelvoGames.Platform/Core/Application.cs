@@ -138,9 +138,14 @@ public sealed class AssetUnloadOperation : IWaitCondition
 /// <summary>The window or (headless) the pretend screen, in pixels.</summary>
 public sealed class ScreenState
 {
-    public int Width { get; internal set; } = 540;
+    /// <summary>The size of a screen nobody has set yet; hosts pass the one the game asks for.</summary>
+    public const int DEFAULT_WIDTH = 800;
 
-    public int Height { get; internal set; } = 960;
+    public const int DEFAULT_HEIGHT = 600;
+
+    public int Width { get; internal set; } = DEFAULT_WIDTH;
+
+    public int Height { get; internal set; } = DEFAULT_HEIGHT;
 
     public float Dpi { get; internal set; } = 96f;
 

@@ -10,7 +10,7 @@ public sealed class DesktopHost
 {
     private volatile bool signalQuit;
 
-    public DesktopHost(string company, string product, int width = 540, int height = 960)
+    public DesktopHost(string company, string product, int width, int height)
     {
         Company = company;
         Title = product;

@@ -13,7 +13,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="storageRoot">Folder for saved data and preferences; a fresh temporary folder when null
     /// (deleted on dispose). Pass the same folder to a second host to boot on what the first one left.</param>
-    public HeadlessHost(string? storageRoot = null, int width = 540, int height = 960)
+    public HeadlessHost(string? storageRoot = null, int width = ScreenState.DEFAULT_WIDTH, int height = ScreenState.DEFAULT_HEIGHT)
     {
         deleteStorage = storageRoot is null;
         StorageRoot = storageRoot ?? Path.Combine(Path.GetTempPath(), "kelvo-host-" + Guid.NewGuid().ToString("N"));
