@@ -430,12 +430,13 @@ public static class PatientTemplates
         return clip;
     }
 
-    /// <summary>Standing square to the camera with the arms away from the body, so the spine reads clearly.</summary>
+    /// <summary>Standing square to the camera, arms hanging in against the body: the close X-ray shot keeps the whole
+    /// ghosted torso and both arms inside a portrait frame.</summary>
     private static AnimationClip XRayClip()
     {
         var clip = new AnimationClip("XRay", 2.5f, loop: true);
-        clip.AddCurve(Channel(LEFT_ARM, TransformChannel.LocalEulerAnglesZ), CurveInterpolation.Smooth, Loop(2.5f, -14f, -16f));
-        clip.AddCurve(Channel(RIGHT_ARM, TransformChannel.LocalEulerAnglesZ), CurveInterpolation.Smooth, Loop(2.5f, 14f, 16f));
+        clip.AddCurve(Channel(LEFT_ARM, TransformChannel.LocalEulerAnglesZ), CurveInterpolation.Smooth, Loop(2.5f, 6f, 5f));
+        clip.AddCurve(Channel(RIGHT_ARM, TransformChannel.LocalEulerAnglesZ), CurveInterpolation.Smooth, Loop(2.5f, -6f, -5f));
         clip.AddCurve(Channel(BODY, TransformChannel.LocalPositionY), CurveInterpolation.Smooth, Loop(2.5f, HIP_HEIGHT, HIP_HEIGHT + 0.003f));
         return clip;
     }
