@@ -29,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
         Log.AddSink(Capture);
         Audio.AudioSystem.Install(Engine, new Audio.SilentAudioBackend());
         Haptics.Haptics.Install(Engine, new Haptics.RecordingHapticPlayer());
+        Input.Keyboard.Install(Engine, Keyboard);
 
         // After rendering, so canvases draw over the 3D pass.
         UiSystem.Install(Engine, new HeadlessCanvasRenderer(), Pointer);
@@ -44,6 +45,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The scripted pointer the UI reads: each queued press, move or release lands in a frame of its own.</summary>
     public HeadlessPointer Pointer { get; } = new();
 
+    /// <summary>The scripted keyboard the game reads: a press and its release land in frames of their own.</summary>
+    public Input.HeadlessKeyboard Keyboard { get; } = new();
+
+    /// <summary>When set, every frame the host steps is written to it.</summary>
+    public SessionRecorder? Recorder { get; set; }
+
     /// <summary>Seconds of real time per frame.</summary>
     public double FixedStep { get; set; } = 1.0 / 60.0;
 
@@ -57,13 +64,18 @@ public sealed class HeadlessHost : IDisposable
         return Engine.Scenes.LoadScene(mainScenePath, LoadSceneMode.Single);
     }
 
-    public void Step() => Engine.Tick(FixedStep);
+    public void Step()
+    {
+        Recorder?.BeginFrame(FixedStep);
+        Engine.Tick(FixedStep);
+        Recorder?.EndFrame();
+    }
 
     public void Step(int frames)
     {
         for (int i = 0; i < frames && !Engine.HasQuit; i++)
         {
-            Engine.Tick(FixedStep);
+            Step();
         }
     }
 
@@ -108,6 +120,29 @@ public sealed class HeadlessHost : IDisposable
 
         Pointer.DragAlong(path);
         StepPointerEvents();
+    }
+
+    /// <summary>Presses <paramref name="key"/> (with <paramref name="modifiers"/> held) and lets go, stepping both frames.</summary>
+    public void PressKey(Input.Key key, params Input.Key[] modifiers)
+    {
+        Keyboard.Press(key, modifiers);
+        while (Keyboard.PendingEvents > 0 && !Engine.HasQuit)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Plays <paramref name="replayer"/>'s frames to the end with their recorded time steps.</summary>
+    public void Replay(SessionReplayer replayer)
+    {
+        ArgumentNullException.ThrowIfNull(replayer);
+        while (!replayer.IsFinished && !Engine.HasQuit)
+        {
+            double step = replayer.NextFrame(Engine);
+            Recorder?.BeginFrame(step);
+            Engine.Tick(step);
+            Recorder?.EndFrame();
+        }
     }
 
     /// <summary>Steps until every queued pointer event has had its frame.</summary>

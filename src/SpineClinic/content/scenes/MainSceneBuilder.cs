@@ -55,6 +55,7 @@ public static class MainSceneBuilder
         CameraRigBuilder.Build();
         Child(systems, "CameraSystem").AddComponent<CameraSystem>();
         Child(systems, "InputSystem").AddComponent<InputSystem>();
+        Child(systems, "KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         BuildInputLayer();
 
         // Windows: the system (its templates arrive with the game's windows) and the static main canvas.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KelvoGames.GamePlay.UI;
 using KelvoGames.Platform;
+using KelvoGames.Platform.Input;
 using KelvoGames.Platform.UI;
 using KelvoGames.UI;
 using KelvoGames.Windows;
@@ -45,6 +46,7 @@ public static class WindowTemplates
         var play = PrimaryButton(content, PLAY_BUTTON_NAME, "PLAY", SpriteFactory.Play(), BOTTOM, new Vector2(0f, 600f));
         var playButton = play.GameObject.AddComponent<PlayButton>();
         ButtonBinding.Bind(play, playButton, static b => b._StartFirstLevel(), nameof(PlayButton._StartFirstLevel));
+        KeyShortcut.Add(play, Key.Space, Key.Enter);
 
         PopIn(window, content);
         return window;
@@ -73,6 +75,7 @@ public static class WindowTemplates
         var restart = IconButton(hud, RESTART_BUTTON_NAME, SpriteFactory.Restart(), TOP_RIGHT, new Vector2(-MARGIN, -MARGIN));
         var restartButton = restart.GameObject.AddComponent<RestartButton>();
         ButtonBinding.Bind(restart, restartButton, static b => b._RestartLevel(), nameof(RestartButton._RestartLevel));
+        KeyShortcut.Add(restart, Key.R);
 
         // The done button; drawn after the control points, so it is never covered.
         var doneSlot = Placed(hud, DONE_BUTTON_SLOT_NAME, BOTTOM, new Vector2(0f, 200f), new Vector2(560f, 200f), pivot: BOTTOM);
@@ -90,6 +93,7 @@ public static class WindowTemplates
 
         var next = PrimaryButton(panel, NEXT_BUTTON_NAME, "NEXT", SpriteFactory.Play(), BOTTOM, new Vector2(0f, 150f));
         ButtonBinding.Bind(next, window, static w => w._NextButton(), nameof(GameWonWindow._NextButton));
+        KeyShortcut.Add(next, Key.Space, Key.Enter);
         return window;
     }
 
@@ -101,6 +105,7 @@ public static class WindowTemplates
 
         var retry = PrimaryButton(panel, RETRY_BUTTON_NAME, "RETRY", SpriteFactory.Restart(), BOTTOM, new Vector2(0f, 150f));
         ButtonBinding.Bind(retry, window, static w => w._RetryButton(), nameof(GameFailedWindow._RetryButton));
+        KeyShortcut.Add(retry, Key.Space, Key.Enter);
         return window;
     }
 
