@@ -4,6 +4,7 @@ using KelvoGames.Currency;
 using KelvoGames.Save;
 using SpineClinic.Tests.Foundation;
 using static SpineClinic.Tests.Economy.CurrencyScene;
+using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Economy;
 
