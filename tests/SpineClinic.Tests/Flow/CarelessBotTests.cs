@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using KelvoGames;
 using KelvoGames.Levels;
+using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Flow;
 
@@ -33,7 +34,7 @@ public class CarelessBotTests
         {
             using var game = GameHost.BootGame();
             var levels = Kelvo.GetSystem<LevelSystem>()!;
-            var bot = new Bot(game) { Overshoot = OVERSHOOT };
+            var bot = new PlayerBot(game.Host, BotOptions.Careless(OVERSHOOT));
             Assert.True(bot.WaitUntilReady());
             levels.SetLevelIndex(level);
             levels.ConfigureAndLoadLevel();

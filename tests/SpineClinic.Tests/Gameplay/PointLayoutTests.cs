@@ -4,7 +4,7 @@ using KelvoGames.GamePlay;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
-using SpineClinic.Tests.Flow;
+using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Gameplay;
 
@@ -23,7 +23,7 @@ public class PointLayoutTests
     {
         using var game = GameHost.BootGame();
         var levels = Kelvo.GetSystem<LevelSystem>()!;
-        var bot = new Bot(game);
+        var bot = new PlayerBot(game.Host);
         Assert.True(bot.WaitUntilReady());
         levels.SetLevelIndex(MostCrowdedLevel(levels.AllLevels!));
         levels.ConfigureAndLoadLevel();
