@@ -23,6 +23,9 @@ public class ControlPointsController : Component
     /// <summary>The smallest point diameter, in screen pixels, unless the spine is too short to hold them all.</summary>
     public const float MIN_POINT_PIXELS = 26f;
 
+    /// <summary>Neighbouring points keep this many diameters between their centres: a sliver of gap between discs.</summary>
+    public const float POINT_SPACING = 1.08f;
+
     public Skeleton? skeleton;
     public SpineControlPoint? spineControlPointTemplate;
     public SpineControlTarget? spineControlTargetTemplate;
@@ -110,7 +113,7 @@ public class ControlPointsController : Component
         float diameter = MathF.Max(length * POINT_SIZE_SHARE, MIN_POINT_PIXELS * unitsPerPixel);
         if (n > 1)
         {
-            diameter = MathF.Min(diameter, length / (n - 1));
+            diameter = MathF.Min(diameter, length / ((n - 1) * POINT_SPACING));
         }
 
         PointDiameter = diameter;
@@ -130,7 +133,7 @@ public class ControlPointsController : Component
             laidOut[j + 1] = point;
         }
 
-        Spread(n, diameter);
+        Spread(n, diameter * POINT_SPACING);
         for (int i = 0; i < n; i++)
         {
             var point = laidOut[i];
@@ -153,8 +156,8 @@ public class ControlPointsController : Component
         LowestPointBottom = layoutY[0] - (diameter * 0.5f);
     }
 
-    // Keeps neighbours at least one diameter apart with the least squared movement: with z(i) = y(i) − i·d the
-    // condition is that z never falls, and pooling adjacent violators gives the closest such z.
+    // Keeps neighbours at least d apart with the least squared movement: with z(i) = y(i) − i·d the condition is
+    // that z never falls, and pooling adjacent violators gives the closest such z.
     private void Spread(int n, float diameter)
     {
         int blocks = 0;
