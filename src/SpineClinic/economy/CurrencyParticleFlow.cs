@@ -170,15 +170,15 @@ public sealed class CurrencyParticleFlow
     }
 
     /// <summary>World units the scatter fraction is taken of. A perspective view grows with distance, so there it is
-    /// the canvas's distance (at most 50); an orthographic view does not, so there it is half the view's height,
-    /// which throws the coins as far across the screen as the perspective rule does.</summary>
+    /// the canvas's distance (at most 50); an orthographic view does not, so there it is the view's height: the
+    /// default fraction then spreads the coins over a tenth of the screen's height, enough to see ten of them.</summary>
     private static float ScatterUnit(Canvas? canvas)
     {
         var root = canvas.Alive() ? canvas!.RootCanvas : null;
         var camera = root?.WorldCamera;
         if (camera.Alive() && camera!.Orthographic)
         {
-            return camera.OrthographicSize;
+            return camera.OrthographicSize * 2f;
         }
 
         return MathF.Min(root?.PlaneDistance ?? MAX_SCATTER_DISTANCE, MAX_SCATTER_DISTANCE);

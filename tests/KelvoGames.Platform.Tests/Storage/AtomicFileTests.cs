@@ -10,7 +10,7 @@ public sealed class AtomicFileTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void WritesReplaceTheFileAndCreateMissingFolders()
+    public void Writes_replace_the_file_and_create_missing_folders()
     {
         string path = temp.File("a", "b", "Save.dat");
 
@@ -29,7 +29,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void FailureHalfWayThroughLeavesThePreviousFileIntact()
+    public void Failure_half_way_through_leaves_the_previous_file_intact()
     {
         string path = temp.File("prefs.json");
         File.WriteAllText(path, "old content");
@@ -55,7 +55,7 @@ public sealed class AtomicFileTests : IDisposable
     // Permission bits do not stop root, so these failures come from the shape of the file system.
     [Theory]
     [MemberData(nameof(BlockedTargets))]
-    public void UnwritableTargetThrowsNamingThePathAndLeavesNoTemporaryFile(string situation)
+    public void Unwritable_target_throws_naming_the_path_and_leaves_no_temporary_file(string situation)
     {
         string blocker;
         string path;
@@ -87,6 +87,35 @@ public sealed class AtomicFileTests : IDisposable
         string kept = Directory.Exists(blocker) ? Path.Combine(blocker, "inside.txt") : blocker;
         Assert.Equal("kept", File.ReadAllText(kept));
     }
+
+    [Fact]
+    public void Temporary_files_left_by_a_killed_write_are_deleted_and_nothing_else()
+    {
+        string path = temp.File("Save.dat");
+        File.WriteAllText(path, "previous");
+        File.WriteAllText(temp.File(".prefs.json.abcdefgh.ijk.tmp"), "another file's");
+        File.WriteAllText(temp.File("Save.dat.tmp"), "not ours");
+
+        // A process killed while writing never reaches the clean-up: the writer stops dead, as a kill would.
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Throws<ProcessKilled>(() => AtomicFile.Write(path, "next"u8, static (stream, bytes) =>
+            {
+                stream.Write(bytes[..2]);
+                throw new ProcessKilled();
+            }));
+        }
+
+        Assert.Equal(2, EntriesOf(temp.Path).Count(e => e.StartsWith(".Save.dat.", StringComparison.Ordinal)));
+
+        Assert.Equal(2, AtomicFile.DeleteStaleTemporaryFiles(path));
+
+        Assert.Equal([".prefs.json.abcdefgh.ijk.tmp", "Save.dat", "Save.dat.tmp"], EntriesOf(temp.Path));
+        Assert.Equal("previous", File.ReadAllText(path));
+        Assert.Equal(0, AtomicFile.DeleteStaleTemporaryFiles(temp.File("missing", "Save.dat")));
+    }
+
+    private sealed class ProcessKilled : Exception;
 
     private static string[] EntriesOf(string folder) =>
         Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;

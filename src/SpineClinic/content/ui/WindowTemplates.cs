@@ -68,6 +68,7 @@ public static class WindowTemplates
         Text(score, "Caption", "SCORE", 36f, bold: false, MUTED, TOP, new Vector2(0f, -14f), new Vector2(280f, 46f), pivot: TOP);
         var scoreLabel = Text(score, SCORE_LABEL_NAME, string.Empty, 68f, bold: true, TEXT, BOTTOM, new Vector2(0f, 12f), new Vector2(280f, 86f), pivot: BOTTOM);
         scoreLabel.GameObject.AddComponent<ScoreUI>().showCurrentOnEnable = true;
+        Economy.CurrencyPanelTemplate.Build(hud, TOP_LEFT, new Vector2(MARGIN, -MARGIN - 180f), pivot: TOP_LEFT);
 
         var level = Pill(hud, "LevelPanel", TOP, new Vector2(0f, -MARGIN), new Vector2(380f, 130f), pivot: TOP);
         LevelLabel(level, 60f);
@@ -90,6 +91,7 @@ public static class WindowTemplates
         Text(panel, "Caption", "SCORE", CAPTION_FONT, bold: false, MUTED, TOP, new Vector2(0f, -450f), new Vector2(600f, 60f));
         var score = Text(panel, SCORE_LABEL_NAME, string.Empty, 128f, bold: true, ACCENT, TOP, new Vector2(0f, -570f), new Vector2(700f, 160f));
         score.GameObject.AddComponent<ScoreUI>().showCurrentOnEnable = true;
+        Economy.CurrencyPanelTemplate.BuildWonReward(panel, score.RectTransform, TOP_RIGHT, new Vector2(-24f, -24f), pivot: TOP_RIGHT);
 
         var next = PrimaryButton(panel, NEXT_BUTTON_NAME, "NEXT", SpriteFactory.Play(), BOTTOM, new Vector2(0f, 150f));
         ButtonBinding.Bind(next, window, static w => w._NextButton(), nameof(GameWonWindow._NextButton));

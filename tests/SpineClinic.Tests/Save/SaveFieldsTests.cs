@@ -4,7 +4,7 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Save;
 
 /// <summary>Saved fields declared on a base class: the protected one takes part, the private one does not.</summary>
 internal abstract class LayeredProbeBase<T> : BaseSystem<T>
@@ -97,9 +97,9 @@ public class SaveFieldsTests
 
     public static TheoryData<string, string> EmptySubjects => new()
     {
-        { "SaveDefaults", "Saving defaults error: SPINECLINIC.TESTS.FOUNDATION.PROBESYSTEM is null." },
-        { "Load", "Loading error: SpineClinic.Tests.Foundation.ProbeSystem is null." },
-        { "Save", "Saving error: SPINECLINIC.TESTS.FOUNDATION.PROBESYSTEM is null." },
+        { "SaveDefaults", "Saving defaults error: SPINECLINIC.TESTS.PROBESYSTEM is null." },
+        { "Load", "Loading error: SpineClinic.Tests.ProbeSystem is null." },
+        { "Save", "Saving error: SPINECLINIC.TESTS.PROBESYSTEM is null." },
     };
 
     [Theory]

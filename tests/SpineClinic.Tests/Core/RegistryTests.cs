@@ -2,8 +2,9 @@ using KelvoGames;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
+using SpineClinic.Tests.Save;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Core;
 
 public class RegistryTests
 {

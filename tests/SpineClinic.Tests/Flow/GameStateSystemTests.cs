@@ -5,8 +5,9 @@ using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
+using SpineClinic.Tests.Save;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Flow;
 
 public class GameStateSystemTests
 {
