@@ -70,6 +70,7 @@ public static class MainSceneBuilder
         sceneSystem.gameScenes.Add(new SceneReference(SceneSystem.GAME_SCENE_PATH));
         systems.GetComponentInChildren<WindowSystem>(includeInactive: true)!.windowTemplates.Add(LoadingWindowBuilder.BuildTemplate());
         GameOpenLoadingBuilder.Build();
+        NoPlayableLevelScreenBuilder.Build();
 
         // Score, the publishing bridge and addressable loading.
         Child(systems, "ScoreSystem").AddComponent<ScoreSystem>();
