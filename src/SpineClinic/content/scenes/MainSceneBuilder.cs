@@ -15,6 +15,7 @@ using KelvoGames.Scores;
 using KelvoGames.Vibration;
 using KelvoGames.Windows;
 using KelvoGames.Windows.MainUISystem;
+using KelvoGames.Windows.PopUp;
 
 namespace KelvoGames.Content.Scenes;
 
@@ -58,7 +59,7 @@ public static class MainSceneBuilder
 
         // Windows: the system (its templates arrive with the game's windows) and the static main canvas.
         Child(systems, "WindowSystem").AddComponent<WindowSystem>();
-        MainCanvasBuilder.Build();
+        var mainCanvas = MainCanvasBuilder.Build();
 
         // Scenes and loading: the scene system, which starts the first level once every system is up (the game
         // scene it names arrives with the gameplay content); the loading window's template; and the start-up
@@ -85,6 +86,13 @@ public static class MainSceneBuilder
 
         // Hand tutorials: the system and its hand templates, drawn into the static main canvas's safe area.
         Guidance.HandTemplates.ApplyTo(Child(systems, "TutorialSystem").AddComponent<Tutorials.TutorialSystem>());
+
+        // Pop-ups (settings) over the static main canvas; then every button built so far gets its click sound.
+        var popUps = Child(systems, "PopUpSystem").AddComponent<PopUpSystem>();
+        popUps.popupTemplates.AddRange(PopUpTemplates.Build());
+        audio.AddClickSounds(systems.GetComponentInChildren<WindowSystem>(includeInactive: true)!.windowTemplates);
+        audio.AddClickSounds(popUps.popupTemplates);
+        audio.AddClickSounds([mainCanvas]);
 
         ExtraSystems?.Invoke(systems);
     }

@@ -45,6 +45,7 @@ public static class WindowTemplates
         var play = PrimaryButton(content, PLAY_BUTTON_NAME, "PLAY", SpriteFactory.Play(), BOTTOM, new Vector2(0f, 600f));
         var playButton = play.GameObject.AddComponent<PlayButton>();
         ButtonBinding.Bind(play, playButton, static b => b._StartFirstLevel(), nameof(PlayButton._StartFirstLevel));
+        SettingsButton(content, TOP_RIGHT, new Vector2(-MARGIN, -MARGIN));
 
         PopIn(window, content);
         return window;
@@ -73,6 +74,9 @@ public static class WindowTemplates
         var restart = IconButton(hud, RESTART_BUTTON_NAME, SpriteFactory.Restart(), TOP_RIGHT, new Vector2(-MARGIN, -MARGIN));
         var restartButton = restart.GameObject.AddComponent<RestartButton>();
         ButtonBinding.Bind(restart, restartButton, static b => b._RestartLevel(), nameof(RestartButton._RestartLevel));
+
+        // Under restart, in the corner: the control points stay near the screen's centre line, far from here.
+        SettingsButton(hud, TOP_RIGHT, new Vector2(-MARGIN, -MARGIN - ICON_BUTTON - GAP));
 
         // The done button; drawn after the control points, so it is never covered.
         var doneSlot = Placed(hud, DONE_BUTTON_SLOT_NAME, BOTTOM, new Vector2(0f, 200f), new Vector2(560f, 200f), pivot: BOTTOM);
