@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using KelvoGames;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Hosting;
 using KelvoGames.Platform.UI;
@@ -22,10 +23,10 @@ public class HitTestBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(width: SpineClinicGame.WINDOW_WIDTH, height: SpineClinicGame.WINDOW_HEIGHT);
         var canvasObject = new GameObject("canvas");
         canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = KelvoGames.Content.UI.UiSizes.REFERENCE_RESOLUTION;
         for (int row = 0; row < ROWS; row++)
         {
             var rowRect = GameObject.Create("row " + row, canvasObject.Transform).AddComponent<RectTransform>();

@@ -17,7 +17,7 @@ public class RegistryBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(width: SpineClinicGame.WINDOW_WIDTH, height: SpineClinicGame.WINDOW_HEIGHT);
         SpineClinicGame.Boot();
         host.Step();
         if (Kelvo.GetSystem<SaveSystem>() is null || Kelvo.GetSystem<LevelSystem>() is null)

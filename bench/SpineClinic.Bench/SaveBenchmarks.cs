@@ -26,7 +26,7 @@ public class SaveBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(width: SpineClinicGame.WINDOW_WIDTH, height: SpineClinicGame.WINDOW_HEIGHT);
         SpineClinicGame.Boot();
         host.Step();
 

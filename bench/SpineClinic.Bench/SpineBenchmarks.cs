@@ -31,7 +31,7 @@ public class SpineBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(width: SpineClinicGame.WINDOW_WIDTH, height: SpineClinicGame.WINDOW_HEIGHT);
         SpineClinicGame.Boot();
         host.Step();
         Engine.Current.Scenes.LoadScene(GameSceneBuilder.PATH, LoadSceneMode.Additive);

@@ -11,6 +11,10 @@ public static class SpineClinicGame
     public const string COMPANY_NAME = "KelvoGames";
     public const string PRODUCT_NAME = "Spine Clinic";
 
+    /// <summary>The portrait window the game opens, in pixels; the headless hosts of tests and benchmarks use it too.</summary>
+    public const int WINDOW_WIDTH = 540;
+    public const int WINDOW_HEIGHT = 960;
+
     public static IReadOnlyList<SceneDefinition> BuildList { get; } =
     [
         new SceneDefinition(MainSceneBuilder.PATH, MainSceneBuilder.Build),
@@ -30,9 +34,21 @@ public static class SpineClinicGame
         Levels.LevelControllerClasses.Register(typeof(Levels.DefaultLevelController));
         Levels.LevelControllerClasses.Register(typeof(Levels.BonusLevelController));
         EventManager.ClearAll();
+        Windows.KeyShortcut.ResetForNewRun();
+        Inputs.KeyboardShortcuts.ToggleSettings = null;
         Application.CompanyName = COMPANY_NAME;
         Application.ProductName = PRODUCT_NAME;
         SaveSystem.ClassTable = new SaveClassTable(GameStateSystem.StateClasses);
+    }
+
+    /// <summary>One line of where the player stands: the state, the level and the scores (ends a replay's log).</summary>
+    public static string Summary()
+    {
+        var state = Kelvo.GetSystem<GameStateSystem>()?.CurrentGameState;
+        var levels = Kelvo.GetSystem<Levels.LevelSystem>();
+        var scores = Kelvo.GetSystem<Scores.ScoreSystem>();
+        return "state " + (state is null ? "none" : state.GetType().Name) + ", level " + (levels?.CurrentLevelNumber ?? 0) +
+            ", score " + (scores?.FinalScore ?? 0) + ", best " + (scores?.BestScore ?? 0);
     }
 
     /// <summary>Prepares the run and loads the main scene into the current engine.</summary>

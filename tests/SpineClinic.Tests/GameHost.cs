@@ -38,7 +38,7 @@ internal sealed class GameHost : IDisposable
 
     private static GameHost Start(string? storageRoot, Action<Engine>? beforeBoot)
     {
-        var host = new HeadlessHost(storageRoot);
+        var host = new HeadlessHost(storageRoot, SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT);
         beforeBoot?.Invoke(host.Engine);
         SpineClinicGame.Boot();
         return new GameHost(host);

@@ -61,7 +61,7 @@ internal static class GameBenchmark
         // Boot: the host, the main scene and every tick up to the one in which the input gate opens.
         var cpuBefore = cpu.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(width: SpineClinicGame.WINDOW_WIDTH, height: SpineClinicGame.WINDOW_HEIGHT);
         SpineClinicGame.Boot();
         var input = Kelvo.GetSystem<KelvoGames.Inputs.InputSystem>()!;
         int bootFrames = 0;

@@ -27,7 +27,7 @@ internal sealed class GameDriver
     private readonly Action tick;
 
     public GameDriver(HeadlessHost host)
-        : this(host.Pointer, host.FixedStep, host.Step)
+        : this(host.Pointer, (float)host.FixedStep, host.Step)
     {
     }
 

@@ -15,8 +15,8 @@ namespace SpineClinic.Bench.Frames;
 /// </summary>
 internal static class GameWindowBenchmark
 {
-    private const int WIDTH = 540;
-    private const int HEIGHT = 960;
+    private const int WIDTH = SpineClinicGame.WINDOW_WIDTH;
+    private const int HEIGHT = SpineClinicGame.WINDOW_HEIGHT;
     private const float STEP = 1f / 60f;
     private const int LEVELS = 10;
 

@@ -114,6 +114,10 @@ public static class Application
 
     public static Storage.PreferenceStore Preferences => State.Preferences;
 
+    /// <summary>The engine's one random source: draw from it, never from a random of your own, so a recorded
+    /// session replays the same.</summary>
+    public static Random Random => Engine.Current.Random;
+
     /// <summary>Asks the main loop to run the quit sequence (pause, quit callbacks, teardown).</summary>
     public static void Quit() => Engine.Current.RequestQuit();
 
@@ -138,9 +142,14 @@ public sealed class AssetUnloadOperation : IWaitCondition
 /// <summary>The window or (headless) the pretend screen, in pixels.</summary>
 public sealed class ScreenState
 {
-    public int Width { get; internal set; } = 540;
+    /// <summary>The size of a screen nobody has set yet; hosts pass the one the game asks for.</summary>
+    public const int DEFAULT_WIDTH = 800;
 
-    public int Height { get; internal set; } = 960;
+    public const int DEFAULT_HEIGHT = 600;
+
+    public int Width { get; internal set; } = DEFAULT_WIDTH;
+
+    public int Height { get; internal set; } = DEFAULT_HEIGHT;
 
     public float Dpi { get; internal set; } = 96f;
 
@@ -154,6 +163,31 @@ public sealed class ScreenState
 
     /// <summary>Grows on every size change so layouts can re-fit lazily.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Whether the window covers the whole monitor (borderless). The window host applies a request in
+    /// its next frame; without a window the request holds at once.</summary>
+    public bool IsFullscreen { get; internal set; }
+
+    /// <summary>What the game last asked for; the host compares it with <see cref="IsFullscreen"/>.</summary>
+    public bool WantsFullscreen { get; private set; }
+
+    public void RequestFullscreen(bool on)
+    {
+        WantsFullscreen = on;
+        if (!HasWindow)
+        {
+            IsFullscreen = on;
+        }
+    }
+
+    /// <summary>Set by the window host: requests wait for it to apply them.</summary>
+    internal bool HasWindow { get; set; }
+
+    internal void ReportFullscreen(bool on)
+    {
+        IsFullscreen = on;
+        WantsFullscreen = on;
+    }
 
     private UI.Rect? safeAreaOverride;
 
@@ -187,4 +221,9 @@ public static class Screen
     public static float Dpi => Engine.Current.Screen.Dpi;
 
     public static UI.Rect SafeArea => Engine.Current.Screen.SafeArea;
+
+    public static bool IsFullscreen => Engine.Current.Screen.IsFullscreen;
+
+    /// <summary>Switches borderless fullscreen on or off (from the next frame in a window).</summary>
+    public static void SetFullscreen(bool on) => Engine.Current.Screen.RequestFullscreen(on);
 }

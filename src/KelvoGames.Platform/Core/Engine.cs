@@ -89,7 +89,7 @@ public sealed partial class Engine
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
-    public void Tick(float realDelta)
+    public void Tick(double realDelta)
     {
         if (HasQuit)
         {

@@ -4,7 +4,7 @@ namespace KelvoGames.Platform;
 public sealed class EngineClock
 {
     /// <summary>Longest real step a frame may take; a longer stall is cut so the game does not jump.</summary>
-    public const float MAX_DELTA = 1f / 3f;
+    public const double MAX_DELTA = 1.0 / 3.0;
 
     public float DeltaTime { get; internal set; }
 
@@ -24,9 +24,10 @@ public sealed class EngineClock
         set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
-    /// <summary>Slack for "at or after" time checks: float steps of 0.1 s add up to a hair under 0.3 s, and
-    /// such a wait must still end on the third frame. Far below any frame's length.</summary>
-    internal const double TIME_TOLERANCE = 1e-5;
+    /// <summary>Slack for time comparisons: steps of 0.1 s, even in double precision, add up to a hair off 0.3 s,
+    /// and a wait of 0.3 s must still end on the third frame while a gap of exactly 0.05 s must not count as
+    /// longer than 0.05 s. Far below any frame's length.</summary>
+    public const double TIME_TOLERANCE = 1e-5;
 
     /// <summary>0 during the first frame, one more each frame after.</summary>
     public long FrameCount { get; internal set; }
@@ -41,19 +42,22 @@ public sealed class EngineClock
 
     private float timeScale = 1f;
 
-    internal void Advance(float realDelta)
+    // The sums stay in double from the step as given: adding the single-precision deltas instead would put every
+    // time a few nanoseconds off per frame, enough to tip comparisons made at an exact boundary.
+    internal void Advance(double realDelta)
     {
-        if (float.IsNaN(realDelta) || realDelta < 0)
+        if (double.IsNaN(realDelta) || realDelta < 0)
         {
             realDelta = 0;
         }
 
         RealtimeSinceStartup += realDelta;
-        float clamped = MathF.Min(realDelta, MAX_DELTA);
-        UnscaledDeltaTime = clamped;
-        DeltaTime = clamped * timeScale;
+        double clamped = Math.Min(realDelta, MAX_DELTA);
+        double scaled = clamped * timeScale;
+        UnscaledDeltaTime = (float)clamped;
+        DeltaTime = (float)scaled;
         UnscaledTime += clamped;
-        Time += DeltaTime;
+        Time += scaled;
     }
 }
 

@@ -10,7 +10,7 @@ public sealed class DesktopHost
 {
     private volatile bool signalQuit;
 
-    public DesktopHost(string company, string product, int width = 540, int height = 960)
+    public DesktopHost(string company, string product, int width, int height)
     {
         Company = company;
         Title = product;
@@ -29,6 +29,29 @@ public sealed class DesktopHost
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>When set, saves and preferences live below this folder instead of the user's folders (a portable
+    /// install, a test, a replay).</summary>
+    public string? StorageRoot { get; init; }
+
+    /// <summary>Opens the window at this size for this run only: the remembered size is neither used nor changed.</summary>
+    public (int Width, int Height)? SizeForThisRun { get; init; }
+
+    /// <summary>Remember the window's size, position and fullscreen state in the preference store across runs.</summary>
+    public bool RememberWindow { get; init; } = true;
+
+    /// <summary>The window's icon (RGBA pixels), set once the window is open.</summary>
+    public UI.SpriteTexture? Icon { get; init; }
+
+    /// <summary>When set, the session is recorded into this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>When set, this recording is played instead of the mouse and keyboard, with its own time steps, on
+    /// a copy of the save it started from; the game quits after its last frame.</summary>
+    public SessionRecording? Replay { get; init; }
+
+    /// <summary>Called after the last replayed frame, before the quit sequence.</summary>
+    public Action<int>? ReplayFinished { get; init; }
 
     /// <summary>Whether a display can be reached at all (X11 or Wayland).</summary>
     public static bool HasDisplay =>
@@ -49,15 +72,30 @@ public sealed class DesktopHost
         engine.App.IsHeadless = false;
         engine.App.CompanyName = Company;
         engine.App.ProductName = Title;
+        engine.App.StorageRoot = StorageRoot ?? (Replay is null ? null : Path.Combine(Path.GetTempPath(), "spine-replay-" + Guid.NewGuid().ToString("N")));
+        engine.Screen.HasWindow = true;
         Log.AddSink(new ConsoleLogSink());
+        Replay?.RestoreFiles(engine.App.PersistentDataPath, engine.App.ConfigPath);
 
         // A signal handler only asks; the main loop does the quitting.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
+        bool remember = RememberWindow && SizeForThisRun is null && Replay is null;
+        var placement = remember ? WindowPlacement.Load(engine.App.Preferences, Width, Height) : new WindowPlacement(Width, Height, 0, 0, false, false);
+        if (SizeForThisRun is { } size)
+        {
+            placement = placement with { Width = size.Width, Height = size.Height };
+        }
+
+        if (Replay is { Frames.Count: > 0 } replay)
+        {
+            placement = placement with { Width = replay.Frames[0].Width, Height = replay.Frames[0].Height };
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, Title);
+        Raylib.InitWindow(placement.Width, placement.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(Title + ": the window couldn't be opened. Without a working display, start it under a virtual one: " + VirtualDisplayCommand);
@@ -65,16 +103,26 @@ public sealed class DesktopHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
+        placement = PlaceWindow(placement, remember);
+        WindowPlacement stored = default;
         Physics.PhysicsWorld.Install(engine);
         engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.AddSink(new FileLogSink(Path.Combine(Application.PersistentDataPath, "Player.log")));
         using var audio = Audio.AudioSystem.Install(engine, new Audio.RaylibAudioBackend());
         Haptics.Haptics.Install(engine, new Haptics.DesktopHapticPlayer());
+        var scriptedPointer = Replay is null ? null : new UI.HeadlessPointer();
+        var scriptedKeys = Replay is null ? null : new Input.HeadlessKeyboard();
+        var replayer = Replay is null ? null : new SessionReplayer(Replay, scriptedPointer!, scriptedKeys!);
+        Input.Keyboard.Install(engine, scriptedKeys is null ? new Input.RaylibKeyboardInput() : scriptedKeys);
+        replayer?.Prepare(engine);
+        SessionRecorder? recorder = null;
         try
         {
             // Rendering first: the UI's draw hook must come after the 3D pass.
             using var renderBackend = Rendering.RaylibRenderBackend.Install(engine);
-            UI.UiSystem.Install(engine, new UI.RaylibCanvasRenderer(), new UI.RaylibPointerInput());
+            UI.UiSystem.Install(engine, new UI.RaylibCanvasRenderer(), scriptedPointer is null ? new UI.RaylibPointerInput() : scriptedPointer);
+            recorder = RecordPath is null ? null : SessionRecorder.Start(engine, RecordPath);
             boot();
             int appliedRate = int.MinValue;
             while (!engine.HasQuit)
@@ -91,16 +139,44 @@ public sealed class DesktopHost
                     Raylib.SetTargetFPS(Math.Max(0, appliedRate));
                 }
 
-                if (Raylib.IsWindowResized())
+                ApplyFullscreen(engine);
+                double delta = Raylib.GetFrameTime();
+                if (replayer is not null)
                 {
-                    engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    if (replayer.IsFinished)
+                    {
+                        ReplayFinished?.Invoke(replayer.Position);
+                        engine.RunQuitSequence();
+                        break;
+                    }
+
+                    delta = replayer.NextFrame(engine);
+                    if (engine.Screen.Width != Raylib.GetScreenWidth() || engine.Screen.Height != Raylib.GetScreenHeight())
+                    {
+                        Raylib.SetWindowSize(engine.Screen.Width, engine.Screen.Height);
+                    }
+                }
+                else
+                {
+                    if (Raylib.IsWindowResized())
+                    {
+                        engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    }
+
+                    engine.SetPaused(Raylib.IsWindowMinimized());
                 }
 
-                engine.SetPaused(Raylib.IsWindowMinimized());
+                if (remember)
+                {
+                    placement = Remember(engine, placement, ref stored);
+                }
+
+                recorder?.BeginFrame(delta);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(24, 28, 36, 255));
-                engine.Tick(Raylib.GetFrameTime());
+                engine.Tick(delta);
                 Raylib.EndDrawing();
+                recorder?.EndFrame();
             }
         }
         finally
@@ -110,11 +186,85 @@ public sealed class DesktopHost
                 engine.RunQuitSequence();
             }
 
+            recorder?.Dispose();
             Raylib.CloseWindow();
             Log.Reset();
         }
 
         return 0;
+    }
+
+    private void SetIcon()
+    {
+        if (Icon is not { } icon)
+        {
+            return;
+        }
+
+        unsafe
+        {
+            fixed (byte* pixels = icon.Pixels)
+            {
+                // GLFW copies the pixels, so the pinned array is enough.
+                Raylib.SetWindowIcon(new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            }
+        }
+    }
+
+    /// <summary>Puts the window where it was, inside the monitor it opens on, and back into fullscreen if it was.</summary>
+    private static WindowPlacement PlaceWindow(WindowPlacement placement, bool remember)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var fitted = placement.FitInto((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+
+        if (remember && placement.HasPosition)
+        {
+            Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        }
+
+        if (remember && placement.Fullscreen)
+        {
+            Engine.Current.Screen.RequestFullscreen(true);
+        }
+
+        return fitted with { Fullscreen = false };
+    }
+
+    private static void ApplyFullscreen(Engine engine)
+    {
+        if (engine.Screen.WantsFullscreen == engine.Screen.IsFullscreen)
+        {
+            return;
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+        engine.Screen.ReportFullscreen(engine.Screen.WantsFullscreen);
+        engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Keeps the stored placement up to date; the quit sequence writes the store. A fullscreen window
+    /// keeps the windowed size and place it will come back to.</summary>
+    private static WindowPlacement Remember(Engine engine, WindowPlacement last, ref WindowPlacement stored)
+    {
+        var now = last with { Fullscreen = engine.Screen.IsFullscreen };
+        if (!engine.Screen.IsFullscreen && !Raylib.IsWindowMinimized())
+        {
+            var position = Raylib.GetWindowPosition();
+            now = now with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight(), X = (int)position.X, Y = (int)position.Y, HasPosition = true };
+        }
+
+        if (now != stored)
+        {
+            now.Store(engine.App.Preferences);
+            stored = now;
+        }
+
+        return now;
     }
 
     private void OnSignal(PosixSignalContext context)

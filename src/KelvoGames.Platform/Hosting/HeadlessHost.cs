@@ -13,7 +13,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="storageRoot">Folder for saved data and preferences; a fresh temporary folder when null
     /// (deleted on dispose). Pass the same folder to a second host to boot on what the first one left.</param>
-    public HeadlessHost(string? storageRoot = null, int width = 540, int height = 960)
+    public HeadlessHost(string? storageRoot = null, int width = ScreenState.DEFAULT_WIDTH, int height = ScreenState.DEFAULT_HEIGHT)
     {
         deleteStorage = storageRoot is null;
         StorageRoot = storageRoot ?? Path.Combine(Path.GetTempPath(), "kelvo-host-" + Guid.NewGuid().ToString("N"));
@@ -29,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
         Log.AddSink(Capture);
         Audio.AudioSystem.Install(Engine, new Audio.SilentAudioBackend());
         Haptics.Haptics.Install(Engine, new Haptics.RecordingHapticPlayer());
+        Input.Keyboard.Install(Engine, Keyboard);
 
         // After rendering, so canvases draw over the 3D pass.
         UiSystem.Install(Engine, new HeadlessCanvasRenderer(), Pointer);
@@ -44,8 +45,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The scripted pointer the UI reads: each queued press, move or release lands in a frame of its own.</summary>
     public HeadlessPointer Pointer { get; } = new();
 
+    /// <summary>The scripted keyboard the game reads: a press and its release land in frames of their own.</summary>
+    public Input.HeadlessKeyboard Keyboard { get; } = new();
+
+    /// <summary>When set, every frame the host steps is written to it.</summary>
+    public SessionRecorder? Recorder { get; set; }
+
     /// <summary>Seconds of real time per frame.</summary>
-    public float FixedStep { get; set; } = 1f / 60f;
+    public double FixedStep { get; set; } = 1.0 / 60.0;
 
     /// <summary>Also echo the log to the console (off by default: tests read the capture).</summary>
     public void EchoToConsole() => Log.AddSink(new ConsoleLogSink());
@@ -57,18 +64,23 @@ public sealed class HeadlessHost : IDisposable
         return Engine.Scenes.LoadScene(mainScenePath, LoadSceneMode.Single);
     }
 
-    public void Step() => Engine.Tick(FixedStep);
+    public void Step()
+    {
+        Recorder?.BeginFrame(FixedStep);
+        Engine.Tick(FixedStep);
+        Recorder?.EndFrame();
+    }
 
     public void Step(int frames)
     {
         for (int i = 0; i < frames && !Engine.HasQuit; i++)
         {
-            Engine.Tick(FixedStep);
+            Step();
         }
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
-    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling((seconds / FixedStep) - 1e-4f)));
+    public void StepSeconds(double seconds) => Step(Math.Max(1, (int)Math.Ceiling((seconds / FixedStep) - 1e-4)));
 
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false if it never did.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 600)
@@ -108,6 +120,29 @@ public sealed class HeadlessHost : IDisposable
 
         Pointer.DragAlong(path);
         StepPointerEvents();
+    }
+
+    /// <summary>Presses <paramref name="key"/> (with <paramref name="modifiers"/> held) and lets go, stepping both frames.</summary>
+    public void PressKey(Input.Key key, params Input.Key[] modifiers)
+    {
+        Keyboard.Press(key, modifiers);
+        while (Keyboard.PendingEvents > 0 && !Engine.HasQuit)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Plays <paramref name="replayer"/>'s frames to the end with their recorded time steps.</summary>
+    public void Replay(SessionReplayer replayer)
+    {
+        ArgumentNullException.ThrowIfNull(replayer);
+        while (!replayer.IsFinished && !Engine.HasQuit)
+        {
+            double step = replayer.NextFrame(Engine);
+            Recorder?.BeginFrame(step);
+            Engine.Tick(step);
+            Recorder?.EndFrame();
+        }
     }
 
     /// <summary>Steps until every queued pointer event has had its frame.</summary>

@@ -6,6 +6,8 @@ namespace KelvoGames.Platform.Storage;
 /// previous content or the new content, never a half-written file.</summary>
 public static class AtomicFile
 {
+    private const string TEMPORARY_SUFFIX = ".tmp";
+
     private static readonly UTF8Encoding utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     internal delegate void ContentWriter(Stream stream, ReadOnlySpan<byte> bytes);
@@ -43,7 +45,7 @@ public static class AtomicFile
             Directory.CreateDirectory(folder);
 
             // Same folder as the target, so the final move is a rename within one file system.
-            temp = Path.Combine(folder, "." + fileName + "." + Path.GetRandomFileName() + ".tmp");
+            temp = Path.Combine(folder, TemporaryPrefix(fileName) + Path.GetRandomFileName() + TEMPORARY_SUFFIX);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 writer(stream, bytes);
@@ -63,6 +65,46 @@ public static class AtomicFile
             throw new UnauthorizedAccessException(FailureMessage(target, e), e);
         }
     }
+
+    /// <summary>Deletes the temporary files that interrupted writes of <paramref name="path"/> left in its folder
+    /// (a crash or a kill between creating one and renaming it). Returns how many were deleted; a file that can't
+    /// be deleted is left for the next start. Call it at start-up, before anything writes the file.</summary>
+    public static int DeleteStaleTemporaryFiles(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string target = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(target)!;
+        string fileName = Path.GetFileName(target);
+        if (fileName.Length == 0 || !Directory.Exists(folder))
+        {
+            return 0;
+        }
+
+        int deleted = 0;
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(folder, TemporaryPrefix(fileName) + "*" + TEMPORARY_SUFFIX))
+            {
+                try
+                {
+                    File.Delete(temp);
+                    deleted++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Still in use or protected: the next start tries again.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder has nothing we could clean.
+        }
+
+        return deleted;
+    }
+
+    private static string TemporaryPrefix(string fileName) => "." + fileName + ".";
 
     private static string FailureMessage(string target, Exception e) =>
         $"Could not write the file '{target}': {e.Message}";

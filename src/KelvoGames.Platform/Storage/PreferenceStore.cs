@@ -4,8 +4,8 @@ using KelvoGames.Platform.Diagnostics;
 namespace KelvoGames.Platform.Storage;
 
 /// <summary>Key-value store of ints, floats and strings backed by one JSON file. The file is read once
-/// on construction; changes stay in memory until <see cref="Save"/>. A damaged file is never fatal:
-/// the store starts empty and the next save replaces it.</summary>
+/// on construction; changes stay in memory until <see cref="Save"/>. A damaged file is never fatal: every
+/// value that still reads is kept, the damage costs only the keys it touches, and the next save replaces it.</summary>
 public sealed class PreferenceStore
 {
     // Boxed int, float or string: the box's type is the value's kind.
@@ -15,6 +15,9 @@ public sealed class PreferenceStore
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
+
+        // Left by writes that a crash or a kill interrupted; nothing ever reads them.
+        AtomicFile.DeleteStaleTemporaryFiles(FilePath);
         Load();
     }
 
@@ -53,8 +56,8 @@ public sealed class PreferenceStore
     public void DeleteAll() => values.Clear();
 
     /// <summary>Writes every value to the file, replacing it atomically. A failed write is logged as a
-    /// warning; the values stay in memory.</summary>
-    public void Save()
+    /// warning and returns false; the values stay in memory.</summary>
+    public bool Save()
     {
         var file = new PreferenceFile
         {
@@ -84,10 +87,12 @@ public sealed class PreferenceStore
         try
         {
             AtomicFile.WriteAllBytes(FilePath, bytes);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not save the preference file: {e.Message}");
+            return false;
         }
     }
 
@@ -116,61 +121,17 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportDamaged(e.Message);
+            Log.Warning($"The preference file '{FilePath}' could not be read; the store starts empty: {e.Message}");
             return;
         }
 
-        string? problem;
-        try
-        {
-            var file = JsonSerializer.Deserialize(bytes, PreferenceJsonContext.Default.PreferenceFile);
-            problem = file == null ? "the file holds no object." : Fill(file);
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-        }
-
+        string? problem = PreferenceFileReader.Read(bytes, values);
         if (problem != null)
         {
-            values.Clear();
             ReportDamaged(problem);
         }
     }
 
-    /// <summary>Copies the file's sections into memory; returns what is wrong with them, or null.</summary>
-    private string? Fill(PreferenceFile file)
-    {
-        foreach (var (key, value) in file.Ints ?? [])
-        {
-            values.Add(key, value);
-        }
-
-        foreach (var (key, value) in file.Floats ?? [])
-        {
-            if (!values.TryAdd(key, value))
-            {
-                return $"the key '{key}' is stored with two kinds.";
-            }
-        }
-
-        foreach (var (key, value) in file.Strings ?? [])
-        {
-            // The generic dictionary lets a JSON null through despite its non-nullable value type.
-            if (value is null)
-            {
-                return $"the string '{key}' is null.";
-            }
-
-            if (!values.TryAdd(key, value))
-            {
-                return $"the key '{key}' is stored with two kinds.";
-            }
-        }
-
-        return null;
-    }
-
     private void ReportDamaged(string reason) =>
-        Log.Warning($"The preference file '{FilePath}' was damaged and is replaced with an empty one: {reason}");
+        Log.Warning($"The preference file '{FilePath}' is damaged; the values that still read are kept and the rest is lost: {reason}");
 }

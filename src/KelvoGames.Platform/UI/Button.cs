@@ -7,11 +7,18 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public UiEvent OnClick => UiEvent.Own(ref onClick, InstanceId);
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Click();
+
+    /// <summary>Clicks as a tap would (a key standing in for the finger): true if the button was active and
+    /// interactable and so called its listeners.</summary>
+    public bool Click()
     {
-        if (IsActiveAndEnabled && IsInteractable())
+        if (!IsActiveAndEnabled || !IsInteractable())
         {
-            OnClick.Invoke();
+            return false;
         }
+
+        OnClick.Invoke();
+        return true;
     }
 }

@@ -15,8 +15,8 @@ public sealed class CanvasScaler : Component
 
     public ScaleMode UiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
 
-    /// <summary>The resolution the layout is designed for (portrait phone by default).</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    /// <summary>The resolution the layout is designed for; a game sets the one its layouts use.</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(800, 600);
 
     /// <summary>0 follows the screen's width, 1 its height, values between blend the two in log space.</summary>
     public float MatchWidthOrHeight { get; set; }

@@ -53,6 +53,9 @@ public sealed class HeadlessPointer : IPointerInput
         Release();
     }
 
+    /// <summary>Queues one state as it is (a replayed frame).</summary>
+    public void Queue(Vector2 position, bool down) => Enqueue(position, down);
+
     /// <summary>Drops everything still queued.</summary>
     public void Clear()
     {

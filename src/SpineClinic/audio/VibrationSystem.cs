@@ -57,7 +57,8 @@ public sealed class VibrationSystem : BaseSystem<VibrationSystem>
         }
 
         double now = Engine.Current.Clock.Time;
-        if (now - lastHapticTime > THROTTLE_SECONDS)
+        // The tolerance keeps a gap of exactly 0.05 s from counting as longer through rounding in the sums of time.
+        if (now - lastHapticTime > THROTTLE_SECONDS + EngineClock.TIME_TOLERANCE)
         {
             TriggerHapticIfEnabled(preset);
             lastHapticTime = now;

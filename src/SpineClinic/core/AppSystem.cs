@@ -17,7 +17,7 @@ public sealed class AppSystem : BaseSystem<AppSystem>
 
     public AppQuality QualityLevel => appSettings.qualityLevel;
 
-    public SaveFormat SaveDataFormat => appSettings.saveFormat;
+    public SaveFormat SaveDataFormat => appSettings.SaveFormat;
 
     public override void Initialize()
     {

@@ -13,6 +13,9 @@ public class SpineCreator : Component
 
     public Skeleton? skeleton;
 
+    /// <summary>What every bone of the chain takes: a pull moves a bone by its strength ÷ this, and breaks it above.</summary>
+    public float boneStrength = 400f;
+
     protected override void Start()
     {
         skeleton = Engine.Current.FindObjectOfType<Skeleton>();
@@ -33,6 +36,7 @@ public class SpineCreator : Component
         {
             var vertebra = positions[i];
             var bone = vertebra.AddComponent<BaseBone>();
+            bone.Strength = boneStrength;
             var breakAnimation = vertebra.AddComponent<BoneBreakAnimationController>();
             breakAnimation.Bone = bone;
 

@@ -38,5 +38,5 @@ public class SpineLevelRandomizer : Component
     }
 
     // Both ends included: a whole number from 0 to int.MaxValue − 1 spread over the range.
-    private static float RandomOffset() => (float)((Random.Shared.Next(int.MaxValue) / (double)(int.MaxValue - 1) * 2.0 * HALF_RANGE) - HALF_RANGE);
+    private static float RandomOffset() => (float)((Application.Random.Next(int.MaxValue) / (double)(int.MaxValue - 1) * 2.0 * HALF_RANGE) - HALF_RANGE);
 }

@@ -3,6 +3,8 @@ using System.Globalization;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Storage;
+using KelvoGames.Publishing;
+using KelvoGames.Windows.MainUISystem;
 
 namespace KelvoGames.Save;
 
@@ -17,9 +19,20 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
 
     private static readonly List<ISavable> savables = new();
 
+    /// <summary>Shown once when the save file can't be written.</summary>
+    public const string WRITE_FAILED_MESSAGE = "Your progress could not be saved to disk. Free some space or check the game's data folder.";
+
     private SaveData? saveData;
     private bool isFirstRun;
     private Routine? hibritSaveRoutine;
+
+    // The count of the newest write this process knows of, its own or one it read.
+    private long writeCount;
+    private bool writeFailureShown;
+    private bool temporaryFilesCleaned;
+
+    /// <summary>Tells the player when a save fails (the toast window; tests put their own in).</summary>
+    public IToastPresenter? toastPresenter = new ToastMessagePresenter();
 
     /// <summary>Whether the periodic save runs (content may switch it off).</summary>
     public bool hibritSave = true;
@@ -225,52 +238,58 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         }
     }
 
+    /// <summary>Loads the newest readable copy, the file's or the backup's (see <see cref="SaveCopies"/>); with neither,
+    /// a first run.</summary>
     public void Read()
     {
+        if (!temporaryFilesCleaned)
+        {
+            temporaryFilesCleaned = true;
+            AtomicFile.DeleteStaleTemporaryFiles(SaveFullPath);
+        }
+
         saveData = new SaveData();
-        if (File.Exists(SaveFullPath))
+        var format = DataFormat;
+        var file = SaveCopy.Read(ReadSaveFile(), format, ClassTable, SavedKeyKinds.Check);
+        var backup = ReadBackup(format);
+        if (file.Problem != null)
         {
-            try
-            {
-                saveData = Serializer.Decode(File.ReadAllBytes(SaveFullPath));
+            Log.Warning("Reading error: the save file is unreadable: " + file.Problem);
+        }
+
+        if (backup.Problem != null)
+        {
+            Log.Warning("Reading error: the backup in the preference store is unreadable: " + backup.Problem);
+        }
+
+        // The next write must count past every copy that is still intact, or it could lose to an older one.
+        writeCount = Math.Max(writeCount, Math.Max(file.WriteCount, backup.WriteCount));
+        switch (SaveCopies.Choose(file, backup))
+        {
+            case SaveSource.File:
+                saveData = file.Data!;
                 Log.Info("Loading from local...");
-            }
-            catch (Exception e) when (e is SaveDecodeException or IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("Reading error: " + e.Message);
-            }
-        }
-
-        if ((saveData is null || saveData.Count == 0) && HasBackup())
-        {
-            try
-            {
-                var bytes = Convert.FromBase64String(Prefs.GetString(SavePrefsBackupKey, string.Empty));
-                saveData = Serializer.Decode(bytes);
+                break;
+            case SaveSource.Backup:
+                saveData = backup.Data!;
                 Log.Warning("Reading save data from PrefStore...");
-            }
-            catch (Exception e) when (e is SaveDecodeException or FormatException)
-            {
-                Log.Warning("Reading error: the backup in the preference store is damaged: " + e.Message);
-                saveData = new SaveData();
-            }
-        }
-
-        if (saveData is null || saveData.Count == 0)
-        {
-            isFirstRun = true;
-            saveData = new SaveData();
-            Log.Info("First run...");
+                break;
+            default:
+                isFirstRun = true;
+                Log.Info("First run...");
+                break;
         }
     }
 
+    /// <summary>Writes the data to the file and its Base64 to the backup, both under the next write count. A file that
+    /// can't be written is reported once on screen until a write succeeds again.</summary>
     public void Write()
     {
         saveData ??= new SaveData();
         byte[] bytes;
         try
         {
-            bytes = Serializer.Encode(saveData);
+            bytes = SaveEnvelope.Wrap(Serializer.Encode(saveData), DataFormat, writeCount + 1);
         }
         catch (NotSupportedException e)
         {
@@ -279,17 +298,57 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
             return;
         }
 
+        writeCount++;
         try
         {
             AtomicFile.WriteAllBytes(SaveFullPath, bytes);
             Log.Info("Saving data to local...");
+            writeFailureShown = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning("Writing error: " + e.Message);
+            if (!writeFailureShown)
+            {
+                writeFailureShown = true;
+                toastPresenter?.ShowToast(WRITE_FAILED_MESSAGE);
+            }
         }
 
         Prefs.SetString(SavePrefsBackupKey, Convert.ToBase64String(bytes));
+    }
+
+    private static byte[]? ReadSaveFile()
+    {
+        try
+        {
+            return File.Exists(SaveFullPath) ? File.ReadAllBytes(SaveFullPath) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Reading error: " + e.Message);
+            return null;
+        }
+    }
+
+    private static SaveCopy ReadBackup(SaveFormat format)
+    {
+        if (!HasBackup())
+        {
+            return SaveCopy.Absent;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(Prefs.GetString(SavePrefsBackupKey, string.Empty));
+        }
+        catch (FormatException)
+        {
+            return SaveCopy.Damaged("it is not Base64 text.");
+        }
+
+        return SaveCopy.Read(bytes, format, ClassTable, SavedKeyKinds.Check);
     }
 
     public void StartHibritSaveRoutine()

@@ -55,7 +55,7 @@ public class AnimatorTests
         return (animator, face);
     }
 
-    private static HeadlessHost Host() => new() { FixedStep = 0.1f };
+    private static HeadlessHost Host() => new() { FixedStep = 0.1 };
 
     [Fact]
     public void Bool_parameters_move_between_states_and_hold_their_value()

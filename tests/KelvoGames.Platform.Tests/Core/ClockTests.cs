@@ -27,17 +27,38 @@ public class ClockTests
     [Fact]
     public void Game_time_unscaled_time_and_real_time_accumulate_their_deltas()
     {
-        using var host = new HeadlessHost { FixedStep = 0.1f };
+        using var host = new HeadlessHost { FixedStep = 0.1 };
         host.Step(5);
         Time.TimeScale = 0.5f;
         host.Step(4);
-        host.FixedStep = 2f;
+        host.FixedStep = 2;
         host.Step();
 
         Assert.Equal((5 * 0.1) + (4 * 0.05) + (1.0 / 6.0), Time.TimeAsDouble, 5);
         Assert.Equal((float)Time.TimeAsDouble, Time.GameTime);
         Assert.Equal((9 * 0.1) + (1.0 / 3.0), Time.UnscaledTime, 5);
         Assert.Equal((9 * 0.1) + 2.0, Time.RealtimeSinceStartup, 5);
+    }
+
+    [Theory]
+    [InlineData(0.05, 2)]
+    [InlineData(0.1, 3)]
+    [InlineData(1.0 / 60.0, 3)]
+    public void Clocks_are_the_exact_double_sums_of_the_steps_as_given(double step, int frames)
+    {
+        using var host = new HeadlessHost { FixedStep = step };
+        double expected = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            expected += step;
+        }
+
+        host.Step(frames);
+
+        // No single-precision rounding on the way: a boundary such as 2 × 0.05 s lands exactly on 0.1.
+        Assert.Equal(expected, Time.TimeAsDouble);
+        Assert.Equal(expected, host.Engine.Clock.UnscaledTime);
+        Assert.Equal(expected, host.Engine.Clock.RealtimeSinceStartup);
     }
 
     private sealed class FrameReader : Component
@@ -99,7 +120,7 @@ public class ClockTests
     [Fact]
     public void Real_time_keeps_running_while_the_application_is_paused()
     {
-        using var host = new HeadlessHost { FixedStep = 0.1f };
+        using var host = new HeadlessHost { FixedStep = 0.1 };
         host.Step();
         host.SendToBackground();
         Assert.True(Application.IsPaused);

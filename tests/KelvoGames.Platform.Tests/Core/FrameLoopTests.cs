@@ -99,7 +99,7 @@ public class FrameLoopTests
         host.Step();
 
         Assert.True(progressSeen > 0);
-        Assert.Equal(host.FixedStep, deltaSeen);
+        Assert.Equal((float)host.FixedStep, deltaSeen);
     }
 
     [Fact]

@@ -112,7 +112,7 @@ public class RoutineWaitTests
     [InlineData(1f, 1f, 10)]
     public void A_scaled_wait_ends_on_the_first_frame_at_or_after_its_target_time(float seconds, float scale, int frames)
     {
-        using var host = new HeadlessHost { FixedStep = 0.1f };
+        using var host = new HeadlessHost { FixedStep = 0.1 };
         var owner = MakeOwner(host);
         Time.TimeScale = scale;
         var seen = new List<long>();
@@ -147,7 +147,7 @@ public class RoutineWaitTests
     [InlineData(4f)]
     public void A_real_time_wait_ignores_the_time_scale(float scale)
     {
-        using var host = new HeadlessHost { FixedStep = 0.1f };
+        using var host = new HeadlessHost { FixedStep = 0.1 };
         var owner = MakeOwner(host);
         Time.TimeScale = scale;
         var seen = new List<long>();
@@ -161,7 +161,7 @@ public class RoutineWaitTests
     [Fact]
     public void A_real_time_wait_counts_the_whole_real_step_where_game_time_is_clamped()
     {
-        using var host = new HeadlessHost { FixedStep = 1f };
+        using var host = new HeadlessHost { FixedStep = 1 };
         var owner = MakeOwner(host);
         var real = new List<long>();
         var scaled = new List<long>();

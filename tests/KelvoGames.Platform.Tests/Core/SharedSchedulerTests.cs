@@ -14,7 +14,7 @@ public class SharedSchedulerTests
     [Fact]
     public void The_shared_scheduler_belongs_to_no_component_and_runs_the_same_waits()
     {
-        using var host = new HeadlessHost { FixedStep = 0.1f };
+        using var host = new HeadlessHost { FixedStep = 0.1 };
         var log = new List<string>();
 
         var routine = RoutineScheduler.Shared.Start(Delayed(0.3f, log, "moved"));

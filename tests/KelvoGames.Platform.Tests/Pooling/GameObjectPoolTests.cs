@@ -100,7 +100,7 @@ public class GameObjectPoolTests
     [Fact]
     public void A_delayed_return_waits_scaled_game_time_and_survives_stopping_the_shared_routines()
     {
-        using var host = new HeadlessHost { FixedStep = 0.1f };
+        using var host = new HeadlessHost { FixedStep = 0.1 };
         var (template, _) = Template();
         var pool = new GameObjectPool(template);
         var go = pool.Take();
@@ -119,7 +119,7 @@ public class GameObjectPoolTests
     [Fact]
     public void A_pool_first_used_while_a_scene_is_built_still_returns_later()
     {
-        using var host = new HeadlessHost { FixedStep = 0.1f };
+        using var host = new HeadlessHost { FixedStep = 0.1 };
         var (template, _) = Template();
         var pool = new GameObjectPool(template);
         GameObject? go = null;
@@ -139,7 +139,7 @@ public class GameObjectPoolTests
     [Fact]
     public void A_delayed_return_does_not_end_a_later_use_of_the_same_copy()
     {
-        using var host = new HeadlessHost { FixedStep = 0.1f };
+        using var host = new HeadlessHost { FixedStep = 0.1 };
         var (template, _) = Template();
         var pool = new GameObjectPool(template);
         var go = pool.Take();

@@ -88,6 +88,35 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(kept));
     }
 
+    [Fact]
+    public void TemporaryFilesLeftByAKilledWriteAreDeletedAndNothingElse()
+    {
+        string path = temp.File("Save.dat");
+        File.WriteAllText(path, "previous");
+        File.WriteAllText(temp.File(".prefs.json.abcdefgh.ijk.tmp"), "another file's");
+        File.WriteAllText(temp.File("Save.dat.tmp"), "not ours");
+
+        // A process killed while writing never reaches the clean-up: the writer stops dead, as a kill would.
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Throws<ProcessKilled>(() => AtomicFile.Write(path, "next"u8, static (stream, bytes) =>
+            {
+                stream.Write(bytes[..2]);
+                throw new ProcessKilled();
+            }));
+        }
+
+        Assert.Equal(2, EntriesOf(temp.Path).Count(e => e.StartsWith(".Save.dat.", StringComparison.Ordinal)));
+
+        Assert.Equal(2, AtomicFile.DeleteStaleTemporaryFiles(path));
+
+        Assert.Equal([".prefs.json.abcdefgh.ijk.tmp", "Save.dat", "Save.dat.tmp"], EntriesOf(temp.Path));
+        Assert.Equal("previous", File.ReadAllText(path));
+        Assert.Equal(0, AtomicFile.DeleteStaleTemporaryFiles(temp.File("missing", "Save.dat")));
+    }
+
+    private sealed class ProcessKilled : Exception;
+
     private static string[] EntriesOf(string folder) =>
         Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 }

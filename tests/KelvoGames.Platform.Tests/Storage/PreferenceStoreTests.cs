@@ -1,3 +1,4 @@
+using System.Text;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Storage;
 
@@ -96,7 +97,91 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles()
+    private const string BACKUP = "Spine Clinic_BACKUP";
+    private const string BACKUP_TEXT = "S0dTVgEAAAAA";
+
+    /// <summary>A damage applied to a file the store wrote itself, which keys it must cost and which must survive.</summary>
+    public static TheoryData<string, string[], string[]> ContainedDamage() => new()
+    {
+        { "byte-order mark", [], ["level", "volume", BACKUP, "name"] },
+        { "text under an int key", ["level"], ["volume", BACKUP, "name"] },
+        { "fraction under an int key", ["level"], ["volume", BACKUP, "name"] },
+        { "deep nesting under an int key", ["level"], ["volume", BACKUP, "name"] },
+        { "null string", ["name"], ["level", "volume", BACKUP] },
+        { "broken line", ["level"], ["volume", BACKUP, "name"] },
+        { "lost closing brace", [], ["level", "volume", BACKUP, "name"] },
+        { "cut off after the backup", ["name"], ["level", "volume", BACKUP] },
+        { "damaged section name", [], ["level", "volume", BACKUP, "name"] },
+        { "random bytes in another line", ["volume"], ["level", BACKUP, "name"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ContainedDamage))]
+    public void DamageCostsOnlyTheKeysItTouches(string damage, string[] lost, string[] kept)
+    {
+        var writer = new PreferenceStore(path);
+        writer.SetInt("level", 4);
+        writer.SetFloat("volume", 0.5f);
+        writer.SetString(BACKUP, BACKUP_TEXT);
+        writer.SetString("name", "Ada");
+        writer.Save();
+        string text = File.ReadAllText(path);
+        File.WriteAllBytes(path, Damaged(damage, text));
+
+        var store = new PreferenceStore(path);
+
+        foreach (string key in lost)
+        {
+            Assert.False(store.HasKey(key), $"{damage}: '{key}' should be lost");
+        }
+
+        Assert.Equal(4, kept.Contains("level") ? store.GetInt("level") : 4);
+        Assert.Equal(0.5f, kept.Contains("volume") ? store.GetFloat("volume") : 0.5f);
+        Assert.Equal("Ada", kept.Contains("name") ? store.GetString("name") : "Ada");
+        Assert.Equal(BACKUP_TEXT, store.GetString(BACKUP));
+        Assert.Equal(damage == "byte-order mark" ? 0 : 1, WarningsAboutThisFile().Count);
+
+        // What survived is written back whole, and reads without a warning.
+        store.Save();
+        var again = new PreferenceStore(path);
+        Assert.Equal(BACKUP_TEXT, again.GetString(BACKUP));
+        Assert.Equal(damage == "byte-order mark" ? 0 : 1, WarningsAboutThisFile().Count);
+    }
+
+    private static byte[] Damaged(string damage, string text)
+    {
+        string Replace(string from, string to)
+        {
+            Assert.Contains(from, text, StringComparison.Ordinal);
+            return text.Replace(from, to, StringComparison.Ordinal);
+        }
+
+        return damage switch
+        {
+            "byte-order mark" => [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(text)],
+            "text under an int key" => Encoding.UTF8.GetBytes(Replace("\"level\": 4", "\"level\": \"four\"")),
+            "fraction under an int key" => Encoding.UTF8.GetBytes(Replace("\"level\": 4", "\"level\": 4.5")),
+            "deep nesting under an int key" => Encoding.UTF8.GetBytes(Replace("\"level\": 4", "\"level\": " + new string('[', 5000) + new string(']', 5000))),
+            "null string" => Encoding.UTF8.GetBytes(Replace("\"Ada\"", "null")),
+            "broken line" => Encoding.UTF8.GetBytes(Replace("\"level\": 4", "\"level\": 4x")),
+            "lost closing brace" => Encoding.UTF8.GetBytes(text.TrimEnd()[..^1]),
+            "cut off after the backup" => Encoding.UTF8.GetBytes(text[..(text.IndexOf(BACKUP_TEXT, StringComparison.Ordinal) + BACKUP_TEXT.Length + 3)]),
+            "damaged section name" => Encoding.UTF8.GetBytes(Replace("\"strings\"", "\"strinqs\"")),
+            _ => RandomBytesInTheVolumeLine(text),
+        };
+    }
+
+    private static byte[] RandomBytesInTheVolumeLine(string text)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        int at = text.IndexOf("\"volume\"", StringComparison.Ordinal);
+        byte[] noise = new byte[6];
+        new Random(6101).NextBytes(noise);
+        noise.CopyTo(bytes, at + 3);
+        return bytes;
+    }
+
+    public static TheoryData<string, byte[]> UnreadableFiles()
     {
         var random = new Random(6101);
         byte[] noise = new byte[512];
@@ -110,16 +195,12 @@ public sealed class PreferenceStoreTests : IDisposable
             { "top level is null", "null"u8.ToArray() },
             { "section is not an object", "{\"ints\":[1]}"u8.ToArray() },
             { "int holds a fraction", "{\"ints\":{\"level\":1.5}}"u8.ToArray() },
-            { "int holds text", "{\"ints\":{\"level\":\"one\"}}"u8.ToArray() },
-            { "string is null", "{\"strings\":{\"name\":null}}"u8.ToArray() },
-            { "key stored as two kinds", "{\"ints\":{\"k\":1},\"strings\":{\"k\":\"x\"}}"u8.ToArray() },
-            { "trailing garbage", "{\"ints\":{\"k\":1}} }"u8.ToArray() },
         };
     }
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
-    public void DamagedFileStartsEmptyWithOneWarningAndIsReplacedOnSave(string damage, byte[] content)
+    [MemberData(nameof(UnreadableFiles))]
+    public void FileWithNothingReadableStartsEmptyWithOneWarningAndIsReplacedOnSave(string damage, byte[] content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, content);
@@ -127,15 +208,27 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = new PreferenceStore(path);
 
         Assert.False(store.HasKey("level"), damage);
-        Assert.False(store.HasKey("k"), damage);
         var warnings = WarningsAboutThisFile();
         Assert.Single(warnings);
-        Assert.Contains("damaged and is replaced", warnings[0], StringComparison.Ordinal);
+        Assert.Contains("is damaged", warnings[0], StringComparison.Ordinal);
 
         store.SetInt("level", 7);
-        store.Save();
+        Assert.True(store.Save());
         Assert.Equal(7, new PreferenceStore(path).GetInt("level"));
         Assert.Single(WarningsAboutThisFile());
+    }
+
+    [Fact]
+    public void AKeyStoredWithTwoKindsKeepsTheFirstAndTheRest()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{\"ints\":{\"k\":1},\"strings\":{\"k\":\"x\",\"other\":\"y\"}}");
+
+        var store = new PreferenceStore(path);
+
+        Assert.Equal(1, store.GetInt("k"));
+        Assert.Equal("y", store.GetString("other"));
+        Assert.Contains("'k' is stored twice", Assert.Single(WarningsAboutThisFile()), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -146,12 +239,12 @@ public sealed class PreferenceStoreTests : IDisposable
 
         var store = new PreferenceStore(path);
         store.SetInt("level", 2);
-        store.Save();
+        Assert.False(store.Save());
 
         Assert.Equal(2, store.GetInt("level"));
         var warnings = WarningsAboutThisFile();
         Assert.Equal(2, warnings.Count);
-        Assert.Contains("damaged and is replaced", warnings[0], StringComparison.Ordinal);
+        Assert.Contains("could not be read", warnings[0], StringComparison.Ordinal);
         Assert.StartsWith("Could not save the preference file: ", warnings[1], StringComparison.Ordinal);
     }
 

@@ -7,6 +7,9 @@ namespace KelvoGames.Platform.Tests.UI;
 /// <summary>A headless host with helpers to build canvases and elements in a few lines.</summary>
 internal sealed class UiWorld : IDisposable
 {
+    /// <summary>The portrait layout the scaled test canvases are designed for.</summary>
+    public static readonly Vector2 REFERENCE_RESOLUTION = new(1080, 1920);
+
     public UiWorld(int width = 540, int height = 960)
     {
         Host = new HeadlessHost(width: width, height: height);
@@ -18,7 +21,8 @@ internal sealed class UiWorld : IDisposable
 
     public HeadlessCanvasRenderer Renderer => (HeadlessCanvasRenderer)Ui.Renderer;
 
-    /// <summary>An overlay canvas; without a scaler one canvas unit is one pixel.</summary>
+    /// <summary>An overlay canvas; without a scaler one canvas unit is one pixel, with one it is laid out for
+    /// <see cref="REFERENCE_RESOLUTION"/>.</summary>
     public static Canvas Canvas(string name = "Canvas", int sortingOrder = 0, bool scaler = false, float match = 0f)
     {
         var go = new GameObject(name);
@@ -26,7 +30,9 @@ internal sealed class UiWorld : IDisposable
         canvas.SortingOrder = sortingOrder;
         if (scaler)
         {
-            go.AddComponent<CanvasScaler>().MatchWidthOrHeight = match;
+            var canvasScaler = go.AddComponent<CanvasScaler>();
+            canvasScaler.ReferenceResolution = REFERENCE_RESOLUTION;
+            canvasScaler.MatchWidthOrHeight = match;
         }
 
         return canvas;

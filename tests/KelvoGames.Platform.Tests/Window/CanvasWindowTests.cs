@@ -99,7 +99,7 @@ public sealed class CanvasWindowTests : IClassFixture<CanvasDisplay>
     {
         var canvasObject = new GameObject("canvas");
         canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = Tests.UI.UiWorld.REFERENCE_RESOLUTION;
         var canvas = canvasObject.Transform;
 
         var red = Element(canvas, "red", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200)).AddComponent<UiImage>();

@@ -47,16 +47,17 @@ public class VibrationSystemTests
 
     [Theory]
     [InlineData(0.04, 1)]
+    [InlineData(0.05, 1)]
     [InlineData(0.06, 2)]
     public void The_throttled_trigger_drops_a_request_unless_more_than_50_ms_have_passed(double gap, int expected)
     {
         using var game = GameHost.Boot();
         var recorder = Recorder(game);
         Vibration.IsVibrationEnabled = true;
-        game.Host.FixedStep = 0.1f;
+        game.Host.FixedStep = 0.1;
         game.Step(); // the throttle counts from game time 0
 
-        game.Host.FixedStep = (float)gap;
+        game.Host.FixedStep = gap;
         Vibration.TriggerHaptic(HapticPreset.LightImpact);
         game.Step();
         Vibration.TriggerHaptic(HapticPreset.LightImpact);

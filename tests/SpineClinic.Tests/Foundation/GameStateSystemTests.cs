@@ -5,6 +5,7 @@ using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
+using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Foundation;
 

@@ -4,6 +4,7 @@ using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
+using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Foundation;
 

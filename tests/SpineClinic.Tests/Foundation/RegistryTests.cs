@@ -2,6 +2,7 @@ using KelvoGames;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
+using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Foundation;
 

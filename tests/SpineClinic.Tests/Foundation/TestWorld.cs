@@ -20,7 +20,7 @@ internal sealed class TestWorld : IDisposable
     /// <summary>A new host on <paramref name="storageRoot"/> (a temporary folder when null) and a clean run.</summary>
     public static TestWorld Start(string? storageRoot = null)
     {
-        var host = new HeadlessHost(storageRoot);
+        var host = new HeadlessHost(storageRoot, SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT);
         SpineClinicGame.PrepareRun();
         return new TestWorld(host);
     }

@@ -42,7 +42,7 @@ internal sealed class PatientScene
     public List<Patient?> Spawned { get; } = new();
 
     /// <summary>One walking step of the shipped controller at the host's frame rate, in metres.</summary>
-    public float Step => Controller.MoveSpeed * Game.Host.FixedStep;
+    public float Step => Controller.MoveSpeed * (float)Game.Host.FixedStep;
 
     public static PatientScene Build(GameHost game)
     {

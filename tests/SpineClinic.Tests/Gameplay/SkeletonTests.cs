@@ -66,7 +66,7 @@ public class SkeletonTests
         var fixture = SkeletonFixture.Created(game, 3);
         var original = fixture.Material;
         var start = original.Color;
-        game.Host.FixedStep = 0.01f;
+        game.Host.FixedStep = 0.01;
 
         fixture.Skeleton.FlashSkeleton();
 

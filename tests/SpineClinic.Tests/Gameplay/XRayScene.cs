@@ -63,7 +63,7 @@ internal sealed class XRayScene
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = ui;
-        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = KelvoGames.Content.UI.UiSizes.REFERENCE_RESOLUTION;
         return (ui, canvas);
     }
 

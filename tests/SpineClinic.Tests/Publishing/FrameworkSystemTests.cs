@@ -7,6 +7,7 @@ using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Publishing;
 using KelvoGames.Save;
 using SpineClinic.Tests.Foundation;
+using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Publishing;
 

@@ -4,6 +4,7 @@ using KelvoGames.Platform.Review;
 using KelvoGames.Publishing.RemoteConfig;
 using KelvoGames.Save;
 using SpineClinic.Tests.Foundation;
+using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Publishing;
 

@@ -13,7 +13,8 @@ using TraceLogLevel = Raylib_cs.TraceLogLevel;
 namespace SpineClinic.Tests.Window;
 
 /// <summary>The real main scene, booted bare, in a real 540 × 960 window with the desktop's backends — except the
-/// pointer, which the test presses (the same pointer road the mouse takes). Storage is a folder of its own.</summary>
+/// pointer, which the test presses (the same pointer road the mouse takes). Storage is a folder of its own. With
+/// <c>wholeGame</c> the first level loads behind the start-up screen as for a player.</summary>
 internal sealed class GameWindow : IDisposable
 {
     private readonly RaylibCanvasRenderer canvasRenderer;
@@ -21,7 +22,7 @@ internal sealed class GameWindow : IDisposable
     private readonly ITestOutputHelper output;
     private bool disposed;
 
-    public GameWindow(string title, ITestOutputHelper output, bool resizable = false)
+    public GameWindow(string title, ITestOutputHelper output, bool resizable = false, bool wholeGame = false)
     {
         this.output = output;
         Engine = Engine.MakeCurrent(new Engine());
@@ -46,7 +47,10 @@ internal sealed class GameWindow : IDisposable
             renderBackend = RaylibRenderBackend.Install(Engine);
             UiSystem.Install(Engine, canvasRenderer, Pointer);
             SpineClinicGame.Boot();
-            GameHost.MakeBare();
+            if (!wholeGame)
+            {
+                GameHost.MakeBare();
+            }
         }
         catch
         {

@@ -38,6 +38,7 @@ public static class DoneButtonTemplate
         image.Type = ImageType.Sliced;
         image.Color = new Vector4(0.2f, 0.75f, 0.35f, 1f);
         var button = buttonObject.AddComponent<Button>();
+        Windows.KeyShortcut.Add(button, KelvoGames.Platform.Input.Key.Space, KelvoGames.Platform.Input.Key.Enter);
         button.TargetGraphic = image;
 
         var labelObject = GameObject.Create("Label", buttonObject.Transform);

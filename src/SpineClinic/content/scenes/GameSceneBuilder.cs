@@ -3,22 +3,34 @@ using KelvoGames.Content.Gameplay;
 using KelvoGames.GamePlay;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Audio;
+using KelvoGames.Platform.Rendering;
 
 namespace KelvoGames.Content.Scenes;
 
 /// <summary>
 /// The game scene's gameplay: the X-ray skeleton at its visible place with the spine creator and boundary, the spine
-/// controller, the obstacle spawner with its corners and templates, the bone-break sound and the effect pools.
-/// <para>Framing: the default shot stands 3 m in front of the room's centre looking along +z with a 60° view; the
-/// skeleton stands <see cref="SHOT_TO_SKELETON"/> m in front of it, centred on the shot's line, so a metre there is
-/// about 8 UI units (about 770 px of a 960-px window) and the spine stands on the screen's vertical centre line.</para>
+/// controller, the X-ray's close shot, the obstacle spawner with its corners and templates, the bone-break sound and
+/// the effect pools.
 /// </summary>
 public static class GameSceneBuilder
 {
     public const string PATH = "Scenes/GameScene";
 
-    /// <summary>Distance from the default shot to the skeleton along the view, in metres.</summary>
-    public const float SHOT_TO_SKELETON = 1.08f;
+    /// <summary>How far in front of the X-ray point the close shot stands, in metres. With the main camera's 60° view
+    /// the spine (0.42 m, 0.02 m further back) then fills about 43 % of the screen's height, and at 540 × 960 the view
+    /// is about 0.53 m wide where the patient stands: the broadest patient, arms hanging in, stays inside it.</summary>
+    public const float XRAY_SHOT_DISTANCE = 0.82f;
+
+    /// <summary>How far above the spine's middle the close shot aims: a little more room above the head for the HUD.</summary>
+    public const float XRAY_SHOT_LIFT = 0.03f;
+
+    /// <summary>Above the patient's following shot, so the close shot is the live one while it is on.</summary>
+    public const int XRAY_SHOT_PRIORITY = CameraController.PATIENT_CAMERA_PRIORITY + 10;
+
+    /// <summary>What each bone of the shipped spine takes. A drag moves its bone by the finger's pixels ÷ this (in
+    /// metres) before the neighbours react; with the close X-ray shot (about 10 UI units per metre) this keeps a dragged
+    /// point moving 1 to 2 times the finger.</summary>
+    public const float BONE_STRENGTH = 520f;
 
     /// <summary>Half the width of the band a pulled bone stays in. A set-up pull of strength s first moves its bone
     /// s / 400 m before the neighbours draw it back, and a pull that would leave the band is taken back whole, so the
@@ -38,10 +50,6 @@ public static class GameSceneBuilder
     public const float CORNER_BOTTOM_HEIGHT = 7 * SkeletonBuilder.VERTEBRA_SPACING;
     public const float CORNER_TOP_HEIGHT = 12 * SkeletonBuilder.VERTEBRA_SPACING;
 
-    /// <summary>Where the skeleton's root stands: low enough that the spine and head sit around the shot's height.</summary>
-    public static Vector3 SkeletonVisiblePlace =>
-        CameraRigBuilder.DefaultShotPosition + new Vector3(0f, -0.24f, SHOT_TO_SKELETON);
-
     public static void Build(Scene scene)
     {
         var gamePlay = new GameObject("GamePlay");
@@ -51,11 +59,12 @@ public static class GameSceneBuilder
         var skeletonRoot = room.SkeletonPlace;
         SkeletonBuilder.Build(skeletonRoot);
 
-        GameObject.Create("SpineCreator", gamePlay.Transform).AddComponent<SpineCreator>();
+        GameObject.Create("SpineCreator", gamePlay.Transform).AddComponent<SpineCreator>().boneStrength = BONE_STRENGTH;
         var boundary = GameObject.Create("SpineBoundary", gamePlay.Transform).AddComponent<SpineBoundary>();
         boundary.LeftOffset = BOUNDARY_LEFT_OFFSET;
         boundary.BottomOffset = BOUNDARY_BOTTOM_OFFSET;
         GameObject.Create("SpineController", gamePlay.Transform).AddComponent<SpineController>();
+        BuildXRayShot(gamePlay.Transform, room.XRayPoint.Position);
 
         BuildObstacleSpawner(gamePlay.Transform, skeletonRoot.Position);
         GameObject.Create("LevelController", gamePlay.Transform).AddComponent<Levels.LevelController>();
@@ -69,6 +78,19 @@ public static class GameSceneBuilder
         particles.BoneBreakParticles = EffectTemplates.BoneBreakBurst();
         var win = GameObject.Create("WinFXPool", gamePlay.Transform).AddComponent<WinFXPoolController>();
         win.winFXTemplate = EffectTemplates.WinConfetti();
+    }
+
+    /// <summary>Straight in front of the X-ray point looking along +z, so the straight spine projects onto the
+    /// screen's vertical centre line.</summary>
+    private static XRayShot BuildXRayShot(Transform parent, Vector3 xRayPoint)
+    {
+        var go = GameObject.Create("XRayShot", parent);
+        go.Transform.Position = xRayPoint + new Vector3(0f, PatientTemplates.SPINE_MIDDLE_HEIGHT + XRAY_SHOT_LIFT, -XRAY_SHOT_DISTANCE);
+        var shot = go.AddComponent<VirtualCamera>();
+        shot.Priority = XRAY_SHOT_PRIORITY;
+        var xRayShot = go.AddComponent<XRayShot>();
+        xRayShot.shot = shot;
+        return xRayShot;
     }
 
     /// <summary>Screen-right is world −x, so the right-hand corners stand at −x of the spine.</summary>

@@ -50,11 +50,13 @@ public static class MainSceneBuilder
         var audio = AudioContent.Load();
         audio.ApplyTo(Child(systems, "MusicSystem").AddComponent<MusicSystem>());
         audio.ApplyTo(Child(systems, "SoundSystem").AddComponent<SoundSystem>());
+        Economy.CurrencyContent.ApplyTo(Child(systems, "CurrencySystem").AddComponent<Currency.CurrencySystem>(), audio.Sounds);
 
         // Cameras and input: the two cameras, their systems, and the input layer under every other canvas.
         CameraRigBuilder.Build();
         Child(systems, "CameraSystem").AddComponent<CameraSystem>();
         Child(systems, "InputSystem").AddComponent<InputSystem>();
+        Child(systems, "KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         BuildInputLayer();
 
         // Windows: the system (its templates arrive with the game's windows) and the static main canvas.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KelvoGames.GamePlay.UI;
 using KelvoGames.Platform;
+using KelvoGames.Platform.Input;
 using KelvoGames.Platform.UI;
 using KelvoGames.UI;
 using KelvoGames.Windows;
@@ -45,6 +46,7 @@ public static class WindowTemplates
         var play = PrimaryButton(content, PLAY_BUTTON_NAME, "PLAY", SpriteFactory.Play(), BOTTOM, new Vector2(0f, 600f));
         var playButton = play.GameObject.AddComponent<PlayButton>();
         ButtonBinding.Bind(play, playButton, static b => b._StartFirstLevel(), nameof(PlayButton._StartFirstLevel));
+        KeyShortcut.Add(play, Key.Space, Key.Enter);
         SettingsButton(content, TOP_RIGHT, new Vector2(-MARGIN, -MARGIN));
 
         PopIn(window, content);
@@ -67,6 +69,7 @@ public static class WindowTemplates
         Text(score, "Caption", "SCORE", 36f, bold: false, MUTED, TOP, new Vector2(0f, -14f), new Vector2(280f, 46f), pivot: TOP);
         var scoreLabel = Text(score, SCORE_LABEL_NAME, string.Empty, 68f, bold: true, TEXT, BOTTOM, new Vector2(0f, 12f), new Vector2(280f, 86f), pivot: BOTTOM);
         scoreLabel.GameObject.AddComponent<ScoreUI>().showCurrentOnEnable = true;
+        Economy.CurrencyPanelTemplate.Build(hud, TOP_LEFT, new Vector2(MARGIN, -MARGIN - 180f), pivot: TOP_LEFT);
 
         var level = Pill(hud, "LevelPanel", TOP, new Vector2(0f, -MARGIN), new Vector2(380f, 130f), pivot: TOP);
         LevelLabel(level, 60f);
@@ -74,6 +77,7 @@ public static class WindowTemplates
         var restart = IconButton(hud, RESTART_BUTTON_NAME, SpriteFactory.Restart(), TOP_RIGHT, new Vector2(-MARGIN, -MARGIN));
         var restartButton = restart.GameObject.AddComponent<RestartButton>();
         ButtonBinding.Bind(restart, restartButton, static b => b._RestartLevel(), nameof(RestartButton._RestartLevel));
+        KeyShortcut.Add(restart, Key.R);
 
         // Under restart, in the corner: the control points stay near the screen's centre line, far from here.
         SettingsButton(hud, TOP_RIGHT, new Vector2(-MARGIN, -MARGIN - ICON_BUTTON - GAP));
@@ -91,9 +95,11 @@ public static class WindowTemplates
         Text(panel, "Caption", "SCORE", CAPTION_FONT, bold: false, MUTED, TOP, new Vector2(0f, -450f), new Vector2(600f, 60f));
         var score = Text(panel, SCORE_LABEL_NAME, string.Empty, 128f, bold: true, ACCENT, TOP, new Vector2(0f, -570f), new Vector2(700f, 160f));
         score.GameObject.AddComponent<ScoreUI>().showCurrentOnEnable = true;
+        Economy.CurrencyPanelTemplate.BuildWonReward(panel, score.RectTransform, TOP_RIGHT, new Vector2(-24f, -24f), pivot: TOP_RIGHT);
 
         var next = PrimaryButton(panel, NEXT_BUTTON_NAME, "NEXT", SpriteFactory.Play(), BOTTOM, new Vector2(0f, 150f));
         ButtonBinding.Bind(next, window, static w => w._NextButton(), nameof(GameWonWindow._NextButton));
+        KeyShortcut.Add(next, Key.Space, Key.Enter);
         return window;
     }
 
@@ -105,6 +111,7 @@ public static class WindowTemplates
 
         var retry = PrimaryButton(panel, RETRY_BUTTON_NAME, "RETRY", SpriteFactory.Restart(), BOTTOM, new Vector2(0f, 150f));
         ButtonBinding.Bind(retry, window, static w => w._RetryButton(), nameof(GameFailedWindow._RetryButton));
+        KeyShortcut.Add(retry, Key.Space, Key.Enter);
         return window;
     }
 

@@ -17,7 +17,7 @@ public static class ListExtentions
             throw new InvalidOperationException("Cannot draw a random element from an empty list.");
         }
 
-        index = Random.Shared.Next(list.Count);
+        index = Application.Random.Next(list.Count);
         return list[index];
     }
 
@@ -50,7 +50,7 @@ public static class ListExtentions
             throw new InvalidOperationException("Every element of the list is excluded from the draw.");
         }
 
-        index = Random.Shared.Next(remaining);
+        index = Application.Random.Next(remaining);
         int skip = index;
         for (int i = 0; ; i++)
         {

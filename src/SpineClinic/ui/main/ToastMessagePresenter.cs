@@ -7,6 +7,12 @@ public sealed class ToastMessagePresenter : IToastPresenter
 {
     public void ShowToast(string message)
     {
+        // Without a window system (a bare boot, or the end of the run) there is no screen to show it on.
+        if (!Kelvo.HasSystem<WindowSystem>())
+        {
+            return;
+        }
+
         var toast = Kelvo.GetSystem<WindowSystem>()?.ForceGet<ToastMessageWindow>();
         if (toast is null)
         {

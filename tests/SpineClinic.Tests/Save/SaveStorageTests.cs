@@ -4,8 +4,10 @@ using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
+using KelvoGames.Windows.MainUISystem;
+using SpineClinic.Tests.Foundation;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Save;
 
 /// <summary>A state class the game doesn't know, for saves written by some other build.</summary>
 internal sealed class StrangerState;
@@ -150,7 +152,7 @@ public class SaveStorageTests
 
         using var game = GameHost.Boot(storage.Root);
 
-        Assert.True(game.Log.Has("Loading from local..."));
+        Assert.False(game.Log.Has("Loading from local..."));
         Assert.True(game.Log.Has(FROM_BACKUP));
         AssertBackupValuesLoaded();
     }
@@ -224,6 +226,36 @@ public class SaveStorageTests
         Assert.True(second.Log.Has(FROM_BACKUP));
         Assert.Equal(6, Kelvo.GetSystem<GameStateSystem>()!.GamesStarted);
         Assert.Equal(4, Kelvo.GetSystem<LevelSystem>()!.CurrentLevelNumber);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_shown_once_in_the_toast_window_until_a_write_succeeds_again()
+    {
+        using var storage = new TempStorage();
+        Directory.CreateDirectory(storage.SaveFile);
+        using var game = GameHost.Boot(storage.Root);
+        var save = Kelvo.GetSystem<SaveSystem>()!;
+
+        save.Write();
+        game.Step(2);
+        save.Write();
+        game.Step(2);
+
+        var toasts = Engine.Current.FindObjectsOfType<ToastMessageWindow>();
+        Assert.Equal(SaveSystem.WRITE_FAILED_MESSAGE, Assert.Single(toasts).toastText!.Text);
+        Assert.Equal(2, game.Log.Messages.Count(m => m.StartsWith("Writing error: ", StringComparison.Ordinal)));
+
+        // Writable again: a later failure is news, and is shown again.
+        Directory.Delete(storage.SaveFile);
+        save.Write();
+        Assert.True(File.Exists(storage.SaveFile));
+        toasts[0].toastText!.Text = string.Empty;
+        File.Delete(storage.SaveFile);
+        Directory.CreateDirectory(storage.SaveFile);
+        save.Write();
+        game.Step(2);
+
+        Assert.Equal(SaveSystem.WRITE_FAILED_MESSAGE, toasts[0].toastText!.Text);
     }
 
     [Fact]

@@ -4,8 +4,9 @@ using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Save;
+using SpineClinic.Tests.Foundation;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Save;
 
 public class SaveLifecycleTests
 {
@@ -57,10 +58,13 @@ public class SaveLifecycleTests
         Assert.Equal(1, probe.postLoadCalls);
 
         game.Host.SendToBackground();
-        var changed = SaveFiles.ReadSaveFile(storage);
+        byte[] written = File.ReadAllBytes(storage.SaveFile);
+        var changed = SaveFiles.Decode(written);
         changed["Kelvo.Game.GamesStarted"] = 42;
         changed[ProbeSystem.COINS_KEY] = 99;
-        SaveFiles.WriteSaveFile(storage, changed);
+
+        // Newer than the pause-time write, which also went to the backup.
+        SaveFiles.WriteSaveFile(storage, SaveFiles.Wrapped(changed, SaveFiles.WriteCountOf(written) + 1));
         states.GamesStarted = 0;
         game.Host.BringToForeground();
 

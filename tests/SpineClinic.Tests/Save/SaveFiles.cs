@@ -3,7 +3,7 @@ using KelvoGames;
 using KelvoGames.GameStates;
 using KelvoGames.Save;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Save;
 
 /// <summary>Puts save files and backups on a test's storage folder, and reads them back, with the game's own codecs.</summary>
 internal static class SaveFiles
@@ -15,8 +15,28 @@ internal static class SaveFiles
     public static byte[] Encode(SaveData data, SaveFormat format = SaveFormat.JSON, ISaveClassTable? classes = null) =>
         SaveSerializers.For(format, classes ?? GameClasses).Encode(data);
 
-    public static SaveData Decode(byte[] bytes, SaveFormat format = SaveFormat.JSON) =>
-        SaveSerializers.For(format, GameClasses).Decode(bytes);
+    /// <summary>Decodes a copy as the game stores it (in its envelope, whose checksum must hold) or as saved before envelopes.</summary>
+    public static SaveData Decode(byte[] bytes, SaveFormat format = SaveFormat.JSON)
+    {
+        if (!SaveEnvelope.IsWrapped(bytes))
+        {
+            return SaveSerializers.For(format, GameClasses).Decode(bytes);
+        }
+
+        Assert.True(SaveEnvelope.TryOpen(bytes, out var wrapped, out _, out var payload, out string problem), problem);
+        return SaveSerializers.For(wrapped, GameClasses).Decode(payload.ToArray());
+    }
+
+    /// <summary>The write count a stored copy carries.</summary>
+    public static long WriteCountOf(byte[] bytes)
+    {
+        Assert.True(SaveEnvelope.TryOpen(bytes, out _, out long count, out _, out string problem), problem);
+        return count;
+    }
+
+    /// <summary>The bytes the game itself stores for <paramref name="data"/> as write number <paramref name="writeCount"/>.</summary>
+    public static byte[] Wrapped(SaveData data, long writeCount, SaveFormat format = SaveFormat.JSON) =>
+        SaveEnvelope.Wrap(Encode(data, format), format, writeCount);
 
     public static SaveData ReadSaveFile(TempStorage storage, SaveFormat format = SaveFormat.JSON) =>
         Decode(File.ReadAllBytes(storage.SaveFile), format);
@@ -38,6 +58,8 @@ internal static class SaveFiles
     }
 
     public static void WriteBackup(TempStorage storage, SaveData data) => WriteBackup(storage, Convert.ToBase64String(Encode(data)));
+
+    public static void WriteBackup(TempStorage storage, byte[] bytes) => WriteBackup(storage, Convert.ToBase64String(bytes));
 
     /// <summary>The backup text in the preference file on disk, or null when there is none.</summary>
     public static string? ReadBackupText(TempStorage storage)

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
-using KelvoGames.Content;
+using KelvoGames.Publishing;
 
-namespace KelvoGames.Publishing;
+namespace KelvoGames.Content;
 
 /// <summary>publishing.json: what a designer sets on the publishing bridge.</summary>
 public sealed class PublishingFile

@@ -3,8 +3,9 @@ using KelvoGames.GameStates;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
+using SpineClinic.Tests.Foundation;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Save;
 
 /// <summary>Saved fields declared on a base class: the protected one takes part, the private one does not.</summary>
 internal abstract class LayeredProbeBase<T> : BaseSystem<T>

@@ -3,8 +3,10 @@ using KelvoGames.GameStates;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
+using SpineClinic.Tests.Foundation;
+using SpineClinic.Tests.Save;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Core;
 
 public class AppSystemTests
 {
@@ -106,11 +108,42 @@ public class AppSystemTests
             first.Host.Quit();
         }
 
-        Assert.Equal(8, SaveFiles.ReadSaveFile(storage, SaveFormat.Binary)["Kelvo.Game.GamesWon"]);
-        Assert.Throws<SaveDecodeException>(() => SaveFiles.ReadSaveFile(storage, SaveFormat.JSON));
+        byte[] stored = File.ReadAllBytes(storage.SaveFile);
+        Assert.True(SaveEnvelope.TryOpen(stored, out var format, out _, out var payload, out _));
+        Assert.Equal(SaveFormat.Binary, format);
+        Assert.Equal(8, SaveFiles.Decode(stored)["Kelvo.Game.GamesWon"]);
+        Assert.Throws<SaveDecodeException>(() => SaveSerializers.For(SaveFormat.JSON, SaveFiles.GameClasses).Decode(payload.ToArray()));
 
         using var second = GameHost.Boot(storage.Root);
         Assert.Equal(8, Kelvo.GetSystem<GameStateSystem>()!.GamesWon);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_format_number_that_names_no_format_saves_as_json_after_one_warning(bool withSave)
+    {
+        using var content = new ContentFolder();
+        content.Write("app-settings.json", "{ \"saveFormat\": 7 }");
+        using var storage = new TempStorage();
+        if (withSave)
+        {
+            SaveFiles.WriteSaveFile(storage, new SaveData { ["Kelvo.Game.GamesWon"] = 4, ["Kelvo.Level.CurrentLevelNumber"] = 6 });
+        }
+
+        using (var first = GameHost.Boot(storage.Root))
+        {
+            Assert.Equal(SaveFormat.JSON, Kelvo.GetSystem<AppSystem>()!.SaveDataFormat);
+            Assert.Equal(withSave ? 6 : 1, Kelvo.GetSystem<KelvoGames.Levels.LevelSystem>()!.CurrentLevelNumber);
+            Kelvo.GetSystem<GameStateSystem>()!.GamesWon = 5;
+            first.Host.Quit();
+            Assert.Equal(1, first.Log.Count("App settings: saveFormat 7 names no save format; saving as JSON."));
+        }
+
+        byte[] stored = File.ReadAllBytes(storage.SaveFile);
+        Assert.True(SaveEnvelope.TryOpen(stored, out var format, out _, out _, out _));
+        Assert.Equal(SaveFormat.JSON, format);
+        Assert.Equal(5, SaveFiles.Decode(stored)["Kelvo.Game.GamesWon"]);
     }
 
     [Fact]

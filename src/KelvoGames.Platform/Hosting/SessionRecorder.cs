@@ -1,0 +1,166 @@
+using System.Numerics;
+using System.Text;
+using KelvoGames.Platform.Input;
+
+namespace KelvoGames.Platform.Hosting;
+
+/// <summary>
+/// Writes a <see cref="SessionRecording"/> while the game runs. Start it before the game boots (it copies the save
+/// and preferences as they are on disk then, and seeds the engine's random source); the host calls
+/// <see cref="BeginFrame"/> before each tick and <see cref="EndFrame"/> after it. Frames reach the disk every
+/// second or so, so a session that crashes still leaves a file that replays up to the crash.
+/// </summary>
+public sealed class SessionRecorder : IDisposable
+{
+    private const int FLUSH_EVERY_FRAMES = 60;
+
+    private readonly Engine engine;
+    private readonly FileStream stream;
+    private readonly BinaryWriter writer;
+    private RecordedFrame last;
+    private bool first = true;
+    private double delta;
+    private int sinceFlush;
+    private bool disposed;
+
+    private SessionRecorder(Engine engine, FileStream stream)
+    {
+        this.engine = engine;
+        this.stream = stream;
+        writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
+    }
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>Starts recording <paramref name="engine"/> into <paramref name="path"/>: writes the header with the
+    /// starting files of the engine's data and config folders and seeds its random source.</summary>
+    public static SessionRecorder Start(Engine engine, string path)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var recorder = new SessionRecorder(engine, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+        int seed = engine.RandomSeed;
+        engine.SeedRandom(seed);
+        var w = recorder.writer;
+        w.Write(SessionRecording.Magic);
+        w.Write(SessionRecording.VERSION);
+        w.Write(seed);
+        var files = new List<RecordedFile>();
+        Collect(files, RecordedFolder.Data, engine.App.PersistentDataPath);
+        Collect(files, RecordedFolder.Config, engine.App.ConfigPath);
+        w.Write(files.Count);
+        foreach (var file in files)
+        {
+            w.Write((byte)file.Folder);
+            w.Write(file.Name);
+            w.Write(file.Bytes.Length);
+            w.Write(file.Bytes);
+        }
+
+        w.Flush();
+        return recorder;
+    }
+
+    /// <summary>Before the tick: the frame's raw time step, with the pause state and window size it runs under.</summary>
+    public void BeginFrame(double rawDelta) => delta = rawDelta;
+
+    /// <summary>After the tick: writes the frame with the pointer and keys the engine read in it.</summary>
+    public void EndFrame()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        var pointer = engine.GetService<UI.UiSystem>()?.Pointer;
+        var keyboard = engine.GetService<Keyboard>();
+        var frame = new RecordedFrame(
+            delta,
+            pointer?.Position ?? Vector2.Zero,
+            pointer?.IsDown ?? false,
+            pointer?.IsPresent ?? false,
+            keyboard is null ? (ushort)0 : SessionRecording.KeyMask(keyboard.IsDown),
+            engine.IsPaused,
+            engine.Screen.Width,
+            engine.Screen.Height);
+
+        byte flags = 0;
+        bool pointerChanged = first || frame.PointerPosition != last.PointerPosition;
+        bool keysChanged = first || frame.Keys != last.Keys;
+        bool sizeChanged = first || frame.Width != last.Width || frame.Height != last.Height;
+        flags |= pointerChanged ? SessionRecording.POINTER_CHANGED : (byte)0;
+        flags |= keysChanged ? SessionRecording.KEYS_CHANGED : (byte)0;
+        flags |= sizeChanged ? SessionRecording.SIZE_CHANGED : (byte)0;
+        flags |= frame.Paused ? SessionRecording.PAUSED : (byte)0;
+        flags |= frame.PointerPresent ? SessionRecording.PRESENT : (byte)0;
+        flags |= frame.PointerDown ? SessionRecording.DOWN : (byte)0;
+        writer.Write(frame.Delta);
+        writer.Write(flags);
+        if (pointerChanged)
+        {
+            writer.Write(frame.PointerPosition.X);
+            writer.Write(frame.PointerPosition.Y);
+        }
+
+        if (keysChanged)
+        {
+            writer.Write(frame.Keys);
+        }
+
+        if (sizeChanged)
+        {
+            writer.Write(frame.Width);
+            writer.Write(frame.Height);
+        }
+
+        last = frame;
+        first = false;
+        FrameCount++;
+        if (++sinceFlush >= FLUSH_EVERY_FRAMES)
+        {
+            sinceFlush = 0;
+            writer.Flush();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        writer.Flush();
+        writer.Dispose();
+        stream.Dispose();
+    }
+
+    private static void Collect(List<RecordedFile> files, RecordedFolder folder, string path)
+    {
+        if (!Directory.Exists(path))
+        {
+            return;
+        }
+
+        foreach (string file in Directory.GetFiles(path).Order(StringComparer.Ordinal))
+        {
+            string name = Path.GetFileName(file);
+            var info = new FileInfo(file);
+
+            // Logs and leftovers of interrupted writes are not state the game reads.
+            if (name.EndsWith(".log", StringComparison.Ordinal) || name.EndsWith(".tmp", StringComparison.Ordinal) ||
+                name.EndsWith(".jsonl", StringComparison.Ordinal) || info.Length > SessionRecording.MAX_FILE_BYTES)
+            {
+                continue;
+            }
+
+            files.Add(new RecordedFile(folder, name, File.ReadAllBytes(file)));
+        }
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Text;
+using KelvoGames.Platform.Input;
+
+namespace KelvoGames.Platform.Hosting;
+
+/// <summary>Where a file of the starting state came from.</summary>
+public enum RecordedFolder : byte
+{
+    Data = 0,
+    Config = 1,
+}
+
+/// <summary>A file the session started from: the save, the preferences.</summary>
+public sealed record RecordedFile(RecordedFolder Folder, string Name, byte[] Bytes);
+
+/// <summary>One frame of a session: its time step and what the player was doing in it.</summary>
+public readonly record struct RecordedFrame(double Delta, Vector2 PointerPosition, bool PointerDown, bool PointerPresent, ushort Keys, bool Paused, int Width, int Height);
+
+/// <summary>
+/// A played session that can be played again: the files it started from, the seed of the engine's random source,
+/// and every frame's time step, pointer state, held keys, pause state and window size. The file is small: a frame
+/// in which nothing but time moved takes five bytes.
+/// </summary>
+public sealed class SessionRecording
+{
+    internal static readonly byte[] Magic = "SCREC"u8.ToArray();
+    internal const byte VERSION = 1;
+
+    // Frame flags.
+    internal const byte POINTER_CHANGED = 1, KEYS_CHANGED = 2, PAUSED = 4, SIZE_CHANGED = 8, PRESENT = 16, DOWN = 32;
+
+    /// <summary>Files bigger than this (logs that grew) are not part of the starting state.</summary>
+    internal const int MAX_FILE_BYTES = 4 << 20;
+
+    public int Seed { get; init; }
+
+    public List<RecordedFile> Files { get; } = [];
+
+    public List<RecordedFrame> Frames { get; } = [];
+
+    /// <summary>Reads a recording; a damaged or foreign file gives a <see cref="InvalidDataException"/> saying why.
+    /// A recording cut short (the game was killed) keeps every whole frame it holds.</summary>
+    public static SessionRecording Read(string path)
+    {
+        using var stream = File.OpenRead(path);
+        return Read(stream);
+    }
+
+    public static SessionRecording Read(Stream stream)
+    {
+        using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
+        try
+        {
+            var magic = reader.ReadBytes(Magic.Length);
+            if (!magic.AsSpan().SequenceEqual(Magic))
+            {
+                throw new InvalidDataException("not a session recording");
+            }
+
+            byte version = reader.ReadByte();
+            if (version != VERSION)
+            {
+                throw new InvalidDataException("a recording of format " + version + ", this build reads format " + VERSION);
+            }
+
+            var recording = new SessionRecording { Seed = reader.ReadInt32() };
+            int files = reader.ReadInt32();
+            if (files is < 0 or > 64)
+            {
+                throw new InvalidDataException("a damaged file list");
+            }
+
+            for (int i = 0; i < files; i++)
+            {
+                var folder = (RecordedFolder)reader.ReadByte();
+                string name = reader.ReadString();
+                int length = reader.ReadInt32();
+                if (!Enum.IsDefined(folder) || length is < 0 or > MAX_FILE_BYTES || !IsPlainFileName(name))
+                {
+                    throw new InvalidDataException("a damaged file entry");
+                }
+
+                recording.Files.Add(new RecordedFile(folder, name, reader.ReadBytes(length)));
+            }
+
+            ReadFrames(reader, recording.Frames);
+            return recording;
+        }
+        catch (EndOfStreamException)
+        {
+            throw new InvalidDataException("the recording ends before its header does");
+        }
+    }
+
+    /// <summary>Writes the files of the starting state into the folders they came from (a fresh data folder).</summary>
+    public void RestoreFiles(string dataFolder, string configFolder)
+    {
+        foreach (var file in Files)
+        {
+            string folder = file.Folder == RecordedFolder.Data ? dataFolder : configFolder;
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, file.Name), file.Bytes);
+        }
+    }
+
+    /// <summary>A file name with no folder part, so a recording can only write into the folders it is given.</summary>
+    internal static bool IsPlainFileName(string name) =>
+        name.Length > 0 && name == Path.GetFileName(name) && name != "." && name != ".." && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+
+    internal static ushort KeyMask(Func<Key, bool> isDown)
+    {
+        ushort mask = 0;
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key != Key.None && isDown(key))
+            {
+                mask |= (ushort)(1 << (int)key);
+            }
+        }
+
+        return mask;
+    }
+
+    internal static Key[] KeysOf(ushort mask)
+    {
+        var keys = new List<Key>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key != Key.None && (mask & (1 << (int)key)) != 0)
+            {
+                keys.Add(key);
+            }
+        }
+
+        return [.. keys];
+    }
+
+    private static void ReadFrames(BinaryReader reader, List<RecordedFrame> frames)
+    {
+        var last = new RecordedFrame(0f, Vector2.Zero, false, false, 0, false, 0, 0);
+        var stream = reader.BaseStream;
+        while (stream.Position < stream.Length)
+        {
+            try
+            {
+                double delta = reader.ReadDouble();
+                byte flags = reader.ReadByte();
+                var position = last.PointerPosition;
+                ushort keys = last.Keys;
+                int width = last.Width, height = last.Height;
+                if ((flags & POINTER_CHANGED) != 0)
+                {
+                    position = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+                }
+
+                if ((flags & KEYS_CHANGED) != 0)
+                {
+                    keys = reader.ReadUInt16();
+                }
+
+                if ((flags & SIZE_CHANGED) != 0)
+                {
+                    width = reader.ReadInt32();
+                    height = reader.ReadInt32();
+                }
+
+                if (!double.IsFinite(delta) || delta < 0)
+                {
+                    throw new InvalidDataException("a damaged frame at frame " + frames.Count);
+                }
+
+                last = new RecordedFrame(delta, position, (flags & DOWN) != 0, (flags & PRESENT) != 0, keys, (flags & PAUSED) != 0, width, height);
+                frames.Add(last);
+            }
+            catch (EndOfStreamException)
+            {
+                // Killed mid-frame: the whole frames before it still replay.
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace KelvoGames.Platform.Input;
+
+/// <summary>The keys the engine reports. A small set on purpose: each one a game may bind, named for the key cap.</summary>
+public enum Key
+{
+    None = 0,
+    Escape,
+    Space,
+    Enter,
+    R,
+    F11,
+    LeftAlt,
+    RightAlt,
+}

@@ -1,0 +1,50 @@
+namespace KelvoGames.Platform.Input;
+
+/// <summary>The keyboard engine module: polls its device in the pointer phase of each frame and tells which keys
+/// went down this frame, so a per-frame callback sees each press exactly once.</summary>
+public sealed class Keyboard
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private readonly bool[] down = new bool[AllKeys.Length];
+    private readonly bool[] pressed = new bool[AllKeys.Length];
+
+    private Keyboard(IKeyboardInput device) => Device = device;
+
+    public IKeyboardInput Device { get; }
+
+    /// <summary>Registers a keyboard reading <paramref name="device"/> on <paramref name="engine"/>, replacing any
+    /// installed before.</summary>
+    public static Keyboard Install(Engine engine, IKeyboardInput device)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(device);
+        if (engine.GetService<Keyboard>() is { } old)
+        {
+            engine.RemoveFrameHook(FramePhase.Pointer, old.Poll);
+        }
+
+        var keyboard = new Keyboard(device);
+        engine.SetService(keyboard);
+        engine.AddFrameHook(FramePhase.Pointer, keyboard.Poll);
+        return keyboard;
+    }
+
+    /// <summary>The keyboard of the current engine, or null where none is installed.</summary>
+    public static Keyboard? Current => Engine.HasCurrent ? Engine.Current.GetService<Keyboard>() : null;
+
+    /// <summary>The key went down in this frame.</summary>
+    public bool WasPressed(Key key) => key != Key.None && pressed[(int)key];
+
+    public bool IsDown(Key key) => key != Key.None && down[(int)key];
+
+    private void Poll()
+    {
+        Device.Poll();
+        for (int i = 1; i < AllKeys.Length; i++)
+        {
+            bool now = Device.IsDown(AllKeys[i]);
+            pressed[i] = now && !down[i];
+            down[i] = now;
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+
+namespace KelvoGames;
+
+/// <summary>What the player asked for on the command line. Unknown or malformed arguments give one line of
+/// error, never a half-understood run.</summary>
+public sealed record CommandLine
+{
+    public const string USAGE = """
+        Usage: SpineClinic [options]
+          --help              show this help and exit
+          --version           show the version and exit
+          --data-dir DIR      keep saves and preferences in DIR (a portable install)
+          --windowed WxH      open a W by H window for this run only (e.g. 540x960)
+          --record FILE       record this session into FILE, to attach to a bug report
+          --replay FILE       play a recorded session back on a copy of the save it started from
+        """;
+
+    public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public (int Width, int Height)? Windowed { get; init; }
+
+    public string? RecordPath { get; init; }
+
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The one-line reason the arguments were refused, or null when they were understood.</summary>
+    public string? Error { get; init; }
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var result = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    result = result with { ShowHelp = true };
+                    break;
+                case "--version":
+                    result = result with { ShowVersion = true };
+                    break;
+                case "--data-dir" or "--windowed" or "--record" or "--replay":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                    {
+                        return Fail(arg + " needs a value");
+                    }
+
+                    string value = args[++i];
+                    switch (arg)
+                    {
+                        case "--data-dir":
+                            result = result with { DataDir = Path.GetFullPath(value) };
+                            break;
+                        case "--windowed":
+                            if (ParseSize(value) is not { } size)
+                            {
+                                return Fail("--windowed takes WIDTHxHEIGHT, each from 200 to 8192, not '" + value + "'");
+                            }
+
+                            result = result with { Windowed = size };
+                            break;
+                        case "--record":
+                            result = result with { RecordPath = value };
+                            break;
+                        default:
+                            result = result with { ReplayPath = value };
+                            break;
+                    }
+
+                    break;
+                default:
+                    return Fail("unknown argument '" + arg + "' (see --help)");
+            }
+        }
+
+        if (result.RecordPath is not null && result.ReplayPath is not null)
+        {
+            return Fail("--record and --replay can't be used together");
+        }
+
+        return result;
+    }
+
+    private static CommandLine Fail(string message) => new() { Error = message };
+
+    private static (int, int)? ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
+            w is >= 200 and <= 8192 && h is >= 200 and <= 8192)
+        {
+            return (w, h);
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,94 @@
+using KelvoGames.Platform;
+using KelvoGames.Platform.Input;
+using KelvoGames.Platform.UI;
+using KelvoGames.Windows;
+
+namespace KelvoGames.Inputs;
+
+/// <summary>
+/// The desktop's keys, each going the way a tap on the screen goes: Space or Enter presses the main button on
+/// screen, R the restart button, Esc closes the open pop-up or opens the settings, F11 or Alt+Enter switches
+/// fullscreen. A key presses only a button a tap at its centre would reach (nothing covers it) whose window is
+/// not fading in or out, so keys can never act behind a pop-up or the loading card.
+/// </summary>
+public sealed class KeyboardShortcuts : Component
+{
+    /// <summary>Opens or closes the settings pop-up; set by the content that builds the pop-ups. Returns whether
+    /// it acted.</summary>
+    public static Func<bool>? ToggleSettings { get; set; }
+
+    protected override void Update()
+    {
+        var keyboard = Keyboard.Current;
+        if (keyboard is null)
+        {
+            return;
+        }
+
+        bool alt = keyboard.IsDown(Key.LeftAlt) || keyboard.IsDown(Key.RightAlt);
+        if (keyboard.WasPressed(Key.F11) || (alt && keyboard.WasPressed(Key.Enter)))
+        {
+            Screen.SetFullscreen(!Screen.IsFullscreen);
+            return;
+        }
+
+        if (keyboard.WasPressed(Key.Escape))
+        {
+            ToggleSettings?.Invoke();
+            return;
+        }
+
+        if (keyboard.WasPressed(Key.Space))
+        {
+            Press(Key.Space);
+        }
+        else if (keyboard.WasPressed(Key.Enter))
+        {
+            Press(Key.Enter);
+        }
+        else if (keyboard.WasPressed(Key.R))
+        {
+            Press(Key.R);
+        }
+    }
+
+    /// <summary>Clicks the newest reachable button answering <paramref name="key"/>; false when none is.</summary>
+    public static bool Press(Key key)
+    {
+        var shortcuts = KeyShortcut.AllEnabled;
+        for (int i = shortcuts.Count - 1; i >= 0; i--)
+        {
+            var shortcut = shortcuts[i];
+            if (shortcut.Answers(key) && shortcut.Button is { } button && IsReachable(button))
+            {
+                return button.Click();
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A tap at the button's centre would land on it, and its window is settled.</summary>
+    public static bool IsReachable(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (!button.IsActiveAndEnabled || !button.IsInteractable())
+        {
+            return false;
+        }
+
+        if (button.GetComponentInParent<BaseWindow>() is { } window && (window.IsAppearing || window.IsDisappearing))
+        {
+            return false;
+        }
+
+        var ui = Engine.Current.GetService<UiSystem>();
+        if (ui is null || button.GetComponent<RectTransform>() is not { } rect)
+        {
+            return false;
+        }
+
+        var hit = ui.Raycast(RectTransformUtility.GetScreenQuad(rect).Center);
+        return hit is not null && ReferenceEquals(hit.GetComponentInParent<Button>(), button);
+    }
+}

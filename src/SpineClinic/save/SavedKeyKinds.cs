@@ -1,0 +1,43 @@
+using System.Reflection;
+
+namespace KelvoGames.Save;
+
+/// <summary>The kind the game expects under each of its save keys: the type of the field that carries the key in
+/// the game's own classes. Keys that no field of the game carries (values stored through <c>Set</c>) are not checked.</summary>
+internal static class SavedKeyKinds
+{
+    private static readonly Lazy<Dictionary<string, Type>> known = new(Scan);
+
+    /// <summary>What is wrong with <paramref name="data"/>: the first known key holding a value of another kind; null when nothing is.</summary>
+    public static string? Check(SaveData data)
+    {
+        foreach (var (key, value) in data)
+        {
+            if (known.Value.TryGetValue(key, out var type) && (value is null || !type.IsInstanceOfType(value)))
+            {
+                return "the value under '" + key + "' is " + (value?.GetType().Name ?? "null") + ", not " + type.Name + ".";
+            }
+        }
+
+        return null;
+    }
+
+    private static Dictionary<string, Type> Scan()
+    {
+        var kinds = new Dictionary<string, Type>(StringComparer.Ordinal);
+        foreach (var type in typeof(SavedKeyKinds).Assembly.GetTypes())
+        {
+            if (type.IsGenericTypeDefinition || type.GetCustomAttribute<System.Runtime.CompilerServices.CompilerGeneratedAttribute>() != null)
+            {
+                continue;
+            }
+
+            foreach (var (key, field) in SavedFields.Of(type))
+            {
+                kinds.TryAdd(key, field.FieldType);
+            }
+        }
+
+        return kinds;
+    }
+}

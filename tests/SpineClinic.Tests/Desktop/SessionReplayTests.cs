@@ -1,0 +1,136 @@
+using System.Numerics;
+using KelvoGames;
+using KelvoGames.GameStates;
+using KelvoGames.Levels;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Hosting;
+using KelvoGames.Scores;
+using SpineClinic.Tests.Flow;
+
+namespace SpineClinic.Tests.Desktop;
+
+public class SessionReplayTests
+{
+    [Fact]
+    public void A_recorded_bot_played_level_replays_to_the_same_state_score_and_save_byte_for_byte()
+    {
+        using var recorded = new TempStorage();
+        using var replayed = new TempStorage();
+        string recording = Path.Combine(recorded.Root, "session.rec");
+        string recordedState, replayedState;
+        double recordedScore, replayedScore;
+
+        // A session that starts from a save of its own: level 2 reached earlier.
+        using (var earlier = GameHost.BootGame(recorded.Root))
+        {
+            var bot = new Bot(earlier);
+            Assert.True(bot.WaitUntilReady());
+            bot.PlayCurrentLevel();
+            Assert.True(bot.Won);
+            earlier.Step(30);
+        }
+
+        byte[] startingSave = File.ReadAllBytes(recorded.SaveFile);
+        SessionRecorder? recorder = null;
+        using (var game = GameHost.BootGame(recorded.Root, engine => recorder = StartRecording(engine, recording)))
+        {
+            game.Host.Recorder = recorder;
+            var bot = new Bot(game);
+            Assert.True(bot.WaitUntilReady());
+            bot.PlayCurrentLevel();
+            Assert.True(bot.Won, "the bot lost the recorded level");
+            game.Step(120);
+            game.Host.Quit();
+            recordedState = Kelvo.GetSystem<GameStateSystem>()!.CurrentGameState.GetType().Name;
+            recordedScore = Kelvo.GetSystem<ScoreSystem>()!.FinalScore;
+            recorder!.Dispose();
+        }
+
+        var session = SessionRecording.Read(recording);
+        Assert.Equal(recorder!.FrameCount, session.Frames.Count);
+        Assert.Equal(startingSave, session.Files.Single(f => f.Name == "Save.dat").Bytes);
+
+        using (var host = new HeadlessHost(replayed.Root))
+        {
+            NameTheGame(host.Engine);
+            session.RestoreFiles(host.Engine.App.PersistentDataPath, host.Engine.App.ConfigPath);
+            var replayer = new SessionReplayer(session, host.Pointer, host.Keyboard);
+            replayer.Prepare(host.Engine);
+            SpineClinicGame.Boot();
+            host.Replay(replayer);
+            host.Quit();
+            replayedState = Kelvo.GetSystem<GameStateSystem>()!.CurrentGameState.GetType().Name;
+            replayedScore = Kelvo.GetSystem<ScoreSystem>()!.FinalScore;
+            Assert.Equal(3, Kelvo.GetSystem<LevelSystem>()!.CurrentLevelNumber);
+        }
+
+        Assert.Equal(recordedState, replayedState);
+        Assert.Equal(recordedScore, replayedScore);
+        Assert.Equal(File.ReadAllBytes(recorded.SaveFile), File.ReadAllBytes(replayed.SaveFile));
+    }
+
+    private static SessionRecorder StartRecording(Engine engine, string path)
+    {
+        NameTheGame(engine);
+        return SessionRecorder.Start(engine, path);
+    }
+
+    // As the desktop host does before anything else: the game's names, which name its folders.
+    private static void NameTheGame(Engine engine)
+    {
+        engine.App.CompanyName = SpineClinicGame.COMPANY_NAME;
+        engine.App.ProductName = SpineClinicGame.PRODUCT_NAME;
+    }
+
+    [Fact]
+    public void A_recording_cut_short_keeps_its_whole_frames_and_a_foreign_file_is_refused_with_a_reason()
+    {
+        using var storage = new TempStorage();
+        string path = Path.Combine(storage.Root, "cut.rec");
+        using (var host = new HeadlessHost(storage.Root))
+        using (var recorder = SessionRecorder.Start(host.Engine, path))
+        {
+            host.Recorder = recorder;
+            host.Tap(100, 200);
+            host.Step(3);
+        }
+
+        var whole = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, whole[..^3]);
+        var cut = SessionRecording.Read(path);
+        Assert.Equal(4, cut.Frames.Count);
+        Assert.Equal(new Vector2(100, 200), cut.Frames[0].PointerPosition);
+        Assert.True(cut.Frames[0].PointerDown);
+        Assert.False(cut.Frames[1].PointerDown);
+
+        File.WriteAllText(path, "not a recording");
+        Assert.Equal("not a session recording", Assert.Throws<InvalidDataException>(() => SessionRecording.Read(path)).Message);
+        File.WriteAllBytes(path, whole[..8]);
+        Assert.Equal("the recording ends before its header does", Assert.Throws<InvalidDataException>(() => SessionRecording.Read(path)).Message);
+    }
+
+    [Theory]
+    [InlineData("../escape.dat")]
+    [InlineData("/etc/passwd")]
+    [InlineData("sub/Save.dat")]
+    [InlineData("..")]
+    public void A_recording_can_only_restore_plain_file_names_into_the_folders_it_is_given(string name)
+    {
+        using var storage = new TempStorage();
+        string path = Path.Combine(storage.Root, "evil.rec");
+        using (var stream = File.Create(path))
+        using (var writer = new BinaryWriter(stream))
+        {
+            writer.Write("SCREC"u8);
+            writer.Write((byte)1);
+            writer.Write(7);
+            writer.Write(1);
+            writer.Write((byte)0);
+            writer.Write(name);
+            writer.Write(1);
+            writer.Write((byte)42);
+        }
+
+        Assert.Equal("a damaged file entry", Assert.Throws<InvalidDataException>(() => SessionRecording.Read(path)).Message);
+    }
+}

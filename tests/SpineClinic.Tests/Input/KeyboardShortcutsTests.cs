@@ -1,0 +1,70 @@
+using KelvoGames;
+using KelvoGames.GameStates;
+using KelvoGames.Levels;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Input;
+using KelvoGames.Windows.MainUISystem;
+using SpineClinic.Tests.Flow;
+
+namespace SpineClinic.Tests.Input;
+
+/// <summary>The desktop's keys through the headless keyboard road, on the real game.</summary>
+public class KeyboardShortcutsTests
+{
+    private static GameStateSystem States => Kelvo.GetSystem<GameStateSystem>()!;
+
+    private static LevelSystem Levels => Kelvo.GetSystem<LevelSystem>()!;
+
+    [Fact]
+    public void Space_on_the_won_card_goes_to_the_next_level_but_not_while_the_card_is_still_fading_in()
+    {
+        using var game = GameHost.BootGame();
+        var bot = new Bot(game);
+        Assert.True(bot.WaitUntilReady());
+        bot.PlayCurrentLevel();
+        Assert.True(bot.Won);
+        Assert.True(game.Host.StepUntil(() => States.IsGameWon, 300));
+
+        var won = Engine.Current.FindObjectsOfType<GameWonWindow>().Single(w => w.GameObject.ActiveInHierarchy);
+        Assert.True(game.Host.StepUntil(() => won.IsAppearing, 120), "the won card never faded in");
+        game.Host.PressKey(Key.Space);
+        game.Step(30);
+        Assert.True(States.IsGameWon, "Space acted on a card still fading in");
+
+        Assert.True(game.Host.StepUntil(() => won.IsVisible && !won.IsAppearing, 300));
+        game.Host.PressKey(Key.Enter);
+        Assert.True(bot.WaitUntilReady(), "Enter on the won card did not bring the next level");
+        Assert.Equal(2, Levels.CurrentLevelNumber);
+    }
+
+    [Fact]
+    public void R_restarts_the_level_being_played_once_and_Space_with_nothing_to_press_does_nothing()
+    {
+        using var game = GameHost.BootGame();
+        var bot = new Bot(game);
+        Assert.True(bot.WaitUntilReady());
+        game.Host.PressKey(Key.Space);
+        game.Step(10);
+        Assert.IsType<GameReadyState>(States.CurrentGameState);
+
+        Assert.True(bot.StartAndWaitForXRay());
+        int gamesStarted = States.GamesStarted;
+        game.Host.PressKey(Key.R);
+        Assert.True(bot.WaitUntilReady(), "R did not bring the level back to its ready state");
+        Assert.Equal(1, Levels.CurrentLevelNumber);
+        Assert.Equal(gamesStarted, States.GamesStarted);
+    }
+
+    [Fact]
+    public void F11_and_alt_enter_switch_fullscreen_on_and_off()
+    {
+        using var game = GameHost.BootGame();
+        game.Step(5);
+        Assert.False(Screen.IsFullscreen);
+
+        game.Host.PressKey(Key.F11);
+        Assert.True(Screen.IsFullscreen);
+        game.Host.PressKey(Key.Enter, Key.RightAlt);
+        Assert.False(Screen.IsFullscreen);
+    }
+}

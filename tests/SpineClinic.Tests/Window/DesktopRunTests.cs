@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using System.Globalization;
+using KelvoGames.Platform.Hosting;
+
+namespace SpineClinic.Tests.Window;
+
+/// <summary>The game as a player starts it — its own process, its own window — driven through X with xdotool:
+/// fullscreen on a key, and the window's size and place remembered across two runs.</summary>
+[Collection("Window")]
+public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
+{
+    private readonly WindowDisplay display;
+    private readonly ITestOutputHelper output;
+
+    public DesktopRunTests(WindowDisplay display, ITestOutputHelper output)
+    {
+        this.display = display;
+        this.output = output;
+    }
+
+    [Fact]
+    public void F11_toggles_fullscreen_and_the_window_comes_back_at_the_size_and_place_it_was_left()
+    {
+        display.SkipIfUnavailable();
+        if (Which("xdotool") is null)
+        {
+            Assert.Skip("Window tests skipped: xdotool is not installed (apt-get install xdotool).");
+        }
+
+        using var storage = new TempStorage();
+        using (var first = GameProcess.Start(storage.Root, output))
+        {
+            long window = first.WaitForWindow();
+            Xdotool("windowsize", window, "600", "800");
+            Xdotool("windowmove", window, "40", "50");
+            Assert.True(WaitFor(() => Geometry(window) is (40, 50, 600, 800)), "the window never took its new size and place: " + Geometry(window));
+
+            first.Key(window, "F11");
+            Assert.True(WaitFor(() => Geometry(window) is (_, _, 1280, 1024)), "F11 did not make the window cover the screen: " + Geometry(window));
+            first.Key(window, "F11");
+            Assert.True(WaitFor(() => Geometry(window) is (_, _, 600, 800)), "a second F11 did not bring the window back: " + Geometry(window));
+            first.Quit();
+        }
+
+        string preferences = File.ReadAllText(storage.PreferenceFile);
+        Assert.Contains("\"window.width\": 600", preferences, StringComparison.Ordinal);
+        Assert.Contains("\"window.height\": 800", preferences, StringComparison.Ordinal);
+
+        using var second = GameProcess.Start(storage.Root, output);
+        long again = second.WaitForWindow();
+        Assert.True(WaitFor(() => Geometry(again) is (40, 50, 600, 800)), "the second run did not open where the first was left: " + Geometry(again));
+        second.Quit();
+    }
+
+    private static bool WaitFor(Func<bool> condition, int timeoutMs = 8000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < timeoutMs)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return condition();
+    }
+
+    private static (int X, int Y, int Width, int Height)? Geometry(long window)
+    {
+        // "X=40\nY=50\nWIDTH=600\nHEIGHT=800\n..." from --shell.
+        string text = Xdotool("getwindowgeometry", window, "--shell");
+        var values = text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split('='))
+            .Where(parts => parts.Length == 2)
+            .ToDictionary(parts => parts[0], parts => int.TryParse(parts[1], CultureInfo.InvariantCulture, out int v) ? v : 0);
+        return values.TryGetValue("X", out int x) && values.TryGetValue("Y", out int y) && values.TryGetValue("WIDTH", out int w) && values.TryGetValue("HEIGHT", out int h)
+            ? (x, y, w, h)
+            : null;
+    }
+
+    internal static string Xdotool(string command, long window, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(command);
+        if (command == "getwindowgeometry")
+        {
+            info.ArgumentList.Add("--shell");
+            info.ArgumentList.Add(window.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            info.ArgumentList.Add(window.ToString(CultureInfo.InvariantCulture));
+            foreach (string arg in args)
+            {
+                info.ArgumentList.Add(arg);
+            }
+        }
+
+        using var process = Process.Start(info)!;
+        string stdout = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return stdout;
+    }
+
+    internal static string? Which(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':')
+            .Select(folder => Path.Combine(folder, tool))
+            .FirstOrDefault(File.Exists);
+
+    /// <summary>The game's own executable, started on a data folder of the test's, on the test's display.</summary>
+    private sealed class GameProcess : IDisposable
+    {
+        private readonly Process process;
+        private readonly ITestOutputHelper output;
+
+        private GameProcess(Process process, ITestOutputHelper output)
+        {
+            this.process = process;
+            this.output = output;
+        }
+
+        public static GameProcess Start(string dataDir, ITestOutputHelper output)
+        {
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SpineClinic.dll"));
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(dataDir);
+            var process = Process.Start(info)!;
+            process.OutputDataReceived += (_, e) => { };
+            process.ErrorDataReceived += (_, e) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            return new GameProcess(process, output);
+        }
+
+        public long WaitForWindow()
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.ElapsedMilliseconds < 20000 && !process.HasExited)
+            {
+                var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (string arg in new[] { "search", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Spine Clinic" })
+                {
+                    info.ArgumentList.Add(arg);
+                }
+
+                using var search = Process.Start(info)!;
+                string found = search.StandardOutput.ReadToEnd().Trim();
+                search.WaitForExit();
+                if (long.TryParse(found.Split('\n')[0], CultureInfo.InvariantCulture, out long id))
+                {
+                    // A few frames for the game to boot behind its window.
+                    Thread.Sleep(1500);
+                    return id;
+                }
+
+                Thread.Sleep(200);
+            }
+
+            Assert.Fail("the game's window never appeared" + (process.HasExited ? " (the game exited with " + process.ExitCode + ")" : string.Empty));
+            return 0;
+        }
+
+        /// <summary>Focuses the window and types one key into it, as a player pressing it.</summary>
+        public void Key(long window, string key)
+        {
+            Xdotool("windowfocus", window, "--sync");
+            var info = new ProcessStartInfo("xdotool");
+            info.ArgumentList.Add("key");
+            info.ArgumentList.Add("--delay");
+            info.ArgumentList.Add("60");
+            info.ArgumentList.Add(key);
+            using var press = Process.Start(info)!;
+            press.WaitForExit();
+            Thread.Sleep(300);
+        }
+
+        /// <summary>Asks the game to end the way a desktop session does (SIGTERM) and waits for its save.</summary>
+        public void Quit()
+        {
+            if (!process.HasExited)
+            {
+                using var kill = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]);
+                kill.WaitForExit();
+            }
+
+            Assert.True(process.WaitForExit(15000), "the game did not end within 15 s of SIGTERM");
+            output.WriteLine("game exited with " + process.ExitCode);
+            Assert.Equal(0, process.ExitCode);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+
+            process.Dispose();
+        }
+    }
+}
