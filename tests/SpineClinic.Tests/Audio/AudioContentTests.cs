@@ -3,7 +3,6 @@ using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.Content;
 using KelvoGames.Platform.Audio;
 using KelvoGames.Platform.Diagnostics;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Audio;
 

@@ -6,7 +6,6 @@ using KelvoGames.Content;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Audio;
 using KelvoGames.Platform.Diagnostics;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Audio;
 

@@ -2,7 +2,6 @@ using System.Text;
 using KelvoGames;
 using KelvoGames.Levels;
 using KelvoGames.Save;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Save;
 

@@ -71,6 +71,7 @@ public static class MainSceneBuilder
         sceneSystem.gameScenes.Add(new SceneReference(SceneSystem.GAME_SCENE_PATH));
         systems.GetComponentInChildren<WindowSystem>(includeInactive: true)!.windowTemplates.Add(LoadingWindowBuilder.BuildTemplate());
         GameOpenLoadingBuilder.Build();
+        NoPlayableLevelScreenBuilder.Build();
 
         // Score, the publishing bridge and addressable loading.
         Child(systems, "ScoreSystem").AddComponent<ScoreSystem>();
@@ -88,6 +89,10 @@ public static class MainSceneBuilder
 
         // Hand tutorials: the system and its hand templates, drawn into the static main canvas's safe area.
         Guidance.HandTemplates.ApplyTo(Child(systems, "TutorialSystem").AddComponent<Tutorials.TutorialSystem>());
+
+        // Feedback bubbles: the system with its face and word templates, and the game's reactions that show them.
+        Guidance.FeedbackTemplates.ApplyTo(Child(systems, "FeedbackSystem").AddComponent<Feedbacks.FeedbackSystem>());
+        Child(systems, "FeedbackReactions").AddComponent<Guidance.FeedbackReactions>();
 
         // Pop-ups (settings) over the static main canvas; then every button built so far gets its click sound.
         var popUps = Child(systems, "PopUpSystem").AddComponent<PopUpSystem>();

@@ -1,7 +1,7 @@
 using KelvoGames;
 using KelvoGames.Platform;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Flow;
 
 public class TimeScaleSystemTests
 {

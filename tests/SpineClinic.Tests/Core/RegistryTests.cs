@@ -4,7 +4,7 @@ using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
 using SpineClinic.Tests.Save;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Core;
 
 public class RegistryTests
 {

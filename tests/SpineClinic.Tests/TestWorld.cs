@@ -3,7 +3,7 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Hosting;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests;
 
 /// <summary>A fresh run in a headless engine with a scene of the test's own instead of the main scene:
 /// for tests that need a registry and a few systems, not the whole game.</summary>

@@ -7,7 +7,7 @@ using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
 using SpineClinic.Tests.Save;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Flow;
 
 public class GameStateSystemTests
 {

@@ -3,7 +3,7 @@ using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Save;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Flow;
 
 public class BootTests
 {

@@ -4,7 +4,7 @@ using KelvoGames.GameStates;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Content;
 
 public class GameContentTests
 {

@@ -2,7 +2,7 @@ using KelvoGames;
 using KelvoGames.Platform;
 using KelvoGames.Save;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests;
 
 /// <summary>A test-only system with two saved fields that counts every lifecycle hook it receives.</summary>
 internal sealed class ProbeSystem : BaseSystem<ProbeSystem>

@@ -1,6 +1,6 @@
 using KelvoGames;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests;
 
 /// <summary>Writes the class name of every event it listens to into one list, in send order.</summary>
 internal sealed class EventRecorder

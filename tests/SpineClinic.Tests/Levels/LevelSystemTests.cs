@@ -4,9 +4,10 @@ using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
+using SpineClinic.Tests.Foundation;
 using SpineClinic.Tests.Save;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Levels;
 
 public class LevelSystemTests
 {
@@ -249,8 +250,8 @@ public class LevelSystemTests
         string file = Path.Combine(game.Host.StorageRoot, "levels.json");
         File.WriteAllText(file, """
             { "Levels": [
-                { "class": "LevelData", "levelControllerType": "ProbeLevelController", "id": "zero" },
-                { "class": "LevelData", "levelControllerType": "ProbeLevelController", "id": "one" }
+                { "class": "LevelData", "levelControllerType": "ProbeLevelController", "id": "zero", "BonesToMove": [9], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"] },
+                { "class": "LevelData", "levelControllerType": "ProbeLevelController", "id": "one", "BonesToMove": [9], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"] }
             ] }
             """);
         var controller = Install(LevelSystem.LoadCatalogue(file));
@@ -264,18 +265,91 @@ public class LevelSystemTests
     [Theory]
     [InlineData(-1)]
     [InlineData(0)]
-    [InlineData(1)]
-    public void A_missing_or_too_short_catalogue_logs_the_error_and_plays_nothing(int entries)
+    public void A_missing_or_empty_catalogue_logs_the_error_plays_nothing_and_says_so_on_screen(int entries)
     {
         using var game = GameHost.Boot();
         var controller = Install(entries < 0 ? null : Catalogue(entries));
+        var told = new List<string>();
+        EventManager.RegisterHandler<NoPlayableLevelEvent>(e => told.Add(e.Message));
 
         Levels.ConfigureAndLoadLevel();
 
         Assert.Contains(OUT_OF_RANGE, game.Host.Capture.Messages(LogType.Error));
+        Assert.Contains("No level of the catalogue can be played.", game.Host.Capture.Messages(LogType.Error));
+        Assert.Equal([LevelSystem.NO_PLAYABLE_LEVEL_MESSAGE], told);
         Assert.Equal(1, Levels.CurrentLevelNumber);
         Assert.Null(Levels.CurrentLevel);
         Assert.Empty(controller.Loads);
+    }
+
+    [Fact]
+    public void A_catalogue_of_one_entry_plays_that_entry_every_time()
+    {
+        using var game = GameHost.Boot();
+        var controller = Install(Catalogue(1));
+
+        var played = Enumerable.Range(0, 3).Select(_ => PlayAndWin()).ToList();
+
+        Assert.Equal([0, 0, 0], played);
+        Assert.Equal(3, controller.Loads.Count);
+        Assert.Equal(4, Levels.HighestLevelNumber);
+    }
+
+    [Fact]
+    public void Entries_that_cannot_be_played_are_passed_over_and_play_wraps_past_them_to_the_loop_entry()
+    {
+        using var storage = new TempStorage();
+        using (var game = GameHost.Boot(storage.Root))
+        {
+            var catalogue = Catalogue(6);
+            catalogue.SkippedEntries.UnionWith([1, 3, 5]);
+            Install(catalogue);
+
+            var played = Enumerable.Range(0, 5).Select(_ => PlayAndWin()).ToList();
+
+            Assert.Equal([2, 4, 2, 4, 2], played);
+            Assert.Contains("Level 1 can't be played; level 2 is played instead.", game.Host.Capture.Messages(LogType.Warning));
+            Assert.Equal(6, Levels.HighestLevelNumber);
+
+            // The next load is asked for entry 3, which is passed over: the index saved is the one that plays.
+            Levels.SetLevel();
+            Assert.Equal(4, Levels.CurrentLevelNumber);
+            game.Host.Quit();
+        }
+
+        Assert.Equal(4, SaveFiles.ReadSaveFile(storage)["Kelvo.Level.CurrentLevelNumber"]);
+    }
+
+    [Fact]
+    public void When_only_entry_0_can_be_played_it_is_played_rather_than_nothing()
+    {
+        using var game = GameHost.Boot();
+        var catalogue = Catalogue(3);
+        catalogue.SkippedEntries.UnionWith([1, 2]);
+        var controller = Install(catalogue);
+
+        Levels.ConfigureAndLoadLevel();
+
+        Assert.Equal("level-0", controller.Loads.Single().Level.ID);
+        Assert.Equal(0, Levels.CurrentLevelNumber);
+    }
+
+    [Fact]
+    public void A_catalogue_with_no_playable_entry_plays_nothing_and_says_so_on_screen()
+    {
+        using var game = GameHost.Boot();
+        var catalogue = Catalogue(3);
+        catalogue.SkippedEntries.UnionWith([0, 1, 2]);
+        var controller = Install(catalogue);
+        var told = new List<string>();
+        EventManager.RegisterHandler<NoPlayableLevelEvent>(e => told.Add(e.Message));
+
+        Levels.ConfigureAndLoadLevel();
+
+        Assert.Empty(controller.Loads);
+        Assert.Null(Levels.CurrentLevel);
+        Assert.Equal([LevelSystem.NO_PLAYABLE_LEVEL_MESSAGE], told);
+        Assert.DoesNotContain(OUT_OF_RANGE, game.Host.Capture.Messages(LogType.Error));
     }
 
     [Fact]

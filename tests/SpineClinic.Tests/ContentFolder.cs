@@ -1,6 +1,6 @@
 using KelvoGames.Content;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests;
 
 /// <summary>Points the game's content files at a folder of the test's own, filled with copies of the shipped
 /// files; a test overwrites or deletes the ones it is about. Puts the shipped folder back on dispose.</summary>
