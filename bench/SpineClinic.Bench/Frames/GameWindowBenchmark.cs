@@ -3,6 +3,7 @@ using System.Globalization;
 using KelvoGames;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using SpineClinic.Bot;
 using Rl = Raylib_cs;
 
 namespace SpineClinic.Bench.Frames;
@@ -67,7 +68,7 @@ internal static class GameWindowBenchmark
                 }
             }
 
-            var driver = new GameDriver(pointer, STEP, Tick);
+            var driver = new PlayerBot(pointer, STEP, Tick);
             Console.WriteLine($"renderer: {Rl.Rlgl.GetVersion()}  window {Rl.Raylib.GetScreenWidth()}x{Rl.Raylib.GetScreenHeight()}");
             for (int level = 1; level <= LEVELS; level++)
             {
@@ -80,7 +81,7 @@ internal static class GameWindowBenchmark
                 // Playing: from the first touch through the walk in, the X-ray and the drags to the verdict.
                 times.Clear();
                 recording = true;
-                if (!driver.TouchAndWaitForXRay())
+                if (!driver.StartAndWaitForXRay())
                 {
                     Console.Error.WriteLine($"game-window: level {level} never reached the X-ray");
                     return 1;
@@ -92,13 +93,13 @@ internal static class GameWindowBenchmark
                 all.AddRange(times);
                 if (level < LEVELS)
                 {
-                    if (!driver.StepUntil(() => GameDriver.ButtonAt(KelvoGames.Content.UI.WindowTemplates.NEXT_BUTTON_NAME) is not null, 600))
+                    if (!driver.StepUntil(() => PlayerBot.ButtonAt(KelvoGames.Content.UI.WindowTemplates.NEXT_BUTTON_NAME) is not null, 600))
                     {
                         Console.Error.WriteLine($"game-window: no next button after level {level}");
                         return 1;
                     }
 
-                    driver.Tap(GameDriver.ButtonAt(KelvoGames.Content.UI.WindowTemplates.NEXT_BUTTON_NAME)!.Value);
+                    driver.Tap(PlayerBot.ButtonAt(KelvoGames.Content.UI.WindowTemplates.NEXT_BUTTON_NAME)!.Value);
                 }
             }
 
