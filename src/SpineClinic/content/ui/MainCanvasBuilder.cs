@@ -27,13 +27,15 @@ public static class MainCanvasBuilder
         return window;
     }
 
-    /// <summary>The contents shown during the ready state; hidden until the first level is ready.</summary>
+    /// <summary>The contents shown during the ready state, hidden until the first level is ready: the level's number,
+    /// a line saying what to do, and the settings button.</summary>
     public static RectTransform BuildReadyScreen(RectTransform safeArea)
     {
         var screen = UiKit.Stretched(safeArea, READY_SCREEN_NAME);
         var contents = UiKit.Stretched(screen, READY_CONTENTS_NAME);
         contents.GameObject.SetActive(false);
         UiKit.SettingsButton(contents, UiKit.TOP_RIGHT, new Vector2(-UiSizes.MARGIN, -UiSizes.MARGIN));
+        ReadyPromptBuilder.Build(contents);
         screen.GameObject.AddComponent<ReadyScreen>().contents = contents.GameObject;
         return contents;
     }
