@@ -198,13 +198,15 @@ public static class SpriteFactory
 
     private static Vector4 Coverage(float distance, Vector4 color) => color with { W = color.W * Math.Clamp(0.5f - distance, 0f, 1f) };
 
-    private static float RoundBox(Vector2 p, Vector2 center, Vector2 half, float radius)
+    /// <summary>Signed distance to a rounded box (negative inside).</summary>
+    public static float RoundBox(Vector2 p, Vector2 center, Vector2 half, float radius)
     {
         var q = Vector2.Abs(p - center) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float radius)
+    /// <summary>Signed distance to a capsule round the segment a–b.</summary>
+    public static float Segment(Vector2 p, Vector2 a, Vector2 b, float radius)
     {
         var pa = p - a;
         var ba = b - a;
@@ -213,7 +215,7 @@ public static class SpriteFactory
     }
 
     /// <summary>Exact signed distance to a simple polygon (negative inside).</summary>
-    private static float Polygon(Vector2 p, Vector2[] v)
+    public static float Polygon(Vector2 p, Vector2[] v)
     {
         float d = Vector2.DistanceSquared(p, v[0]);
         float sign = 1f;
@@ -233,7 +235,8 @@ public static class SpriteFactory
         return sign * MathF.Sqrt(d);
     }
 
-    private static float SmoothMin(float a, float b, float k)
+    /// <summary>A union of two distances with a rounded seam <paramref name="k"/> wide.</summary>
+    public static float SmoothMin(float a, float b, float k)
     {
         float h = Math.Clamp(0.5f + (0.5f * (b - a) / k), 0f, 1f);
         return (b * (1f - h)) + (a * h) - (k * h * (1f - h));

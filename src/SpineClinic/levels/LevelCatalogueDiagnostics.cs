@@ -40,6 +40,10 @@ public static class LevelCatalogueDiagnostics
     public static string CatalogueDuplicate(string name) =>
         $"The level catalogue has \"{name}\" more than once; the last one is used.";
 
+    public static string TooFewEntries(int count) => count == 0
+        ? "The level catalogue has no levels."
+        : $"The level catalogue has {count} entry; it needs at least two, as play starts at entry 1, so entry 0 is played instead.";
+
     public static string CatalogueUnknownField(string name) => $"The level catalogue has an unknown field \"{name}\".";
 
     /// <summary>" (found "levels")" when a field differs from <paramref name="wanted"/> only in case.</summary>
@@ -72,7 +76,7 @@ public static class LevelCatalogueDiagnostics
 
     public static string Level(int index, string id, string text) => $"Level {index} (\"{id}\"): {text}";
 
-    public static string EntryNotAnObject(WrittenValue value) => $"the entry must be an object, not {value.Shown}.";
+    public static string EntryNotAnObject(WrittenValue value) => $"the entry must be an object, not {value.Shown}; the entry is skipped.";
 
     public static string IdNotText(WrittenValue value) => $"id must be a string, not {value.Shown}.";
 
@@ -82,14 +86,14 @@ public static class LevelCatalogueDiagnostics
         $"class must be \"LevelData\" or \"BonusLevelData\", not {value.Shown}; the entry is read as a LevelData.";
 
     public static string DefaultControllerUnknown(string name) =>
-        $"levelControllerType is missing and the default \"{name}\" is not a known level controller.";
+        $"levelControllerType is missing and the default \"{name}\" is not a known level controller; the level is skipped.";
 
     public static string UnknownController(IEnumerable<string> known, WrittenValue value)
     {
         var names = new List<string>(known);
         names.Sort(StringComparer.Ordinal);
         string list = names.Count == 0 ? "none are known" : string.Join(", ", names);
-        return $"levelControllerType must be a known level controller ({list}), not {value.Shown}.";
+        return $"levelControllerType must be a known level controller ({list}), not {value.Shown}; the level is skipped.";
     }
 
     public static string LevelDuplicate(string name) => $"\"{name}\" appears more than once; the last one is used.";
@@ -99,22 +103,41 @@ public static class LevelCatalogueDiagnostics
 
     public static string NotAnArray(string field, WrittenValue value) => $"{field} must be an array, not {value.Shown}.";
 
-    public static string BadEntry(string field, int i, string problem) =>
-        $"{field}[{i}] {problem}; it and the entries after it are ignored.";
+    public static string BoneLeftOut(string field, int i, string problem) =>
+        $"{field}[{i}] {problem}; bone entry {i} is left out.";
+
+    public static string ObstacleLeftOut(string field, int i, string problem) =>
+        $"{field}[{i}] {problem}; obstacle {i} is left out.";
 
     public static string NotAnInteger(WrittenValue value) => $"must be an integer, not {value.Shown}";
 
-    public static string NegativeBone(int value) => $"is {value}, but a bone index cannot be negative";
+    /// <summary>Why bone <paramref name="value"/> can't be moved: the spine's two ends are held in place.</summary>
+    public static string BoneOutOfRange(int value, int? spineBoneCount) => spineBoneCount is int count
+        ? $"is {value}, but only bones 1 to {count - 2} can be moved (the ends of the spine are held)"
+        : $"is {value}, but only bones from 1 up can be moved (bone 0 is held)";
 
     public static string NotANumber(WrittenValue value) => $"must be a number, not {value.Shown}";
 
-    public static string StrengthTooLarge(WrittenValue value) => $"is {value.Shown}, too large for a pull strength";
+    public static string StrengthTooWeak(WrittenValue value, float min) =>
+        $"is {value.Shown}, but a pull strength must be more than {min}";
+
+    public static string StrengthClamped(int i, WrittenValue value, float max) =>
+        $"BonePullStrengths[{i}] is {value.Shown}, more than the largest pull strength {max}; {max} is used.";
 
     public static string NotANameOf(IEnumerable<string> names, WrittenValue value) =>
         $"must be one of {string.Join(", ", names)}, not {value.Shown}";
 
     public static string ShortList(string field, int count, string leadField, int leadCount) =>
-        $"{field} has {count} entries, fewer than {leadField} ({leadCount}).";
+        $"{field} has {count} entries, fewer than {leadField} ({leadCount}); the entries past {count} are left out.";
+
+    public static string NoControlPoint() =>
+        "no bone is pulled out of line, so no control point would appear; the level is skipped.";
+
+    public static string WrongController(string controller, string loads, string className) =>
+        $"levelControllerType \"{controller}\" loads {loads} levels, not {className}; the level is skipped.";
+
+    public static string NothingToPlayInABonusLevel() =>
+        "this game has nothing to play in a bonus level; the level is skipped.";
 
     public static string CharacterNotAnInteger(WrittenValue value) =>
         $"CharacterIndex must be an integer, not {value.Shown}; patient 0 is used.";

@@ -9,7 +9,7 @@ namespace KelvoGames.Levels;
 /// "ObstaclePositions": ["TOP_LEFT"], "CharacterIndex": 0 }, { "class": "BonusLevelData", "id": "bonus-001" } ] }</c>.
 /// The text is first read into records of what was written (<see cref="CatalogueRecord"/>), then validated.
 /// Bad content never throws: every fault becomes one problem message, and a faulty level keeps its index
-/// (saved catalogue indices must not shift) with whatever could be read.</summary>
+/// (saved catalogue indices must not shift) with whatever could be read, marked skipped when it can't be played.</summary>
 public static class LevelCatalogueReader
 {
     /// <summary>The controller class a level gets when it names none.</summary>
@@ -31,11 +31,10 @@ public static class LevelCatalogueReader
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private delegate string? ItemReader<T>(WrittenValue value, out T item);
-
     /// <summary>Reads a catalogue from JSON text. Level controller classes are resolved only through
     /// <paramref name="controllers"/> (class name → class).</summary>
-    public static LevelCatalogueReadResult Read(string json, IReadOnlyDictionary<string, Type> controllers)
+    public static LevelCatalogueReadResult Read(string json, IReadOnlyDictionary<string, Type> controllers,
+        LevelLimits? limits = null)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(controllers);
@@ -51,12 +50,13 @@ public static class LevelCatalogueReader
             return new LevelCatalogueReadResult(new AllLevels(), new[] { NotJson(e) });
         }
 
-        return Validate(record, controllers);
+        return Validate(record, controllers, limits);
     }
 
     /// <summary>Reads a catalogue file; a missing or unreadable file is reported as a problem and gives an
     /// empty catalogue.</summary>
-    public static LevelCatalogueReadResult LoadFromFile(string path, IReadOnlyDictionary<string, Type> controllers)
+    public static LevelCatalogueReadResult LoadFromFile(string path, IReadOnlyDictionary<string, Type> controllers,
+        LevelLimits? limits = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(controllers);
@@ -76,14 +76,18 @@ public static class LevelCatalogueReader
             return Unreadable(FileUnreadable(path, e.Message));
         }
 
-        return Read(json, controllers);
+        return Read(json, controllers, limits);
     }
 
-    /// <summary>Turns what was written into the catalogue, with one problem for every fault.</summary>
-    public static LevelCatalogueReadResult Validate(CatalogueRecord record, IReadOnlyDictionary<string, Type> controllers)
+    /// <summary>Turns what was written into the catalogue, with one problem for every fault. Bad bone and obstacle
+    /// entries are left out, over-strong pulls cut to the limit, and a level that still can't be played (no
+    /// controller that can load it, no control point that could appear) keeps its place but is skipped.</summary>
+    public static LevelCatalogueReadResult Validate(CatalogueRecord record, IReadOnlyDictionary<string, Type> controllers,
+        LevelLimits? limits = null)
     {
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(controllers);
+        limits ??= new LevelLimits();
 
         var allLevels = new AllLevels();
         var problems = new List<string>();
@@ -116,7 +120,16 @@ public static class LevelCatalogueReader
 
             foreach (LevelRecord level in record.Levels)
             {
-                allLevels.Levels.Add(ValidateLevel(level, controllers, problems));
+                allLevels.Levels.Add(ValidateLevel(level, controllers, limits, problems, out bool playable));
+                if (!playable)
+                {
+                    allLevels.SkippedEntries.Add(level.Index);
+                }
+            }
+
+            if (record.Levels.Count < 2)
+            {
+                problems.Add(TooFewEntries(record.Levels.Count));
             }
         }
 
@@ -126,8 +139,9 @@ public static class LevelCatalogueReader
     private static LevelCatalogueReadResult Unreadable(string problem) => new(new AllLevels(), new[] { problem });
 
     private static BaseLevel ValidateLevel(LevelRecord record, IReadOnlyDictionary<string, Type> controllers,
-        List<string> problems)
+        LevelLimits limits, List<string> problems, out bool playable)
     {
+        playable = false;
         if (record.NotAnObject is WrittenValue entry)
         {
             // Nothing can be read, so nothing is assumed: no controller means this entry never loads.
@@ -164,10 +178,60 @@ public static class LevelCatalogueReader
 
         if (level is LevelData data)
         {
-            ValidateLevelData(record, data, report);
+            ValidateLevelData(record, data, limits, report);
         }
 
+        playable = IsPlayable(record, level, controllers, report);
         return level;
+    }
+
+    /// <summary>Says, once, why a level can't be played; an unknown controller has been reported already.</summary>
+    private static bool IsPlayable(LevelRecord record, BaseLevel level, IReadOnlyDictionary<string, Type> controllers,
+        LevelReport report)
+    {
+        if (level.levelControllerType is not Type controller)
+        {
+            return false;
+        }
+
+        string className = level is LevelData ? nameof(LevelData) : nameof(BonusLevelData);
+        Type? loads = LevelClassLoadedBy(controller);
+        if (loads != null && !loads.IsInstanceOfType(level))
+        {
+            string name = record.Controller is { IsString: true } written ? written.Text! : DEFAULT_LEVEL_CONTROLLER;
+            report.Add(WrongController(name, loads.Name, className));
+            return false;
+        }
+
+        // Gameplay here is built around LevelData: a bonus level would load with no patient and no control point.
+        if (level is not LevelData data)
+        {
+            report.Add(NothingToPlayInABonusLevel());
+            return false;
+        }
+
+        if (data.PlayableBoneCount == 0)
+        {
+            report.Add(NoControlPoint());
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>The level class a controller derived from <see cref="BaseLevelController{T}"/> loads, or null for a
+    /// controller that names none.</summary>
+    private static Type? LevelClassLoadedBy(Type controller)
+    {
+        for (Type? type = controller; type != null; type = type.BaseType)
+        {
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(BaseLevelController<>))
+            {
+                return type.GetGenericArguments()[0];
+            }
+        }
+
+        return null;
     }
 
     // The only level classes content may name.
@@ -219,16 +283,45 @@ public static class LevelCatalogueReader
         return null;
     }
 
-    private static void ValidateLevelData(LevelRecord record, LevelData data, LevelReport report)
+    private static void ValidateLevelData(LevelRecord record, LevelData data, LevelLimits limits, LevelReport report)
     {
-        int bones = ValidateList(LevelRecord.BONES_TO_MOVE, record.BonesToMove, data.BonesToMove, ReadBoneIndex, report);
-        int strengths = ValidateList(LevelRecord.BONE_PULL_STRENGTHS, record.BonePullStrengths,
-            data.BonePullStrengths, ReadStrength, report);
-        int directions = ValidateList(LevelRecord.BONE_PULL_DIRECTIONS, record.BonePullDirections,
-            data.BonePullDirections, ReadName, report);
-        int obstacles = ValidateList(LevelRecord.OBSTACLES, record.Obstacles, data.Obstacles, ReadName, report);
-        int positions = ValidateList(LevelRecord.OBSTACLE_POSITIONS, record.ObstaclePositions, data.ObstaclePositions,
-            ReadName, report);
+        int bones = Length(LevelRecord.BONES_TO_MOVE, record.BonesToMove, report);
+        int strengths = Length(LevelRecord.BONE_PULL_STRENGTHS, record.BonePullStrengths, report);
+        int directions = Length(LevelRecord.BONE_PULL_DIRECTIONS, record.BonePullDirections, report);
+        int obstacles = Length(LevelRecord.OBSTACLES, record.Obstacles, report);
+        int positions = Length(LevelRecord.OBSTACLE_POSITIONS, record.ObstaclePositions, report);
+
+        // Every bad value gets its message and takes its whole entry out of all the parallel lists, so the
+        // entries after it keep their own pull.
+        int boneEntries = Math.Min(Math.Max(bones, 0), Math.Min(Math.Max(strengths, 0), Math.Max(directions, 0)));
+        for (int i = 0; i < boneEntries; i++)
+        {
+            bool kept = ReadBoneIndex(record.BonesToMove.Items[i], i, limits, report, out int bone);
+            kept &= ReadStrength(record.BonePullStrengths.Items[i], i, limits, report, out float strength);
+            kept &= ReadName(LevelRecord.BONE_PULL_DIRECTIONS, record.BonePullDirections.Items[i], i, BoneLeftOut,
+                report, out PullDirection direction);
+            if (kept)
+            {
+                data.BonesToMove.Add(bone);
+                data.BonePullStrengths.Add(strength);
+                data.BonePullDirections.Add(direction);
+            }
+        }
+
+        int obstacleEntries = Math.Min(Math.Max(obstacles, 0), Math.Max(positions, 0));
+        for (int i = 0; i < obstacleEntries; i++)
+        {
+            bool kept = ReadName(LevelRecord.OBSTACLES, record.Obstacles.Items[i], i, ObstacleLeftOut, report,
+                out ObstacleType obstacle);
+            kept &= ReadName(LevelRecord.OBSTACLE_POSITIONS, record.ObstaclePositions.Items[i], i, ObstacleLeftOut,
+                report, out ObstaclePosition position);
+            if (kept)
+            {
+                data.Obstacles.Add(obstacle);
+                data.ObstaclePositions.Add(position);
+            }
+        }
+
         data.CharacterIndex = ValidateCharacterIndex(record, report);
 
         CheckFollows(LevelRecord.BONE_PULL_STRENGTHS, strengths, LevelRecord.BONES_TO_MOVE, bones, report);
@@ -236,33 +329,14 @@ public static class LevelCatalogueReader
         CheckFollows(LevelRecord.OBSTACLE_POSITIONS, positions, LevelRecord.OBSTACLES, obstacles, report);
     }
 
-    /// <summary>Fills <paramref name="target"/> up to the first bad entry, so parallel lists stay aligned
-    /// (skipping a bad entry would pair every later bone with the wrong pull). Returns how many entries the
-    /// content wrote, 0 when the field is absent, −1 when it is not an array.</summary>
-    private static int ValidateList<T>(string field, WrittenList list, List<T> target, ItemReader<T> read,
-        LevelReport report)
+    /// <summary>How many entries the content wrote: 0 when the field is absent, −1 (reported) when it is not an
+    /// array.</summary>
+    private static int Length(string field, WrittenList list, LevelReport report)
     {
-        if (!list.IsPresent)
-        {
-            return 0;
-        }
-
         if (list.NotAnArray is WrittenValue value)
         {
             report.Add(NotAnArray(field, value));
             return -1;
-        }
-
-        for (int i = 0; i < list.Items.Count; i++)
-        {
-            string? problem = read(list.Items[i], out T item);
-            if (problem != null)
-            {
-                report.Add(BadEntry(field, i, problem));
-                break;
-            }
-
-            target.Add(item);
         }
 
         return list.Items.Count;
@@ -277,36 +351,59 @@ public static class LevelCatalogueReader
         }
     }
 
-    private static string? ReadBoneIndex(WrittenValue value, out int item)
+    private static bool ReadBoneIndex(WrittenValue value, int i, LevelLimits limits, LevelReport report, out int bone)
     {
-        item = value.Integer ?? 0;
+        bone = value.Integer ?? 0;
+        string? problem = null;
         if (!value.IsNumber || value.Integer is null)
         {
-            return NotAnInteger(value);
+            problem = NotAnInteger(value);
+        }
+        else if (bone < 1 || (limits.spineBoneCount is int count && bone > count - 2))
+        {
+            problem = BoneOutOfRange(bone, limits.spineBoneCount);
         }
 
-        return item < 0 ? NegativeBone(item) : null;
+        if (problem != null)
+        {
+            report.Add(BoneLeftOut(LevelRecord.BONES_TO_MOVE, i, problem));
+            return false;
+        }
+
+        return true;
     }
 
-    private static string? ReadStrength(WrittenValue value, out float item)
+    private static bool ReadStrength(WrittenValue value, int i, LevelLimits limits, LevelReport report,
+        out float strength)
     {
-        item = 0;
+        strength = 0f;
         if (!value.IsNumber)
         {
-            return NotANumber(value);
+            report.Add(BoneLeftOut(LevelRecord.BONE_PULL_STRENGTHS, i, NotANumber(value)));
+            return false;
         }
 
-        float strength = value.Number is double number ? (float)number : float.PositiveInfinity;
-        if (!float.IsFinite(strength))
+        // A number too large for any float is simply more than the limit.
+        double written = value.Number ?? double.PositiveInfinity;
+        if (written <= limits.minBonePullStrength)
         {
-            return StrengthTooLarge(value);
+            report.Add(BoneLeftOut(LevelRecord.BONE_PULL_STRENGTHS, i, StrengthTooWeak(value, limits.minBonePullStrength)));
+            return false;
         }
 
-        item = strength;
-        return null;
+        if (written > limits.maxBonePullStrength)
+        {
+            report.Add(StrengthClamped(i, value, limits.maxBonePullStrength));
+            strength = limits.maxBonePullStrength;
+            return true;
+        }
+
+        strength = (float)written;
+        return true;
     }
 
-    private static string? ReadName<TEnum>(WrittenValue value, out TEnum item)
+    private static bool ReadName<TEnum>(string field, WrittenValue value, int i, Func<string, int, string, string> leftOut,
+        LevelReport report, out TEnum item)
         where TEnum : struct, Enum
     {
         if (value.IsString)
@@ -316,13 +413,14 @@ public static class LevelCatalogueReader
                 if (string.Equals(candidate.ToString(), value.Text, StringComparison.Ordinal))
                 {
                     item = candidate;
-                    return null;
+                    return true;
                 }
             }
         }
 
         item = default;
-        return NotANameOf(Enum.GetNames<TEnum>(), value);
+        report.Add(leftOut(field, i, NotANameOf(Enum.GetNames<TEnum>(), value)));
+        return false;
     }
 
     private static int ValidateCharacterIndex(LevelRecord record, LevelReport report)

@@ -1,4 +1,5 @@
 using KelvoGames.Content;
+using KelvoGames.Content.Gameplay;
 using KelvoGames.GameStates;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
@@ -14,6 +15,10 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
 {
     public const int LOOP_LEVEL_INDEX = 1;
     public const string CATALOGUE_FILE = "levels.json";
+
+    /// <summary>What the player reads when the content leaves nothing to play.</summary>
+    public const string NO_PLAYABLE_LEVEL_MESSAGE =
+        "No level can be played: the game's level content is damaged or missing. Reinstalling the game should fix it.";
 
     public AllLevels? allLeves;
 
@@ -44,10 +49,18 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
 
     public ILevelController? PreviousLevelController => previousLevelController;
 
-    /// <summary>Reads a catalogue file; every content problem is logged, and the catalogue keeps every entry at its index.</summary>
-    public static AllLevels LoadCatalogue(string path)
+    /// <summary>Reads a catalogue file; every content problem is logged, and the catalogue keeps every entry at its
+    /// index (the ones that can't be played are marked skipped). Without <paramref name="limits"/>, the shipped
+    /// limits file and the game's own spine set them.</summary>
+    public static AllLevels LoadCatalogue(string path, LevelLimits? limits = null)
     {
-        var result = LevelCatalogueReader.LoadFromFile(path, LevelControllerClasses.Table);
+        if (limits is null)
+        {
+            limits = LevelLimits.Load();
+            limits.spineBoneCount = SkeletonBuilder.VERTEBRA_COUNT;
+        }
+
+        var result = LevelCatalogueReader.LoadFromFile(path, LevelControllerClasses.Table, limits);
         foreach (var problem in result.Problems)
         {
             Log.Error("Level catalogue: " + problem);
@@ -92,21 +105,57 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
         LoadLevel();
     }
 
+    /// <summary>Chooses the entry at the saved index. An index outside the catalogue is logged and reset to
+    /// <see cref="LOOP_LEVEL_INDEX"/>; an entry that can't be played is passed over for the next one that can
+    /// (wrapping to <see cref="LOOP_LEVEL_INDEX"/>, and to entry 0 only when nothing else is left), and that
+    /// index is what gets saved. With nothing to play, the player is told so on screen.</summary>
     public void SetLevel()
     {
         if (allLeves is null || currentLevelNumber < 0 || currentLevelNumber >= allLeves.Levels.Count)
         {
             Log.Error("CurrentLevel number is out of index of AllLevels.");
             currentLevelNumber = LOOP_LEVEL_INDEX;
-            if (allLeves is null)
+        }
+
+        int playable = allLeves is null ? -1 : FindPlayableEntry(allLeves, currentLevelNumber);
+        if (playable < 0)
+        {
+            currentLevel = null;
+            Log.Error("No level of the catalogue can be played.");
+            EventManager.Send(NoPlayableLevelEvent.Create(NO_PLAYABLE_LEVEL_MESSAGE));
+            return;
+        }
+
+        if (playable != currentLevelNumber)
+        {
+            Log.Warning("Level " + currentLevelNumber + " can't be played; level " + playable + " is played instead.");
+            currentLevelNumber = playable;
+        }
+
+        currentLevel = allLeves!.Levels[playable];
+    }
+
+    private static int FindPlayableEntry(AllLevels catalogue, int start)
+    {
+        int count = catalogue.Levels.Count;
+        for (int i = start; i < count; i++)
+        {
+            if (catalogue.IsPlayable(i))
             {
-                currentLevel = null;
-                return;
+                return i;
             }
         }
 
-        // A catalogue with fewer than two entries has no fallback entry; nothing can be played from it.
-        currentLevel = currentLevelNumber < allLeves.Levels.Count ? allLeves.Levels[currentLevelNumber] : null;
+        for (int i = LOOP_LEVEL_INDEX; i < start && i < count; i++)
+        {
+            if (catalogue.IsPlayable(i))
+            {
+                return i;
+            }
+        }
+
+        // Entry 0 is never reached by progression, but it beats leaving the player with nothing.
+        return catalogue.IsPlayable(0) ? 0 : -1;
     }
 
     public void SetLevelContoller()

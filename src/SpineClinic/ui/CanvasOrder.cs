@@ -17,4 +17,7 @@ public static class CanvasOrder
     public const int LOADING_WINDOW = 40;
 
     public const int START_UP_LOADING = 50;
+
+    /// <summary>The message that nothing can be played: above the start-up screen it would otherwise sit under.</summary>
+    public const int NO_PLAYABLE_LEVEL = 60;
 }

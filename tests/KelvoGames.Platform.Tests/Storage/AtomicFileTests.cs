@@ -10,7 +10,7 @@ public sealed class AtomicFileTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void WritesReplaceTheFileAndCreateMissingFolders()
+    public void Writes_replace_the_file_and_create_missing_folders()
     {
         string path = temp.File("a", "b", "Save.dat");
 
@@ -29,7 +29,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void FailureHalfWayThroughLeavesThePreviousFileIntact()
+    public void Failure_half_way_through_leaves_the_previous_file_intact()
     {
         string path = temp.File("prefs.json");
         File.WriteAllText(path, "old content");
@@ -55,7 +55,7 @@ public sealed class AtomicFileTests : IDisposable
     // Permission bits do not stop root, so these failures come from the shape of the file system.
     [Theory]
     [MemberData(nameof(BlockedTargets))]
-    public void UnwritableTargetThrowsNamingThePathAndLeavesNoTemporaryFile(string situation)
+    public void Unwritable_target_throws_naming_the_path_and_leaves_no_temporary_file(string situation)
     {
         string blocker;
         string path;
@@ -89,7 +89,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void TemporaryFilesLeftByAKilledWriteAreDeletedAndNothingElse()
+    public void Temporary_files_left_by_a_killed_write_are_deleted_and_nothing_else()
     {
         string path = temp.File("Save.dat");
         File.WriteAllText(path, "previous");

@@ -23,7 +23,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ValuesSurviveIntoANewStoreOnlyAfterSave()
+    public void Values_survive_into_a_new_store_only_after_save()
     {
         var first = new PreferenceStore(path);
         Assert.False(first.HasKey("volume"));
@@ -55,7 +55,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void EachValueKeepsItsKindAcrossSave()
+    public void Each_value_keeps_its_kind_across_save()
     {
         var first = new PreferenceStore(path);
         first.SetInt("int", 3);
@@ -86,7 +86,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void FloatsComeBackBitForBit(float value)
+    public void Floats_come_back_bit_for_bit(float value)
     {
         var first = new PreferenceStore(path);
         first.SetFloat("f", value);
@@ -113,17 +113,19 @@ public sealed class PreferenceStoreTests : IDisposable
         { "cut off after the backup", ["name"], ["level", "volume", BACKUP] },
         { "damaged section name", [], ["level", "volume", BACKUP, "name"] },
         { "random bytes in another line", ["volume"], ["level", BACKUP, "name"] },
+        { "section header merged into the next line", ["Accent"], ["level", "volume", BACKUP, "name"] },
     };
 
     [Theory]
     [MemberData(nameof(ContainedDamage))]
-    public void DamageCostsOnlyTheKeysItTouches(string damage, string[] lost, string[] kept)
+    public void Damage_costs_only_the_keys_it_touches(string damage, string[] lost, string[] kept)
     {
         var writer = new PreferenceStore(path);
         writer.SetInt("level", 4);
         writer.SetFloat("volume", 0.5f);
         writer.SetString(BACKUP, BACKUP_TEXT);
         writer.SetString("name", "Ada");
+        writer.SetString("Accent", "teal");
         writer.Save();
         string text = File.ReadAllText(path);
         File.WriteAllBytes(path, Damaged(damage, text));
@@ -166,6 +168,7 @@ public sealed class PreferenceStoreTests : IDisposable
             "broken line" => Encoding.UTF8.GetBytes(Replace("\"level\": 4", "\"level\": 4x")),
             "lost closing brace" => Encoding.UTF8.GetBytes(text.TrimEnd()[..^1]),
             "cut off after the backup" => Encoding.UTF8.GetBytes(text[..(text.IndexOf(BACKUP_TEXT, StringComparison.Ordinal) + BACKUP_TEXT.Length + 3)]),
+            "section header merged into the next line" => Encoding.UTF8.GetBytes(Replace("\"strings\": {\n    \"Accent\"", "\"strings\": ccent\"")),
             "damaged section name" => Encoding.UTF8.GetBytes(Replace("\"strings\"", "\"strinqs\"")),
             _ => RandomBytesInTheVolumeLine(text),
         };
@@ -200,7 +203,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void FileWithNothingReadableStartsEmptyWithOneWarningAndIsReplacedOnSave(string damage, byte[] content)
+    public void File_with_nothing_readable_starts_empty_with_one_warning_and_is_replaced_on_save(string damage, byte[] content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, content);
@@ -219,7 +222,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AKeyStoredWithTwoKindsKeepsTheFirstAndTheRest()
+    public void A_key_stored_with_two_kinds_keeps_the_first_and_the_rest()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, "{\"ints\":{\"k\":1},\"strings\":{\"k\":\"x\",\"other\":\"y\"}}");
@@ -232,7 +235,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void UnreadableAndUnwritableFileOnlyWarns()
+    public void Unreadable_and_unwritable_file_only_warns()
     {
         // A folder where the file should be: reading and writing fail even as root.
         Directory.CreateDirectory(path);
@@ -249,7 +252,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void MissingFileIsAnEmptyStoreWithoutWarning()
+    public void Missing_file_is_an_empty_store_without_warning()
     {
         var store = new PreferenceStore(path);
 

@@ -39,7 +39,7 @@ public sealed class AbbrivateNumTests
     }
 
     [Fact]
-    public void AbbrivateNum_PutsEveryExactPowerOf1000OnItsOwnSuffix()
+    public void AbbrivateNum_puts_every_exact_power_of_1000_on_its_own_suffix()
     {
         using var culture = new InvariantCultureScope();
         var wrong = new List<string>();
@@ -58,7 +58,7 @@ public sealed class AbbrivateNumTests
     }
 
     [Fact]
-    public void CurrencyAbbrevations_AreKmbtqThenEveryLetterPairInOrder()
+    public void Currency_abbrevations_are_k_m_b_t_q_then_every_letter_pair_in_order()
     {
         var suffixes = ExtentionHelpers.CURRENCY_ABBREVATIONS;
 

@@ -3,7 +3,6 @@ using KelvoGames.GameStates;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
-using SpineClinic.Tests.Foundation;
 using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Core;

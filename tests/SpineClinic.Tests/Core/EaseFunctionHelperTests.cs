@@ -48,7 +48,7 @@ public sealed class EaseFunctionHelperTests
 
     [Theory]
     [MemberData(nameof(CurveNames))]
-    public void Curve_RunsFromZeroToOne(string name)
+    public void Curve_runs_from_zero_to_one(string name)
     {
         Assert.Equal(0f, Curves[name](0f), PRECISION);
         Assert.Equal(1f, Curves[name](1f), PRECISION);
@@ -56,10 +56,10 @@ public sealed class EaseFunctionHelperTests
 
     [Theory]
     [MemberData(nameof(InOutCurveNames))]
-    public void InOutCurve_IsHalfWayAtHalfTime(string name) => Assert.Equal(0.5f, Curves[name](0.5f), PRECISION);
+    public void In_out_curve_is_half_way_at_half_time(string name) => Assert.Equal(0.5f, Curves[name](0.5f), PRECISION);
 
     [Fact]
-    public void ExponentialCurves_HaveNoSpecialEndPoints()
+    public void Exponential_curves_have_no_special_end_points()
     {
         Assert.Equal(MathF.Pow(2f, -10f), EaseInExpo(0f), PRECISION);
         Assert.Equal(1f, EaseInExpo(1f));
@@ -69,7 +69,7 @@ public sealed class EaseFunctionHelperTests
     }
 
     [Fact]
-    public void ElasticCurves_HitTheirEndsExactly()
+    public void Elastic_curves_hit_their_ends_exactly()
     {
         Assert.Equal(0f, EaseInElastic(0f));
         Assert.Equal(1f, EaseInElastic(1f));
@@ -80,7 +80,7 @@ public sealed class EaseFunctionHelperTests
     }
 
     [Fact]
-    public void BackCurves_Overshoot_AndInOutUsesTheLargerOvershoot()
+    public void Back_curves_overshoot_and_in_out_uses_the_larger_overshoot()
     {
         Assert.Equal(-0.0876975f, EaseInBack(0.5f), PRECISION);
         Assert.Equal(1.0876975f, EaseOutBack(0.5f), PRECISION);
@@ -94,7 +94,7 @@ public sealed class EaseFunctionHelperTests
     [InlineData(2f / 2.75f)]
     [InlineData(2.5f / 2.75f)]
     [InlineData(1f)]
-    public void OutBounce_TouchesOneAtTheEndOfEverySegment(float value)
+    public void OutBounce_touches_one_at_the_end_of_every_segment(float value)
     {
         Assert.Equal(1f, EaseOutBounce(value), 4);
         Assert.Equal(1f, EaseOutBounce(value - 1e-6f), 4);
@@ -110,7 +110,7 @@ public sealed class EaseFunctionHelperTests
         Assert.Equal(expected, Slerp(start, end, value), PRECISION);
 
     [Fact]
-    public void Spring_OvershootsInTheMiddle_AndClampsItsInput()
+    public void Spring_overshoots_in_the_middle_and_clamps_its_input()
     {
         Assert.Equal(1.05098f, Spring(0.5f), 4);
         Assert.Equal(0f, Spring(-1f));
@@ -118,7 +118,7 @@ public sealed class EaseFunctionHelperTests
     }
 
     [Fact]
-    public void Punch_StartsAndEndsAtRest_AndFirstSwingsTowardsTheAmplitude()
+    public void Punch_starts_and_ends_at_rest_and_first_swings_towards_the_amplitude()
     {
         Assert.Equal(0f, Punch(2f, 0f));
         Assert.Equal(0f, Punch(2f, 1f));
@@ -128,7 +128,7 @@ public sealed class EaseFunctionHelperTests
     }
 
     [Fact]
-    public void StartEndForms_MapTheCurveOntoTheRange()
+    public void Start_end_forms_map_the_curve_onto_the_range()
     {
         Assert.Equal(12.5f, EaseInQuad(10f, 20f, 0.5f), PRECISION);
         Assert.Equal(10f, Linear(0f, 10f, 2f));

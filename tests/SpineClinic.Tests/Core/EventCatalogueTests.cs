@@ -8,7 +8,7 @@ namespace SpineClinic.Tests.Core;
 public sealed class EventCatalogueTests
 {
     [Fact]
-    public void Create_MakesANewEventOnEveryCall_SoAHandlerMayKeepTheOneItGot()
+    public void Create_makes_a_new_event_on_every_call_so_a_handler_may_keep_the_one_it_got()
     {
         Assert.NotSame(FirstInputEvent.Create(), FirstInputEvent.Create());
         Assert.NotSame(LevelFinishedEvent.Create(), LevelFinishedEvent.Create());
@@ -20,7 +20,7 @@ public sealed class EventCatalogueTests
     }
 
     [Fact]
-    public void Create_KeepsArgumentsOfTheSameTypeInTheirOwnPlaces()
+    public void Create_keeps_arguments_of_the_same_type_in_their_own_places()
     {
         var scores = new Scores(30, 10, 20, 50);
         var carried = ScoreAddedEvent.Create(scores).Scores;

@@ -12,7 +12,7 @@ public sealed class EventManagerTests : IDisposable
     public void Dispose() => EventManager.ClearAll();
 
     [Fact]
-    public void Send_CallsHandlersNewestFirst()
+    public void Send_calls_handlers_newest_first()
     {
         Register("A", "B", "C");
 
@@ -22,7 +22,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void RepeatedRegistration_IsIgnored_AndOneUnregisterRemovesTheHandler()
+    public void Repeated_registration_is_ignored_and_one_unregister_removes_the_handler()
     {
         var a = new Listener("A", log);
         EventManager.RegisterHandler<PingEvent>(a.OnPing);
@@ -38,7 +38,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void Unregister_WithAFreshDelegate_RemovesTheHandlerOfThatTargetOnly()
+    public void Unregister_with_a_fresh_delegate_removes_the_handler_of_that_target_only()
     {
         var a = new Listener("A", log);
         var b = new Listener("B", log);
@@ -53,7 +53,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void Unregister_OfAHandlerNeverRegistered_ChangesNothing()
+    public void Unregister_of_a_handler_never_registered_changes_nothing()
     {
         Register("A", "B");
 
@@ -65,7 +65,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void Handlers_AreChosenByTheExactTypeArgument()
+    public void Handlers_are_chosen_by_the_exact_type_argument()
     {
         EventManager.RegisterHandler<BaseTestEvent>(_ => log.Add("base"));
         EventManager.RegisterHandler<DerivedTestEvent>(_ => log.Add("derived"));
@@ -80,7 +80,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void Send_PassesTheSameEventObjectToEveryHandler()
+    public void Send_passes_the_same_event_object_to_every_handler()
     {
         var received = new List<PingEvent>();
         EventManager.RegisterHandler<PingEvent>(received.Add);
@@ -94,7 +94,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void HandlerRegisteredDuringASend_IsCalledFromTheNextSendOn()
+    public void Handler_registered_during_a_send_is_called_from_the_next_send_on()
     {
         var late = new Listener("late", log);
         var a = new Listener("A", log) { During = _ => EventManager.RegisterHandler<PingEvent>(late.OnPing) };
@@ -114,7 +114,7 @@ public sealed class EventManagerTests : IDisposable
     [InlineData("D", "D C B A")]
     [InlineData("B", "D C A")]
     [InlineData("A", "D C B")]
-    public void HandlerUnregisteringDuringASend_NeverRepeatsOrSkipsAnotherHandler(string removed, string expected)
+    public void Handler_unregistering_during_a_send_never_repeats_or_skips_another_handler(string removed, string expected)
     {
         var listeners = Register("A", "B", "C", "D");
         listeners["C"].During = _ => EventManager.UnregisterHandler<PingEvent>(listeners[removed].OnPing);
@@ -125,7 +125,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void HandlerSendingAnotherEvent_FinishesTheInnerSendBeforeTheOuterGoesOn()
+    public void Handler_sending_another_event_finishes_the_inner_send_before_the_outer_goes_on()
     {
         var listeners = Register("A", "B");
         listeners["B"].During = _ => EventManager.Send(new OtherEvent());
@@ -138,7 +138,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void NestedSendOfTheSameType_RunsCompletely_AndARemovalInsideItIsSeenByTheOuterSend()
+    public void Nested_send_of_the_same_type_runs_completely_and_a_removal_inside_it_is_seen_by_the_outer_send()
     {
         var listeners = Register("A", "B", "C");
         bool resent = false;
@@ -159,7 +159,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void ThrowingHandler_EndsTheSend_AndTheBusKeepsWorking()
+    public void Throwing_handler_ends_the_send_and_the_bus_keeps_working()
     {
         var listeners = Register("A", "B", "C");
         listeners["B"].During = _ => throw new InvalidOperationException("boom");
@@ -184,7 +184,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void SendingATypeNobodyListensTo_DoesNothing_AndRegisteringLaterWorks()
+    public void Sending_a_type_nobody_listens_to_does_nothing_and_registering_later_works()
     {
         EventManager.Send(new UnheardEvent());
 
@@ -195,7 +195,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void ClearAll_DropsTheHandlersOfEveryType_AndTheBusCanBeUsedAgain()
+    public void ClearAll_drops_the_handlers_of_every_type_and_the_bus_can_be_used_again()
     {
         Register("A");
         EventManager.RegisterHandler<OtherEvent>(new Listener("X", log).OnOther);
@@ -211,7 +211,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void ClearAll_DuringASend_StopsThatSend_EvenWhenAHandlerRegistersRightAfter()
+    public void ClearAll_during_a_send_stops_that_send_even_when_a_handler_registers_right_after()
     {
         var listeners = Register("A", "B", "C");
         var late = new Listener("late", log);
@@ -252,7 +252,7 @@ public sealed class EventManagerTests : IDisposable
             During?.Invoke(e);
         }
 
-        public void OnOther(OtherEvent e) => log.Add(name);
+        public void OnOther(OtherEvent _) => log.Add(name);
     }
 
     private sealed class PingEvent : CustomEvent

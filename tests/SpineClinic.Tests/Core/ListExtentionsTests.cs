@@ -1,7 +1,6 @@
 using KelvoGames.Platform;
 using KelvoGames.Platform.Pooling;
 using KelvoGames.Utilities;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Core;
 
@@ -10,7 +9,7 @@ public sealed class ListExtentionsTests
     private static readonly string[] Letters = ["a", "b", "c", "d"];
 
     [Fact]
-    public void GetRandom_ReturnsTheElementAtTheDrawnIndex_AndReachesEveryPosition()
+    public void GetRandom_returns_the_element_at_the_drawn_index_and_reaches_every_position()
     {
         var seen = new HashSet<int>();
         for (int draw = 0; draw < 400; draw++)
@@ -25,7 +24,7 @@ public sealed class ListExtentionsTests
     }
 
     [Fact]
-    public void GetRandom_WithExclusions_NeverReturnsAnExcludedPosition()
+    public void GetRandom_with_exclusions_never_returns_an_excluded_position()
     {
         int[] excluded = [0, 2, 7]; // a position outside the list is harmless
         var seen = new HashSet<string>();
@@ -38,7 +37,7 @@ public sealed class ListExtentionsTests
     }
 
     [Fact]
-    public void GetRandom_WithExclusions_ReportsThePositionAmongTheRemainingElements()
+    public void GetRandom_with_exclusions_reports_the_position_among_the_remaining_elements()
     {
         // Only "c" remains; it is the first remaining element, so the index is 0, not 2.
         string element = Letters.GetRandom(new List<int> { 0, 1, 3 }, out int index);
@@ -48,14 +47,14 @@ public sealed class ListExtentionsTests
     }
 
     [Fact]
-    public void GetRandom_WithNothingToDraw_Throws()
+    public void GetRandom_with_nothing_to_draw_throws()
     {
         Assert.Throws<InvalidOperationException>(() => Array.Empty<string>().GetRandom());
         Assert.Throws<InvalidOperationException>(() => Letters.GetRandom([0, 1, 2, 3]));
     }
 
     [Fact]
-    public void Clone_CopiesTheList_AndDeepCloneCopiesTheElements()
+    public void Clone_copies_the_list_and_DeepClone_copies_the_elements()
     {
         var original = new List<Box> { new(1), new(2) };
 
@@ -69,7 +68,7 @@ public sealed class ListExtentionsTests
     }
 
     [Fact]
-    public void CircularList_WrapsAroundAtBothEnds()
+    public void CircularList_wraps_around_at_both_ends()
     {
         var list = new CircularList<string>(Letters);
 
@@ -91,7 +90,7 @@ public sealed class ListExtentionsTests
     }
 
     [Fact]
-    public void DespawnCachedList_ReturnsPooledObjectsAndEmptiesTheList_LeavingOthersAlone()
+    public void DespawnCachedList_returns_pooled_objects_and_empties_the_list_leaving_others_alone()
     {
         using var world = TestWorld.Start();
         var template = GameObject.CreateTemplate("Bubble");

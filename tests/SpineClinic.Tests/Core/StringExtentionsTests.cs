@@ -11,6 +11,6 @@ public sealed class StringExtentionsTests
     [InlineData("KelvoGames.", "")]
     [InlineData(".Leading", "Leading")]
     [InlineData("KelvoGames.Outer+Inner", "Outer+Inner")]
-    public void GetLastType_KeepsTheTextAfterTheLastDot(string fullTypeName, string expected) =>
+    public void GetLastType_keeps_the_text_after_the_last_dot(string fullTypeName, string expected) =>
         Assert.Equal(expected, fullTypeName.GetLastType());
 }

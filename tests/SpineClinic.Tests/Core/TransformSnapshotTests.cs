@@ -1,7 +1,6 @@
 using System.Numerics;
 using KelvoGames.Platform;
 using KelvoGames.Utilities;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Core;
 

@@ -27,7 +27,7 @@ public sealed class ValueExtentionsTests
         Assert.Equal(expected, value.Lerp(10d, 20d), 12);
 
     [Fact]
-    public void Lerp_KeepsDoublePrecisionForLargeAmounts()
+    public void Lerp_keeps_double_precision_for_large_amounts()
     {
         // A float could not hold this sum to the unit; the currency counter must.
         Assert.Equal(1_000_000_000_001d, 1f.Lerp(1_000_000_000_000d, 1_000_000_000_001d));
@@ -35,7 +35,7 @@ public sealed class ValueExtentionsTests
     }
 
     [Fact]
-    public void ClampRotation_LimitsEachAxisAngle_AndLeavesAnglesInsideTheBounds()
+    public void ClampRotation_limits_each_axis_angle_and_leaves_angles_inside_the_bounds()
     {
         var min = new Vector3(-30f, -90f, -90f);
         var max = new Vector3(30f, 90f, 90f);
@@ -55,7 +55,7 @@ public sealed class ValueExtentionsTests
     }
 
     [Fact]
-    public void VectorSwizzles_PlaceTheComponentsAsNamed()
+    public void Vector_swizzles_place_the_components_as_named()
     {
         var v2 = new Vector2(2f, 3f);
         var v3 = new Vector3(1f, 2f, 3f);
@@ -68,7 +68,7 @@ public sealed class ValueExtentionsTests
     }
 
     [Fact]
-    public void TransformDataWithDirection_StartsItsRayAtThePosition_WithAUnitDirection()
+    public void TransformDataWithDirection_starts_its_ray_at_the_position_with_a_unit_direction()
     {
         var position = new Vector3(1f, 2f, 3f);
         var rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
@@ -84,7 +84,7 @@ public sealed class ValueExtentionsTests
     }
 
     [Fact]
-    public void Ray_WithAZeroDirection_StaysZeroInsteadOfNaN() =>
+    public void Ray_with_a_zero_direction_stays_zero_instead_of_NaN() =>
         Assert.Equal(Vector3.Zero, new Ray(Vector3.One, Vector3.Zero).Direction);
 
     private static void AssertSameRotation(Quaternion expected, Quaternion actual) =>

@@ -3,7 +3,6 @@ using KelvoGames.Content;
 using KelvoGames.Content.Economy;
 using KelvoGames.Currency;
 using KelvoGames.Platform.Diagnostics;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Economy;
 

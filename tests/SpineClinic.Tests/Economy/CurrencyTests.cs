@@ -2,7 +2,6 @@ using System.Numerics;
 using KelvoGames;
 using KelvoGames.Currency;
 using KelvoGames.Save;
-using SpineClinic.Tests.Foundation;
 using static SpineClinic.Tests.Economy.CurrencyScene;
 using SpineClinic.Tests.Save;
 

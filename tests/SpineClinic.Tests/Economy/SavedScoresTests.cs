@@ -22,7 +22,7 @@ public class SavedScoresTests
     }
 
     [Fact]
-    public void ResetClearsBothScores()
+    public void Reset_clears_both_scores()
     {
         var scores = new SavedScores { FinalScore = 12, BestScore = 99 };
 

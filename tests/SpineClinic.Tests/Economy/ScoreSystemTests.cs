@@ -1,7 +1,6 @@
 using KelvoGames;
 using KelvoGames.Save;
 using KelvoGames.Scores;
-using SpineClinic.Tests.Foundation;
 using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Economy;

@@ -7,7 +7,6 @@ using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Tweening;
 using KelvoGames.Platform.UI;
 using KelvoGames.Tutorials;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Guidance;
 

@@ -17,13 +17,13 @@ public class LevelCatalogueReaderTests
         """;
 
     private const string THIRD = """
-        { "class": "BonusLevelData", "levelControllerType": "BonusLevelController", "id": "level-003" }
+        { "class": "LevelData", "id": "level-003", "BonesToMove": [7], "BonePullStrengths": [40], "BonePullDirections": ["RIGHT"] }
         """;
 
     private static string Catalogue(params string[] levels) => "{ \"Levels\": [" + string.Join(",", levels) + "] }";
 
     [Fact]
-    public void A_valid_catalogue_arrives_field_by_field()
+    public void A_catalogue_arrives_field_by_field_and_only_levels_with_something_to_play_are_playable()
     {
         const string json = """
             {
@@ -48,9 +48,15 @@ public class LevelCatalogueReaderTests
 
         LevelCatalogueReadResult result = LevelCatalogueReader.Read(json, controllers);
 
-        Assert.Empty(result.Problems);
-        Assert.False(result.HasProblems);
+        Assert.Equal(
+            new[]
+            {
+                "Level 1 (\"bonus-001\"): this game has nothing to play in a bonus level; the level is skipped.",
+                "Level 2 (\"level-002\"): no bone is pulled out of line, so no control point would appear; the level is skipped.",
+            },
+            result.Problems);
         Assert.Equal(3, result.AllLevels.Levels.Count);
+        Assert.Equal([0], Enumerable.Range(0, 3).Where(result.AllLevels.IsPlayable));
 
         var first = Assert.IsType<LevelData>(result.AllLevels.Levels[0]);
         Assert.Equal(typeof(DefaultControllerStandIn), first.LevelControllerType);
@@ -88,132 +94,150 @@ public class LevelCatalogueReaderTests
         Assert.Equal(0, bare.CharacterIndex);
     }
 
-    public static TheoryData<string, string[], string, int, int, int> FaultyLevels => new()
+    public static TheoryData<string, string[], string, int, int, int, bool> FaultyLevels => new()
     {
         {
             """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5, 9], "BonePullStrengths": [60], "BonePullDirections": ["RIGHT", "LEFT"] }""",
-            new[] { "Level 1 (\"level-002\"): BonePullStrengths has 1 entries, fewer than BonesToMove (2)." },
-            "LevelData", 1, 0, 0
+            new[] { "Level 1 (\"level-002\"): BonePullStrengths has 1 entries, fewer than BonesToMove (2); the entries past 1 are left out." },
+            "LevelData", 1, 0, 0, true
         },
         {
             """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5, 9, 2], "BonePullStrengths": [60, 1, 2], "BonePullDirections": ["LEFT"] }""",
-            new[] { "Level 1 (\"level-002\"): BonePullDirections has 1 entries, fewer than BonesToMove (3)." },
-            "LevelData", 1, 0, 0
+            new[] { "Level 1 (\"level-002\"): BonePullDirections has 1 entries, fewer than BonesToMove (3); the entries past 1 are left out." },
+            "LevelData", 1, 0, 0, true
         },
         {
             """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5], "BonePullDirections": ["LEFT"] }""",
-            new[] { "Level 1 (\"level-002\"): BonePullStrengths has 0 entries, fewer than BonesToMove (1)." },
-            "LevelData", 0, 0, 0
+            new[]
+            {
+                "Level 1 (\"level-002\"): BonePullStrengths has 0 entries, fewer than BonesToMove (1); the entries past 0 are left out.",
+                "Level 1 (\"level-002\"): no bone is pulled out of line, so no control point would appear; the level is skipped.",
+            },
+            "LevelData", 0, 0, 0, false
         },
         {
-            """{ "class": "LevelData", "id": "level-002", "Obstacles": ["APPLE", "FROG"], "ObstaclePositions": ["TOP_LEFT"] }""",
-            new[] { "Level 1 (\"level-002\"): ObstaclePositions has 1 entries, fewer than Obstacles (2)." },
-            "LevelData", 0, 1, 0
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [4], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"], "Obstacles": ["APPLE", "FROG"], "ObstaclePositions": ["TOP_LEFT"] }""",
+            new[] { "Level 1 (\"level-002\"): ObstaclePositions has 1 entries, fewer than Obstacles (2); the entries past 1 are left out." },
+            "LevelData", 1, 1, 0, true
         },
         {
-            // A bad entry cuts its list there, so later bones are never paired with the wrong pull.
+            // A bad entry is left out of all three lists, so the later bones keep their own pull.
             """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5, 9, 11], "BonePullStrengths": [60, 40, 20], "BonePullDirections": ["RIGHT", "UP", "LEFT"] }""",
-            new[] { "Level 1 (\"level-002\"): BonePullDirections[1] must be one of RIGHT, LEFT, not \"UP\"; it and the entries after it are ignored." },
-            "LevelData", 1, 0, 0
+            new[] { "Level 1 (\"level-002\"): BonePullDirections[1] must be one of RIGHT, LEFT, not \"UP\"; bone entry 1 is left out." },
+            "LevelData", 2, 0, 0, true
         },
         {
-            """{ "class": "LevelData", "id": "level-002", "Obstacles": ["BANANA"], "ObstaclePositions": ["TOP_LEFT"] }""",
-            new[] { "Level 1 (\"level-002\"): Obstacles[0] must be one of APPLE, CANDY, DILDO, FROG, PHONE, not \"BANANA\"; it and the entries after it are ignored." },
-            "LevelData", 0, 0, 0
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [4], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"], "Obstacles": ["BANANA", "FROG"], "ObstaclePositions": ["TOP_LEFT", "TOP_RIGHT"] }""",
+            new[] { "Level 1 (\"level-002\"): Obstacles[0] must be one of APPLE, CANDY, DILDO, FROG, PHONE, not \"BANANA\"; obstacle 0 is left out." },
+            "LevelData", 1, 1, 0, true
         },
         {
             // Enum values are written by name; the number behind a name is not accepted.
-            """{ "class": "LevelData", "id": "level-002", "Obstacles": ["APPLE"], "ObstaclePositions": [1] }""",
-            new[] { "Level 1 (\"level-002\"): ObstaclePositions[0] must be one of TOP_LEFT, TOP_RIGHT, BOTTOM_LEFT, BOTTOM_RIGHT, not 1; it and the entries after it are ignored." },
-            "LevelData", 0, 0, 0
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [4], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"], "Obstacles": ["APPLE"], "ObstaclePositions": [1] }""",
+            new[] { "Level 1 (\"level-002\"): ObstaclePositions[0] must be one of TOP_LEFT, TOP_RIGHT, BOTTOM_LEFT, BOTTOM_RIGHT, not 1; obstacle 0 is left out." },
+            "LevelData", 1, 0, 0, true
         },
         {
             """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5, 9.5], "BonePullStrengths": [60, 40], "BonePullDirections": ["RIGHT", "LEFT"] }""",
-            new[] { "Level 1 (\"level-002\"): BonesToMove[1] must be an integer, not 9.5; it and the entries after it are ignored." },
-            "LevelData", 1, 0, 0
+            new[] { "Level 1 (\"level-002\"): BonesToMove[1] must be an integer, not 9.5; bone entry 1 is left out." },
+            "LevelData", 1, 0, 0, true
         },
         {
             """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5], "BonePullStrengths": ["60"], "BonePullDirections": ["RIGHT"] }""",
-            new[] { "Level 1 (\"level-002\"): BonePullStrengths[0] must be a number, not \"60\"; it and the entries after it are ignored." },
-            "LevelData", 0, 0, 0
+            new[]
+            {
+                "Level 1 (\"level-002\"): BonePullStrengths[0] must be a number, not \"60\"; bone entry 0 is left out.",
+                "Level 1 (\"level-002\"): no bone is pulled out of line, so no control point would appear; the level is skipped.",
+            },
+            "LevelData", 0, 0, 0, false
         },
         {
+            // A pull past the limit would snap the spine under the most careful hand.
             """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5], "BonePullStrengths": [1e39], "BonePullDirections": ["RIGHT"] }""",
-            new[] { "Level 1 (\"level-002\"): BonePullStrengths[0] is 1e39, too large for a pull strength; it and the entries after it are ignored." },
-            "LevelData", 0, 0, 0
+            new[] { "Level 1 (\"level-002\"): BonePullStrengths[0] is 1e39, more than the largest pull strength 200; 200 is used." },
+            "LevelData", 1, 0, 0, true
         },
         {
             """{ "class": "LevelData", "id": "level-002", "BonesToMove": [-1, 5], "BonePullStrengths": [60, 40], "BonePullDirections": ["RIGHT", "LEFT"] }""",
-            new[] { "Level 1 (\"level-002\"): BonesToMove[0] is -1, but a bone index cannot be negative; it and the entries after it are ignored." },
-            "LevelData", 0, 0, 0
+            new[] { "Level 1 (\"level-002\"): BonesToMove[0] is -1, but only bones from 1 up can be moved (bone 0 is held); bone entry 0 is left out." },
+            "LevelData", 1, 0, 0, true
         },
         {
             // A list of the wrong kind is reported once, not again as a short list.
             """{ "class": "LevelData", "id": "level-002", "BonesToMove": [5], "BonePullStrengths": 60, "BonePullDirections": ["RIGHT"] }""",
-            new[] { "Level 1 (\"level-002\"): BonePullStrengths must be an array, not 60." },
-            "LevelData", 0, 0, 0
+            new[]
+            {
+                "Level 1 (\"level-002\"): BonePullStrengths must be an array, not 60.",
+                "Level 1 (\"level-002\"): no bone is pulled out of line, so no control point would appear; the level is skipped.",
+            },
+            "LevelData", 0, 0, 0, false
         },
         {
-            """{ "class": "LevelData", "id": "level-002", "Obstacles": null }""",
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [4], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"], "Obstacles": null }""",
             new[] { "Level 1 (\"level-002\"): Obstacles must be an array, not null." },
-            "LevelData", 0, 0, 0
+            "LevelData", 1, 0, 0, true
         },
         {
-            """{ "class": "LevelData", "id": "level-002", "CharacterIndex": -2 }""",
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [4], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"], "CharacterIndex": -2 }""",
             new[] { "Level 1 (\"level-002\"): CharacterIndex is -2, but a patient index cannot be negative; patient 0 is used." },
-            "LevelData", 0, 0, 0
+            "LevelData", 1, 0, 0, true
         },
         {
-            """{ "class": "LevelData", "id": "level-002", "CharacterIndex": "1" }""",
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [4], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"], "CharacterIndex": "1" }""",
             new[] { "Level 1 (\"level-002\"): CharacterIndex must be an integer, not \"1\"; patient 0 is used." },
-            "LevelData", 0, 0, 0
+            "LevelData", 1, 0, 0, true
         },
         {
-            """{ "class": "LevelData", "id": "level-002", "Obstacle": ["APPLE"], "bonesToMove": [1], "CharacterIndex": 2 }""",
+            """{ "class": "LevelData", "id": "level-002", "BonesToMove": [4], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"], "Obstacle": ["APPLE"], "bonesToMove": [1], "CharacterIndex": 2 }""",
             new[]
             {
                 "Level 1 (\"level-002\"): \"Obstacle\" is not a field of LevelData.",
                 "Level 1 (\"level-002\"): \"bonesToMove\" is not a field of LevelData (did you mean \"BonesToMove\"?).",
             },
-            "LevelData", 0, 0, 2
+            "LevelData", 1, 0, 2, true
         },
         {
             """{ "class": "BonusLevelData", "levelControllerType": "BonusLevelController", "id": "level-002", "CharacterIndex": 1 }""",
-            new[] { "Level 1 (\"level-002\"): \"CharacterIndex\" is not a field of BonusLevelData." },
-            "BonusLevelData", 0, 0, 0
+            new[]
+            {
+                "Level 1 (\"level-002\"): \"CharacterIndex\" is not a field of BonusLevelData.",
+                "Level 1 (\"level-002\"): this game has nothing to play in a bonus level; the level is skipped.",
+            },
+            "BonusLevelData", 0, 0, 0, false
         },
         {
             """{ "class": "LevelData", "id": "level-002", "BonesToMove": [1], "BonesToMove": [4, 6], "BonePullStrengths": [60, 40], "BonePullDirections": ["RIGHT", "LEFT"] }""",
             new[] { "Level 1 (\"level-002\"): \"BonesToMove\" appears more than once; the last one is used." },
-            "LevelData", 2, 0, 0
+            "LevelData", 2, 0, 0, true
         },
         {
-            """{ "class": "LevelData", "id": 2, "CharacterIndex": 1 }""",
+            """{ "class": "LevelData", "id": 2, "BonesToMove": [4], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"], "CharacterIndex": 1 }""",
             new[] { "Level 1 (\"\"): id must be a string, not 2." },
-            "LevelData", 0, 0, 1
+            "LevelData", 1, 0, 1, true
         },
         {
             // An unknown class still keeps its level data, so the designer sees every other fault too.
             """{ "class": "BossLevel", "id": "level-002", "BonesToMove": [4], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"] }""",
             new[] { "Level 1 (\"level-002\"): class must be \"LevelData\" or \"BonusLevelData\", not \"BossLevel\"; the entry is read as a LevelData." },
-            "LevelData", 1, 0, 0
+            "LevelData", 1, 0, 0, true
         },
         {
-            """{ "id": "level-002", "CharacterIndex": 1 }""",
+            """{ "id": "level-002", "BonesToMove": [4], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"], "CharacterIndex": 1 }""",
             new[] { "Level 1 (\"level-002\"): class is missing; the entry is read as a LevelData." },
-            "LevelData", 0, 0, 1
+            "LevelData", 1, 0, 1, true
         },
         {
             """[ "LevelData" ]""",
-            new[] { "Level 1 (\"\"): the entry must be an object, not an array." },
-            "LevelData", 0, 0, 0
+            new[] { "Level 1 (\"\"): the entry must be an object, not an array; the entry is skipped." },
+            "LevelData", 0, 0, 0, false
         },
     };
 
     [Theory]
     [MemberData(nameof(FaultyLevels))]
-    public void A_faulty_level_is_reported_and_kept_at_its_index(string level, string[] expectedProblems,
-        string expectedClass, int playableBones, int playableObstacles, int characterIndex)
+    public void A_faulty_level_is_reported_repaired_where_it_can_be_and_kept_at_its_index(string level,
+        string[] expectedProblems, string expectedClass, int playableBones, int playableObstacles, int characterIndex,
+        bool playable)
     {
         LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, level, THIRD), controllers);
 
@@ -224,15 +248,96 @@ public class LevelCatalogueReaderTests
         Assert.Equal(3, levels.Count);
         Assert.Equal("level-001", levels[0].ID);
         Assert.Equal("level-003", levels[2].ID);
+        Assert.True(result.AllLevels.IsPlayable(0));
+        Assert.True(result.AllLevels.IsPlayable(2));
+        Assert.Equal(playable, result.AllLevels.IsPlayable(1));
 
         BaseLevel kept = levels[1];
         Assert.Equal(expectedClass, kept is LevelData ? "LevelData" : kept is BonusLevelData ? "BonusLevelData" : "?");
         if (kept is LevelData data)
         {
+            // What is kept is aligned: every bone has its own pull and direction, every obstacle its corner.
+            Assert.Equal(playableBones, data.BonesToMove.Count);
             Assert.Equal(playableBones, data.PlayableBoneCount);
+            Assert.Equal(playableObstacles, data.Obstacles.Count);
             Assert.Equal(playableObstacles, data.PlayableObstacleCount);
             Assert.Equal(characterIndex, data.CharacterIndex);
         }
+    }
+
+    [Fact]
+    public void A_bad_bone_entry_leaves_the_later_bones_with_their_own_pull_and_direction()
+    {
+        string level = """
+            { "class": "LevelData", "id": "level-002", "BonesToMove": [5, 9, 11, 13],
+              "BonePullStrengths": [60, 40, 20, 30], "BonePullDirections": ["RIGHT", "UP", "LEFT", "RIGHT"] }
+            """;
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, level), controllers);
+
+        var data = Assert.IsType<LevelData>(result.AllLevels.Levels[1]);
+        Assert.Equal([5, 11, 13], data.BonesToMove);
+        Assert.Equal([60f, 20f, 30f], data.BonePullStrengths);
+        Assert.Equal([PullDirection.RIGHT, PullDirection.LEFT, PullDirection.RIGHT], data.BonePullDirections);
+    }
+
+    public static TheoryData<string, string> LimitFaults => new()
+    {
+        { "[19], [60]", "BonesToMove[0] is 19, but only bones 1 to 18 can be moved (the ends of the spine are held); bone entry 0 is left out." },
+        { "[0], [60]", "BonesToMove[0] is 0, but only bones 1 to 18 can be moved (the ends of the spine are held); bone entry 0 is left out." },
+        { "[9], [0]", "BonePullStrengths[0] is 0, but a pull strength must be more than 0; bone entry 0 is left out." },
+        { "[9], [-40]", "BonePullStrengths[0] is -40, but a pull strength must be more than 0; bone entry 0 is left out." },
+        { "[9], [1e400]", "BonePullStrengths[0] is 1e400, more than the largest pull strength 200; 200 is used." },
+        { "[9], [200.5]", "BonePullStrengths[0] is 200.5, more than the largest pull strength 200; 200 is used." },
+    };
+
+    [Theory]
+    [MemberData(nameof(LimitFaults))]
+    public void Bones_and_strengths_are_held_to_the_spine_and_the_limits(string bonesAndStrengths, string expected)
+    {
+        string[] parts = bonesAndStrengths.Split(", ");
+        string level = $$"""{ "class": "LevelData", "id": "level-002", "BonesToMove": {{parts[0]}}, "BonePullStrengths": {{parts[1]}}, "BonePullDirections": ["LEFT"] }""";
+        var limits = new LevelLimits { spineBoneCount = 20 };
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, level), controllers, limits);
+
+        Assert.Equal("Level 1 (\"level-002\"): " + expected, result.Problems[0]);
+        var data = Assert.IsType<LevelData>(result.AllLevels.Levels[1]);
+        Assert.All(data.BonePullStrengths, s => Assert.Equal(200f, s));
+    }
+
+    [Fact]
+    public void The_limits_come_from_content_and_a_tighter_maximum_cuts_harder()
+    {
+        string level = """{ "class": "LevelData", "id": "level-002", "BonesToMove": [9], "BonePullStrengths": [150], "BonePullDirections": ["LEFT"] }""";
+        var limits = new LevelLimits { maxBonePullStrength = 120 };
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, level), controllers, limits);
+
+        Assert.Equal(["Level 1 (\"level-002\"): BonePullStrengths[0] is 150, more than the largest pull strength 120; 120 is used."], result.Problems);
+        Assert.Equal([120f], Assert.IsType<LevelData>(result.AllLevels.Levels[1]).BonePullStrengths);
+    }
+
+    [Fact]
+    public void A_controller_that_loads_another_kind_of_level_makes_the_level_unplayable()
+    {
+        var game = new Dictionary<string, Type>
+        {
+            ["DefaultLevelController"] = typeof(DefaultLevelController),
+            ["BonusLevelController"] = typeof(BonusLevelController),
+        };
+        string plainOnBonus = """{ "class": "LevelData", "levelControllerType": "BonusLevelController", "id": "plain", "BonesToMove": [9], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"] }""";
+        string bonusOnDefault = """{ "class": "BonusLevelData", "levelControllerType": "DefaultLevelController", "id": "bonus" }""";
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, plainOnBonus, bonusOnDefault), game);
+
+        Assert.Equal(
+            [
+                "Level 1 (\"plain\"): levelControllerType \"BonusLevelController\" loads BonusLevelData levels, not LevelData; the level is skipped.",
+                "Level 2 (\"bonus\"): levelControllerType \"DefaultLevelController\" loads LevelData levels, not BonusLevelData; the level is skipped.",
+            ],
+            result.Problems);
+        Assert.Equal([0], Enumerable.Range(0, 3).Where(result.AllLevels.IsPlayable));
     }
 
     [Fact]
@@ -240,8 +345,9 @@ public class LevelCatalogueReaderTests
     {
         LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, "7", THIRD), controllers);
 
-        Assert.Equal(new[] { "Level 1 (\"\"): the entry must be an object, not 7." }, result.Problems);
+        Assert.Equal(new[] { "Level 1 (\"\"): the entry must be an object, not 7; the entry is skipped." }, result.Problems);
         Assert.Null(result.AllLevels.Levels[1].LevelControllerType);
+        Assert.False(result.AllLevels.IsPlayable(1));
     }
 
     [Fact]
@@ -260,24 +366,24 @@ public class LevelCatalogueReaderTests
             new[]
             {
                 "Level 3 (\"level-004\"): \"Colour\" is not a field of LevelData.",
-                "Level 3 (\"level-004\"): BonePullDirections[1] must be one of RIGHT, LEFT, not \"SIDEWAYS\"; it and the entries after it are ignored.",
                 "Level 3 (\"level-004\"): CharacterIndex is -1, but a patient index cannot be negative; patient 0 is used.",
-                "Level 3 (\"level-004\"): BonePullStrengths has 1 entries, fewer than BonesToMove (2).",
-                "Level 3 (\"level-004\"): ObstaclePositions has 0 entries, fewer than Obstacles (1).",
+                "Level 3 (\"level-004\"): BonePullStrengths has 1 entries, fewer than BonesToMove (2); the entries past 1 are left out.",
+                "Level 3 (\"level-004\"): ObstaclePositions has 0 entries, fewer than Obstacles (1); the entries past 0 are left out.",
             },
             result.Problems);
 
         var data = Assert.IsType<LevelData>(result.AllLevels.Levels[3]);
-        Assert.Equal(new[] { 5, 9 }, data.BonesToMove);
+        Assert.Equal(new[] { 5 }, data.BonesToMove);
         Assert.Equal(1, data.PlayableBoneCount);
         Assert.Equal(0, data.PlayableObstacleCount);
+        Assert.True(result.AllLevels.IsPlayable(3));
     }
 
     [Theory]
-    [InlineData("\"FancyLevelController\"", "not \"FancyLevelController\".")]
-    [InlineData("\"defaultLevelController\"", "not \"defaultLevelController\".")]
-    [InlineData("3", "not 3.")]
-    [InlineData("null", "not null.")]
+    [InlineData("\"FancyLevelController\"", "not \"FancyLevelController\"; the level is skipped.")]
+    [InlineData("\"defaultLevelController\"", "not \"defaultLevelController\"; the level is skipped.")]
+    [InlineData("3", "not 3; the level is skipped.")]
+    [InlineData("null", "not null; the level is skipped.")]
     public void An_unknown_controller_class_is_reported_and_matches_no_controller(string value, string tail)
     {
         string level = $$"""{ "class": "LevelData", "levelControllerType": {{value}}, "id": "level-002" }""";
@@ -292,6 +398,7 @@ public class LevelCatalogueReaderTests
             },
             result.Problems);
         Assert.Null(result.AllLevels.Levels[1].LevelControllerType);
+        Assert.False(result.AllLevels.IsPlayable(1));
         Assert.Equal(typeof(DefaultControllerStandIn), result.AllLevels.Levels[0].LevelControllerType);
     }
 
@@ -303,15 +410,15 @@ public class LevelCatalogueReaderTests
         string json = Catalogue(
             """{ "class": "LevelData", "id": "a" }""",
             """{ "class": "LevelData", "id": "b", "levelControllerType": "System.String" }""",
-            THIRD);
+            """{ "class": "LevelData", "id": "c", "levelControllerType": "BonusLevelController", "BonesToMove": [7], "BonePullStrengths": [40], "BonePullDirections": ["RIGHT"] }""");
 
         LevelCatalogueReadResult result = LevelCatalogueReader.Read(json, onlyBonus);
 
         Assert.Equal(
             new[]
             {
-                "Level 0 (\"a\"): levelControllerType is missing and the default \"DefaultLevelController\" is not a known level controller.",
-                "Level 1 (\"b\"): levelControllerType must be a known level controller (BonusLevelController), not \"System.String\".",
+                "Level 0 (\"a\"): levelControllerType is missing and the default \"DefaultLevelController\" is not a known level controller; the level is skipped.",
+                "Level 1 (\"b\"): levelControllerType must be a known level controller (BonusLevelController), not \"System.String\"; the level is skipped.",
             },
             result.Problems);
         Assert.Null(result.AllLevels.Levels[0].LevelControllerType);
@@ -361,6 +468,8 @@ public class LevelCatalogueReaderTests
             {
                 "The level catalogue has \"Levels\" more than once; the last one is used.",
                 "The level catalogue has an unknown field \"Version\".",
+                "Level 0 (\"x\"): no bone is pulled out of line, so no control point would appear; the level is skipped.",
+                "The level catalogue has 1 entry; it needs at least two, as play starts at entry 1, so entry 0 is played instead.",
             },
             result.Problems);
         Assert.Equal("x", Assert.Single(result.AllLevels.Levels).ID);

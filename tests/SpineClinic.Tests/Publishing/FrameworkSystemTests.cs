@@ -6,7 +6,6 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Publishing;
 using KelvoGames.Save;
-using SpineClinic.Tests.Foundation;
 using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Publishing;

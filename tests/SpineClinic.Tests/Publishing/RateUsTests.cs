@@ -3,7 +3,6 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.Review;
 using KelvoGames.Publishing.RemoteConfig;
 using KelvoGames.Save;
-using SpineClinic.Tests.Foundation;
 using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Publishing;

@@ -5,7 +5,7 @@ namespace SpineClinic.Tests.Save;
 public class SaveClassTableTests
 {
     [Fact]
-    public void ResolvesItsOwnClassesByShortNameAndNothingElse()
+    public void Resolves_its_own_classes_by_short_name_and_nothing_else()
     {
         var table = SaveFixtures.Classes;
 
@@ -23,7 +23,7 @@ public class SaveClassTableTests
     }
 
     [Fact]
-    public void TwoClassesWithOneShortNameAreRefused()
+    public void Two_classes_with_one_short_name_are_refused()
     {
         var error = Assert.Throws<ArgumentException>(() => new SaveClassTable([typeof(First.PausedGameState), typeof(Second.PausedGameState)]));
 

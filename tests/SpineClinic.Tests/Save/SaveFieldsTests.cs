@@ -3,7 +3,6 @@ using KelvoGames.GameStates;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Save;
 
@@ -98,9 +97,9 @@ public class SaveFieldsTests
 
     public static TheoryData<string, string> EmptySubjects => new()
     {
-        { "SaveDefaults", "Saving defaults error: SPINECLINIC.TESTS.FOUNDATION.PROBESYSTEM is null." },
-        { "Load", "Loading error: SpineClinic.Tests.Foundation.ProbeSystem is null." },
-        { "Save", "Saving error: SPINECLINIC.TESTS.FOUNDATION.PROBESYSTEM is null." },
+        { "SaveDefaults", "Saving defaults error: SPINECLINIC.TESTS.PROBESYSTEM is null." },
+        { "Load", "Loading error: SpineClinic.Tests.ProbeSystem is null." },
+        { "Save", "Saving error: SPINECLINIC.TESTS.PROBESYSTEM is null." },
     };
 
     [Theory]

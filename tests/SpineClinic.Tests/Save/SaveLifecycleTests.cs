@@ -4,7 +4,6 @@ using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Save;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Save;
 

@@ -47,7 +47,7 @@ public class SaveSerializerDecodeErrorTests
 
     [Theory]
     [MemberData(nameof(BadInputs))]
-    public void BadInputThrowsSaveDecodeException(SaveFormat format, string damage, byte[] bytes, string? message)
+    public void Bad_input_throws_SaveDecodeException(SaveFormat format, string damage, byte[] bytes, string? message)
     {
         var codec = SaveSerializers.For(format, SaveFixtures.Classes);
 
@@ -63,7 +63,7 @@ public class SaveSerializerDecodeErrorTests
     // Damage anywhere in a real file: the decoder may accept it or refuse it, but only ever with its own exception.
     [Theory]
     [MemberData(nameof(SaveFixtures.Formats), MemberType = typeof(SaveFixtures))]
-    public void RandomlyDamagedFilesFailOnlyWithSaveDecodeException(SaveFormat format)
+    public void Randomly_damaged_files_fail_only_with_SaveDecodeException(SaveFormat format)
     {
         var codec = SaveSerializers.For(format, SaveFixtures.Classes);
         byte[] good = codec.Encode(SaveFixtures.EveryKey());

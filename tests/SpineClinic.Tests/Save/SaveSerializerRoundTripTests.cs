@@ -9,7 +9,7 @@ public class SaveSerializerRoundTripTests
 
     [Theory]
     [MemberData(nameof(Formats))]
-    public void EverySaveKeyComesBackWithItsValueAndRunTimeType(SaveFormat format)
+    public void Every_save_key_comes_back_with_its_value_and_run_time_type(SaveFormat format)
     {
         var codec = SaveSerializers.For(format, SaveFixtures.Classes);
         var original = SaveFixtures.EveryKey();
@@ -38,7 +38,7 @@ public class SaveSerializerRoundTripTests
 
     [Theory]
     [MemberData(nameof(Formats))]
-    public void RemainingKindsAndEmptyCasesComeBack(SaveFormat format)
+    public void Remaining_kinds_and_empty_cases_come_back(SaveFormat format)
     {
         var codec = SaveSerializers.For(format, SaveFixtures.Classes);
         var original = new SaveData
@@ -90,7 +90,7 @@ public class SaveSerializerRoundTripTests
 
     [Theory]
     [MemberData(nameof(Doubles))]
-    public void DoublesAndFloatsComeBackBitForBit(SaveFormat format, double value)
+    public void Doubles_and_floats_come_back_bit_for_bit(SaveFormat format, double value)
     {
         var codec = SaveSerializers.For(format, SaveFixtures.Classes);
         float single = (float)value;
@@ -156,7 +156,7 @@ public class SaveSerializerRoundTripTests
 
     [Theory]
     [MemberData(nameof(WrittenFiles))]
-    public void FilesInTheEstablishedFormatDecode(SaveFormat format, byte[] file)
+    public void Files_in_the_established_format_decode(SaveFormat format, byte[] file)
     {
         var data = SaveSerializers.For(format, SaveFixtures.Classes).Decode(file);
 
@@ -170,7 +170,7 @@ public class SaveSerializerRoundTripTests
     }
 
     [Fact]
-    public void EachFormatHasItsOwnCodec()
+    public void Each_format_has_its_own_codec()
     {
         Assert.IsType<BinarySaveSerializer>(SaveSerializers.For(SaveFormat.Binary, SaveFixtures.Classes));
         Assert.IsType<JsonSaveSerializer>(SaveSerializers.For(SaveFormat.JSON, SaveFixtures.Classes));
@@ -201,7 +201,7 @@ public class SaveSerializerRoundTripTests
 
     [Theory]
     [MemberData(nameof(UnsupportedValues))]
-    public void EncodingAValueOutsideTheSavedKindsNamesTheKeyAndType(SaveFormat format, object value, string named)
+    public void Encoding_a_value_outside_the_saved_kinds_names_the_key_and_type(SaveFormat format, object value, string named)
     {
         var codec = SaveSerializers.For(format, SaveFixtures.Classes);
         var data = SaveFixtures.EveryKey();

@@ -5,7 +5,6 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
 using KelvoGames.Windows.MainUISystem;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Save;
 

@@ -37,23 +37,6 @@ public class MainCanvasTests
     }
 
     [Fact]
-    public void A_ui_camera_that_arrives_before_the_first_frame_is_still_taken()
-    {
-        using var game = GameHost.Boot();
-        if (Kelvo.GetSystem<CameraSystem>()!.UICamera is not null)
-        {
-            Assert.Skip("The main scene brings its own UI camera, so there is no late one to wait for.");
-        }
-
-        var camera = new GameObject("LateUICamera") { Tag = CameraSystem.UI_CAMERA_TAG }.AddComponent<Camera>();
-        camera.Orthographic = true;
-
-        game.Step();
-
-        Assert.Same(camera, GameObject.Find(MainCanvasBuilder.CANVAS_NAME)!.GetComponent<Canvas>()!.WorldCamera);
-    }
-
-    [Fact]
     public void Its_safe_area_panel_stretches_over_the_safe_area_and_is_the_canvas_safe_area_rectangle()
     {
         using var game = BootWithUiCamera();

@@ -3,7 +3,6 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.UI;
 using KelvoGames.SafeAreaContents;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.UI;
 

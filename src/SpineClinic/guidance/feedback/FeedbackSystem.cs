@@ -1,0 +1,96 @@
+using KelvoGames.Platform;
+using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Platform.Pooling;
+using KelvoGames.Platform.UI;
+using KelvoGames.Windows;
+
+namespace KelvoGames.Feedbacks;
+
+/// <summary>Hands out feedback bubbles: a copy of a template from the pool, on top of the static main canvas's
+/// safe area (below the pop-ups) unless another canvas is asked for. It does not show the bubble.</summary>
+[DisallowMultiple]
+public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
+{
+    public const string MISSING_TEMPLATE_MESSAGE =
+        "Feedback prefab can not be found on feedbackPrefabs List. Please add prefab to list on FeedbackService!";
+
+    public const string NO_CANVAS_MESSAGE = "There is no static main canvas to put a feedback bubble on; it will not be seen.";
+
+    /// <summary>Bubble templates, made by content code.</summary>
+    public List<BaseFeedback> feedbackTemplates = new();
+
+    private Canvas? canvas;
+    private StaticMainCanvas? staticMainCanvas;
+
+    public List<BaseFeedback> FeedbackTemplates => feedbackTemplates;
+
+    /// <summary>The static main canvas's canvas, found on first use.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            if (!canvas.Alive())
+            {
+                canvas = StaticMainCanvas?.Canvas;
+            }
+
+            return canvas;
+        }
+    }
+
+    // Windows join the window system on their first frame, so early in a run the canvas is looked up in the scene.
+    private StaticMainCanvas? StaticMainCanvas => staticMainCanvas.Alive()
+        ? staticMainCanvas
+        : staticMainCanvas = Kelvo.GetSystem<WindowSystem>()?.Get<StaticMainCanvas>() ?? Engine.Current.FindObjectOfType<StaticMainCanvas>(includeInactive: true);
+
+    /// <summary>A bubble from <paramref name="template"/> (the first template of class <typeparamref name="T"/> when
+    /// none is given), taken from the pool under <paramref name="canvas"/> or, by default, the static main canvas's
+    /// safe area, and put last among its siblings so it is drawn on top of them. Null after logging the error when
+    /// there is no template.</summary>
+    public T? Create<T>(Canvas? canvas = null, IFeedback? template = null)
+        where T : class, IFeedback
+    {
+        template ??= FirstTemplate<T>();
+        if (template is not Component source || !source.Alive())
+        {
+            Log.Error(MISSING_TEMPLATE_MESSAGE);
+            return null;
+        }
+
+        var parent = canvas.Alive() ? canvas!.Transform : DefaultParent();
+        if (parent is null)
+        {
+            Log.Warning(NO_CANVAS_MESSAGE);
+        }
+
+        var copy = PoolRegistry.Current.Take(source.GameObject, parent);
+        if (copy.GetComponent<IFeedback>() is not T feedback)
+        {
+            PoolRegistry.Current.Return(copy);
+            return null;
+        }
+
+        feedback.RectTransform.Transform.SetAsLastSibling();
+        return feedback;
+    }
+
+    private Transform? DefaultParent()
+    {
+        var safeArea = StaticMainCanvas?.SafeAreaRectTransform;
+        return safeArea is not null ? safeArea.Transform : Canvas?.Transform;
+    }
+
+    private T? FirstTemplate<T>()
+        where T : class, IFeedback
+    {
+        foreach (var template in feedbackTemplates)
+        {
+            if (template is T t && template.Alive())
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+}
