@@ -35,6 +35,7 @@ public static class MainCanvasBuilder
         var contents = UiKit.Stretched(screen, READY_CONTENTS_NAME);
         contents.GameObject.SetActive(false);
         UiKit.SettingsButton(contents, UiKit.TOP_RIGHT, new Vector2(-UiSizes.MARGIN, -UiSizes.MARGIN));
+        Economy.CurrencyPanelTemplate.Build(contents, UiKit.TOP_LEFT, new Vector2(UiSizes.MARGIN, -UiSizes.MARGIN), pivot: UiKit.TOP_LEFT);
         ReadyPromptBuilder.Build(contents);
         screen.GameObject.AddComponent<ReadyScreen>().contents = contents.GameObject;
         return contents;
