@@ -27,8 +27,8 @@ public static class MainCanvasBuilder
         return window;
     }
 
-    /// <summary>The contents shown during the ready state, hidden until the first level is ready: the level's number,
-    /// a line saying what to do, and the settings button.</summary>
+    /// <summary>The contents shown during the ready state, hidden until the first level is ready: the coins, the
+    /// level's number, a line saying what to do, and the settings button.</summary>
     public static RectTransform BuildReadyScreen(RectTransform safeArea)
     {
         var screen = UiKit.Stretched(safeArea, READY_SCREEN_NAME);
