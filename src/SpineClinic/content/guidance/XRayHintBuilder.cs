@@ -6,8 +6,8 @@ using KelvoGames.Tutorials;
 
 namespace KelvoGames.Content.Guidance;
 
-/// <summary>The first level's X-ray hint inside the play window: a hand, pivoted at its fingertip, and one line of
-/// text under the HUD, over the control points. Nothing in it catches a touch.</summary>
+/// <summary>The first level's X-ray hint inside the play window: a hand, pivoted at its fingertip, over the control
+/// points, and one line of text near the bottom of the screen. Nothing in it catches a touch.</summary>
 public static class XRayHintBuilder
 {
     public const string NAME = "XRayHint";
@@ -19,7 +19,8 @@ public static class XRayHintBuilder
         root.GameObject.SetActive(false);
         var contents = UiKit.Stretched(root, "Contents");
 
-        var text = UiKit.Pill(contents, "Text", UiKit.TOP, new Vector2(0f, -260f), new Vector2(820f, 110f), pivot: UiKit.TOP);
+        // Low on the screen, clear of the HUD's two rows; the done button takes that place only after the hint has gone.
+        var text = UiKit.Pill(contents, "Text", UiKit.BOTTOM, new Vector2(0f, 120f), new Vector2(820f, 110f), pivot: UiKit.BOTTOM);
         UiKit.Stretch(UiKit.Text(text, "Label", XRayHint.TEXT, UiSizes.BODY_FONT, bold: true, UiPalette.TEXT).RectTransform);
 
         var hand = UiKit.Placed(contents, "Hand", UiKit.CENTRE, Vector2.Zero, new Vector2(HAND_SIZE));
