@@ -93,7 +93,8 @@ public static class WindowFrameBenchmark
         var bare_ = new FrameTimes(theirs);
         var result = new WindowFrameResult(game_.Median, game_.P99, bare_.Median, bare_.P99);
         Console.WriteLine($"renderer: {GameInWindow.Renderer}  msaa: {(game.Msaa ? "4x" : "off")}  lit shader: {game.UsingLitShader}");
-        Console.WriteLine($"the game's X-ray frame: {bare.MeshDraws} mesh draws ({bare.TransparentDraws} transparent, {bare.Triangles} triangles), {bare.CanvasItems} canvas items; {frames} frames each after {warmup} warm-up, alternating");
+        int calls = KelvoGames.Platform.Engine.Current.GetRequiredService<KelvoGames.Platform.Rendering.RenderSystem>().DrawCallsLastFrame;
+        Console.WriteLine($"the game's X-ray frame: {bare.MeshDraws} mesh draws in {calls} calls ({bare.TransparentDraws} transparent, {bare.Triangles} triangles), {bare.CanvasItems} canvas items; {frames} frames each after {warmup} warm-up, alternating");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game frame        median {result.GameMedian:F2} ms  p99 {result.GameP99:F2} ms  ({(double)allocated / frames:F1} B/frame allocated)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare Raylib-cs    median {result.BareMedian:F2} ms  p99 {result.BareP99:F2} ms  (plain Lambert shader)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio of medians (game / bare): {result.Ratio:F3}  (goal <= 1.10)"));

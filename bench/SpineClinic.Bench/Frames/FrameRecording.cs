@@ -58,6 +58,20 @@ internal sealed class RecordingRenderBackend : IRenderBackend
         inner.DrawMesh(mesh, material, localToWorld);
     }
 
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld)
+    {
+        // The bare loop draws each placement on its own, as a hand-written loop would.
+        if (recording && Cameras.Count > 0)
+        {
+            for (int i = 0; i < localToWorld.Length; i++)
+            {
+                Cameras[^1].Draws.Add(new RecordedDraw(mesh, material.Color, material.DoubleSided, localToWorld[i], transparent));
+            }
+        }
+
+        inner.DrawMeshInstanced(mesh, material, localToWorld);
+    }
+
     public void BeginTransparent()
     {
         transparent = true;
