@@ -2,25 +2,15 @@ namespace KelvoGames.Platform.Rendering;
 
 /// <summary>Our one lit shader: vertex colour × material colour, lit by an ambient term and one directional key
 /// light (lightDir, lightColor), plus a rim glow along the silhouette for the X-ray look (rimColor, its alpha the
-/// strength, and rimPower). Unlit materials skip the light, rimless ones the rim. Raylib binds the attribute and
+/// strength, and rimPower). Unlit materials keep their flat colour; rimless ones skip the rim. Raylib binds the attribute and
 /// matrix names.</summary>
 public static class RaylibLitShader
 {
     public const string VERTEX = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec3 viewPos;
-        uniform vec4 rimColor;
-        uniform float rimPower;
-        out vec3 fragNormal;
-        out float fragRim;
-        out vec4 fragColor;
-        """ + RIM + """
+        """ + VERTEX_COMMON + """
         void main()
         {
             vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
@@ -35,18 +25,8 @@ public static class RaylibLitShader
     /// mvp is then the camera's alone.</summary>
     public const string INSTANCED_VERTEX = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
         in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec3 viewPos;
-        uniform vec4 rimColor;
-        uniform float rimPower;
-        out vec3 fragNormal;
-        out float fragRim;
-        out vec4 fragColor;
-        """ + RIM + """
+        """ + VERTEX_COMMON + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -83,8 +63,19 @@ public static class RaylibLitShader
         }
         """;
 
-    // How strongly a vertex glows: 0 facing the eye, 1 edge-on, either side of a double-sided surface.
-    private const string RIM = """
+    // What both vertex stages share, and how strongly a vertex glows: 0 facing the eye, 1 edge-on, on either side
+    // of a double-sided surface.
+    private const string VERTEX_COMMON = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform vec4 rimColor;
+        uniform float rimPower;
+        out vec3 fragNormal;
+        out float fragRim;
+        out vec4 fragColor;
         float rim(vec3 normal, vec3 toEye)
         {
             if (rimColor.a <= 0.0) return 0.0;
