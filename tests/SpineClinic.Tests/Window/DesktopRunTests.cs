@@ -52,7 +52,7 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
         second.Quit();
     }
 
-    private static bool WaitFor(Func<bool> condition, int timeoutMs = 8000)
+    internal static bool WaitFor(Func<bool> condition, int timeoutMs = 8000)
     {
         var clock = Stopwatch.StartNew();
         while (clock.ElapsedMilliseconds < timeoutMs)
@@ -110,8 +110,9 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             .Select(folder => Path.Combine(folder, tool))
             .FirstOrDefault(File.Exists);
 
-    /// <summary>The game's own executable, started on a data folder of the test's, on the test's display.</summary>
-    private sealed class GameProcess : IDisposable
+    /// <summary>The game's own executable, started on a data folder of the test's, on the test's display (or on
+    /// <c>display</c> when given).</summary>
+    internal sealed class GameProcess : IDisposable
     {
         private readonly Process process;
         private readonly ITestOutputHelper output;
@@ -122,9 +123,14 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             this.output = output;
         }
 
-        public static GameProcess Start(string dataDir, ITestOutputHelper output)
+        public static GameProcess Start(string dataDir, ITestOutputHelper output, string? display = null)
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            if (display is not null)
+            {
+                info.Environment["DISPLAY"] = display;
+            }
+
             info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SpineClinic.dll"));
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(dataDir);
@@ -163,6 +169,12 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             Assert.Fail("the game's window never appeared" + (process.HasExited ? " (the game exited with " + process.ExitCode + ")" : string.Empty));
             return 0;
         }
+
+        public int Id => process.Id;
+
+        public bool HasExited => process.HasExited;
+
+        public bool WaitForExit(int milliseconds) => process.WaitForExit(milliseconds);
 
         /// <summary>Focuses the window and types one key into it, as a player pressing it.</summary>
         public void Key(long window, string key)
