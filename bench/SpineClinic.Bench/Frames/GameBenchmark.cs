@@ -4,6 +4,7 @@ using KelvoGames;
 using KelvoGames.Content.UI;
 using KelvoGames.GameStates;
 using KelvoGames.Platform.Hosting;
+using SpineClinic.Bot;
 
 namespace SpineClinic.Bench.Frames;
 
@@ -82,10 +83,10 @@ internal static class GameBenchmark
         Print(tag, "boot->input", $"frames={bootFrames} wall_ms={clock.Elapsed.TotalMilliseconds:F1} process_cpu_ms={bootCpu:F1}");
 
         // The gate opens while the start-up screen still fades; a touch only lands once it and the cover are gone.
-        var driver = new GameDriver(host);
+        var driver = new PlayerBot(host);
         clock.Start();
         int usableFrames = bootFrames;
-        while (!GameDriver.IsReady() && usableFrames < MAX_FRAMES)
+        while (!PlayerBot.IsReady() && usableFrames < MAX_FRAMES)
         {
             host.Step();
             usableFrames++;
@@ -103,7 +104,7 @@ internal static class GameBenchmark
 
             Idle(tag, level, host, idleFrames);
 
-            if (!driver.TouchAndWaitForXRay())
+            if (!driver.StartAndWaitForXRay())
             {
                 return Fail(tag, $"level {level} never reached the X-ray");
             }
@@ -140,7 +141,7 @@ internal static class GameBenchmark
         Print(tag, $"idle L{level}", $"frames={frames} B/frame={(double)total / frames:F1} max_B={max} frames_allocating={allocating} gen0={GC.CollectionCount(0) - gen0} state={StateName()}");
     }
 
-    private static void Adjust(string tag, int level, GameDriver driver)
+    private static void Adjust(string tag, int level, PlayerBot driver)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -160,21 +161,21 @@ internal static class GameBenchmark
     /// the frame the level is interactive again (the fades' game time is not counted, only the CPU spent).</summary>
     private static bool NextLevel(string tag, HeadlessHost host)
     {
-        if (!host.StepUntil(() => GameDriver.ButtonAt(WindowTemplates.NEXT_BUTTON_NAME) is not null, 600))
+        if (!host.StepUntil(() => PlayerBot.ButtonAt(WindowTemplates.NEXT_BUTTON_NAME) is not null, 600))
         {
             return Fail(tag, "the won window's next button never showed");
         }
 
         var states = Kelvo.GetSystem<GameStateSystem>()!;
         var cpu = Process.GetCurrentProcess();
-        host.Pointer.Tap(GameDriver.ButtonAt(WindowTemplates.NEXT_BUTTON_NAME)!.Value);
+        host.Pointer.Tap(PlayerBot.ButtonAt(WindowTemplates.NEXT_BUTTON_NAME)!.Value);
         long tickTicks = 0;
         int frames = 0;
         int readyFrames = -1;
         double readyMs = 0;
         double readyCpu = 0;
         var cpuBefore = cpu.TotalProcessorTime;
-        while (!GameDriver.IsReady() && frames < MAX_FRAMES)
+        while (!PlayerBot.IsReady() && frames < MAX_FRAMES)
         {
             long start = Stopwatch.GetTimestamp();
             host.Step();
@@ -191,7 +192,7 @@ internal static class GameBenchmark
 
         cpu.Refresh();
         double interactiveCpu = (cpu.TotalProcessorTime - cpuBefore).TotalMilliseconds;
-        if (readyFrames < 0 || !GameDriver.IsReady())
+        if (readyFrames < 0 || !PlayerBot.IsReady())
         {
             return Fail(tag, "level 2 never became ready after next");
         }

@@ -3,6 +3,7 @@ using System.Globalization;
 using KelvoGames;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using SpineClinic.Bot;
 using Rl = Raylib_cs;
 
 namespace SpineClinic.Bench.Frames;
@@ -18,10 +19,22 @@ internal static class GameWindowBenchmark
     private const int WIDTH = SpineClinicGame.WINDOW_WIDTH;
     private const int HEIGHT = SpineClinicGame.WINDOW_HEIGHT;
     private const float STEP = 1f / 60f;
-    private const int LEVELS = 10;
+    private const int DEFAULT_LEVELS = 10;
 
-    public static int Run()
+    /// <summary>Usage: game-window [--levels N] (10 by default).</summary>
+    public static int Run(string[] args)
     {
+        int levels = DEFAULT_LEVELS;
+        if (args.Length == 2 && args[0] == "--levels" && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
+        {
+            levels = n;
+        }
+        else if (args.Length > 0)
+        {
+            Console.Error.WriteLine("Usage: game-window [--levels N]");
+            return 2;
+        }
+
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("game-window: no display found; run it with xvfb-run -a.");
@@ -67,9 +80,9 @@ internal static class GameWindowBenchmark
                 }
             }
 
-            var driver = new GameDriver(pointer, STEP, Tick);
+            var driver = new PlayerBot(pointer, STEP, Tick);
             Console.WriteLine($"renderer: {Rl.Rlgl.GetVersion()}  window {Rl.Raylib.GetScreenWidth()}x{Rl.Raylib.GetScreenHeight()}");
-            for (int level = 1; level <= LEVELS; level++)
+            for (int level = 1; level <= levels; level++)
             {
                 if (!driver.WaitUntilReady())
                 {
@@ -80,7 +93,7 @@ internal static class GameWindowBenchmark
                 // Playing: from the first touch through the walk in, the X-ray and the drags to the verdict.
                 times.Clear();
                 recording = true;
-                if (!driver.TouchAndWaitForXRay())
+                if (!driver.StartAndWaitForXRay())
                 {
                     Console.Error.WriteLine($"game-window: level {level} never reached the X-ray");
                     return 1;
@@ -90,15 +103,15 @@ internal static class GameWindowBenchmark
                 recording = false;
                 Report($"L{level}", drags, driver.Verdict?.ToString() ?? "none", times);
                 all.AddRange(times);
-                if (level < LEVELS)
+                if (level < levels)
                 {
-                    if (!driver.StepUntil(() => GameDriver.ButtonAt(KelvoGames.Content.UI.WindowTemplates.NEXT_BUTTON_NAME) is not null, 600))
+                    if (!driver.StepUntil(() => PlayerBot.ButtonAt(KelvoGames.Content.UI.WindowTemplates.NEXT_BUTTON_NAME) is not null, 600))
                     {
                         Console.Error.WriteLine($"game-window: no next button after level {level}");
                         return 1;
                     }
 
-                    driver.Tap(GameDriver.ButtonAt(KelvoGames.Content.UI.WindowTemplates.NEXT_BUTTON_NAME)!.Value);
+                    driver.Tap(PlayerBot.ButtonAt(KelvoGames.Content.UI.WindowTemplates.NEXT_BUTTON_NAME)!.Value);
                 }
             }
 

@@ -20,6 +20,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private const int EVICT_AFTER_FRAMES = 600;
     private const int SWEEP_EVERY_FRAMES = 120;
 
+    // A window opened again soon after the last one closed can get the same handle back; its clock, which starts
+    // at zero when it opens, tells the two apart. Seconds of disagreement allowed between the two clocks.
+    private const double WINDOW_CLOCK_SLACK = 0.002;
+
     // Raylib's vertex buffer slots.
     private const int POSITIONS_BUFFER = 0;
     private const int NORMALS_BUFFER = 2;
@@ -32,6 +36,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool warnedNoWindow;
     private bool disposed;
     private nint windowHandle;
+    private double windowOpenedAt;
     private bool usingLitShader;
     private int windowThread = -1;
     private bool warnedThread;
@@ -227,7 +232,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return false;
         }
 
-        if (ready && (nint)Raylib.GetWindowHandle() != windowHandle)
+        if (ready && ((nint)Raylib.GetWindowHandle() != windowHandle || Math.Abs(WindowOpenedAt() - windowOpenedAt) > WINDOW_CLOCK_SLACK))
         {
             Drop(gpuAlive: false);
         }
@@ -239,6 +244,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         windowThread = Environment.CurrentManagedThreadId;
         windowHandle = (nint)Raylib.GetWindowHandle();
+        windowOpenedAt = WindowOpenedAt();
         warnedThread = false;
         cullingOff = false;
         material = Raylib.LoadMaterialDefault();
@@ -260,6 +266,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         ready = true;
         return true;
     }
+
+    /// <summary>When the open window was opened, on the process's monotonic clock, in seconds.</summary>
+    private static double WindowOpenedAt() => (System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency) - Raylib.GetTime();
 
     /// <summary>Forgets every GPU object; <paramref name="gpuAlive"/> false when their GL context is already gone.</summary>
     private void Drop(bool gpuAlive)

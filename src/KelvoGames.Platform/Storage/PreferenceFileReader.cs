@@ -119,7 +119,9 @@ internal static class PreferenceFileReader
 
             if (!TryReadLine(line, section, values, problems))
             {
+                // The damage may have eaten a section header, so what follows can't be trusted to the last one.
                 problems.Add($"line {lineNumber} could not be read");
+                section = Section.Unknown;
             }
         }
     }

@@ -85,6 +85,18 @@ public sealed class SaveCopy
     private static SaveFormat Other(SaveFormat format) => format == SaveFormat.JSON ? SaveFormat.Binary : SaveFormat.JSON;
 }
 
+/// <summary>Both stored copies as read, and the one a boot loads.</summary>
+public sealed record SaveReading(SaveCopy File, SaveCopy Backup, SaveSource Source)
+{
+    /// <summary>The data of the chosen copy; null when there is none (a first run).</summary>
+    public SaveData? Data => Source switch
+    {
+        SaveSource.File => File.Data,
+        SaveSource.Backup => Backup.Data,
+        _ => null,
+    };
+}
+
 /// <summary>Picks the copy a boot loads: the newest readable one; when neither is readable, the one that still
 /// decodes (the file first); copies holding no entries don't count.</summary>
 public static class SaveCopies

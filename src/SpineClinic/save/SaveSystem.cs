@@ -249,9 +249,8 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         }
 
         saveData = new SaveData();
-        var format = DataFormat;
-        var file = SaveCopy.Read(ReadSaveFile(), format, ClassTable, SavedKeyKinds.Check);
-        var backup = ReadBackup(format);
+        var reading = ReadCopies(ReadSaveFile(), HasBackup() ? Prefs.GetString(SavePrefsBackupKey, string.Empty) : null, DataFormat);
+        var (file, backup) = (reading.File, reading.Backup);
         if (file.Problem != null)
         {
             Log.Warning("Reading error: the save file is unreadable: " + file.Problem);
@@ -264,7 +263,7 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
 
         // The next write must count past every copy that is still intact, or it could lose to an older one.
         writeCount = Math.Max(writeCount, Math.Max(file.WriteCount, backup.WriteCount));
-        switch (SaveCopies.Choose(file, backup))
+        switch (reading.Source)
         {
             case SaveSource.File:
                 saveData = file.Data!;
@@ -331,24 +330,25 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         }
     }
 
-    private static SaveCopy ReadBackup(SaveFormat format)
+    /// <summary>What a boot makes of the stored copies: the save file's bytes (null when there is none) and the backup's
+    /// Base64 text (null when the key is absent). Touches no storage and no state.</summary>
+    public static SaveReading ReadCopies(byte[]? fileBytes, string? backupText, SaveFormat format)
     {
-        if (!HasBackup())
+        var file = SaveCopy.Read(fileBytes, format, ClassTable, SavedKeyKinds.Check);
+        var backup = SaveCopy.Absent;
+        if (backupText != null)
         {
-            return SaveCopy.Absent;
+            try
+            {
+                backup = SaveCopy.Read(Convert.FromBase64String(backupText), format, ClassTable, SavedKeyKinds.Check);
+            }
+            catch (FormatException)
+            {
+                backup = SaveCopy.Damaged("it is not Base64 text.");
+            }
         }
 
-        byte[] bytes;
-        try
-        {
-            bytes = Convert.FromBase64String(Prefs.GetString(SavePrefsBackupKey, string.Empty));
-        }
-        catch (FormatException)
-        {
-            return SaveCopy.Damaged("it is not Base64 text.");
-        }
-
-        return SaveCopy.Read(bytes, format, ClassTable, SavedKeyKinds.Check);
+        return new SaveReading(file, backup, SaveCopies.Choose(file, backup));
     }
 
     public void StartHibritSaveRoutine()

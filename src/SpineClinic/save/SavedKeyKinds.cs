@@ -3,7 +3,7 @@ using System.Reflection;
 namespace KelvoGames.Save;
 
 /// <summary>The kind the game expects under each of its save keys: the type of the field that carries the key in
-/// the game's own classes. Keys that no field of the game carries (values stored through <c>Set</c>) are not checked.</summary>
+/// the game's own classes, and a double for every currency balance. Other keys stored through <c>Set</c> are not checked.</summary>
 internal static class SavedKeyKinds
 {
     private static readonly Lazy<Dictionary<string, Type>> known = new(Scan);
@@ -13,7 +13,8 @@ internal static class SavedKeyKinds
     {
         foreach (var (key, value) in data)
         {
-            if (known.Value.TryGetValue(key, out var type) && (value is null || !type.IsInstanceOfType(value)))
+            var type = key.StartsWith(Currency.CurrencyData.SAVE_KEY_PREFIX, StringComparison.Ordinal) ? typeof(double) : known.Value.GetValueOrDefault(key);
+            if (type != null && (value is null || !type.IsInstanceOfType(value)))
             {
                 return "the value under '" + key + "' is " + (value?.GetType().Name ?? "null") + ", not " + type.Name + ".";
             }

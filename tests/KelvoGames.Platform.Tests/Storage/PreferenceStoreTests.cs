@@ -113,6 +113,7 @@ public sealed class PreferenceStoreTests : IDisposable
         { "cut off after the backup", ["name"], ["level", "volume", BACKUP] },
         { "damaged section name", [], ["level", "volume", BACKUP, "name"] },
         { "random bytes in another line", ["volume"], ["level", BACKUP, "name"] },
+        { "section header merged into the next line", ["Accent"], ["level", "volume", BACKUP, "name"] },
     };
 
     [Theory]
@@ -124,6 +125,7 @@ public sealed class PreferenceStoreTests : IDisposable
         writer.SetFloat("volume", 0.5f);
         writer.SetString(BACKUP, BACKUP_TEXT);
         writer.SetString("name", "Ada");
+        writer.SetString("Accent", "teal");
         writer.Save();
         string text = File.ReadAllText(path);
         File.WriteAllBytes(path, Damaged(damage, text));
@@ -166,6 +168,7 @@ public sealed class PreferenceStoreTests : IDisposable
             "broken line" => Encoding.UTF8.GetBytes(Replace("\"level\": 4", "\"level\": 4x")),
             "lost closing brace" => Encoding.UTF8.GetBytes(text.TrimEnd()[..^1]),
             "cut off after the backup" => Encoding.UTF8.GetBytes(text[..(text.IndexOf(BACKUP_TEXT, StringComparison.Ordinal) + BACKUP_TEXT.Length + 3)]),
+            "section header merged into the next line" => Encoding.UTF8.GetBytes(Replace("\"strings\": {\n    \"Accent\"", "\"strings\": ccent\"")),
             "damaged section name" => Encoding.UTF8.GetBytes(Replace("\"strings\"", "\"strinqs\"")),
             _ => RandomBytesInTheVolumeLine(text),
         };

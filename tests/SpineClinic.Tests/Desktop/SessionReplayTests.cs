@@ -5,7 +5,7 @@ using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Hosting;
 using KelvoGames.Scores;
-using SpineClinic.Tests.Flow;
+using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Desktop;
 
@@ -23,7 +23,7 @@ public class SessionReplayTests
         // A session that starts from a save of its own: level 2 reached earlier.
         using (var earlier = GameHost.BootGame(recorded.Root))
         {
-            var bot = new Bot(earlier);
+            var bot = new PlayerBot(earlier.Host);
             Assert.True(bot.WaitUntilReady());
             bot.PlayCurrentLevel();
             Assert.True(bot.Won);
@@ -35,7 +35,7 @@ public class SessionReplayTests
         using (var game = GameHost.BootGame(recorded.Root, engine => recorder = StartRecording(engine, recording)))
         {
             game.Host.Recorder = recorder;
-            var bot = new Bot(game);
+            var bot = new PlayerBot(game.Host);
             Assert.True(bot.WaitUntilReady());
             bot.PlayCurrentLevel();
             Assert.True(bot.Won, "the bot lost the recorded level");

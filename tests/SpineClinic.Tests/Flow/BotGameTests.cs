@@ -5,6 +5,7 @@ using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Scores;
+using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Flow;
 
@@ -18,7 +19,7 @@ public class BotGameTests
     public void The_bot_wins_level_one_from_a_fresh_start_and_next_brings_level_two_to_its_ready_state()
     {
         using var game = GameHost.BootGame();
-        var bot = new Bot(game);
+        var bot = new PlayerBot(game.Host);
         Assert.True(bot.WaitUntilReady(), "level 1 never became ready");
         Assert.Equal(1, Levels.CurrentLevelNumber);
 
@@ -37,7 +38,7 @@ public class BotGameTests
     public void Breaking_every_point_shows_the_failed_window_and_retry_brings_the_same_level_back()
     {
         using var game = GameHost.BootGame();
-        var bot = new Bot(game);
+        var bot = new PlayerBot(game.Host);
         Assert.True(bot.StartAndWaitForXRay(), "the X-ray never opened");
         int level = Levels.CurrentLevelNumber;
 
@@ -61,7 +62,7 @@ public class BotGameTests
         (int Started, int Won, int Failed) counters;
         using (var game = GameHost.BootGame(storage.Root))
         {
-            var bot = new Bot(game);
+            var bot = new PlayerBot(game.Host);
             Assert.True(bot.WaitUntilReady());
             bot.PlayCurrentLevel();
             Assert.True(bot.Won);
@@ -81,7 +82,7 @@ public class BotGameTests
 
         using (var again = GameHost.BootGame(storage.Root))
         {
-            Assert.True(new Bot(again).WaitUntilReady(), "the second run never became ready");
+            Assert.True(new PlayerBot(again.Host).WaitUntilReady(), "the second run never became ready");
             var scores = Kelvo.GetSystem<ScoreSystem>()!;
             Assert.Equal(level, Levels.CurrentLevelNumber);
             Assert.Equal(finalScore, scores.FinalScore);

@@ -4,6 +4,7 @@ using KelvoGames.Content.UI;
 using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform.Diagnostics;
+using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Flow;
 
@@ -18,7 +19,7 @@ public class CatalogueBotTests
     public void The_bot_wins_every_catalogue_level_in_turn_and_reports_the_drags_each_needed()
     {
         using var game = GameHost.BootGame();
-        var bot = new Bot(game);
+        var bot = new PlayerBot(game.Host);
         var levels = Kelvo.GetSystem<LevelSystem>()!;
         var states = Kelvo.GetSystem<GameStateSystem>()!;
         int count = levels.AllLevels!.Levels.Count;

@@ -4,7 +4,7 @@ using KelvoGames.GamePlay;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Rendering;
-using SpineClinic.Tests.Flow;
+using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Gameplay;
 
@@ -19,7 +19,7 @@ public class XRayFramingTests
     {
         using var game = GameHost.BootGame();
         var levels = Kelvo.GetSystem<LevelSystem>()!;
-        var bot = new Bot(game);
+        var bot = new PlayerBot(game.Host);
         Assert.True(bot.WaitUntilReady());
         int index = levels.AllLevels!.Levels.FindIndex(l => l is LevelData d && d.CharacterIndex == character && d.ID != levels.AllLevels.Levels[0].ID);
         if (index != levels.CurrentLevelNumber)

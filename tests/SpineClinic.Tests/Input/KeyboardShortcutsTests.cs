@@ -4,7 +4,7 @@ using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Input;
 using KelvoGames.Windows.MainUISystem;
-using SpineClinic.Tests.Flow;
+using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Input;
 
@@ -19,7 +19,7 @@ public class KeyboardShortcutsTests
     public void Space_on_the_won_card_goes_to_the_next_level_but_not_while_the_card_is_still_fading_in()
     {
         using var game = GameHost.BootGame();
-        var bot = new Bot(game);
+        var bot = new PlayerBot(game.Host);
         Assert.True(bot.WaitUntilReady());
         bot.PlayCurrentLevel();
         Assert.True(bot.Won);
@@ -41,7 +41,7 @@ public class KeyboardShortcutsTests
     public void R_restarts_the_level_being_played_once_and_Space_with_nothing_to_press_does_nothing()
     {
         using var game = GameHost.BootGame();
-        var bot = new Bot(game);
+        var bot = new PlayerBot(game.Host);
         Assert.True(bot.WaitUntilReady());
         game.Host.PressKey(Key.Space);
         game.Step(10);

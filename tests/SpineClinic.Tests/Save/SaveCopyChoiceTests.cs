@@ -41,6 +41,13 @@ public class SaveCopyChoiceTests
         return count is { } n ? SaveFiles.Wrapped(data, n, format) : SaveFiles.Encode(data, format);
     }
 
+    private static byte[] IntCurrency(SaveFormat format)
+    {
+        var data = Progress(3);
+        data["Kelvo.Currency.Coin"] = 5;
+        return SaveFiles.Wrapped(data, 9, format);
+    }
+
     private static byte[] WithoutChecksum(byte[] wrapped)
     {
         int end = Array.IndexOf(wrapped, (byte)'\n');
@@ -93,6 +100,7 @@ public class SaveCopyChoiceTests
             "file from before write counts, backup counted",
             "file holds text under the level key, backup good",
             "file holds text under the level key in a good envelope",
+            "file holds an int as a currency balance",
             "file with one flipped bit in the level key",
             "file with one flipped bit in its write count",
             "file envelope without a checksum",
@@ -111,6 +119,7 @@ public class SaveCopyChoiceTests
                 "file from before write counts, backup counted" => new(Legacy(3, format), Wrapped(7, 1, format), 7, true, false),
                 "file holds text under the level key, backup good" => new(WrongKindLevel(format, null), Legacy(7, format), 7, true, true),
                 "file holds text under the level key in a good envelope" => new(WrongKindLevel(format, 9), goodBackup, 7, true, true),
+                "file holds an int as a currency balance" => new(IntCurrency(format), goodBackup, 7, true, true),
                 "file with one flipped bit in the level key" => new(Flipped(Wrapped(3, 9, format), "CurrentLevelNumber"), goodBackup, 7, true, true),
                 "file with one flipped bit in its write count" => new(Flipped(Wrapped(3, 3, format), " 3 "), goodBackup, 7, true, true),
                 "file envelope without a checksum" => new(WithoutChecksum(Wrapped(3, 9, format)), goodBackup, 7, true, true),

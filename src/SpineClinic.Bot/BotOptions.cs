@@ -1,0 +1,18 @@
+namespace SpineClinic.Bot;
+
+/// <summary>How the bot moves its finger. The defaults are a careful player who never snaps a bone.</summary>
+public sealed record BotOptions
+{
+    /// <summary>A careful player: small steps, aimed at the line.</summary>
+    public static BotOptions Careful { get; } = new();
+
+    /// <summary>The most the finger moves sideways in one frame, in screen pixels (a bone snaps past
+    /// <see cref="KelvoGames.GamePlay.SpineController.MAX_DRAG"/>).</summary>
+    public float StepPixels { get; init; } = 15f;
+
+    /// <summary>Rounds over every control point before the bot gives up on getting them all to LOW.</summary>
+    public int MaxPasses { get; init; } = 6;
+
+    /// <summary>Finger moves in one hold of a point before the bot lets go of it.</summary>
+    public int MaxMovesPerHold { get; init; } = 200;
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using KelvoGames;
+using KelvoGames.Content.UI;
+using KelvoGames.GamePlay;
+using KelvoGames.GamePlay.Events;
+using KelvoGames.GameStates;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Hosting;
+using KelvoGames.Platform.UI;
+using KelvoGames.Windows.Loading;
+
+namespace SpineClinic.Bot;
+
+/// <summary>
+/// Plays the current level of a booted game through the pointer, as a person would: waits for the loading cover
+/// to go and the input gate to open, touches, waits for the X-ray, drags each control point towards its target a
+/// frame at a time and presses done. It only ever acts through the pointer and reads the scene to decide where.
+/// </summary>
+public sealed class PlayerBot
+{
+    private readonly HeadlessPointer pointer;
+    private readonly double fixedStep;
+    private readonly Action tick;
+
+    /// <summary>A bot on a headless host, stepping it one fixed frame at a time.</summary>
+    public PlayerBot(HeadlessHost host, BotOptions? options = null)
+        : this(host.Pointer, host.FixedStep, host.Step, options)
+    {
+    }
+
+    /// <param name="pointer">The pointer the game reads.</param>
+    /// <param name="fixedStep">The game time one <paramref name="tick"/> advances, in seconds.</param>
+    /// <param name="tick">Runs one frame (a windowed run draws it too).</param>
+    /// <param name="options">How the finger moves; <see cref="BotOptions.Careful"/> when null.</param>
+    public PlayerBot(HeadlessPointer pointer, double fixedStep, Action tick, BotOptions? options = null)
+    {
+        this.pointer = pointer;
+        this.fixedStep = fixedStep;
+        this.tick = tick;
+        Options = options ?? BotOptions.Careful;
+    }
+
+    public BotOptions Options { get; }
+
+    /// <summary>Where the last start or play stopped short, for failure messages; null when it got through.</summary>
+    public string? Stuck { get; private set; }
+
+    /// <summary>The patient's verdict in the level last adjusted (null before one came).</summary>
+    public PatientState? Verdict { get; private set; }
+
+    /// <summary>Bones broken while the bot adjusted the level last played.</summary>
+    public int BrokenBones { get; private set; }
+
+    /// <summary>The patient left well adjusted and no bone broke.</summary>
+    public bool Won => Verdict == PatientState.WELL_ADJUSTED && BrokenBones == 0;
+
+    /// <summary>Bytes allocated inside the game's frames only, leaving out the bot's own searches of the scene.</summary>
+    public long TickBytes { get; private set; }
+
+    /// <summary>One frame, with what it allocated added to <see cref="TickBytes"/>.</summary>
+    public void Step()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        tick();
+        TickBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(double seconds) => Step(Math.Max(1, (int)Math.Ceiling((seconds / fixedStep) - 1e-4)));
+
+    /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false if it never did.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Presses and releases at <paramref name="at"/> (screen pixels from the bottom-left), stepping until
+    /// both have had their frame.</summary>
+    public void Tap(Vector2 at)
+    {
+        pointer.Tap(at);
+        StepPointerEvents();
+    }
+
+    /// <summary>The start-up screen and the loading cover are gone, the level is in its ready state and the input
+    /// gate is open (it opens while the cover still fades out, and a touch then is swallowed).</summary>
+    public static bool IsReady()
+    {
+        var states = Kelvo.GetSystem<GameStateSystem>()!;
+        var input = Kelvo.GetSystem<KelvoGames.Inputs.InputSystem>()!;
+        return GameObject.Find(GameOpenLoadingBuilder.SCREEN_NAME) is null && !LoadingCoverIsUp()
+            && states.CurrentGameState is GameReadyState && input.IsEnabled;
+    }
+
+    /// <summary>Steps until <see cref="IsReady"/>; false if it never came.</summary>
+    public bool WaitUntilReady(int maxFrames = 1200) => StepUntil(IsReady, maxFrames);
+
+    /// <summary>Waits for the ready state, touches to start, waits for the X-ray and returns once the control points
+    /// are up; false (with <see cref="Stuck"/> saying where) if any of that never came.</summary>
+    public bool StartAndWaitForXRay()
+    {
+        Stuck = null;
+        if (!WaitUntilReady())
+        {
+            Stuck = "the level never became ready";
+            return false;
+        }
+
+        bool adjusting = false;
+        void OnPatient(PatientStateChangedEvent e) => adjusting |= e.PatientState == PatientState.ADJUSTING;
+        EventManager.RegisterHandler<PatientStateChangedEvent>(OnPatient);
+        try
+        {
+            Tap(new Vector2(270, 300));
+            if (!StepUntil(() => adjusting, 1200))
+            {
+                Stuck = "the touch did not bring the patient to the X-ray (game state " + Kelvo.GetSystem<GameStateSystem>()!.CurrentGameState.GetType().Name + ")";
+                return false;
+            }
+        }
+        finally
+        {
+            EventManager.UnregisterHandler<PatientStateChangedEvent>(OnPatient);
+        }
+
+        StepSeconds(SkeletonController.X_RAY_WAIT + 0.2f);
+        if (!StepUntil(() => ActivePoints().Count > 0, 120))
+        {
+            Stuck = "no control point came up";
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>From the X-ray to the verdict: drags every point to LOW, presses done and waits for the patient's
+    /// verdict; returns the drag events sent to control points.</summary>
+    public int AdjustAndFinish()
+    {
+        Verdict = null;
+        BrokenBones = 0;
+        void OnPatient(PatientStateChangedEvent e)
+        {
+            if (e.PatientState is PatientState.WELL_ADJUSTED or PatientState.POORLY_ADJUSTED)
+            {
+                Verdict = e.PatientState;
+            }
+        }
+
+        void OnBreak(BreakBoneEvent e) => BrokenBones += e.bone is Spine ? 0 : 1;
+        EventManager.RegisterHandler<PatientStateChangedEvent>(OnPatient);
+        EventManager.RegisterHandler<BreakBoneEvent>(OnBreak);
+        try
+        {
+            int drags = AdjustEveryPoint();
+            PressDone();
+            if (!StepUntil(() => Verdict is not null, 600))
+            {
+                Stuck ??= "no verdict came after done";
+            }
+
+            return drags;
+        }
+        finally
+        {
+            EventManager.UnregisterHandler<PatientStateChangedEvent>(OnPatient);
+            EventManager.UnregisterHandler<BreakBoneEvent>(OnBreak);
+        }
+    }
+
+    /// <summary>Plays the current level from its ready state to the patient's verdict; returns the drags it needed
+    /// (0 when it never reached the X-ray, see <see cref="Stuck"/>).</summary>
+    public int PlayCurrentLevel()
+    {
+        Verdict = null;
+        BrokenBones = 0;
+        return StartAndWaitForXRay() ? AdjustAndFinish() : 0;
+    }
+
+    /// <summary>Flings every control point far beyond the drag limit in one frame each.</summary>
+    public void BreakEveryPoint()
+    {
+        foreach (var point in ActivePoints())
+        {
+            if (!point.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var from = ScreenOf(point.Transform);
+            pointer.DragAlong([from, from + new Vector2(-SpineController.MAX_DRAG * 4f, 0)]);
+            StepPointerEvents();
+        }
+    }
+
+    /// <summary>Where a showing button named <paramref name="name"/> sits on the screen; null when none shows.</summary>
+    public static Vector2? ButtonAt(string name)
+    {
+        var button = Engine.Current.FindObjectsOfType<Button>().Find(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
+        return button is null ? null : ScreenOf(button.Transform);
+    }
+
+    /// <summary>Taps a showing button through the pointer; false when it is not showing.</summary>
+    public bool TapButton(string name)
+    {
+        if (ButtonAt(name) is not { } at)
+        {
+            return false;
+        }
+
+        Tap(at);
+        return true;
+    }
+
+    /// <summary>How far the finger moves sideways this frame, given how far (screen pixels, signed) the point
+    /// still stands from its target: a third of the way less than the offset (a point moves more than the finger),
+    /// never more than <see cref="BotOptions.StepPixels"/>, and at least a pixel so it never stalls.</summary>
+    private float FingerStep(float offset)
+    {
+        float step = Math.Clamp(offset / 1.5f, -Options.StepPixels, Options.StepPixels);
+        return MathF.Abs(step) < 1f ? MathF.Sign(offset) : step;
+    }
+
+    private int AdjustEveryPoint()
+    {
+        int drags = 0;
+
+        // A pull moves the neighbours too, so a point set earlier can drift: go round until all rest on LOW.
+        for (int pass = 0; pass < Options.MaxPasses; pass++)
+        {
+            var off = ActivePoints().Where(p => p.StressLevel != StressLevel.LOW).ToList();
+            if (off.Count == 0)
+            {
+                break;
+            }
+
+            foreach (var point in off)
+            {
+                drags += DragUntilLow(point, settleAfter: false);
+            }
+        }
+
+        // The spine rates its stress one drag late: one more still move lets it see the last one.
+        var last = ActivePoints().LastOrDefault();
+        if (last is not null)
+        {
+            drags += DragUntilLow(last, settleAfter: true);
+        }
+
+        return drags;
+    }
+
+    /// <summary>Holds <paramref name="point"/>, starts the drag with a small upward wobble (it pulls nothing
+    /// sideways), then moves the finger a frame at a time towards the target until the point reports LOW; with
+    /// <paramref name="settleAfter"/> one more sideways-still move follows. Returns the drag events sent.</summary>
+    private int DragUntilLow(SpineControlPoint point, bool settleAfter)
+    {
+        var finger = ScreenOf(point.Transform);
+        pointer.Press(finger);
+        Step();
+        finger += new Vector2(0, UiSystem.DRAG_THRESHOLD);
+        pointer.MoveTo(finger);
+        Step();
+        int drags = 1;
+        for (int move = 0; move < Options.MaxMovesPerHold && point.StressLevel != StressLevel.LOW && point.GameObject.ActiveInHierarchy; move++)
+        {
+            float offset = ScreenOf(point.ControlTarget!.Transform).X - ScreenOf(point.Transform).X;
+            finger += new Vector2(FingerStep(offset), 0);
+            pointer.MoveTo(finger);
+            Step();
+            drags++;
+        }
+
+        if (settleAfter)
+        {
+            finger += new Vector2(0, 1f);
+            pointer.MoveTo(finger);
+            Step();
+            drags++;
+        }
+
+        pointer.Release();
+        Step(2);
+        return drags;
+    }
+
+    private void PressDone()
+    {
+        var done = Engine.Current.FindObjectOfType<AdjustmentDoneButton>();
+        if (done?.doneButton is { } button && button.GameObject.ActiveInHierarchy)
+        {
+            Tap(ScreenOf(button.Transform));
+        }
+    }
+
+    private void StepPointerEvents()
+    {
+        while (pointer.PendingEvents > 0 && !Engine.Current.HasQuit)
+        {
+            Step();
+        }
+    }
+
+    private static bool LoadingCoverIsUp() =>
+        Engine.Current.FindObjectsOfType<LoadingWindow>().Exists(w => w.GameObject.ActiveInHierarchy && w.CanvasGroup.BlocksRaycasts);
+
+    private static List<SpineControlPoint> ActivePoints() =>
+        Engine.Current.FindObjectsOfType<SpineControlPoint>().Where(p => p.GameObject.ActiveInHierarchy).ToList();
+
+    private static Vector2 ScreenOf(Transform t)
+    {
+        var p = Kelvo.GetSystem<CameraSystem>()!.UICamera!.WorldToScreenPoint(t.Position);
+        return new Vector2(p.X, p.Y);
+    }
+}

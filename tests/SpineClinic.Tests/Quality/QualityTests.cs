@@ -1,0 +1,32 @@
+using KelvoGames.Save;
+using SpineClinic.Quality;
+
+namespace SpineClinic.Tests.Quality;
+
+/// <summary>The short form of the fault harness; the bench's "quality" verb runs the same checks at length.</summary>
+public class QualityTests
+{
+    [Theory]
+    [InlineData(SaveFormat.JSON)]
+    [InlineData(SaveFormat.Binary)]
+    public void Fuzzed_saves_and_preference_stores_never_lose_the_level_of_an_intact_copy(SaveFormat format)
+    {
+        using var storage = new TempStorage();
+
+        var result = SaveFuzz.Run(format, cases: 400, seed: 9101, storage.Root);
+
+        Assert.True(result.Passed, result.ToString());
+        Assert.True(result.Counts.Single(c => c.Label == "with an intact copy").Count > 100, result.ToString());
+    }
+
+    [Fact]
+    public void A_game_killed_while_saving_keeps_its_last_finished_save()
+    {
+        using var storage = new TempStorage();
+
+        var result = WriteKill.Run(kills: 3, seed: 9102, storage.Root);
+
+        Assert.True(result.Passed, result.ToString());
+        Assert.True(result.Counts.Single(c => c.Label == "saves finished").Count >= 3, result.ToString());
+    }
+}
