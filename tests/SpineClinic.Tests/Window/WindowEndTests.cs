@@ -22,7 +22,7 @@ public sealed class WindowEndTests
     {
         using var display = OwnDisplay();
         using var storage = new TempStorage();
-        using var game = GameProcess.Start(storage.Root, output, display.Display);
+        using var game = GameProcess.StartOn(display.Display, storage.Root, output);
         long window = WaitUntilPlaying(game, storage, display.Display);
 
         // windowclose destroys the window under the game; windowkill closes its connection to the server.
@@ -38,7 +38,7 @@ public sealed class WindowEndTests
     {
         using var display = OwnDisplay();
         using var storage = new TempStorage();
-        using var game = GameProcess.Start(storage.Root, output, display.Display);
+        using var game = GameProcess.StartOn(display.Display, storage.Root, output);
         WaitUntilPlaying(game, storage, display.Display);
 
         display.Server.Kill();
@@ -59,7 +59,7 @@ public sealed class WindowEndTests
         using var display = OwnDisplay();
         using var manager = StartTool("openbox", display.Display);
         using var storage = new TempStorage();
-        using var game = GameProcess.Start(storage.Root, output, display.Display);
+        using var game = GameProcess.StartOn(display.Display, storage.Root, output);
         long window = WaitUntilPlaying(game, storage, display.Display);
         Assert.False(File.Exists(storage.SaveFile), "a save was there before the minimise, so the test shows nothing");
 
