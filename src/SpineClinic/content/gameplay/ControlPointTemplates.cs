@@ -36,7 +36,9 @@ public static class ControlPointTemplates
         var image = root.AddComponent<Image>();
         image.Sprite = SpriteFactory.Circle(SPRITE_SIZE);
         image.Color = SpineControlPoint.MEDIUM_COLOR;
-        return root.AddComponent<SpineControlPoint>();
+        var point = root.AddComponent<SpineControlPoint>();
+        root.AddComponent<ControlPointPop>().point = point;
+        return point;
     }
 
     public static SpineControlTarget CreateTargetTemplate()

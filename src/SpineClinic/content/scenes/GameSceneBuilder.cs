@@ -73,6 +73,7 @@ public static class GameSceneBuilder
         var source = audio.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         audio.AddComponent<AudioClipPlayer>().BoneBreakClip = SoundLibrary.All[SoundLibrary.BONE_BREAK];
+        audio.AddComponent<MomentSounds>();
 
         var particles = GameObject.Create("ParticlePool", gamePlay.Transform).AddComponent<ParticlePoolController>();
         particles.BoneBreakParticles = EffectTemplates.BoneBreakBurst();
