@@ -50,8 +50,8 @@ public static class AudioContent
     {
         musics =
         [
-            new MusicEntry { type = MusicType.Music1, name = SoundLibrary.MUSIC_1, volume = 0.3f },
-            new MusicEntry { type = MusicType.None, name = SoundLibrary.MUSIC_1, volume = 0.3f, loop = true },
+            new MusicEntry { type = MusicType.Music1, name = SoundLibrary.MUSIC_1, volume = 0.5f },
+            new MusicEntry { type = MusicType.None, name = SoundLibrary.MUSIC_1, volume = 0.5f, loop = true },
         ],
         sounds =
         [

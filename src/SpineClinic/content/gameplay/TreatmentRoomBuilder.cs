@@ -11,10 +11,9 @@ namespace KelvoGames.Content.Gameplay;
 /// points along the patient's walk; the patient spawner with the three patients; the patient controller; and
 /// the camera that follows the patient.
 /// <para>The main camera looks along +z, so patients walk towards −x — in from the screen's left, out to its
-/// right. The X-ray point is the room's origin; standing there the patient faces the camera. The camera's shot
-/// stands level with the middle of the patient's spine straight in front of it, so a skeleton built at
-/// <see cref="TreatmentRoomParts.SkeletonPlace"/> projects onto the screen's vertical centre line and fills over
-/// a third of the screen's height.</para>
+/// right. The X-ray point is the room's origin; standing there the patient faces the camera. The patient's shot
+/// follows it three-quarter on from ahead and in front, whole from the door to the X-ray point, where the game
+/// scene's close X-ray shot takes over.</para>
 /// </summary>
 public static class TreatmentRoomBuilder
 {
@@ -28,9 +27,18 @@ public static class TreatmentRoomBuilder
     /// (0.42 m) then takes about 36 % of the screen's height.</summary>
     public const float CAMERA_DISTANCE = 1.05f;
 
+    /// <summary>The point of a walking patient the door-and-walk shot aims at, above its feet: a little over its
+    /// middle, so its head stays below the HUD's pills and its feet above the screen's bottom edge.</summary>
+    public static readonly Vector3 WALK_SHOT_AIM = new(0f, 0.78f, 0f);
+
+    /// <summary>Where the door-and-walk shot stands from that aim: ahead of the patient on its way (towards −x) and
+    /// in front of it, a little above, so the patient is seen three-quarter on, whole, from the door to the X-ray.</summary>
+    public static readonly Vector3 WALK_SHOT_FROM_AIM = new(-1.15f, 0.2f, -1.2f);
+
     private const float WALL_Z = 0.9f;
-    private const float ROOM_HALF_WIDTH = 3.2f;
-    private const float WALL_HEIGHT = 2.6f;
+    // Wide enough that the three-quarter shot at the door still sees wall beyond it.
+    private const float ROOM_HALF_WIDTH = 5f;
+    private const float WALL_HEIGHT = 3.4f;
 
     private static readonly Vector4 FloorColour = new(0.74f, 0.77f, 0.80f, 1f);
     private static readonly Vector4 WallColour = new(0.86f, 0.91f, 0.93f, 1f);
@@ -74,8 +82,8 @@ public static class TreatmentRoomBuilder
         shot.Transform.Position = xray.Position + spineMiddle - new Vector3(0f, 0f, CAMERA_DISTANCE);
         var virtualCamera = shot.AddComponent<VirtualCamera>();
         virtualCamera.Priority = CameraController.PATIENT_CAMERA_PRIORITY;
-        virtualCamera.FollowOffset = spineMiddle - new Vector3(0f, 0f, CAMERA_DISTANCE);
-        virtualCamera.LookAtOffset = spineMiddle;
+        virtualCamera.FollowOffset = WALK_SHOT_AIM + WALK_SHOT_FROM_AIM;
+        virtualCamera.LookAtOffset = WALK_SHOT_AIM;
 
         return new TreatmentRoomParts(room, start, xray, end, skeletonPlace, spawner, controller, cameraController, virtualCamera);
     }
@@ -94,7 +102,7 @@ public static class TreatmentRoomBuilder
         void Box(Vector3 centre, Vector3 size, Vector4 colour) => c.Add(Primitives.Box(size), Matrix4x4.CreateTranslation(centre), colour);
 
         // Floor and back wall, with a tinted lower band, a skirting board and a rail.
-        Box(new Vector3(0f, -0.05f, -0.2f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.1f, 2.6f), FloorColour);
+        Box(new Vector3(0f, -0.05f, -0.7f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.1f, 3.6f), FloorColour);
         Box(new Vector3(0f, WALL_HEIGHT * 0.5f, WALL_Z + 0.05f), new Vector3(ROOM_HALF_WIDTH * 2f, WALL_HEIGHT, 0.1f), WallColour);
         Box(new Vector3(0f, 0.45f, WALL_Z - 0.005f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.9f, 0.01f), WainscotColour);
         Box(new Vector3(0f, 0.05f, WALL_Z - 0.015f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.1f, 0.03f), TrimColour);
