@@ -146,5 +146,25 @@ public static class TreatmentRoomBuilder
         panel.Transform.LocalPosition = new Vector3(0f, 1.05f, WALL_Z - 0.065f);
         panel.Mesh = Primitives.Box(new Vector3(0.72f, 1.38f, 0.01f));
         panel.SharedMaterial = new Material("X-ray panel", PanelGlow) { Lit = false };
+        BuildXRaySweep(room);
+    }
+
+    /// <summary>The scan line of the X-ray's reveal: a thin bright core in a soft glow band, in front of the patient,
+    /// as wide as the panel.</summary>
+    private static void BuildXRaySweep(Transform room)
+    {
+        var sweep = GameObject.Create("XRaySweep", room).AddComponent<XRaySweep>();
+        var line = GameObject.Create("ScanLine", sweep.Transform);
+        line.Transform.Position = new Vector3(0f, 1.4f, -0.2f);
+        var glow = line.AddComponent<MeshRenderer>();
+        glow.Mesh = Primitives.Box(new Vector3(0.78f, 0.07f, 0.002f));
+        glow.SharedMaterial = new Material("X-ray sweep glow", new Vector4(0.45f, 0.85f, 1f, 0.28f)) { Lit = false, Transparent = true };
+        var core = GameObject.Create("Core", line.Transform).AddComponent<MeshRenderer>();
+        core.Transform.LocalPosition = new Vector3(0f, 0f, -0.002f);
+        core.Mesh = Primitives.Box(new Vector3(0.78f, 0.008f, 0.002f));
+        core.SharedMaterial = new Material("X-ray sweep core", new Vector4(0.85f, 0.97f, 1f, 0.9f)) { Lit = false, Transparent = true };
+        sweep.line = line;
+        sweep.top = 1.42f;
+        sweep.bottom = 0.5f;
     }
 }

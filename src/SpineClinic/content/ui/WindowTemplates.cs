@@ -158,6 +158,7 @@ public static class WindowTemplates
         Text(panel, "Title", title, TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -330f), new Vector2(780f, 130f));
 
         PopIn(window, panel);
+        window.GameObject.AddComponent<CardExit>().card = panel.GameObject.AddComponent<CanvasGroup>();
         Blocker(window);
         return (window, panel);
     }
