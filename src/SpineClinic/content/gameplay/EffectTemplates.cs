@@ -45,8 +45,9 @@ public static class EffectTemplates
         effect.Spread = 65f;
         effect.Gravity = new Vector3(0f, -1.6f, 0f);
         effect.ParticleMesh = Primitives.Box(new Vector3(1f, 0.6f, 0.08f));
-        effect.StartColor = new Vector4(1f, 0.85f, 0.2f, 1f);
-        effect.EndColor = new Vector4(0.3f, 0.8f, 1f, 0f);
+        // Magenta to violet: nothing else in the room or on the HUD is that colour, so it reads as a party.
+        effect.StartColor = new Vector4(1f, 0.3f, 0.65f, 1f);
+        effect.EndColor = new Vector4(0.6f, 0.35f, 1f, 0f);
         return effect;
     }
 }

@@ -88,6 +88,59 @@ public static class TreatmentRoomBuilder
         return new TreatmentRoomParts(room, start, xray, end, skeletonPlace, spawner, controller, cameraController, virtualCamera);
     }
 
+    /// <summary>Shared by every blob shadow: unlit, see-through black; each vertex's alpha shapes the blob.</summary>
+    public static Material BlobShadowMaterial { get; } = new("Blob shadow", new Vector4(0f, 0f, 0f, 0.38f)) { Lit = false, Transparent = true, DoubleSided = true };
+
+    /// <summary>A soft dark ellipse on the floor under <paramref name="parent"/>: a fan from an opaque centre to a
+    /// clear rim, so one draw gives a soft edge. <paramref name="size"/> is its width (x) and depth (z) in metres.</summary>
+    public static MeshRenderer BlobShadow(Transform parent, Vector2 size, Vector3 localPosition)
+    {
+        const int RIM = 24;
+        var vertices = new Vector3[(RIM * 2) + 1];
+        var normals = new Vector3[vertices.Length];
+        var colours = new Vector4[vertices.Length];
+        var indices = new ushort[RIM * 9];
+        colours[0] = Vector4.One;
+        for (int i = 0; i < RIM; i++)
+        {
+            float a = 2f * MathF.PI * i / RIM;
+            var dir = new Vector3(MathF.Cos(a) * size.X * 0.5f, 0f, MathF.Sin(a) * size.Y * 0.5f);
+
+            // An inner ring at half strength part-way out keeps the fall-off soft rather than a cone.
+            vertices[1 + i] = dir * 0.6f;
+            colours[1 + i] = new Vector4(1f, 1f, 1f, 0.7f);
+            vertices[1 + RIM + i] = dir;
+            colours[1 + RIM + i] = new Vector4(1f, 1f, 1f, 0f);
+        }
+
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            normals[i] = Vector3.UnitY;
+        }
+
+        for (int i = 0, k = 0; i < RIM; i++)
+        {
+            ushort inner = (ushort)(1 + i), innerNext = (ushort)(1 + ((i + 1) % RIM));
+            ushort outer = (ushort)(1 + RIM + i), outerNext = (ushort)(1 + RIM + ((i + 1) % RIM));
+            indices[k++] = 0;
+            indices[k++] = innerNext;
+            indices[k++] = inner;
+            indices[k++] = inner;
+            indices[k++] = innerNext;
+            indices[k++] = outerNext;
+            indices[k++] = inner;
+            indices[k++] = outerNext;
+            indices[k++] = outer;
+        }
+
+        var go = GameObject.Create("BlobShadow", parent);
+        go.Transform.LocalPosition = localPosition;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = new Mesh("Blob shadow", vertices, normals, indices, colours);
+        renderer.SharedMaterial = BlobShadowMaterial;
+        return renderer;
+    }
+
     private static Transform Point(Transform parent, string name, Vector3 localPosition, Vector3 localEuler)
     {
         var t = GameObject.Create(name, parent).Transform;
@@ -141,6 +194,10 @@ public static class TreatmentRoomBuilder
             renderer.Mesh = mesh;
             renderer.SharedMaterial = lit;
         }
+
+        // Soft shadows where the props stand, a hair above the floor.
+        BlobShadow(room, new Vector2(0.7f, 0.6f), new Vector3(0.85f, 0.004f, WALL_Z - 0.22f));
+        BlobShadow(room, new Vector2(1.3f, 0.6f), new Vector3(-1.7f, 0.004f, WALL_Z - 0.25f));
 
         var panel = GameObject.Create("XRayPanelScreen", room).AddComponent<MeshRenderer>();
         panel.Transform.LocalPosition = new Vector3(0f, 1.05f, WALL_Z - 0.065f);
