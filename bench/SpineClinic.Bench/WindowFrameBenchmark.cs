@@ -54,7 +54,12 @@ public static class WindowFrameBenchmark
 
         // The desktop host's flags; no frame cap and no vsync, so the frames run flat out.
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint);
-        Rl.Raylib.InitWindow(WIDTH, HEIGHT, "Spine Clinic bench");
+        if (!KelvoGames.Platform.Hosting.RaylibWindow.TryOpen(WIDTH, HEIGHT, "Spine Clinic bench", out string? failure))
+        {
+            Console.Error.WriteLine("frames: " + failure + ".");
+            return 2;
+        }
+
         Rl.Raylib.SetTargetFPS(0);
         try
         {

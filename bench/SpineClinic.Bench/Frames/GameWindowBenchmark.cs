@@ -50,7 +50,14 @@ internal static class GameWindowBenchmark
         // The desktop host's window flags, but no frame cap, so frames run flat out.
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint);
-        Rl.Raylib.InitWindow(WIDTH, HEIGHT, "Spine Clinic bench");
+        if (!KelvoGames.Platform.Hosting.RaylibWindow.TryOpen(WIDTH, HEIGHT, "Spine Clinic bench", out string? failure))
+        {
+            Console.Error.WriteLine("game-window: " + failure + ".");
+            Engine.ClearCurrent();
+            Directory.Delete(storage, true);
+            return 2;
+        }
+
         Rl.Raylib.SetTargetFPS(0);
         var pointer = new HeadlessPointer();
         var times = new List<double>();

@@ -95,10 +95,9 @@ public sealed class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (GraphicsSettings.UsesMsaa(engine.App.Preferences) ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(placement.Width, placement.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!RaylibWindow.TryOpen(placement.Width, placement.Height, Title, out string? failure))
         {
-            Console.Error.WriteLine(Title + ": the window couldn't be opened. Without a working display, start it under a virtual one: " + VirtualDisplayCommand);
+            Console.Error.WriteLine(Title + ": the window couldn't be opened (" + failure + "). Without a working display, start it under a virtual one: " + VirtualDisplayCommand);
             return 3;
         }
 
