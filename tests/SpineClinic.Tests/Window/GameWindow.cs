@@ -145,7 +145,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     private static bool LoadingCoverIsUp() =>
-        Engine.Current.FindObjectsOfType<KelvoGames.Windows.Loading.LoadingWindow>().Exists(w => w.GameObject.ActiveInHierarchy && w.CanvasGroup.Alpha > 0f);
+        Engine.Current.FindObjectsOfType<KelvoGames.Windows.Loading.LoadingWindow>().Exists(w => w.GameObject.ActiveInHierarchy && (w.CanvasGroup.BlocksRaycasts || w.CanvasGroup.Alpha > 0f));
 
     public void Dispose()
     {
