@@ -29,4 +29,14 @@ public class QualityTests
         Assert.True(result.Passed, result.ToString());
         Assert.True(result.Counts.Single(c => c.Label == "saves finished").Count >= 3, result.ToString());
     }
+
+    [Fact]
+    public void Random_pointer_events_never_crash_or_strand_a_level()
+    {
+        using var storage = new TempStorage();
+
+        var result = RandomInput.Run(events: 3000, levels: 3, seed: 9103, storage.Root);
+
+        Assert.True(result.Passed, result.ToString());
+    }
 }
