@@ -6,7 +6,8 @@ namespace SpineClinic.Bench;
 /// <summary>Hot paths go through BenchmarkDotNet; whole headless frames through the "frames" verb; the real game played
 /// headless through the "game" verb and in a window through "game-window"; the windowed
 /// frame against a bare Raylib-cs loop through the "window" verb (run it under xvfb-run -a); the long fault harness
-/// (fuzzed saves, kills during a save) through the "quality" verb.</summary>
+/// (fuzzed saves, kills during a save) through the "quality" verb; "check" runs all of them once at their smallest
+/// size, for CI.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -23,7 +24,7 @@ internal static class Program
 
         if (args.Length > 0 && args[0] == "game-window")
         {
-            return GameWindowBenchmark.Run();
+            return GameWindowBenchmark.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "quality")
@@ -33,7 +34,12 @@ internal static class Program
 
         if (args.Length > 0 && args[0] == "window")
         {
-            return WindowFrameBenchmark.Run();
+            return WindowFrameBenchmark.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "check")
+        {
+            return BenchCheck.Run();
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -33,6 +33,9 @@ public class SpineBenchmarks
     {
         host = new HeadlessHost(width: SpineClinicGame.WINDOW_WIDTH, height: SpineClinicGame.WINDOW_HEIGHT);
         SpineClinicGame.Boot();
+
+        // The catalogue's first level would otherwise load a few frames later and reset the spine set up here.
+        Kelvo.GetSystem<KelvoGames.Scenes.SceneSystem>()!.loadFirstLevelOnStart = false;
         host.Step();
         Engine.Current.Scenes.LoadScene(GameSceneBuilder.PATH, LoadSceneMode.Additive);
         host.Step();
@@ -64,6 +67,7 @@ public class SpineBenchmarks
         host.Step();
         EventManager.Send(PatientStateChangedEvent.Create(PatientState.ADJUSTING));
         host.StepSeconds(SkeletonController.X_RAY_WAIT + 0.1f);
+        host.Step(10);
         points = pointsController.spineControlPoints;
 
         controller = Engine.Current.FindObjectOfType<SpineController>()!;
@@ -82,7 +86,7 @@ public class SpineBenchmarks
         stuck.SetBones(top, bottom);
         top.bottomConnection = stuck;
         bottom.topConnection = stuck;
-        if (points.Count != 7 || controller.Spine!.bones.Exists(b => b.IsBroken))
+        if (points.Count != 7 || controller.Spine!.bones.Exists(b => b.IsBroken) || !points.TrueForAll(p => p.GameObject.ActiveInHierarchy))
         {
             throw new InvalidOperationException("The game scene did not set the level up.");
         }

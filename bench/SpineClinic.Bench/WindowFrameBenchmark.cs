@@ -22,8 +22,28 @@ public static class WindowFrameBenchmark
     private const int COLUMNS = 15;
     private const int ROWS = 20;
 
-    public static int Run(int frames = 600, int warmup = 60)
+    /// <summary>Usage: window [--frames N] [--warmup N] (600 and 60 by default).</summary>
+    public static int Run(string[] args)
     {
+        int frames = 600, warmup = 60;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            bool ok = int.TryParse(args[i + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0;
+            if (ok && args[i] == "--frames")
+            {
+                frames = n;
+            }
+            else if (ok && args[i] == "--warmup")
+            {
+                warmup = n;
+            }
+            else
+            {
+                Console.Error.WriteLine("Usage: window [--frames N] [--warmup N]");
+                return 2;
+            }
+        }
+
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("frames: no display found; run it with xvfb-run -a.");

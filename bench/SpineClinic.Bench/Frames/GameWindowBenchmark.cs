@@ -19,10 +19,22 @@ internal static class GameWindowBenchmark
     private const int WIDTH = SpineClinicGame.WINDOW_WIDTH;
     private const int HEIGHT = SpineClinicGame.WINDOW_HEIGHT;
     private const float STEP = 1f / 60f;
-    private const int LEVELS = 10;
+    private const int DEFAULT_LEVELS = 10;
 
-    public static int Run()
+    /// <summary>Usage: game-window [--levels N] (10 by default).</summary>
+    public static int Run(string[] args)
     {
+        int levels = DEFAULT_LEVELS;
+        if (args.Length == 2 && args[0] == "--levels" && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
+        {
+            levels = n;
+        }
+        else if (args.Length > 0)
+        {
+            Console.Error.WriteLine("Usage: game-window [--levels N]");
+            return 2;
+        }
+
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("game-window: no display found; run it with xvfb-run -a.");
@@ -70,7 +82,7 @@ internal static class GameWindowBenchmark
 
             var driver = new PlayerBot(pointer, STEP, Tick);
             Console.WriteLine($"renderer: {Rl.Rlgl.GetVersion()}  window {Rl.Raylib.GetScreenWidth()}x{Rl.Raylib.GetScreenHeight()}");
-            for (int level = 1; level <= LEVELS; level++)
+            for (int level = 1; level <= levels; level++)
             {
                 if (!driver.WaitUntilReady())
                 {
@@ -91,7 +103,7 @@ internal static class GameWindowBenchmark
                 recording = false;
                 Report($"L{level}", drags, driver.Verdict?.ToString() ?? "none", times);
                 all.AddRange(times);
-                if (level < LEVELS)
+                if (level < levels)
                 {
                     if (!driver.StepUntil(() => PlayerBot.ButtonAt(KelvoGames.Content.UI.WindowTemplates.NEXT_BUTTON_NAME) is not null, 600))
                     {

@@ -14,7 +14,7 @@ internal static class ObjectCopier
     public static GameObject Copy(GameObject original, Transform? parent)
     {
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var copy = CopyObjects(original, parent, map, isRoot: true);
+        var copy = CopyObjects(original, parent, map);
         foreach (var (from, to) in map)
         {
             if (from is Component source && to is Component target)
@@ -26,7 +26,7 @@ internal static class ObjectCopier
         return copy;
     }
 
-    private static GameObject CopyObjects(GameObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map, bool isRoot)
+    private static GameObject CopyObjects(GameObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map)
     {
         var go = GameObject.Create(source.Name, parent);
 
@@ -55,7 +55,7 @@ internal static class ObjectCopier
 
         foreach (var child in source.Transform.children)
         {
-            CopyObjects(child.GameObject, go.Transform, map, isRoot: false);
+            CopyObjects(child.GameObject, go.Transform, map);
         }
 
         go.SetActiveWithoutCallbacks(source.ActiveSelf);

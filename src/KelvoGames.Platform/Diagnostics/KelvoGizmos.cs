@@ -63,6 +63,7 @@ public static class KelvoGizmos
     }
 
     /// <summary>The heading of <paramref name="dir"/> in the horizontal plane: atan2(z, x) in degrees.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Game code calls it with the arc's position beside the direction; only the direction sets the heading.")]
     public static float GetAnglesFromDir(Vector3 position, Vector3 dir) => MathF.Atan2(dir.Z, dir.X) * EulerMath.Rad2Deg;
 
     public static void DrawLine(Vector3 from, Vector3 to, Vector4 color)

@@ -77,21 +77,21 @@ public abstract class Collider : Component
         switch (s.Kind)
         {
             case ShapeKind.Sphere:
-            {
-                var d = point - s.Center;
-                float len = d.Length();
-                return len <= s.Radius ? point : s.Center + (d * (s.Radius / len));
-            }
+                {
+                    var d = point - s.Center;
+                    float len = d.Length();
+                    return len <= s.Radius ? point : s.Center + (d * (s.Radius / len));
+                }
 
             case ShapeKind.Box:
                 return ShapeOverlap.ClosestPointOnBox(point, s);
             default:
-            {
-                var onAxis = ShapeOverlap.ClosestPointOnSegment(point, s.P0, s.P1);
-                var d = point - onAxis;
-                float len = d.Length();
-                return len <= s.Radius ? point : onAxis + (d * (s.Radius / len));
-            }
+                {
+                    var onAxis = ShapeOverlap.ClosestPointOnSegment(point, s.P0, s.P1);
+                    var d = point - onAxis;
+                    float len = d.Length();
+                    return len <= s.Radius ? point : onAxis + (d * (s.Radius / len));
+                }
         }
     }
 

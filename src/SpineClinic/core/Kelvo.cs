@@ -24,6 +24,7 @@ public sealed class Kelvo : SingletonComponent<Kelvo>
         return FindOrCreate<T>();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Systems call it with themselves; removal is by key alone, the stored object is not compared.")]
     public static void RemoveService<T>(object service) => systems.Remove(typeof(T));
 
     /// <summary>Whether a system is registered under <typeparamref name="T"/> (no search, no creation).</summary>

@@ -77,18 +77,18 @@ public class ShapeOverlapTests
             case "sphere further above a capsule's end":
                 return (Shapes.Capsule("a", Vector3.Zero, 0.5f, 2, CapsuleAxis.Y), Shapes.Sphere("b", new Vector3(0, 1.55f, 0)));
             case "sphere grown by scale 2":
-            {
-                var a = Shapes.Sphere("a", Vector3.Zero);
-                a.Transform.LocalScale = new Vector3(1, 2, 1);
-                return (a, Shapes.Sphere("b", new Vector3(1.4f, 0, 0)));
-            }
+                {
+                    var a = Shapes.Sphere("a", Vector3.Zero);
+                    a.Transform.LocalScale = new Vector3(1, 2, 1);
+                    return (a, Shapes.Sphere("b", new Vector3(1.4f, 0, 0)));
+                }
 
             case "box stretched along x":
-            {
-                var a = Shapes.Box("a", Vector3.Zero, Vector3.One);
-                a.Transform.LocalScale = new Vector3(4, 1, 1);
-                return (a, Shapes.Sphere("b", new Vector3(2.2f, 0, 0), 0.25f));
-            }
+                {
+                    var a = Shapes.Box("a", Vector3.Zero, Vector3.One);
+                    a.Transform.LocalScale = new Vector3(4, 1, 1);
+                    return (a, Shapes.Sphere("b", new Vector3(2.2f, 0, 0), 0.25f));
+                }
 
             case "capsule no taller than wide acts as a ball":
                 return (Shapes.Capsule("a", Vector3.Zero, 0.5f, 0.5f, CapsuleAxis.Y), Shapes.Sphere("b", new Vector3(0, 1.05f, 0)));

@@ -17,7 +17,7 @@ public class SkinnedMeshRendererTests
         return mesh;
     }
 
-    private static SkinnedMeshRenderer Renderer(RenderScene scene, Mesh mesh)
+    private static SkinnedMeshRenderer Renderer(Mesh mesh)
     {
         var r = new GameObject("face").AddComponent<SkinnedMeshRenderer>();
         r.SharedMesh = mesh;
@@ -34,7 +34,7 @@ public class SkinnedMeshRendererTests
     {
         using var scene = new RenderScene();
         var mesh = Face();
-        var r = Renderer(scene, mesh);
+        var r = Renderer(mesh);
 
         r.SetBlendShapeWeight(0, weight);
 
@@ -51,7 +51,7 @@ public class SkinnedMeshRendererTests
         using var scene = new RenderScene();
         var mesh = Face();
         var before = (Vector3[])mesh.Vertices.Clone();
-        var r = Renderer(scene, mesh);
+        var r = Renderer(mesh);
 
         r.SetBlendShapeWeight(0, 100f);
         r.SetBlendShapeWeight(1, 50f);
@@ -74,7 +74,7 @@ public class SkinnedMeshRendererTests
     {
         using var scene = new RenderScene();
         var mesh = Face();
-        var r = Renderer(scene, mesh);
+        var r = Renderer(mesh);
 
         r.SetBlendShapeWeight(0, weight);
 
@@ -87,7 +87,7 @@ public class SkinnedMeshRendererTests
     {
         using var scene = new RenderScene();
         var mesh = Face();
-        var r = Renderer(scene, mesh);
+        var r = Renderer(mesh);
         Assert.Same(mesh, r.CurrentMesh);
 
         r.SetBlendShapeWeight(1, 40f);
@@ -101,7 +101,7 @@ public class SkinnedMeshRendererTests
     public void An_index_outside_the_shapes_is_an_error_that_changes_nothing()
     {
         using var scene = new RenderScene();
-        var r = Renderer(scene, Face());
+        var r = Renderer(Face());
 
         r.SetBlendShapeWeight(2, 50f);
         r.SetBlendShapeWeight(-1, 50f);
@@ -118,7 +118,7 @@ public class SkinnedMeshRendererTests
         using var scene = new RenderScene();
         scene.AddCamera(new Vector3(0, 3, 0), lookAt: Vector3.Zero);
         var mesh = Face();
-        var r = Renderer(scene, mesh);
+        var r = Renderer(mesh);
 
         scene.Host.Step();
         Assert.Same(mesh, scene.Backend.Draws[0].Mesh);
@@ -144,7 +144,7 @@ public class SkinnedMeshRendererTests
     {
         using var scene = new RenderScene();
         var mesh = Face();
-        var original = Renderer(scene, mesh);
+        var original = Renderer(mesh);
         original.SetBlendShapeWeight(0, 100f);
         var originalMesh = original.CurrentMesh!;
 

@@ -252,7 +252,7 @@ public sealed class EventManagerTests : IDisposable
             During?.Invoke(e);
         }
 
-        public void OnOther(OtherEvent e) => log.Add(name);
+        public void OnOther(OtherEvent _) => log.Add(name);
     }
 
     private sealed class PingEvent : CustomEvent

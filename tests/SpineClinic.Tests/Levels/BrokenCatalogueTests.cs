@@ -7,7 +7,6 @@ using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Windows.MainUISystem;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Levels;
 

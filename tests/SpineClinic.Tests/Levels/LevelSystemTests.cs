@@ -4,7 +4,6 @@ using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
-using SpineClinic.Tests.Foundation;
 using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Levels;

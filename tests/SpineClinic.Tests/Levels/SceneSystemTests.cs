@@ -5,7 +5,6 @@ using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Scenes;
 using KelvoGames.Windows;
 using KelvoGames.Windows.Loading;
-using SpineClinic.Tests.Foundation;
 
 namespace SpineClinic.Tests.Levels;
 

@@ -160,16 +160,24 @@ public static class HandTemplates
     /// <summary>One axis of a UI element's anchored position, so the motion stays in reference units.</summary>
     private static AnimationBinding AnchoredAxis(string path, int axis) => AnimationBinding.Bind(
         path,
-        go => go.GetComponent<RectTransform>() is { } rt
-            ? v =>
-            {
-                var p = rt.AnchoredPosition;
-                p[axis] = v;
-                rt.AnchoredPosition = p;
-            }
-            : null,
+        go => AxisSetter(go.GetComponent<RectTransform>(), axis),
         go => go.GetComponent<RectTransform>()?.AnchoredPosition[axis] ?? 0f,
         axis == 0 ? "anchoredPosition.x" : "anchoredPosition.y");
+
+    private static Action<float>? AxisSetter(RectTransform? rt, int axis)
+    {
+        if (rt is null)
+        {
+            return null;
+        }
+
+        return v =>
+        {
+            var p = rt.AnchoredPosition;
+            p[axis] = v;
+            rt.AnchoredPosition = p;
+        };
+    }
 
     private static (T Tutorial, RectTransform Gesture) Window<T>(string name)
         where T : BaseHandTutorial, new()

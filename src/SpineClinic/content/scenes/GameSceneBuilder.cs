@@ -50,7 +50,7 @@ public static class GameSceneBuilder
     public const float CORNER_BOTTOM_HEIGHT = 7 * SkeletonBuilder.VERTEBRA_SPACING;
     public const float CORNER_TOP_HEIGHT = 12 * SkeletonBuilder.VERTEBRA_SPACING;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene _)
     {
         var gamePlay = new GameObject("GamePlay");
 

@@ -23,7 +23,7 @@ public static class MainSceneBuilder
 {
     public const string PATH = "Scenes/MainScene";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene _)
     {
         new GameObject("Kelvo").AddComponent<Kelvo>();
 

@@ -2,7 +2,7 @@ using KelvoGames;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 
-namespace SpineClinic.Tests.Foundation;
+namespace SpineClinic.Tests.Levels;
 
 /// <summary>A level controller that notes every level it is asked to load and reports it loaded at once.</summary>
 internal class ProbeLevelController : Component, ILevelController
