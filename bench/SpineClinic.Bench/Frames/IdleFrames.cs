@@ -3,7 +3,7 @@ using KelvoGames.Platform.Hosting;
 
 namespace SpineClinic.Bench.Frames;
 
-/// <summary>A headless engine whose only work is <paramref name="count"/> components updating a field each frame:
+/// <summary>A headless engine whose only work is a number of components updating a field each frame:
 /// the fixed cost of the frame loop itself. A steady idle frame should allocate nothing.</summary>
 internal sealed class IdleFrames : IFrameRun
 {

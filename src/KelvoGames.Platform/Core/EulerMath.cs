@@ -5,7 +5,9 @@ namespace KelvoGames.Platform;
 /// <summary>Euler angles in degrees: rotate about z, then x, then y (each about the parent's axes).</summary>
 public static class EulerMath
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named as engine maths libraries usually name these factors; DEG_2_RAD would read worse.")]
     public const float Deg2Rad = MathF.PI / 180f;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named as engine maths libraries usually name these factors; DEG_2_RAD would read worse.")]
     public const float Rad2Deg = 180f / MathF.PI;
 
     public static Quaternion FromEuler(Vector3 degrees) =>

@@ -1,7 +1,8 @@
 namespace KelvoGames.Platform.Physics;
 
-/// <summary>Told once when a trigger contact with <paramref name="other"/> ends, including when either collider leaves the world.</summary>
+/// <summary>Told once when a trigger contact ends, including when either collider leaves the world.</summary>
 public interface ITriggerExitHandler
 {
+    /// <param name="other">The collider on the other side of the contact.</param>
     void OnTriggerExit(Collider other);
 }

@@ -42,7 +42,7 @@ public partial class RaylibAudioTests
         Assert.Equal(0, source.MainVoiceHandle);
         Assert.Equal(0, ((RaylibAudioBackend)audio.Backend).LoadedSoundCount);
         Assert.Equal(1, host.Capture.Count(RaylibAudioBackend.NO_DEVICE_MESSAGE));
-        Assert.Single(host.Capture.Messages(Diagnostics.LogType.Warning));
+        Assert.Single(host.Capture.Messages(Platform.Diagnostics.LogType.Warning));
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public partial class RaylibAudioTests
 
         source.Stop();
         Assert.False(backend.IsVoiceSounding(main));
-        Assert.Empty(host.Capture.Messages(Diagnostics.LogType.Warning));
+        Assert.Empty(host.Capture.Messages(Platform.Diagnostics.LogType.Warning));
     }
 
     /// <summary>A fixed series of plays, pauses, pitch and loop changes, background and time-scale moves; the

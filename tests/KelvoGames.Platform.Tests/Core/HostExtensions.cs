@@ -10,7 +10,7 @@ internal static class HostExtensions
     public static Scene BootScene(this HeadlessHost host, Action<Scene> build) =>
         host.Boot([new SceneDefinition(TEST_SCENE, build)], TEST_SCENE);
 
-    public static List<string> Warnings(this HeadlessHost host) => host.Capture.Messages(Diagnostics.LogType.Warning).ToList();
+    public static List<string> Warnings(this HeadlessHost host) => host.Capture.Messages(Platform.Diagnostics.LogType.Warning).ToList();
 
-    public static List<string> Errors(this HeadlessHost host) => host.Capture.Messages(Diagnostics.LogType.Error).ToList();
+    public static List<string> Errors(this HeadlessHost host) => host.Capture.Messages(Platform.Diagnostics.LogType.Error).ToList();
 }

@@ -211,7 +211,7 @@ public class PointerEventTests
         Probe<PressProbe>(a.GameObject, journal);
         Play(world, ["press 150,150", "release"]);
         Assert.Equal(["A down p=(150,150) d=(0,0)", "A up p=(150,150) d=(0,0)", "A click p=(150,150) d=(0,0)"], journal);
-        Assert.Contains(world.Host.Capture.Entries, e => e.Type == Diagnostics.LogType.Error && e.Message.Contains("broken on purpose", StringComparison.Ordinal));
+        Assert.Contains(world.Host.Capture.Entries, e => e.Type == Platform.Diagnostics.LogType.Error && e.Message.Contains("broken on purpose", StringComparison.Ordinal));
     }
 
     private static void PlayAndCheck(UiWorld world, List<string> journal, string story, string[] steps, string[] expected)

@@ -19,7 +19,7 @@ public sealed partial class CanvasDisplay : IDisposable
             return;
         }
 
-        var display = Hosting.VirtualDisplay.TryStart(out var failure);
+        var display = Platform.Hosting.VirtualDisplay.TryStart(out var failure);
         if (display is null)
         {
             SkipReason = failure;

@@ -17,8 +17,6 @@ public class GameSceneTests
         BonePullDirections = [PullDirection.RIGHT, PullDirection.LEFT, PullDirection.RIGHT],
     };
 
-    /// <summary>Drags <paramref name="point"/> towards its target in small horizontal steps, a careful player's way,
-    /// until it reports LOW; the ratios of point travel to finger travel of every drag go to <paramref name="ratios"/>.</summary>
     /// <summary>A careful player's hold: press on <paramref name="point"/>, start the drag with a small upward wobble
     /// (which pulls nothing sideways), then move the finger a frame at a time towards the target line, never more
     /// than 15 px, watching the point, until it reports LOW; then let go. Returns how far the point moved for each

@@ -13,18 +13,23 @@ using TraceLogLevel = Raylib_cs.TraceLogLevel;
 namespace SpineClinic.Tests.Window;
 
 /// <summary>The real main scene, booted bare, in a real 540 × 960 window with the desktop's backends — except the
-/// pointer, which the test presses (the same pointer road the mouse takes). Storage is a folder of its own. With
-/// <c>wholeGame</c> the first level loads behind the start-up screen as for a player.</summary>
+/// pointer, which the test presses (the same pointer road the mouse takes) unless it brings the real mouse, and the
+/// haptics, recorded unless it brings its own. Storage is a folder of its own unless one is given to boot on again.
+/// With <c>wholeGame</c> the first level loads behind the start-up screen as for a player.</summary>
 internal sealed class GameWindow : IDisposable
 {
     private readonly RaylibCanvasRenderer canvasRenderer;
     private readonly RaylibRenderBackend? renderBackend;
     private readonly ITestOutputHelper output;
+    private readonly bool ownsStorage;
     private bool disposed;
 
-    public GameWindow(string title, ITestOutputHelper output, bool resizable = false, bool wholeGame = false)
+    public GameWindow(string title, ITestOutputHelper output, bool resizable = false, bool wholeGame = false, TempStorage? storage = null,
+        IPointerInput? pointer = null, IHapticPlayer? haptics = null)
     {
         this.output = output;
+        ownsStorage = storage is null;
+        Storage = storage ?? new TempStorage();
         Engine = Engine.MakeCurrent(new Engine());
         Engine.App.IsHeadless = false;
         Engine.App.StorageRoot = Storage.Root;
@@ -43,9 +48,9 @@ internal sealed class GameWindow : IDisposable
             Engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             PhysicsWorld.Install(Engine);
             AudioSystem.Install(Engine, new SilentAudioBackend());
-            Haptics.Install(Engine, new RecordingHapticPlayer());
+            Haptics.Install(Engine, haptics ?? new RecordingHapticPlayer());
             renderBackend = RaylibRenderBackend.Install(Engine);
-            UiSystem.Install(Engine, canvasRenderer, Pointer);
+            UiSystem.Install(Engine, canvasRenderer, pointer ?? Pointer);
             SpineClinicGame.Boot();
             if (!wholeGame)
             {
@@ -65,7 +70,7 @@ internal sealed class GameWindow : IDisposable
 
     public HeadlessPointer Pointer { get; } = new();
 
-    public TempStorage Storage { get; } = new();
+    public TempStorage Storage { get; }
 
     /// <summary>Runs frames the way the desktop host does (re-fitting a resized window) and returns what the last one
     /// drew, saved as <paramref name="png"/> in the temp folder when given.</summary>
@@ -149,6 +154,9 @@ internal sealed class GameWindow : IDisposable
         Raylib.CloseWindow();
         KelvoGames.Platform.Diagnostics.Log.RemoveSink(Log);
         Engine.ClearCurrent();
-        Storage.Dispose();
+        if (ownsStorage)
+        {
+            Storage.Dispose();
+        }
     }
 }

@@ -11,6 +11,7 @@ public sealed class PlayButton : Component
     protected override void OnEnable() => canEnter = true;
 
     /// <summary>Bound to the button. Despite the name it loads the current level, not level 1.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Methods bound to buttons in content begin with an underscore.")]
     public void _StartFirstLevel()
     {
         if (!canEnter)

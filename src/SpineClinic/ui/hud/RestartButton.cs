@@ -17,6 +17,7 @@ public sealed class RestartButton : Component
     protected override void OnDisable() => canRestart = false;
 
     /// <summary>Bound to the button.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Methods bound to buttons in content begin with an underscore.")]
     public void _RestartLevel()
     {
         if (!canRestart)

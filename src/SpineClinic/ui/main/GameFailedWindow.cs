@@ -8,6 +8,7 @@ public sealed class GameFailedWindow : BaseWindow
 {
     /// <summary>Bound to the retry button. A failed level keeps its number, so the same level loads again; the
     /// blocker swallows further taps while it does.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Methods bound to buttons in content begin with an underscore.")]
     public void _RetryButton()
     {
         SetActiveBlocker(true);

@@ -8,6 +8,7 @@ public sealed class GameWonWindow : BaseWindow
 {
     /// <summary>Bound to the next button. The level system moved on when the game was won, so this loads the next
     /// level. The blocker swallows a second tap while it loads, as on the failed screen.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Methods bound to buttons in content begin with an underscore.")]
     public void _NextButton()
     {
         SetActiveBlocker(true);

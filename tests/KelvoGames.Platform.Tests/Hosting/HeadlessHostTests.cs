@@ -1,7 +1,8 @@
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Hosting;
+using KelvoGames.Platform.Tests.Core;
 
-namespace KelvoGames.Platform.Tests.Core;
+namespace KelvoGames.Platform.Tests.Hosting;
 
 public class HeadlessHostTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Platform.Tests.UI;
 using KelvoGames.Platform.UI;
 
-namespace KelvoGames.Platform.Tests.UI;
+namespace KelvoGames.Platform.Tests.Diagnostics;
 
 [Collection("UI")]
 public sealed class KelvoGizmosTests : IDisposable

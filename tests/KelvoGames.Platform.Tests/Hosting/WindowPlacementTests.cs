@@ -1,7 +1,7 @@
 using KelvoGames.Platform.Hosting;
 using KelvoGames.Platform.Storage;
 
-namespace KelvoGames.Platform.Tests.Core;
+namespace KelvoGames.Platform.Tests.Hosting;
 
 public class WindowPlacementTests
 {
