@@ -46,10 +46,22 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
         Assert.Contains("\"window.width\": 600", preferences, StringComparison.Ordinal);
         Assert.Contains("\"window.height\": 800", preferences, StringComparison.Ordinal);
 
-        using var second = GameProcess.Start(storage.Root, output);
-        long again = second.WaitForWindow();
-        Assert.True(WaitFor(() => Geometry(again) is (40, 50, 600, 800)), "the second run did not open where the first was left: " + Geometry(again));
-        second.Quit();
+        using (var second = GameProcess.Start(storage.Root, output))
+        {
+            long again = second.WaitForWindow();
+            Assert.True(WaitFor(() => Geometry(again) is (40, 50, 600, 800)), "the second run did not open where the first was left: " + Geometry(again));
+            second.Quit();
+        }
+
+        // --windowed is for this run only: it opens at its size and leaves the remembered one alone.
+        using (var third = GameProcess.Start(storage.Root, output, "--windowed", "500x700"))
+        {
+            long sized = third.WaitForWindow();
+            Assert.True(WaitFor(() => Geometry(sized) is (_, _, 500, 700)), "--windowed 500x700 opened at " + Geometry(sized));
+            third.Quit();
+        }
+
+        Assert.Contains("\"window.width\": 600", File.ReadAllText(storage.PreferenceFile), StringComparison.Ordinal);
     }
 
     private static bool WaitFor(Func<bool> condition, int timeoutMs = 8000)
@@ -122,12 +134,17 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             this.output = output;
         }
 
-        public static GameProcess Start(string dataDir, ITestOutputHelper output)
+        public static GameProcess Start(string dataDir, ITestOutputHelper output, params string[] extra)
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SpineClinic.dll"));
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(dataDir);
+            foreach (string arg in extra)
+            {
+                info.ArgumentList.Add(arg);
+            }
+
             var process = Process.Start(info)!;
             process.OutputDataReceived += (_, e) => { };
             process.ErrorDataReceived += (_, e) => { };

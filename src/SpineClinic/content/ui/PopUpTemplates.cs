@@ -46,6 +46,9 @@ public static class PopUpTemplates
         var close = IconButton(card, CLOSE_BUTTON_NAME, SpriteFactory.Cross(), TOP_RIGHT, new Vector2(-30f, -30f), 110f);
         ButtonBinding.Bind(close, popUp, static p => p.OnBackgroundTap(), nameof(SettingsPopUp.OnBackgroundTap));
 
+        // Esc closes the pop-up the way the cross does; the gear under the backdrop can't be reached meanwhile.
+        KeyShortcut.Add(close, KelvoGames.Platform.Input.Key.Escape);
+
         popUp.vibrationToggle = Row(card, "Vibration", VIBRATION_TOGGLE_NAME, -290f);
         popUp.soundToggle = Row(card, "Sound", SOUND_TOGGLE_NAME, -450f);
         popUp.musicToggle = Row(card, "Music", MUSIC_TOGGLE_NAME, -610f);
