@@ -114,14 +114,24 @@ internal sealed class GameWindow : IDisposable
         return condition();
     }
 
-    /// <summary>Loads the current level and plays it as a player would as far as the X-ray: waits until it is ready
-    /// behind no loading cover, touches the screen, and waits until the patient is being adjusted.</summary>
-    public void PlayToXRay()
+    /// <summary>Loads the current level and waits until it is ready for the first touch behind no loading cover.</summary>
+    public void LoadUntilReady()
     {
         Kelvo.GetSystem<KelvoGames.Levels.LevelSystem>()!.ConfigureAndLoadLevel();
         var states = Kelvo.GetSystem<KelvoGames.GameStates.GameStateSystem>()!;
         var input = Kelvo.GetSystem<KelvoGames.Inputs.InputSystem>()!;
         Assert.True(FramesUntil(() => states.CurrentGameState is KelvoGames.GameStates.GameReadyState && input.IsEnabled && !LoadingCoverIsUp(), 1200), "the level never became ready");
+    }
+
+    /// <summary>Loads the current level and plays it as a player would as far as the X-ray: waits until it is ready
+    /// behind no loading cover, touches the screen, and waits until the patient is being adjusted.</summary>
+    public void PlayToXRay(bool loaded = false)
+    {
+        if (!loaded)
+        {
+            LoadUntilReady();
+        }
+
         bool adjusting = false;
         void OnPatientState(KelvoGames.GamePlay.Events.PatientStateChangedEvent e) => adjusting |= e.PatientState == KelvoGames.GamePlay.PatientState.ADJUSTING;
         EventManager.RegisterHandler<KelvoGames.GamePlay.Events.PatientStateChangedEvent>(OnPatientState);
