@@ -119,5 +119,6 @@ public class CoinPanelWindowsTests
         Assert.Equal(43, Coin.Currency);
         Assert.Equal("43", won.Shown());
         Assert.Equal(0, won.Transform.Children.Count(c => c.Name == "Coin"));
+        Assert.DoesNotContain(scene.Host.Capture.Messages(KelvoGames.Platform.Diagnostics.LogType.Warning), m => m.Contains("urrency", StringComparison.Ordinal) || m.StartsWith("Win reward", StringComparison.Ordinal));
     }
 }
