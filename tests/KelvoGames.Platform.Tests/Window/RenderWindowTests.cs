@@ -95,6 +95,68 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
     }
 
     [Fact]
+    public void Boxes_sharing_one_mesh_and_one_material_go_out_in_one_call_each_lit_at_its_own_place()
+    {
+        if (display.SkipReason is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        var engine = Engine.MakeCurrent(new Engine());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "render window test");
+        try
+        {
+            engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var backend = RaylibRenderBackend.Install(engine);
+            var places = new[] { new Vector3(1.2f, 1.2f, 0f), new Vector3(-1.2f, 0f, 0f), new Vector3(0.6f, -1.5f, 0.5f) };
+            engine.Scenes.SetBuildList([new SceneDefinition("Scenes/Window", _ =>
+            {
+                var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+                cameraObject.Transform.Position = new Vector3(0, 0, -5);
+                cameraObject.AddComponent<Camera>().BackgroundColor = Background;
+                var mesh = Primitives.Box(0.5f);
+                var white = new Material("white");
+                foreach (var place in places)
+                {
+                    Shape(mesh, place, white);
+                }
+
+                // One of another material between them: it must not join the run, nor break it up.
+                Shape(mesh, new Vector3(0f, 0.8f, 0f), new Material("green") { Color = new Vector4(0, 1, 0, 1), Lit = false });
+            })]);
+            engine.Scenes.LoadScene("Scenes/Window", LoadSceneMode.Single);
+
+            ScreenImage? shot = null;
+            for (int frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                engine.Tick(1f / 60f);
+                shot = frame == 2 ? RaylibScreenCapture.Read() : null;
+                Raylib.EndDrawing();
+            }
+
+            Assert.Equal(2, engine.GetRequiredService<RenderSystem>().DrawCallsLastFrame);
+            var light = SceneLighting.Default;
+            var lit = light.AmbientColor + (light.LightColor * Vector3.Dot(-light.LightDirection, -Vector3.UnitZ));
+            foreach (var place in places)
+            {
+                // The centre of each box's front face, lit as a single draw of it would be.
+                var at = Camera.Main!.WorldToScreenPoint(place - new Vector3(0f, 0f, 0.25f));
+                AssertPixel(shot!, (int)MathF.Round(at.X), 960 - (int)MathF.Round(at.Y), (To255(lit.X), To255(lit.Y), To255(lit.Z)), 10);
+            }
+
+            var green = Camera.Main!.WorldToScreenPoint(new Vector3(0f, 0.8f, -0.25f));
+            AssertPixel(shot!, (int)MathF.Round(green.X), 960 - (int)MathF.Round(green.Y), (0, 255, 0), 6);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            Engine.ClearCurrent();
+        }
+    }
+
+    [Fact]
     public void Blend_shapes_and_particles_move_on_screen_frame_by_frame()
     {
         if (display.SkipReason is { } reason)
