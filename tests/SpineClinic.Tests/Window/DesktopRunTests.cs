@@ -64,7 +64,7 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
         Assert.Contains("\"window.width\": 600", File.ReadAllText(storage.PreferenceFile), StringComparison.Ordinal);
     }
 
-    private static bool WaitFor(Func<bool> condition, int timeoutMs = 8000)
+    internal static bool WaitFor(Func<bool> condition, int timeoutMs = 8000)
     {
         var clock = Stopwatch.StartNew();
         while (clock.ElapsedMilliseconds < timeoutMs)
@@ -122,8 +122,8 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             .Select(folder => Path.Combine(folder, tool))
             .FirstOrDefault(File.Exists);
 
-    /// <summary>The game's own executable, started on a data folder of the test's, on the test's display.</summary>
-    private sealed class GameProcess : IDisposable
+    /// <summary>The game's own executable, started on a data folder of the test's, on the test's display or one given.</summary>
+    internal sealed class GameProcess : IDisposable
     {
         private readonly Process process;
         private readonly ITestOutputHelper output;
@@ -134,9 +134,18 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             this.output = output;
         }
 
-        public static GameProcess Start(string dataDir, ITestOutputHelper output, params string[] extra)
+        public static GameProcess Start(string dataDir, ITestOutputHelper output, params string[] extra) =>
+            StartOn(null, dataDir, output, extra);
+
+        /// <summary>Starts the game on <paramref name="display"/> (the test's own display when null).</summary>
+        public static GameProcess StartOn(string? display, string dataDir, ITestOutputHelper output, params string[] extra)
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            if (display is not null)
+            {
+                info.Environment["DISPLAY"] = display;
+            }
+
             info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SpineClinic.dll"));
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(dataDir);
@@ -180,6 +189,12 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             Assert.Fail("the game's window never appeared" + (process.HasExited ? " (the game exited with " + process.ExitCode + ")" : string.Empty));
             return 0;
         }
+
+        public int Id => process.Id;
+
+        public bool HasExited => process.HasExited;
+
+        public bool WaitForExit(int milliseconds) => process.WaitForExit(milliseconds);
 
         /// <summary>Focuses the window and types one key into it, as a player pressing it.</summary>
         public void Key(long window, string key)
