@@ -31,6 +31,16 @@ public class QualityTests
     }
 
     [Fact]
+    public void Breaking_and_retrying_one_level_again_and_again_leaves_no_object_behind()
+    {
+        using var storage = new TempStorage();
+
+        var result = BotSoak.Replays(replays: 6, storage.Root);
+
+        Assert.True(result.Passed, result.ToString());
+    }
+
+    [Fact]
     public void Random_pointer_events_never_crash_or_strand_a_level()
     {
         using var storage = new TempStorage();
