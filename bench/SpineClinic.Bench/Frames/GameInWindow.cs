@@ -26,7 +26,9 @@ internal sealed class GameInWindow : IDisposable
 
     /// <param name="wrapRender">Stands between the render system and the window's backend (null: none).</param>
     /// <param name="wrapCanvas">Stands between the UI and the window's canvas renderer (null: none).</param>
-    public GameInWindow(Func<IRenderBackend, IRenderBackend>? wrapRender = null, Func<ICanvasRenderer, ICanvasRenderer>? wrapCanvas = null)
+    /// <param name="onOpened">Called once the window is open, before the game boots (for start-up timing).</param>
+    /// <param name="onBooted">Called once the game has booted, before its first frame.</param>
+    public GameInWindow(Func<IRenderBackend, IRenderBackend>? wrapRender = null, Func<ICanvasRenderer, ICanvasRenderer>? wrapCanvas = null, Action? onOpened = null, Action? onBooted = null)
     {
         storage = Path.Combine(Path.GetTempPath(), "spine-clinic-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(storage);
@@ -39,6 +41,7 @@ internal sealed class GameInWindow : IDisposable
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | (Msaa ? Rl.ConfigFlags.Msaa4xHint : 0));
         Rl.Raylib.InitWindow(SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT, "Spine Clinic bench");
         Rl.Raylib.SetTargetFPS(0);
+        onOpened?.Invoke();
         KelvoGames.Platform.Physics.PhysicsWorld.Install(engine);
         engine.Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         KelvoGames.Platform.Audio.AudioSystem.Install(engine, new KelvoGames.Platform.Audio.SilentAudioBackend());
@@ -50,6 +53,7 @@ internal sealed class GameInWindow : IDisposable
         canvasRenderer = new RaylibCanvasRenderer();
         UiSystem.Install(engine, wrapCanvas is null ? canvasRenderer : wrapCanvas(canvasRenderer), Pointer);
         SpineClinicGame.Boot();
+        onBooted?.Invoke();
         Bot = new PlayerBot(Pointer, STEP, Frame);
     }
 
