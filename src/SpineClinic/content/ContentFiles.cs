@@ -88,6 +88,7 @@ public sealed class GameStateEntry
 [JsonSourceGenerationOptions(UseStringEnumConverter = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(AppSettingsFile))]
 [JsonSerializable(typeof(GameStatesFile))]
+[JsonSerializable(typeof(TuningFile))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext
 {
 }
