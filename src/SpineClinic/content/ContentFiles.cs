@@ -89,6 +89,11 @@ public sealed class GameStateEntry
 [JsonSerializable(typeof(AppSettingsFile))]
 [JsonSerializable(typeof(GameStatesFile))]
 [JsonSerializable(typeof(TuningFile))]
+[JsonSerializable(typeof(Levels.LevelLimits))]
+[JsonSerializable(typeof(SoundsFile))]
+[JsonSerializable(typeof(Economy.CurrencyFile))]
+[JsonSerializable(typeof(Guidance.HandTutorialsFile))]
+[JsonSerializable(typeof(PublishingFile))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext
 {
 }
