@@ -6,6 +6,13 @@ public sealed record BotOptions
     /// <summary>A careful player: small steps, aimed at the line.</summary>
     public static BotOptions Careful { get; } = new();
 
+    /// <summary>A careless player, carrying each point <paramref name="overshootPixels"/> past the line.</summary>
+    public static BotOptions Careless(float overshootPixels) => new() { OvershootPixels = overshootPixels };
+
+    /// <summary>0 for a careful player; otherwise how far past its target, in screen pixels, a careless finger carries
+    /// each point, once, at the same gentle speed (so only what the bone meets on the way can break it).</summary>
+    public float OvershootPixels { get; init; }
+
     /// <summary>The most the finger moves sideways in one frame, in screen pixels (a bone snaps past
     /// <see cref="KelvoGames.GamePlay.SpineController.MAX_DRAG"/>).</summary>
     public float StepPixels { get; init; } = 15f;

@@ -242,6 +242,15 @@ public sealed class PlayerBot
     private int AdjustEveryPoint()
     {
         int drags = 0;
+        if (Options.OvershootPixels > 0f)
+        {
+            foreach (var point in ActivePoints())
+            {
+                drags += DragPastTheLine(point);
+            }
+
+            return drags;
+        }
 
         // A pull moves the neighbours too, so a point set earlier can drift: go round until all rest on LOW.
         for (int pass = 0; pass < Options.MaxPasses; pass++)
@@ -254,32 +263,21 @@ public sealed class PlayerBot
 
             foreach (var point in off)
             {
-                drags += DragUntilLow(point, settleAfter: false);
+                drags += DragUntilLow(point);
             }
-        }
-
-        // The spine rates its stress one drag late: one more still move lets it see the last one.
-        var last = ActivePoints().LastOrDefault();
-        if (last is not null)
-        {
-            drags += DragUntilLow(last, settleAfter: true);
         }
 
         return drags;
     }
 
-    /// <summary>Holds <paramref name="point"/>, starts the drag with a small upward wobble (it pulls nothing
-    /// sideways), then moves the finger a frame at a time towards the target until the point reports LOW; with
-    /// <paramref name="settleAfter"/> one more sideways-still move follows. Returns the drag events sent.</summary>
-    private int DragUntilLow(SpineControlPoint point, bool settleAfter)
+    /// <summary>Holds <paramref name="point"/>, then moves the finger a frame at a time towards the target until the
+    /// point reports LOW, and lets go (the release rates it once more). Returns the drag events sent.</summary>
+    private int DragUntilLow(SpineControlPoint point)
     {
         var finger = ScreenOf(point.Transform);
         pointer.Press(finger);
         Step();
-        finger += new Vector2(0, UiSystem.DRAG_THRESHOLD);
-        pointer.MoveTo(finger);
-        Step();
-        int drags = 1;
+        int drags = 0;
         for (int move = 0; move < Options.MaxMovesPerHold && point.StressLevel != StressLevel.LOW && point.GameObject.ActiveInHierarchy; move++)
         {
             float offset = ScreenOf(point.ControlTarget!.Transform).X - ScreenOf(point.Transform).X;
@@ -289,9 +287,29 @@ public sealed class PlayerBot
             drags++;
         }
 
-        if (settleAfter)
+        pointer.Release();
+        Step(2);
+        return drags;
+    }
+
+    /// <summary>Carries <paramref name="point"/> towards its target and on past it by
+    /// <see cref="BotOptions.OvershootPixels"/> (or as far as the bone will go); returns the drag events sent.</summary>
+    private int DragPastTheLine(SpineControlPoint point)
+    {
+        var finger = ScreenOf(point.Transform);
+        float side = MathF.Sign(ScreenOf(point.ControlTarget!.Transform).X - finger.X);
+        pointer.Press(finger);
+        Step();
+        int drags = 0;
+        for (int move = 0; move < Options.MaxMovesPerHold && point.GameObject.ActiveInHierarchy; move++)
         {
-            finger += new Vector2(0, 1f);
+            float remaining = ScreenOf(point.ControlTarget!.Transform).X + (side * Options.OvershootPixels) - ScreenOf(point.Transform).X;
+            if (remaining * side <= 0f)
+            {
+                break;
+            }
+
+            finger += new Vector2(FingerStep(remaining), 0);
             pointer.MoveTo(finger);
             Step();
             drags++;

@@ -35,7 +35,6 @@ public static class SpineClinicGame
         Levels.LevelControllerClasses.Register(typeof(Levels.BonusLevelController));
         EventManager.ClearAll();
         Windows.KeyShortcut.ResetForNewRun();
-        Inputs.KeyboardShortcuts.ToggleSettings = null;
         Application.CompanyName = COMPANY_NAME;
         Application.ProductName = PRODUCT_NAME;
         SaveSystem.ClassTable = new SaveClassTable(GameStateSystem.StateClasses);

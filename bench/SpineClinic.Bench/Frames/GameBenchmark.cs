@@ -9,9 +9,10 @@ using SpineClinic.Bot;
 namespace SpineClinic.Bench.Frames;
 
 /// <summary>
-/// The "game" verb: boots the real game headless and plays levels 1 and 2 through the pointer, printing
-/// the boot to the first interactive frame, the level load behind the next button, the garbage made while
-/// adjusting a spine, and what an idle ready frame allocates. Usage: game [--runs N] [--idle N].
+/// The "game" verb: boots the real game headless and plays levels 1 to N (2 by default) through the pointer,
+/// printing the boot to the first interactive frame, the level load behind the next button, the garbage made from
+/// the X-ray to the verdict (the event objects apart from everything else), and what an idle ready frame allocates
+/// (levels 1 and 2). Usage: game [--runs N] [--idle N] [--levels N].
 /// Every run boots a fresh game in the same process, so run 1 carries the JIT and later runs show the warm cost.
 /// </summary>
 internal static class GameBenchmark
@@ -20,11 +21,13 @@ internal static class GameBenchmark
     private const int DEFAULT_IDLE_FRAMES = 600;
     private const int IDLE_SETTLE_FRAMES = 60;
     private const int MAX_FRAMES = 3000;
+    private const int DEFAULT_LEVELS = 2;
 
     public static int Run(string[] args)
     {
         int runs = DEFAULT_RUNS;
         int idleFrames = DEFAULT_IDLE_FRAMES;
+        int levels = DEFAULT_LEVELS;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs" && i + 1 < args.Length && TryCount(args[i + 1], out runs))
@@ -35,9 +38,13 @@ internal static class GameBenchmark
             {
                 i++;
             }
+            else if (args[i] == "--levels" && i + 1 < args.Length && TryCount(args[i + 1], out levels))
+            {
+                i++;
+            }
             else
             {
-                Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'. Usage: game [--runs N] [--idle N]");
+                Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'. Usage: game [--runs N] [--idle N] [--levels N]");
                 return 2;
             }
         }
@@ -45,7 +52,7 @@ internal static class GameBenchmark
         Console.WriteLine($"GC: server={System.Runtime.GCSettings.IsServerGC} latency={System.Runtime.GCSettings.LatencyMode}");
         for (int run = 1; run <= runs; run++)
         {
-            if (!RunOnce(run, idleFrames))
+            if (RunOnce(run, idleFrames, levels) is null)
             {
                 return 1;
             }
@@ -54,7 +61,9 @@ internal static class GameBenchmark
         return 0;
     }
 
-    private static bool RunOnce(int run, int idleFrames)
+    /// <summary>One boot and play; the garbage of each level from the X-ray to the verdict, or null when the game
+    /// got stuck (the reason is printed).</summary>
+    public static List<LevelGarbage>? RunOnce(int run, int idleFrames, int levels)
     {
         string tag = "run " + run.ToString(CultureInfo.InvariantCulture);
         var cpu = Process.GetCurrentProcess();
@@ -84,6 +93,8 @@ internal static class GameBenchmark
 
         // The gate opens while the start-up screen still fades; a touch only lands once it and the cover are gone.
         var driver = new PlayerBot(host);
+        var tally = EventTally.Listen();
+        var garbage = new List<LevelGarbage>();
         clock.Start();
         int usableFrames = bootFrames;
         while (!PlayerBot.IsReady() && usableFrames < MAX_FRAMES)
@@ -95,29 +106,32 @@ internal static class GameBenchmark
         clock.Stop();
         cpu.Refresh();
         Print(tag, "boot->usable", $"frames={usableFrames} wall_ms={clock.Elapsed.TotalMilliseconds:F1} process_cpu_ms={(cpu.TotalProcessorTime - cpuBefore).TotalMilliseconds:F1}");
-        for (int level = 1; level <= 2; level++)
+        for (int level = 1; level <= levels; level++)
         {
             if (!driver.WaitUntilReady())
             {
                 return Fail(tag, $"level {level} never became ready");
             }
 
-            Idle(tag, level, host, idleFrames);
+            if (level <= 2)
+            {
+                Idle(tag, level, host, idleFrames);
+            }
 
             if (!driver.StartAndWaitForXRay())
             {
                 return Fail(tag, $"level {level} never reached the X-ray");
             }
 
-            Adjust(tag, level, driver);
+            garbage.Add(Adjust(tag, level, driver, tally));
 
-            if (level == 1 && !NextLevel(tag, host))
+            if (level < levels && !NextLevel(tag, host, level + 1))
             {
-                return false;
+                return null;
             }
         }
 
-        return true;
+        return garbage;
     }
 
     private static void Idle(string tag, int level, HeadlessHost host, int frames)
@@ -141,29 +155,30 @@ internal static class GameBenchmark
         Print(tag, $"idle L{level}", $"frames={frames} B/frame={(double)total / frames:F1} max_B={max} frames_allocating={allocating} gen0={GC.CollectionCount(0) - gen0} state={StateName()}");
     }
 
-    private static void Adjust(string tag, int level, PlayerBot driver)
+    private static LevelGarbage Adjust(string tag, int level, PlayerBot driver, EventTally tally)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         int gen0 = GC.CollectionCount(0);
-        int gen1 = GC.CollectionCount(1);
-        int gen2 = GC.CollectionCount(2);
         long before = GC.GetAllocatedBytesForCurrentThread();
         long tickBefore = driver.TickBytes;
+        long eventsBefore = tally.Bytes;
+        long countBefore = tally.Count;
         int drags = driver.AdjustAndFinish();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        long tickBytes = driver.TickBytes - tickBefore;
-        Print(tag, $"x-ray L{level}", $"drags={drags} verdict={driver.Verdict?.ToString() ?? "none"} broken={driver.BrokenBones} game_bytes={tickBytes} with_driver_bytes={bytes} gen0={GC.CollectionCount(0) - gen0} gen1={GC.CollectionCount(1) - gen1} gen2={GC.CollectionCount(2) - gen2}");
+        var result = new LevelGarbage(level, driver.TickBytes - tickBefore, tally.Bytes - eventsBefore, (int)(tally.Count - countBefore), GC.CollectionCount(0) - gen0);
+        Print(tag, $"x-ray L{level}", $"drags={drags} verdict={driver.Verdict?.ToString() ?? "none"} broken={driver.BrokenBones} game_bytes={result.TickBytes} events={result.Events} event_bytes={result.EventBytes} other_bytes={result.OtherBytes} with_driver_bytes={bytes} gen0={result.Gen0}");
+        return result;
     }
 
     /// <summary>Presses the won window's next button and times only the ticks until the ready state, then on to
     /// the frame the level is interactive again (the fades' game time is not counted, only the CPU spent).</summary>
-    private static bool NextLevel(string tag, HeadlessHost host)
+    private static bool NextLevel(string tag, HeadlessHost host, int next)
     {
         if (!host.StepUntil(() => PlayerBot.ButtonAt(WindowTemplates.NEXT_BUTTON_NAME) is not null, 600))
         {
-            return Fail(tag, "the won window's next button never showed");
+            return Fail(tag, "the won window's next button never showed") is not null;
         }
 
         var states = Kelvo.GetSystem<GameStateSystem>()!;
@@ -194,11 +209,11 @@ internal static class GameBenchmark
         double interactiveCpu = (cpu.TotalProcessorTime - cpuBefore).TotalMilliseconds;
         if (readyFrames < 0 || !PlayerBot.IsReady())
         {
-            return Fail(tag, "level 2 never became ready after next");
+            return Fail(tag, $"level {next} never became ready after next") is not null;
         }
 
-        Print(tag, "next->ready", $"frames={readyFrames} tick_ms={readyMs:F2} process_cpu_ms={readyCpu:F1}");
-        Print(tag, "next->input", $"frames={frames} tick_ms={Milliseconds(tickTicks):F2} process_cpu_ms={interactiveCpu:F1}");
+        Print(tag, $"next->L{next}",  $"frames={readyFrames} tick_ms={readyMs:F2} process_cpu_ms={readyCpu:F1}");
+        Print(tag, $"L{next} usable", $"frames={frames} tick_ms={Milliseconds(tickTicks):F2} process_cpu_ms={interactiveCpu:F1}");
         return true;
     }
 
@@ -209,12 +224,18 @@ internal static class GameBenchmark
     private static void Print(string tag, string what, FormattableString text) =>
         Console.WriteLine($"{tag,-6} {what,-12} {text.ToString(CultureInfo.InvariantCulture)}");
 
-    private static bool Fail(string tag, string why)
+    private static List<LevelGarbage>? Fail(string tag, string why)
     {
         Console.Error.WriteLine($"{tag}: {why}");
-        return false;
+        return null;
     }
 
     private static bool TryCount(string text, out int count) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count > 0;
+}
+
+/// <summary>What one level allocated inside the game's frames from the X-ray to the verdict.</summary>
+internal readonly record struct LevelGarbage(int Level, long TickBytes, long EventBytes, int Events, int Gen0)
+{
+    public long OtherBytes => TickBytes - EventBytes;
 }

@@ -2,6 +2,9 @@ namespace KelvoGames.Platform;
 
 public sealed partial class Engine
 {
+    private readonly Stack<List<GameObject>> freeObjectLists = new();
+    private readonly Stack<List<Component>> freeComponentLists = new();
+
     internal void OnComponentAdded(Component c)
     {
         var go = c.GameObject;
@@ -76,27 +79,44 @@ public sealed partial class Engine
         }
 
         bool parentActive = go.Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
-        var changed = new List<GameObject>();
-        Recompute(go, parentActive, changed);
-        if (changed.Count == 0)
-        {
-            return;
-        }
 
-        bool activating = changed[0].ActiveInHierarchy;
-        if (activating)
+        // Showing and hiding objects happens during play: the working lists are reused, one set per nesting level
+        // (a callback below may activate something in turn).
+        var changed = freeObjectLists.Count > 0 ? freeObjectLists.Pop() : new List<GameObject>();
+        var components = freeComponentLists.Count > 0 ? freeComponentLists.Pop() : new List<Component>();
+        try
         {
-            WakeInOrder(changed);
-        }
-        else
-        {
+            Recompute(go, parentActive, changed);
+            if (changed.Count == 0)
+            {
+                return;
+            }
+
             foreach (var obj in changed)
             {
-                foreach (var c in obj.components.ToArray())
+                components.AddRange(obj.components);
+            }
+
+            bool activating = changed[0].ActiveInHierarchy;
+            if (activating)
+            {
+                WakeInOrder(components);
+            }
+            else
+            {
+                // A snapshot: a disable callback may add or remove components.
+                foreach (var c in components)
                 {
                     RefreshComponentState(c);
                 }
             }
+        }
+        finally
+        {
+            changed.Clear();
+            components.Clear();
+            freeObjectLists.Push(changed);
+            freeComponentLists.Push(components);
         }
     }
 
@@ -115,15 +135,9 @@ public sealed partial class Engine
         }
     }
 
-    /// <summary>Creation then enable for each component, the whole set ordered by execution order, then creation order.</summary>
-    private void WakeInOrder(List<GameObject> objects)
+    /// <summary>Creation then enable for each of <paramref name="list"/>, ordered by execution order, then creation order.</summary>
+    private void WakeInOrder(List<Component> list)
     {
-        var list = new List<Component>();
-        foreach (var obj in objects)
-        {
-            list.AddRange(obj.components);
-        }
-
         // The same order as the per-frame pass: equal orders in creation order.
         list.Sort(byOrder);
         foreach (var c in list)
@@ -152,6 +166,12 @@ public sealed partial class Engine
         }
 
         scene.survivorsFromBuild.Clear();
-        WakeInOrder(changed);
+        var components = new List<Component>();
+        foreach (var obj in changed)
+        {
+            components.AddRange(obj.components);
+        }
+
+        WakeInOrder(components);
     }
 }

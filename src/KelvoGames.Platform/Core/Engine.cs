@@ -27,6 +27,7 @@ public sealed partial class Engine
         SharedRoutines = new RoutineScheduler(Routines);
         Scenes = new SceneRegistry(this);
         Tweens = new Tweening.TweenEngine();
+        Tweens.RandomSource = () => Random;
         hooks = new Action[Enum.GetValues<FramePhase>().Length][];
         for (int i = 0; i < hooks.Length; i++)
         {

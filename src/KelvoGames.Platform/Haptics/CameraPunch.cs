@@ -1,20 +1,20 @@
 using System.Numerics;
+using KelvoGames.Platform.Rendering;
 
 namespace KelvoGames.Platform.Haptics;
 
 /// <summary>
-/// A brief, decaying wobble of its object's local position, used on the main camera to show a haptic preset on a
-/// screen that can't vibrate. It moves only the camera's own local transform (a camera rig above it is left to
-/// whatever drives it) and runs in unscaled time. When the wobble ends the object is back exactly where it rested.
-/// If something else places the object during a wobble, that place becomes the rest position. Idle, the component
-/// disables itself and costs nothing per frame.
+/// A brief, decaying wobble of the picture its camera draws, used to show a haptic preset on a screen that can't
+/// vibrate. It moves only the camera's <see cref="Camera.DrawOffset"/>, never a transform, so the camera's
+/// world↔screen conversions (and everything placed through them, such as points under the finger) stay still while
+/// the picture shakes. It runs in unscaled time, ends with no offset left, and idle it disables itself and costs
+/// nothing per frame.
 /// </summary>
 [DisallowMultiple]
 public sealed class CameraPunch : Component
 {
-    private Vector3 rest;
-    private Vector3 lastWritten;
-    private Vector3 direction;
+    private Camera? camera;
+    private Vector3 viewAxis;
     private float amount;
     private float cycles;
     private float duration;
@@ -22,23 +22,14 @@ public sealed class CameraPunch : Component
 
     public bool IsPunching { get; private set; }
 
-    /// <summary>Where the object sits when no wobble is running.</summary>
-    public Vector3 RestPosition => IsPunching ? rest : Transform.LocalPosition;
-
-    /// <summary>Starts a wobble of <paramref name="amount"/> (local units) along <paramref name="localDirection"/>
-    /// with <paramref name="cycles"/> swings, gone after <paramref name="seconds"/>. A punch during another replaces it
-    /// around the same rest position.</summary>
-    public void Punch(Vector3 localDirection, float amount, float cycles, float seconds)
+    /// <summary>Starts a wobble of <paramref name="amount"/> (world units) along <paramref name="viewAxis"/> (in the
+    /// camera's view: +x right, +y up, +z forward) with <paramref name="cycles"/> swings, gone after
+    /// <paramref name="seconds"/>. A punch during another replaces it.</summary>
+    public void Punch(Vector3 viewAxis, float amount, float cycles, float seconds)
     {
-        var current = Transform.LocalPosition;
-        if (!IsPunching || current != lastWritten)
-        {
-            rest = current;
-        }
-
-        lastWritten = current;
-        float length = localDirection.Length();
-        direction = length > 1e-6f ? localDirection / length : Vector3.UnitY;
+        camera ??= GetComponent<Camera>();
+        float length = viewAxis.Length();
+        this.viewAxis = length > 1e-6f ? viewAxis / length : Vector3.UnitY;
         this.amount = float.IsNaN(amount) ? 0f : amount;
         this.cycles = MathF.Max(0.5f, cycles);
         duration = MathF.Max(1e-3f, seconds);
@@ -55,16 +46,10 @@ public sealed class CameraPunch : Component
 
     protected override void LateUpdate()
     {
-        if (!IsPunching)
+        if (!IsPunching || camera is null)
         {
-            Enabled = false;
+            Finish();
             return;
-        }
-
-        var current = Transform.LocalPosition;
-        if (current != lastWritten)
-        {
-            rest = current;
         }
 
         elapsed += Time.UnscaledDeltaTime;
@@ -77,27 +62,21 @@ public sealed class CameraPunch : Component
         float u = elapsed / duration;
         float fade = (1f - u) * (1f - u);
         float swing = MathF.Sin(2f * MathF.PI * cycles * u);
-        lastWritten = rest + (direction * (amount * swing * fade));
-        Transform.LocalPosition = lastWritten;
+        var (right, up, forward) = camera.ViewBasis;
+        var axis = (right * viewAxis.X) + (up * viewAxis.Y) + (forward * viewAxis.Z);
+        camera.DrawOffset = axis * (amount * swing * fade);
     }
 
-    protected override void OnDisable()
-    {
-        if (IsPunching)
-        {
-            // Deactivated mid-wobble: leave the camera at rest, not off to one side.
-            if (Transform.LocalPosition == lastWritten)
-            {
-                Transform.LocalPosition = rest;
-            }
-
-            IsPunching = false;
-        }
-    }
+    // Deactivated mid-wobble: the picture is left at rest, not off to one side.
+    protected override void OnDisable() => Finish();
 
     private void Finish()
     {
-        Transform.LocalPosition = rest;
+        if (camera is not null)
+        {
+            camera.DrawOffset = Vector3.Zero;
+        }
+
         IsPunching = false;
         Enabled = false;
     }

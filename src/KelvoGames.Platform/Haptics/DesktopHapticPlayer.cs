@@ -3,17 +3,17 @@ using KelvoGames.Platform.Rendering;
 
 namespace KelvoGames.Platform.Haptics;
 
-/// <summary>Haptics for a desktop, where nothing vibrates: each preset becomes a short, subtle punch of the main
-/// camera (its own local position, never its rig), scaled by the preset's strength and gone within
-/// <see cref="DURATION"/> seconds. Impacts nudge the view down, successes up, warnings and failures shake it
-/// sideways. Without a main camera nothing shows.</summary>
+/// <summary>Haptics for a desktop, where nothing vibrates: each preset becomes a short, subtle punch of the picture
+/// the main camera draws (never the camera itself, so the points placed from it stay under the finger), scaled by
+/// the preset's strength and gone within <see cref="DURATION"/> seconds. Impacts nudge the view down, successes up,
+/// warnings and failures shake it sideways. Without a main camera nothing shows.</summary>
 public sealed class DesktopHapticPlayer : IHapticPlayer
 {
     public const float DURATION = 0.15f;
 
     public bool IsSupported => true;
 
-    /// <summary>How far (local units, metres in the game's world) the strongest preset moves the camera.</summary>
+    /// <summary>How far (world units, metres in the game's world) the strongest preset moves the picture.</summary>
     public float MaxOffset { get; set; } = 0.02f;
 
     /// <summary>The relative strength of a preset in (0, 1].</summary>
@@ -29,13 +29,10 @@ public sealed class DesktopHapticPlayer : IHapticPlayer
 
         var punch = camera.GetComponent<CameraPunch>() ?? camera.GameObject.AddComponent<CameraPunch>();
         var (strength, cycles, viewAxis) = Shape(preset);
-
-        // The axis is in the camera's view; the local position lives in the rig's space.
-        var local = Vector3.Transform(viewAxis, camera.Transform.LocalRotation);
-        punch.Punch(local, strength * MaxOffset, cycles, DURATION);
+        punch.Punch(viewAxis, strength * MaxOffset, cycles, DURATION);
     }
 
-    // View axes of a camera: +y is screen-up and −x screen-right (right = forward × up).
+    // View axes of a camera: +y is screen-up and +x the view's right (forward × up).
     private static (float Strength, float Cycles, Vector3 ViewAxis) Shape(HapticPreset preset) => preset switch
     {
         HapticPreset.Selection => (0.15f, 1f, -Vector3.UnitY),

@@ -166,11 +166,15 @@ public sealed class Camera : Component
     /// <summary>Whether objects on <paramref name="layer"/> are in <see cref="CullingMask"/>.</summary>
     public bool SeesLayer(int layer) => layer < 0 || layer > 31 || (CullingMask & (1 << layer)) != 0;
 
-    /// <summary>A snapshot of what this camera sees now, at the current screen size.</summary>
+    /// <summary>A world-space shift of the drawn picture only, for screen shakes: world↔screen conversions and rays
+    /// ignore it, so whatever is placed from the camera stays put while the picture moves.</summary>
+    public Vector3 DrawOffset { get; set; }
+
+    /// <summary>A snapshot of what this camera draws now, at the current screen size.</summary>
     public CameraView GetView(bool clear)
     {
         var (_, up, forward) = ViewBasis;
-        return new CameraView(Transform.Position, forward, up, Orthographic, OrthographicSize, FieldOfView, NearClipPlane, FarClipPlane,
+        return new CameraView(Transform.Position + DrawOffset, forward, up, Orthographic, OrthographicSize, FieldOfView, NearClipPlane, FarClipPlane,
             PixelWidth, PixelHeight, clear, BackgroundColor);
     }
 

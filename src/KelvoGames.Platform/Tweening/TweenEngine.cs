@@ -42,8 +42,18 @@ public sealed partial class TweenEngine
 
     public int SequenceCapacity { get; private set; }
 
-    /// <summary>Source of shake offsets when a shake is not given its own; replace it to make shakes repeatable.</summary>
-    public Random ShakeRandom { get; set; } = new();
+    private Random? shakeRandom;
+
+    /// <summary>Source of shake offsets when a shake is not given its own: the engine's one random source unless
+    /// replaced, so a replayed session shakes the same.</summary>
+    public Random ShakeRandom
+    {
+        get => shakeRandom ?? RandomSource?.Invoke() ?? (shakeRandom = new Random());
+        set => shakeRandom = value;
+    }
+
+    /// <summary>Where <see cref="ShakeRandom"/> comes from when it was not replaced; set by the engine.</summary>
+    internal Func<Random>? RandomSource { get; set; }
 
     internal int PooledTweeners => tweenerPool.Count;
 

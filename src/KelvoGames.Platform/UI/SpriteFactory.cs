@@ -169,6 +169,29 @@ public static class SpriteFactory
             Segment(p, new Vector2(lo, hi), new Vector2(hi, lo), r)));
     }
 
+    /// <summary>An exclamation mark: a bar above a dot.</summary>
+    public static Sprite Exclamation(int size = 128)
+    {
+        float s = size, r = s * 0.085f;
+        return Shape("Exclamation", size, size, p => MathF.Min(
+            Segment(p, new Vector2(0.5f * s, 0.44f * s), new Vector2(0.5f * s, 0.8f * s), r),
+            Vector2.Distance(p, new Vector2(0.5f * s, 0.22f * s)) - r));
+    }
+
+    /// <summary>A jagged crack running from top to bottom.</summary>
+    public static Sprite Crack(int size = 128)
+    {
+        float s = size, r = s * 0.05f;
+        var a = new Vector2(0.56f * s, 0.86f * s);
+        var b = new Vector2(0.40f * s, 0.62f * s);
+        var c = new Vector2(0.60f * s, 0.46f * s);
+        var d = new Vector2(0.42f * s, 0.14f * s);
+        var branch = new Vector2(0.74f * s, 0.36f * s);
+        return Shape("Crack", size, size, p => MathF.Min(
+            MathF.Min(Segment(p, a, b, r), Segment(p, b, c, r)),
+            MathF.Min(Segment(p, c, d, r), Segment(p, c, branch, r * 0.7f))));
+    }
+
     /// <summary>Fills a width × height buffer, calling <paramref name="shade"/> with each pixel's centre in pixels
     /// from the bottom-left (y up) for its straight RGBA colour.</summary>
     public static SpriteTexture Rasterize(string name, int width, int height, Func<Vector2, Vector4> shade)

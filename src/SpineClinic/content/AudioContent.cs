@@ -1,5 +1,6 @@
 using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;
+using KelvoGames.Platform;
 using KelvoGames.Platform.Audio;
 using KelvoGames.Platform.Diagnostics;
 
@@ -45,7 +46,11 @@ public static class AudioContent
     /// <summary>The entries the game ships in sounds.json, for when the file can't be used.</summary>
     internal static SoundsFile Defaults() => new()
     {
-        musics = [new MusicEntry { type = MusicType.Music1, name = SoundLibrary.MUSIC_1, volume = 0.5f }],
+        musics =
+        [
+            new MusicEntry { type = MusicType.Music1, name = SoundLibrary.MUSIC_1, volume = 0.5f },
+            new MusicEntry { type = MusicType.None, name = SoundLibrary.MUSIC_1, volume = 0.5f, loop = true },
+        ],
         sounds =
         [
             new SoundEntry { type = SoundType.ButtonClick, name = SoundLibrary.BUTTON_CLICK },
@@ -91,11 +96,30 @@ public sealed class GameAudio
 
     public List<Sound> Sounds { get; } = new();
 
+    /// <summary>Gives the system its group and music, and the player the music loop from the first ready level.</summary>
     public void ApplyTo(MusicSystem music)
     {
         ArgumentNullException.ThrowIfNull(music);
         music.musicMixerGroup = MusicGroup;
         music.musicList = new List<Music>(Musics);
+        if (music.GetComponent<GameMusic>() is null)
+        {
+            music.GameObject.AddComponent<GameMusic>();
+        }
+    }
+
+    /// <summary>The first interface sound of <paramref name="type"/>, or none.</summary>
+    public Sound? SoundOf(SoundType type) => Sounds.Find(s => s.type == type);
+
+    /// <summary>The click on every button of <paramref name="windows"/>, and the switch blips on their toggles.</summary>
+    public void AddClickSounds<TWindow>(IEnumerable<TWindow> windows)
+        where TWindow : Component
+    {
+        ArgumentNullException.ThrowIfNull(windows);
+        foreach (var window in windows)
+        {
+            UI.UiKit.AddClickSounds(window.GameObject, SoundOf(SoundType.ButtonClick), SoundOf(SoundType.ToggleButtonEnabled), SoundOf(SoundType.ToggleButtonDisabled));
+        }
     }
 
     public void ApplyTo(SoundSystem sound)

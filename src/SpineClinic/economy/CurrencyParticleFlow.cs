@@ -184,5 +184,5 @@ public sealed class CurrencyParticleFlow
         return MathF.Min(root?.PlaneDistance ?? MAX_SCATTER_DISTANCE, MAX_SCATTER_DISTANCE);
     }
 
-    private static float RandomSpread(float half) => half <= 0f ? 0f : (float)((Random.Shared.NextDouble() * 2.0) - 1.0) * half;
+    private static float RandomSpread(float half) => half <= 0f ? 0f : (float)((Application.Random.NextDouble() * 2.0) - 1.0) * half;
 }

@@ -6,7 +6,7 @@ using KelvoGames.Platform.Audio;
 namespace KelvoGames.GamePlay;
 
 /// <summary>Plays the bone-break clip on its own audio source when a bone breaks, unless that source is still
-/// sounding: a burst of breaks is heard once.</summary>
+/// sounding (a burst of breaks is heard once) or the player has turned sound off.</summary>
 public class AudioClipPlayer : Component
 {
     public AudioSource? source;
@@ -17,7 +17,7 @@ public class AudioClipPlayer : Component
         source = GetComponent<AudioSource>();
         if (source != null)
         {
-            // Through the sounds' group, so the sound setting silences breaks too.
+            // Through the sounds' group, so its volume is the other sound effects' volume.
             source.OutputGroup = Kelvo.GetSystem<SoundSystem>()?.soundMixerGroup;
         }
     }
@@ -28,6 +28,11 @@ public class AudioClipPlayer : Component
 
     public void OnBreakBone(BreakBoneEvent e)
     {
+        if (Kelvo.GetSystem<SoundSystem>() is { IsSoundEnabled: false })
+        {
+            return;
+        }
+
         var s = source.Alive() ? source : source = GetComponent<AudioSource>();
         if (s != null && !s.IsPlaying)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
@@ -9,9 +10,22 @@ namespace KelvoGames.GamePlay;
 /// Makes a control point and a target for every bone the level moves, shows and hides the points with the
 /// X-ray view, and fails the level once every point is broken. It sets a level up each time it is enabled
 /// (the play window enables it once per level, after the level's spine has been bent).
+/// <para>After the points have followed their bones each frame, it sizes them from the spine as the camera shows
+/// it, and spreads points that would overlap along the centre line only: a point's rating is its horizontal
+/// offset, which the spread leaves alone, and no two points' hit areas overlap. While the X-ray is up it draws
+/// the centre line the bones go back to, faintly.</para>
 /// </summary>
 public class ControlPointsController : Component
 {
+    /// <summary>A point's diameter as a share of the spine's length on screen.</summary>
+    public const float POINT_SIZE_SHARE = 0.11f;
+
+    /// <summary>The smallest point diameter, in screen pixels, unless the spine is too short to hold them all.</summary>
+    public const float MIN_POINT_PIXELS = 26f;
+
+    /// <summary>Neighbouring points keep this many diameters between their centres: a sliver of gap between discs.</summary>
+    public const float POINT_SPACING = 1.08f;
+
     public Skeleton? skeleton;
     public SpineControlPoint? spineControlPointTemplate;
     public SpineControlTarget? spineControlTargetTemplate;
@@ -22,11 +36,21 @@ public class ControlPointsController : Component
     /// <summary>Index-aligned with <see cref="spineControlPoints"/>.</summary>
     public List<SpineControlTarget> spineControlTargets = new();
 
+    /// <summary>The faint centre line, shown while the points are.</summary>
+    public GameObject? centreLine;
+
     // Every point made here and not yet removed. The spine's reset empties the shared list while the points
     // live on; this keeps them reachable, so the next set-up still removes them instead of leaving them behind.
     private readonly List<SpineControlPoint> madePoints = new();
 
     private LevelSystem? _levelSystem;
+    private CameraSystem? _cameraSystem;
+
+    // Layout scratch, grown with the number of points and reused every frame.
+    private SpineControlPoint[] laidOut = new SpineControlPoint[8];
+    private float[] layoutY = new float[8];
+    private float[] blockValue = new float[8];
+    private int[] blockSize = new int[8];
 
     private LevelSystem? Levels => _levelSystem.Alive() ? _levelSystem : _levelSystem = Kelvo.GetSystem<LevelSystem>();
 
@@ -43,7 +67,130 @@ public class ControlPointsController : Component
         EventManager.UnregisterHandler<LevelFinishedEvent>(OnLevelFinished);
     }
 
+    private CameraSystem? Cameras => _cameraSystem.Alive() ? _cameraSystem : _cameraSystem = Kelvo.GetSystem<CameraSystem>();
+
+    /// <summary>The points' diameter in UI-world units at the last layout.</summary>
+    public float PointDiameter { get; private set; }
+
+    /// <summary>UI-world y of the lowest shown point's lower edge at the last layout; null with no point shown.</summary>
+    public float? LowestPointBottom { get; private set; }
+
     protected override void Update() => CheckIfControlPointsAreBroken();
+
+    protected override void LateUpdate() => LayOutPoints();
+
+    /// <summary>Sizes the shown points from the spine on screen and spreads them vertically so that no two overlap,
+    /// moving each as little as it can; their targets stay level with them.</summary>
+    public void LayOutPoints()
+    {
+        int n = 0;
+        for (int i = 0; i < spineControlPoints.Count; i++)
+        {
+            var point = spineControlPoints[i];
+            if (point != null && point.GameObject.ActiveInHierarchy)
+            {
+                if (n == laidOut.Length)
+                {
+                    Grow(n * 2);
+                }
+
+                laidOut[n++] = point;
+            }
+        }
+
+        LowestPointBottom = null;
+        var cameras = Cameras;
+        var spine = skeleton == null ? null : skeleton.Spine;
+        var ui = cameras?.UICamera;
+        if (n == 0 || cameras == null || ui == null || spine == null || spine.bones.Count < 2)
+        {
+            return;
+        }
+
+        float length = MathF.Abs(cameras.FromMainWorldPointToUIWorldPoint(spine.bones[^1].Transform.Position).Y
+            - cameras.FromMainWorldPointToUIWorldPoint(spine.bones[0].Transform.Position).Y);
+        float unitsPerPixel = 2f * ui.OrthographicSize / Math.Max(1, ui.PixelHeight);
+        float diameter = MathF.Max(length * POINT_SIZE_SHARE, MIN_POINT_PIXELS * unitsPerPixel);
+        if (n > 1)
+        {
+            diameter = MathF.Min(diameter, length / ((n - 1) * POINT_SPACING));
+        }
+
+        PointDiameter = diameter;
+
+        // Lowest first (a handful of points: insertion sort, no allocation).
+        for (int i = 1; i < n; i++)
+        {
+            var point = laidOut[i];
+            float y = point.Transform.Position.Y;
+            int j = i - 1;
+            while (j >= 0 && laidOut[j].Transform.Position.Y > y)
+            {
+                laidOut[j + 1] = laidOut[j];
+                j--;
+            }
+
+            laidOut[j + 1] = point;
+        }
+
+        Spread(n, diameter * POINT_SPACING);
+        for (int i = 0; i < n; i++)
+        {
+            var point = laidOut[i];
+            var p = point.Transform.Position;
+            point.Transform.Position = new Vector3(p.X, layoutY[i], p.Z);
+            float canvasScale = point.Transform.Parent == null ? 1f : point.Transform.Parent.LossyScale.Y;
+            var rect = point.rectTransform;
+            float size = rect == null ? Content.Gameplay.ControlPointTemplates.POINT_SIZE : rect.SizeDelta.Y;
+            var scale = new Vector3(diameter / (size * canvasScale));
+            point.Transform.LocalScale = scale;
+            if (point.ControlTarget != null)
+            {
+                point.ControlTarget.Transform.Position = new Vector3(0f, layoutY[i], p.Z);
+                point.ControlTarget.Transform.LocalScale = scale;
+            }
+
+            laidOut[i] = null!;
+        }
+
+        LowestPointBottom = layoutY[0] - (diameter * 0.5f);
+    }
+
+    // Keeps neighbours at least d apart with the least squared movement: with z(i) = y(i) − i·d the condition is
+    // that z never falls, and pooling adjacent violators gives the closest such z.
+    private void Spread(int n, float diameter)
+    {
+        int blocks = 0;
+        for (int i = 0; i < n; i++)
+        {
+            blockValue[blocks] = laidOut[i].Transform.Position.Y - (i * diameter);
+            blockSize[blocks] = 1;
+            blocks++;
+            while (blocks > 1 && blockValue[blocks - 2] > blockValue[blocks - 1])
+            {
+                int size = blockSize[blocks - 2] + blockSize[blocks - 1];
+                blockValue[blocks - 2] = ((blockValue[blocks - 2] * blockSize[blocks - 2]) + (blockValue[blocks - 1] * blockSize[blocks - 1])) / size;
+                blockSize[blocks - 2] = size;
+                blocks--;
+            }
+        }
+
+        for (int b = 0, i = 0; b < blocks; b++)
+        {
+            for (int k = 0; k < blockSize[b]; k++, i++)
+            {
+                layoutY[i] = blockValue[b] + (i * diameter);
+            }
+        }
+    }
+
+    private void Grow(int size)
+    {
+        Array.Resize(ref laidOut, size);
+        Array.Resize(ref layoutY, size);
+        Array.Resize(ref blockValue, size);
+        Array.Resize(ref blockSize, size);
+    }
 
     /// <summary>Removes the last level's points and makes this level's, all hidden until the X-ray shows them.</summary>
     public void LevelStartSetup()
@@ -58,6 +205,7 @@ public class ControlPointsController : Component
         CreateControlPoints();
         EnableControlPoints(false);
         EnableControlTargets(false);
+        ShowCentreLine(false);
     }
 
     /// <summary>One point and one target per playable entry of the level's <c>BonesToMove</c>, in that order.</summary>
@@ -95,6 +243,7 @@ public class ControlPointsController : Component
             var target = GameObject.Instantiate(spineControlTargetTemplate, Transform);
             point.MainAttachedBone = bone;
             point.ControlTarget = target;
+            point.spine = spine;
             spineControlPoints.Add(point);
             spineControlTargets.Add(target);
             madePoints.Add(point);
@@ -174,6 +323,7 @@ public class ControlPointsController : Component
         spine.Break();
         sk.FlashSkeleton();
         RemoveControlPoints();
+        ShowCentreLine(false);
     }
 
     private static void DestroyPoint(SpineControlPoint? point)
@@ -191,7 +341,24 @@ public class ControlPointsController : Component
         Destroy(point.GameObject);
     }
 
-    public void OnSpineVisibilityChanged(SpineVisibilityChangedEvent e) => EnableControlPoints(e.isSpineVisible);
+    public void OnSpineVisibilityChanged(SpineVisibilityChangedEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        EnableControlPoints(e.isSpineVisible);
+        ShowCentreLine(e.isSpineVisible);
+    }
 
-    public void OnLevelFinished(LevelFinishedEvent e) => EnableControlPoints(false);
+    public void OnLevelFinished(LevelFinishedEvent e)
+    {
+        EnableControlPoints(false);
+        ShowCentreLine(false);
+    }
+
+    private void ShowCentreLine(bool show)
+    {
+        if (centreLine != null)
+        {
+            centreLine.SetActive(show);
+        }
+    }
 }

@@ -11,9 +11,13 @@ namespace KelvoGames.GamePlay;
 /// The handle the player drags instead of a bone: a UI image that stands over its bone every frame, with a
 /// target on the screen's centre line level with it. How far it is from its target (in UI-world units) is
 /// its stress, shown by colour. Pointer-down and -up become <see cref="HoldControlPointEvent"/>, drags
-/// become <see cref="DragControlPointEvent"/>.
+/// become <see cref="DragControlPointEvent"/>. A press drags at once, without the usual drag threshold, so a
+/// correction of a pixel or two moves the bone.
+/// <para>After the finger lifts, the point rates itself once more when the next per-frame placement has run, and
+/// the spine with it: a drag's own rating sees the bone from before that drag's pull, so without this the last
+/// colour a player sees would be stale.</para>
 /// </summary>
-public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler
+public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IInitializePotentialDragHandler
 {
     public const float LOW_STRESS_LIMIT = 0.1f;
     public const float MEDIUM_STRESS_LIMIT = 0.4f;
@@ -33,6 +37,12 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
     public bool isBeingHeld;
     public SpineControlTarget? ControlTarget;
 
+    /// <summary>The spine this point belongs to, re-rated with the point after a release.</summary>
+    public Spine? spine;
+
+    /// <summary>Set by pointer-up: the next placement is followed by one more rating.</summary>
+    public bool rateAfterPlacement;
+
     private VibrationSystem? _vibrationSystem;
     private CameraSystem? _cameraSystem;
 
@@ -45,6 +55,12 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
     }
 
     public bool IsBeingHeld => isBeingHeld;
+
+    /// <summary>Where the finger holding the point is, in screen pixels (bottom-left origin); meaningful while held.</summary>
+    public Vector2 FingerPosition { get; private set; }
+
+    /// <summary>Length of the latest drag step, in screen pixels; 0 once the finger lifts.</summary>
+    public float LastDragStep { get; private set; }
 
     private VibrationSystem? Vibration => _vibrationSystem.Alive() ? _vibrationSystem : _vibrationSystem = Kelvo.GetSystem<VibrationSystem>();
 
@@ -62,7 +78,19 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
 
     protected override void OnDisable() => EventManager.UnregisterHandler<PatientStateChangedEvent>(OnPatientStateChanged);
 
-    protected override void Update() => FollowBone();
+    protected override void Update()
+    {
+        FollowBone();
+        if (rateAfterPlacement)
+        {
+            rateAfterPlacement = false;
+            UpdateStressLevel();
+            if (spine != null)
+            {
+                spine.CalculateStressLevel();
+            }
+        }
+    }
 
     /// <summary>Stands over the bone as the main camera sees it, on the canvas plane, and keeps the target
     /// level with it on the UI's vertical line x = 0.</summary>
@@ -163,9 +191,17 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
     public float CalculateDistanceToTarget() =>
         ControlTarget == null ? 0f : Vector3.Distance(ControlTarget.Transform.Position, Transform.Position);
 
+    public void OnInitializePotentialDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        eventData.useDragThreshold = false;
+    }
+
     public void OnPointerDown(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
+        FingerPosition = eventData.Position;
+        LastDragStep = 0f;
         HoldControlPoint(true);
         EventManager.Send(HoldControlPointEvent.Create(true, this, new Vector3(eventData.Position, 0f)));
     }
@@ -173,6 +209,8 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
     public void OnPointerUp(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
+        LastDragStep = 0f;
+        rateAfterPlacement = true;
         HoldControlPoint(false);
         EventManager.Send(HoldControlPointEvent.Create(false, this, new Vector3(eventData.Position, 0f)));
     }
@@ -181,6 +219,8 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
     public void OnDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
+        FingerPosition = eventData.Position;
+        LastDragStep = eventData.Delta.Length();
         EventManager.Send(DragControlPointEvent.Create(this, new Vector3(eventData.Delta, 0f)));
         UpdateStressLevel();
     }

@@ -7,16 +7,12 @@ namespace KelvoGames.Inputs;
 
 /// <summary>
 /// The desktop's keys, each going the way a tap on the screen goes: Space or Enter presses the main button on
-/// screen, R the restart button, Esc closes the open pop-up or opens the settings, F11 or Alt+Enter switches
-/// fullscreen. A key presses only a button a tap at its centre would reach (nothing covers it) whose window is
-/// not fading in or out, so keys can never act behind a pop-up or the loading card.
+/// screen, R the restart button, Esc the open pop-up's background (which closes it) or else the settings gear,
+/// F11 or Alt+Enter switches fullscreen. A key presses only a button a tap at its centre would reach (nothing
+/// covers it) whose window is not fading in or out, so keys can never act behind a pop-up or the loading card.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
-    /// <summary>Opens or closes the settings pop-up; set by the content that builds the pop-ups. Returns whether
-    /// it acted.</summary>
-    public static Func<bool>? ToggleSettings { get; set; }
-
     protected override void Update()
     {
         var keyboard = Keyboard.Current;
@@ -34,11 +30,9 @@ public sealed class KeyboardShortcuts : Component
 
         if (keyboard.WasPressed(Key.Escape))
         {
-            ToggleSettings?.Invoke();
-            return;
+            Press(Key.Escape);
         }
-
-        if (keyboard.WasPressed(Key.Space))
+        else if (keyboard.WasPressed(Key.Space))
         {
             Press(Key.Space);
         }

@@ -45,28 +45,33 @@ public class HapticsTests
     }
 
     [Fact]
-    public void A_desktop_punch_moves_only_the_camera_and_returns_it_exactly_to_rest()
+    public void A_desktop_punch_shakes_only_the_drawn_picture_and_the_camera_still_maps_the_world_to_the_same_pixels()
     {
         using var host = new HeadlessHost();
         var (rig, camera) = MainCameraUnderRig();
+        var world = camera.Transform.Position + (camera.ViewBasis.Forward * 4f) + new Vector3(0.3f, -0.2f, 0f);
+        var pixel = camera.WorldToScreenPoint(world);
         var player = new DesktopHapticPlayer();
         Assert.True(player.IsSupported);
 
         player.Play(HapticPreset.HeavyImpact);
         var punch = camera.GetComponent<CameraPunch>()!;
-        host.Step();
-        Assert.NotEqual(REST, camera.Transform.LocalPosition);
-        Assert.Equal(REST, punch.RestPosition);
-
-        int frames = 1;
+        int frames = 0;
+        float widest = 0f;
         while (punch.IsPunching && frames < 60)
         {
             host.Step();
             frames++;
+            widest = MathF.Max(widest, Vector3.Distance(camera.Transform.Position, camera.GetView(true).Position));
+
+            // What is placed through the camera (control points under the finger) does not move with the shake.
+            Assert.Equal(REST, camera.Transform.LocalPosition);
+            Assert.Equal(pixel, camera.WorldToScreenPoint(world));
         }
 
+        Assert.True(widest > 0.5f * player.MaxOffset, "the picture never moved");
         Assert.InRange(frames * (1f / 60f), DesktopHapticPlayer.DURATION - 0.02f, DesktopHapticPlayer.DURATION + 0.02f);
-        Assert.Equal(REST, camera.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, camera.DrawOffset);
         Assert.Equal(new Vector3(1f, 2f, 3f), rig.LocalPosition);
         Assert.False(punch.Enabled, "an idle punch costs nothing per frame");
     }
@@ -90,12 +95,12 @@ public class HapticsTests
         for (int i = 0; i < 12; i++)
         {
             host.Step();
-            widest = MathF.Max(widest, Vector3.Distance(REST, camera.Transform.LocalPosition));
+            widest = MathF.Max(widest, camera.DrawOffset.Length());
         }
 
         float strength = DesktopHapticPlayer.Strength(preset);
         Assert.InRange(widest, 0.2f * strength * 0.05f, (strength * 0.05f) + 1e-6f);
-        Assert.Equal(REST, camera.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, camera.DrawOffset);
     }
 
     [Fact]
@@ -110,7 +115,7 @@ public class HapticsTests
     }
 
     [Fact]
-    public void Punches_in_quick_succession_still_end_at_the_first_rest()
+    public void Punches_in_quick_succession_leave_no_offset_and_never_move_the_camera()
     {
         using var host = new HeadlessHost();
         var (_, camera) = MainCameraUnderRig();
@@ -121,30 +126,16 @@ public class HapticsTests
         player.Play(HapticPreset.MediumImpact);
         player.Play(HapticPreset.Failure);
         host.Step(2);
+        Assert.NotEqual(Vector3.Zero, camera.DrawOffset);
         player.Play(HapticPreset.HeavyImpact);
         host.Step(30);
 
+        Assert.Equal(Vector3.Zero, camera.DrawOffset);
         Assert.Equal(REST, camera.Transform.LocalPosition);
     }
 
     [Fact]
-    public void A_camera_placed_by_something_else_during_a_punch_comes_to_rest_there()
-    {
-        using var host = new HeadlessHost();
-        var (_, camera) = MainCameraUnderRig();
-        var player = new DesktopHapticPlayer();
-        var moved = new Vector3(-2f, 0.5f, 4f);
-
-        player.Play(HapticPreset.HeavyImpact);
-        host.Step(3);
-        camera.Transform.LocalPosition = moved;
-        host.Step(30);
-
-        Assert.Equal(moved, camera.Transform.LocalPosition);
-    }
-
-    [Fact]
-    public void A_punch_runs_in_real_time_and_a_deactivated_camera_is_left_at_rest()
+    public void A_punch_runs_in_real_time_and_a_deactivated_camera_is_left_with_no_offset()
     {
         using var host = new HeadlessHost();
         var (_, camera) = MainCameraUnderRig();
@@ -157,8 +148,9 @@ public class HapticsTests
 
         player.Play(HapticPreset.Warning);
         host.Step(2);
+        Assert.NotEqual(Vector3.Zero, camera.DrawOffset);
         camera.GameObject.SetActive(false);
-        Assert.Equal(REST, camera.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, camera.DrawOffset);
     }
 
     [Fact]
@@ -171,7 +163,7 @@ public class HapticsTests
         host.Step(3);
 
         Assert.Null(other.GetComponent<CameraPunch>());
-        Assert.Equal(Vector3.Zero, other.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, other.DrawOffset);
     }
 
     private static (Transform Rig, Camera Camera) MainCameraUnderRig()

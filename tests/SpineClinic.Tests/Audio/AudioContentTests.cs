@@ -61,9 +61,11 @@ public class AudioContentTests
         Assert.All(audio.Sounds, s => Assert.Same(audio.Clips[s.name], s.clip));
         Assert.Equal([0.75f, 0.7f, 0.7f, 0.6f], audio.Sounds.Select(s => s.volume));
         Assert.All(audio.Sounds, s => Assert.Equal(1f, s.pitch));
-        var music = Assert.Single(audio.Musics);
-        Assert.Equal((MusicType.Music1, "Music1", 0.5f, 1f, false), (music.type, music.name, music.volume, music.pitch, music.loop));
-        Assert.Same(audio.Clips["Music1"], music.clip);
+        // Music1 by its own type, and the same clip as the looping None entry the music switch resumes.
+        Assert.Equal(
+            [(MusicType.Music1, "Music1", 0.5f, 1f, false), (MusicType.None, "Music1", 0.5f, 1f, true)],
+            audio.Musics.Select(m => (m.type, m.name, m.volume, m.pitch, m.loop)));
+        Assert.All(audio.Musics, m => Assert.Same(audio.Clips["Music1"], m.clip));
         Assert.Contains(SoundLibrary.BONE_BREAK, audio.Clips.Keys);
         Assert.Equal(("Master", "Master"), (audio.MusicGroup.Parent?.Name, audio.SoundGroup.Parent?.Name));
         Assert.Empty(world.Messages(LogType.Warning));
@@ -94,7 +96,7 @@ public class AudioContentTests
         Assert.Equal(shippedSounds, audio.Sounds.Select(s => s.type));
         Assert.Equal([0.75f, 0.7f, 0.7f, 0.6f], audio.Sounds.Select(s => s.volume));
         Assert.All(audio.Sounds, s => Assert.NotNull(s.clip));
-        Assert.Equal([MusicType.Music1], audio.Musics.Select(m => m.type));
+        Assert.Equal([MusicType.Music1, MusicType.None], audio.Musics.Select(m => m.type));
     }
 
     [Fact]

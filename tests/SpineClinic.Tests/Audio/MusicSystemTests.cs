@@ -146,9 +146,10 @@ public class MusicSystemTests
         using var game = Boot(backend);
 
         Music.Play("Overture", MusicType.None);
-        Music.Play(null, MusicType.None);
+        Music.Play("  Music1", MusicType.Music1);
         Music.IsMusicEnabled = false;
         Music.Play(null, MusicType.Music1);
+        Music.Play(null, MusicType.None);
 
         Assert.Empty(backend.Started);
         Assert.False(MusicSource.IsPlaying);
@@ -164,6 +165,10 @@ public class MusicSystemTests
     public void Turning_music_off_pauses_it_and_back_on_resumes_only_through_a_None_entry_holding_the_paused_clip(bool playFirst, string noneEntry, bool resumes)
     {
         using var game = GameHost.Boot();
+
+        // The system's own rule, without the shipped loop and the content that starts it.
+        Music.musicList.RemoveAll(m => m.type == MusicType.None);
+        EngineObject.DestroyImmediate(Music.GetComponent<GameMusic>());
         var music1 = Music.GetMusicData(null, MusicType.Music1)!;
         if (noneEntry != "absent")
         {

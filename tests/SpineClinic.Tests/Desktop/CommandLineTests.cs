@@ -39,6 +39,28 @@ public class CommandLineTests
         Assert.True(parsed.ShowHelp);
     }
 
+    [Theory]
+    [InlineData(new[] { "--nope" }, 2, "Spine Clinic: unknown argument '--nope' (see --help)")]
+    [InlineData(new[] { "--replay", "/nonexistent/session.rec" }, 2, "Spine Clinic: can't replay '/nonexistent/session.rec': ")]
+    public void The_game_refuses_bad_arguments_with_exit_code_2_and_one_line_on_standard_error(string[] args, int exitCode, string errorStart)
+    {
+        var error = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(exitCode, DesktopEntry.Run(args));
+        }
+        finally
+        {
+            Console.SetError(saved);
+        }
+
+        string text = error.ToString();
+        Assert.StartsWith(errorStart, text, StringComparison.Ordinal);
+        Assert.Single(text.TrimEnd('\n').Split('\n'));
+    }
+
     [Fact]
     public void No_arguments_start_the_game_as_it_is()
     {

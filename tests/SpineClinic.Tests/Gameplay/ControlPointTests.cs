@@ -186,7 +186,7 @@ public class ControlPointTests
     }
 
     [Fact]
-    public void Through_the_pointer_a_press_holds_each_drag_is_sent_before_the_point_rates_itself_and_a_release_lets_go()
+    public void Through_the_pointer_a_press_holds_each_drag_is_sent_before_the_point_rates_itself_and_a_release_lets_go_and_rates_it_once_more()
     {
         using var game = GameHost.Boot();
         var scene = XRayScene.Build(game);
@@ -212,7 +212,8 @@ public class ControlPointTests
 
         game.Host.Drag(from, from + new Vector2(40, 0), 4);
 
-        Assert.Equal(["hold", "drag", "rated", "drag", "rated", "drag", "rated", "drag", "rated", "release"], order);
+        // The rating after the release comes once the next placement has seen the last pull.
+        Assert.Equal(["hold", "drag", "rated", "drag", "rated", "drag", "rated", "drag", "rated", "release", "rated"], order);
         Assert.All(holds, h => Assert.Same(point, h.controlPoint));
         Assert.Equal(new Vector3(from, 0), holds[0].inputPosition);
         Assert.Equal(new Vector3(from + new Vector2(40, 0), 0), holds[^1].inputPosition);

@@ -85,6 +85,24 @@ public class FeedbackReactionsTests
     }
 
     [Fact]
+    public void A_face_over_a_head_beyond_the_top_of_the_screen_is_kept_below_it()
+    {
+        using var scene = FeedbackScene.Boot();
+        var head = SpawnPatient();
+        var cameras = Kelvo.GetSystem<CameraSystem>()!;
+        var main = cameras.MainCamera!;
+        head.Position = main.Transform.Position + (main.Transform.Forward * 3f) + (main.Transform.Up * 40f);
+
+        EventManager.Send(PatientStateChangedEvent.Create(PatientState.WELL_ADJUSTED));
+
+        var face = Assert.Single(Out<EmojiFeedback>());
+        var ui = cameras.UICamera!;
+        var wanted = cameras.FromMainWorldPointToUIWorldPoint(head.Position + Reactions.overHead);
+        Assert.Equal(ui.Transform.Position.Y + ui.OrthographicSize - Reactions.screenTopMargin, face.AppearPosition.Y, 4);
+        Assert.Equal(wanted.X, face.AppearPosition.X, 4);
+    }
+
+    [Fact]
     public void A_breaking_spine_pops_a_sad_face_but_a_single_bone_does_not()
     {
         using var scene = FeedbackScene.Boot();

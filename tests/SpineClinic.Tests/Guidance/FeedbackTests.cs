@@ -43,6 +43,20 @@ public class FeedbackTests
         Assert.NotNull(Feedbacks.Create<EmojiFeedback>());
     }
 
+    [Fact]
+    public void Create_on_a_given_canvas_parents_the_bubble_there_and_without_any_canvas_warns_it_will_not_be_seen()
+    {
+        using var scene = FeedbackScene.Boot();
+        var other = new GameObject("OtherCanvas").AddComponent<Canvas>();
+        Assert.Same(other.Transform, Feedbacks.Create<EmojiFeedback>(other)!.Transform.Parent);
+
+        EngineObject.DestroyImmediate(GameObject.Find(MainCanvasBuilder.CANVAS_NAME)!);
+        var lost = Feedbacks.Create<EmojiFeedback>();
+        Assert.NotNull(lost);
+        Assert.Null(lost.Transform.Parent);
+        Assert.Equal(1, scene.Game.Log.Count(FeedbackSystem.NO_CANVAS_MESSAGE));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

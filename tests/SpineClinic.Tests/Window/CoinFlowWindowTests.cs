@@ -40,23 +40,14 @@ public sealed class CoinFlowWindowTests : IClassFixture<WindowDisplay>
         coin.Currency = 40;
 
         // The first level, played as far as the X-ray with a touch, then confirmed as the done button does.
-        Kelvo.GetSystem<LevelSystem>()!.ConfigureAndLoadLevel();
-        var states = Kelvo.GetSystem<GameStateSystem>()!;
-        var input = Kelvo.GetSystem<KelvoGames.Inputs.InputSystem>()!;
-        Assert.True(FramesUntil(window, () => states.CurrentGameState is GameReadyState && input.IsEnabled && !LoadingCoverIsUp(), 1200), "the level never became ready");
-        var patientStates = new List<PatientState>();
-        EventManager.RegisterHandler<PatientStateChangedEvent>(e => patientStates.Add(e.PatientState));
-        window.Pointer.Press(new Vector2(270, 300));
-        window.Frames(3);
-        window.Pointer.Release();
-        Assert.True(FramesUntil(window, () => patientStates.Contains(PatientState.ADJUSTING), 1200), "the patient never reached the X-ray");
+        window.PlayToXRay();
         window.Frames(45, "spine-clinic-coins-play-window.png");
         var playPanel = Kelvo.GetSystem<WindowSystem>()!.Get<GamePlayWindow>()!.GetComponentInChildren<CurrencyPanelHandler>()!;
         Assert.Equal("40", playPanel.currencyText!.Text);
 
         EventManager.Send(LevelFinishedEvent.Create());
         CurrencyPanelHandler? panel = null;
-        Assert.True(FramesUntil(window, () => (panel = WonPanel()) is not null, 300), "the won card never came");
+        Assert.True(window.FramesUntil(() => (panel = WonPanel()) is not null, 300), "the won card never came");
         var scores = Kelvo.GetSystem<ScoreSystem>()!;
         double paid = WinCoinReward.Grant(CurrencyContent.DEFAULT_SHARE, scores.CurrentScore - scores.PreviousScore);
         Assert.True(paid > 0, "the level paid nothing; it scored " + scores.CurrentScore);
@@ -112,23 +103,12 @@ public sealed class CoinFlowWindowTests : IClassFixture<WindowDisplay>
         return false;
     }
 
-    private static bool FramesUntil(GameWindow window, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            window.Frames(1);
-        }
-
-        return condition();
-    }
 
     private static CurrencyPanelHandler? WonPanel() =>
         Kelvo.GetSystem<WindowSystem>()!.Get<GameWonWindow>() is { } won && won.GameObject.ActiveInHierarchy
             ? won.GetComponentInChildren<CurrencyPanelHandler>()
             : null;
 
-    private static bool LoadingCoverIsUp() =>
-        Engine.Current.FindObjectsOfType<KelvoGames.Windows.Loading.LoadingWindow>().Exists(w => w.GameObject.ActiveInHierarchy && w.CanvasGroup.BlocksRaycasts);
 
     private static List<Transform> Coins(CurrencyPanelHandler panel) =>
         panel.Transform.Children.Where(c => c.Name == "Coin" && !c.GameObject.IsDestroyed).ToList();

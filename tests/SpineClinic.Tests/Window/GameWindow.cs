@@ -98,6 +98,39 @@ internal sealed class GameWindow : IDisposable
         return shot!;
     }
 
+    /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>; whether it does.</summary>
+    public bool FramesUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            Frames(1);
+        }
+
+        return condition();
+    }
+
+    /// <summary>Loads the current level and plays it as a player would as far as the X-ray: waits until it is ready
+    /// behind no loading cover, touches the screen, and waits until the patient is being adjusted.</summary>
+    public void PlayToXRay()
+    {
+        Kelvo.GetSystem<KelvoGames.Levels.LevelSystem>()!.ConfigureAndLoadLevel();
+        var states = Kelvo.GetSystem<KelvoGames.GameStates.GameStateSystem>()!;
+        var input = Kelvo.GetSystem<KelvoGames.Inputs.InputSystem>()!;
+        Assert.True(FramesUntil(() => states.CurrentGameState is KelvoGames.GameStates.GameReadyState && input.IsEnabled && !LoadingCoverIsUp(), 1200), "the level never became ready");
+        bool adjusting = false;
+        void OnPatientState(KelvoGames.GamePlay.Events.PatientStateChangedEvent e) => adjusting |= e.PatientState == KelvoGames.GamePlay.PatientState.ADJUSTING;
+        EventManager.RegisterHandler<KelvoGames.GamePlay.Events.PatientStateChangedEvent>(OnPatientState);
+        Pointer.Press(new System.Numerics.Vector2(270, 300));
+        Frames(3);
+        Pointer.Release();
+        bool reached = FramesUntil(() => adjusting, 1200);
+        EventManager.UnregisterHandler<KelvoGames.GamePlay.Events.PatientStateChangedEvent>(OnPatientState);
+        Assert.True(reached, "the patient never reached the X-ray");
+    }
+
+    private static bool LoadingCoverIsUp() =>
+        Engine.Current.FindObjectsOfType<KelvoGames.Windows.Loading.LoadingWindow>().Exists(w => w.GameObject.ActiveInHierarchy && w.CanvasGroup.BlocksRaycasts);
+
     public void Dispose()
     {
         if (disposed)

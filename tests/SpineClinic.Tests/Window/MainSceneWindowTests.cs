@@ -65,12 +65,13 @@ public sealed class MainSceneWindowTests : IClassFixture<WindowDisplay>
             Assert.IsType<HitArea>(UiSystem.Current!.Raycast(corner));
         }
 
-        pointer.Press(new Vector2(660, 840));
+        // Right of the menu's middle, clear of its settings button in the top corner.
+        pointer.Press(new Vector2(660, 560));
         shot = window.Frames(2, "spine-clinic-main-scene-resized.png");
         Assert.Equal((720, 900), (shot.Width, shot.Height));
         Assert.Equal(1080f / 720f, Engine.Current.FindObjectOfType<InputCanvas>()!.matchRate, 4);
-        AssertBright(shot, 660, 840);
-        AssertPixel(shot, 660 - 90, 840, Background);
+        AssertBright(shot, 660, 560);
+        AssertPixel(shot, 660 - 90, 560, Background);
         AssertPixel(shot, 5, 5, Background);
         AssertPixel(shot, 715, 895, Background);
 

@@ -7,15 +7,23 @@ namespace KelvoGames.Content.Gameplay;
 
 /// <summary>
 /// The control points' look and the controller that makes them. A point is a disc tinted by its stress
-/// colour inside a white rim, so it reads on a dark X-ray in every colour, black included; only the disc
-/// catches the finger. A target is a larger pale ring the point settles into on the screen's centre line.
-/// Sizes are canvas units of the 1080 × 1920 reference canvas.
+/// colour inside a white rim, so it reads on a dark X-ray in every colour, black included, with a mark of its
+/// level inside and, while held, a band of dots to the finger; only the disc catches the finger. A target is a
+/// larger pale ring the point settles into on the screen's centre line, which the controller draws faintly.
+/// Sizes are canvas units of the 1080 × 1920 reference canvas; the controller rescales the points to the spine
+/// on screen.
 /// </summary>
 public static class ControlPointTemplates
 {
     public const float POINT_SIZE = 96f;
     public const float TARGET_SIZE = 120f;
     private const float RIM_SIZE = 112f;
+
+    private const float MARK_SIZE = 56f;
+    private const float BAND_DOT_SIZE = 16f;
+    private const int BAND_DOTS = 6;
+    private const float CENTRE_LINE_WIDTH = 4f;
+    private static readonly Vector4 CentreLineColour = new(1f, 1f, 1f, 0.22f);
 
     private const int SPRITE_SIZE = 128;
     private const float RING_THICKNESS = 0.14f;
@@ -25,18 +33,45 @@ public static class ControlPointTemplates
         var root = GameObject.CreateTemplate("SpineControlPoint");
         var rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(POINT_SIZE);
-        var rim = GameObject.Create("Rim", root.Transform);
-        var rimRect = rim.AddComponent<RectTransform>();
-        rimRect.SizeDelta = new Vector2(RIM_SIZE);
-        var rimImage = rim.AddComponent<Image>();
-        rimImage.Sprite = SpriteFactory.Ring(SPRITE_SIZE, RING_THICKNESS);
-        rimImage.RaycastTarget = false;
 
-        // The point's own image is the tinted disc; the rim, a child, is drawn over its edge.
+        // The point's own image is the tinted disc; its children are drawn over it.
         var image = root.AddComponent<Image>();
         image.Sprite = SpriteFactory.Circle(SPRITE_SIZE);
         image.Color = SpineControlPoint.MEDIUM_COLOR;
-        return root.AddComponent<SpineControlPoint>();
+
+        var ring = SpriteFactory.Ring(SPRITE_SIZE, RING_THICKNESS);
+        var dot = SpriteFactory.Circle(SPRITE_SIZE);
+        var look = root.AddComponent<ControlPointLook>();
+        look.pulse = Child(root, "Pulse", ring, RIM_SIZE, SpineControlPoint.HIGH_COLOR);
+        look.pulse.GameObject.SetActive(false);
+        look.rim = Child(root, "Rim", ring, RIM_SIZE, ControlPointLook.RIM_COLOR);
+        look.mark = Child(root, "Mark", null, MARK_SIZE, ControlPointLook.MARK_COLOR);
+        for (int i = 0; i < BAND_DOTS; i++)
+        {
+            var bandDot = Child(root, "BandDot", dot, BAND_DOT_SIZE, ControlPointLook.RIM_COLOR);
+            bandDot.GameObject.SetActive(false);
+            look.bandDots.Add(bandDot);
+        }
+
+        look.lowMark = SpriteFactory.Check(SPRITE_SIZE);
+        look.mediumMark = SpriteFactory.Circle(SPRITE_SIZE / 3);
+        look.highMark = SpriteFactory.Exclamation(SPRITE_SIZE);
+        look.brokenMark = SpriteFactory.Crack(SPRITE_SIZE);
+        look.mark.Sprite = look.mediumMark;
+        var point = root.AddComponent<SpineControlPoint>();
+        look.point = point;
+        return point;
+    }
+
+    private static Image Child(GameObject root, string name, Sprite? sprite, float size, Vector4 colour)
+    {
+        var go = GameObject.Create(name, root.Transform);
+        go.AddComponent<RectTransform>().SizeDelta = new Vector2(size);
+        var image = go.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = colour;
+        image.RaycastTarget = false;
+        return image;
     }
 
     public static SpineControlTarget CreateTargetTemplate()
@@ -62,7 +97,19 @@ public static class ControlPointTemplates
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
+
+        // First child, so the points are drawn over it.
+        var line = GameObject.Create("CentreLine", go.Transform);
+        var lineRect = line.AddComponent<RectTransform>();
+        lineRect.AnchorMin = new Vector2(0.5f, 0f);
+        lineRect.AnchorMax = new Vector2(0.5f, 1f);
+        lineRect.SizeDelta = new Vector2(CENTRE_LINE_WIDTH, 0f);
+        var lineImage = line.AddComponent<Image>();
+        lineImage.Color = CentreLineColour;
+        lineImage.RaycastTarget = false;
+        line.SetActive(false);
         var controller = go.AddComponent<ControlPointsController>();
+        controller.centreLine = line;
         controller.spineControlPointTemplate = CreatePointTemplate();
         controller.spineControlTargetTemplate = CreateTargetTemplate();
         controller.Enabled = enabled;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KelvoGames.Content.Gameplay;
+using KelvoGames.Content.UI;
 using KelvoGames.Feedbacks;
 using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.Events;
@@ -19,7 +20,7 @@ public sealed class FeedbackReactions : Component
 {
     public const string CAREFUL_TEXT = "Careful!";
 
-    public static readonly Vector4 CAREFUL_COLOR = new(0.86f, 0.22f, 0.16f, 1f);
+    public static readonly Vector4 CAREFUL_COLOR = UiPalette.BROKEN;
 
     public EmojiType[] wellAdjustedEmojis = [EmojiType.HeartEyes, EmojiType.SphereEyeLaugh, EmojiType.CrySmiling, EmojiType.GlassFace, EmojiType.SimpleSmile];
     public EmojiType[] poorlyAdjustedEmojis = [EmojiType.SlitEye2, EmojiType.SweatingFace];
@@ -30,6 +31,13 @@ public sealed class FeedbackReactions : Component
 
     /// <summary>UI-world units above a control point where the word pops, clear of the finger.</summary>
     public Vector3 overPoint = new(0f, 0.6f, 0f);
+
+    /// <summary>The word's wiggle in degrees: a wide pill turned as far as a face would cover the point.</summary>
+    public float wordWiggle = 10f;
+
+    /// <summary>UI-world units a face keeps below the top of the screen, clear of the score and level pills: the
+    /// X-ray framing can put the patient's head near or past the top edge.</summary>
+    public float screenTopMargin = 1.9f;
 
     private FeedbackSystem? _feedbackSystem;
     private Patient? patient;
@@ -113,7 +121,7 @@ public sealed class FeedbackReactions : Component
                 word.SetText(CAREFUL_TEXT);
                 word.Color = CAREFUL_COLOR;
                 word.AppearPosition = point.Transform.Position + overPoint;
-                word.Show();
+                word.SetRotationAngle(wordWiggle).Show();
             }
         }
     }
@@ -125,7 +133,26 @@ public sealed class FeedbackReactions : Component
             return;
         }
 
-        Feedbacks?.Create<EmojiFeedback>()?.SetEmojiType(faces.GetRandom()).SetAppearPosition(head + overHead).Show();
+        var face = Feedbacks?.Create<EmojiFeedback>()?.SetEmojiType(faces.GetRandom()).SetAppearPosition(head + overHead);
+        if (face is null)
+        {
+            return;
+        }
+
+        face.AppearPosition = BelowScreenTop(face.AppearPosition);
+        face.Show();
+    }
+
+    private Vector3 BelowScreenTop(Vector3 uiPoint)
+    {
+        var ui = Kelvo.GetSystem<CameraSystem>()?.UICamera;
+        if (ui is null)
+        {
+            return uiPoint;
+        }
+
+        float top = ui.Transform.Position.Y + ui.OrthographicSize - screenTopMargin;
+        return uiPoint with { Y = MathF.Min(uiPoint.Y, top) };
     }
 
     /// <summary>The centre of the patient's head, or a head's height above its feet for a model without one.</summary>

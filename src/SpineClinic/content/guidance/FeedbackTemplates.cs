@@ -1,4 +1,5 @@
 using System.Numerics;
+using KelvoGames.Content.UI;
 using KelvoGames.Feedbacks;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
@@ -6,9 +7,10 @@ using KelvoGames.Platform.UI;
 namespace KelvoGames.Content.Guidance;
 
 /// <summary>
-/// The feedback bubble templates: an emoji face on a soft white glow, and a short word on a white pill. Each
-/// bubble is one rectangle that is both the window and its animated content, so where it is placed is where it
-/// pops, wiggles and floats from. Nothing in them is a raycast target: a bubble never takes a touch.
+/// The feedback bubble templates: an emoji face on a soft white glow, and a short word on a light pill (light so
+/// the word's default black reads too). Each bubble is one rectangle that is both the window and its animated
+/// content, so where it is placed is where it pops, wiggles and floats from. Nothing in them is a raycast target:
+/// a bubble never takes a touch.
 /// </summary>
 public static class FeedbackTemplates
 {
@@ -16,11 +18,11 @@ public static class FeedbackTemplates
     public const float EMOJI_SIZE = 230f;
 
     public static readonly Vector2 TEXT_SIZE = new(440f, 130f);
-    public const float TEXT_FONT_SIZE = 72f;
+    public const float TEXT_FONT_SIZE = UiSizes.PRIMARY_BUTTON_FONT;
 
     private const float GLOW_SCALE = 1.45f;
-    private static readonly Vector4 GLOW = new(1f, 1f, 1f, 0.55f);
-    private static readonly Vector4 PILL = new(1f, 1f, 1f, 0.94f);
+    private static readonly Vector4 GLOW = UiPalette.TEXT with { W = 0.55f };
+    private static readonly Vector4 WORD_PILL = UiPalette.TEXT with { W = 0.94f };
 
     /// <summary>The two templates into the system's list.</summary>
     public static void ApplyTo(FeedbackSystem system)
@@ -33,11 +35,14 @@ public static class FeedbackTemplates
 
     public static EmojiFeedback BuildEmoji(EmojiSpriteData sprites)
     {
+        ArgumentNullException.ThrowIfNull(sprites);
         var feedback = Window<EmojiFeedback>("EmojiFeedback", new Vector2(EMOJI_SIZE));
-        var glow = Child(feedback.RectTransform, "Glow", new Vector2(EMOJI_SIZE * GLOW_SCALE));
-        Picture(glow, SpriteFactory.SoftGlow(), GLOW);
-        feedback.image = Picture(Child(feedback.RectTransform, "Emoji", new Vector2(EMOJI_SIZE)), null, Vector4.One);
-        feedback.image.PreserveAspect = true;
+        var rect = feedback.RectTransform;
+        UiKit.Picture(UiKit.Placed(rect, "Glow", UiKit.CENTRE, Vector2.Zero, new Vector2(EMOJI_SIZE * GLOW_SCALE)), SpriteFactory.SoftGlow(), GLOW);
+
+        // The face is chosen at each showing; the template shows a plain smile until then.
+        var face = sprites.GetSprite(EmojiType.SimpleSmile) ?? SpriteFactory.Circle();
+        feedback.image = UiKit.Picture(UiKit.Stretched(rect, "Emoji"), face, Vector4.One, preserveAspect: true);
         feedback.emojiSpriteData = sprites;
         return feedback;
     }
@@ -45,17 +50,10 @@ public static class FeedbackTemplates
     public static TextFeedback BuildText()
     {
         var feedback = Window<TextFeedback>("TextFeedback", TEXT_SIZE);
-        var pill = feedback.GameObject.AddComponent<Image>();
-        pill.Color = PILL;
-        pill.CornerRadius = TEXT_SIZE.Y * 0.5f;
-        pill.RaycastTarget = false;
-
-        var label = Child(feedback.RectTransform, "Text", TEXT_SIZE).GameObject.AddComponent<Label>();
-        label.Font = UiFont.Bold;
-        label.FontSize = TEXT_FONT_SIZE;
-        label.Alignment = TextAlignment.Center;
-        label.Text = TextFeedback.DEFAULT_TEXT;
-        label.RaycastTarget = false;
+        var rect = feedback.RectTransform;
+        UiKit.Fill(rect, WORD_PILL, TEXT_SIZE.Y * 0.5f);
+        var label = UiKit.Text(rect, "Text", TextFeedback.DEFAULT_TEXT, TEXT_FONT_SIZE, bold: true, new Vector4(0f, 0f, 0f, 1f));
+        UiKit.Stretch(label.RectTransform);
         feedback.textMesh = label;
         return feedback;
     }
@@ -64,29 +62,10 @@ public static class FeedbackTemplates
         where T : BaseFeedback, new()
     {
         var root = GameObject.CreateTemplate(name);
-        var rect = root.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
-        rect.SizeDelta = size;
+        var rect = UiKit.Place(root.AddComponent<RectTransform>(), UiKit.CENTRE, Vector2.Zero, size);
         root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var feedback = root.AddComponent<T>();
         feedback.content = rect;
         return feedback;
-    }
-
-    private static RectTransform Child(RectTransform parent, string name, Vector2 size)
-    {
-        var rect = GameObject.Create(name, parent.Transform).AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
-        rect.SizeDelta = size;
-        return rect;
-    }
-
-    private static Image Picture(RectTransform rect, Sprite? sprite, Vector4 color)
-    {
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
     }
 }

@@ -40,11 +40,11 @@ public static class GameSceneBuilder
 
     public const float BOUNDARY_BOTTOM_OFFSET = SkeletonBuilder.BOUNDARY_BOTTOM_OFFSET;
 
-    /// <summary>How far the obstacle corners stand either side of the spine. With both ends pinned, links of at most
-    /// 0.03 m over 0.022 m of height let vertebra k stray about 0.02 m × min(k, 19 − k) off the line: 0.14 m at
-    /// the corners' heights. A bone touches an obstacle from about 0.105 m off the line, beyond the 0.09 m a
-    /// level's strongest bend (strength 120) leaves.</summary>
-    public const float CORNER_SIDE = 0.16f;
+    /// <summary>How far the obstacle corners stand either side of the spine, in metres. An obstacle's trigger (0.025 m)
+    /// meets a vertebra's box (about 0.03 m to either side of the bone) once the bone at the corner's height is about
+    /// 0.045 m off the line, towards it: about 45 px at 540 × 960 under the close X-ray shot. A careful drag stops
+    /// within 10 px of the line; one that overshoots by that much breaks the bone.</summary>
+    public const float CORNER_SIDE = 0.094f;
 
     /// <summary>Heights of the corners above the root: level with vertebrae 7 and 12.</summary>
     public const float CORNER_BOTTOM_HEIGHT = 7 * SkeletonBuilder.VERTEBRA_SPACING;

@@ -15,6 +15,7 @@ using KelvoGames.Scores;
 using KelvoGames.Vibration;
 using KelvoGames.Windows;
 using KelvoGames.Windows.MainUISystem;
+using KelvoGames.Windows.PopUp;
 
 namespace KelvoGames.Content.Scenes;
 
@@ -60,7 +61,7 @@ public static class MainSceneBuilder
 
         // Windows: the system (its templates arrive with the game's windows) and the static main canvas.
         Child(systems, "WindowSystem").AddComponent<WindowSystem>();
-        MainCanvasBuilder.Build();
+        var mainCanvas = MainCanvasBuilder.Build();
 
         // Scenes and loading: the scene system, which starts the first level once every system is up (the game
         // scene it names arrives with the gameplay content); the loading window's template; and the start-up
@@ -92,6 +93,13 @@ public static class MainSceneBuilder
         // Feedback bubbles: the system with its face and word templates, and the game's reactions that show them.
         Guidance.FeedbackTemplates.ApplyTo(Child(systems, "FeedbackSystem").AddComponent<Feedbacks.FeedbackSystem>());
         Child(systems, "FeedbackReactions").AddComponent<Guidance.FeedbackReactions>();
+
+        // Pop-ups (settings) over the static main canvas; then every button built so far gets its click sound.
+        var popUps = Child(systems, "PopUpSystem").AddComponent<PopUpSystem>();
+        popUps.popupTemplates.AddRange(PopUpTemplates.Build());
+        audio.AddClickSounds(systems.GetComponentInChildren<WindowSystem>(includeInactive: true)!.windowTemplates);
+        audio.AddClickSounds(popUps.popupTemplates);
+        audio.AddClickSounds([mainCanvas]);
 
         ExtraSystems?.Invoke(systems);
     }

@@ -1,8 +1,11 @@
 using System.Numerics;
+using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
 using KelvoGames.SafeAreaContents;
+using KelvoGames.Settings;
 using KelvoGames.Windows;
+using KelvoGames.Windows.PopUp;
 
 namespace KelvoGames.Content.UI;
 
@@ -197,5 +200,67 @@ public static class UiKit
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         return button;
+    }
+
+    /// <summary>The gear that opens the settings pop-up, a round icon button like restart.</summary>
+    public static Button SettingsButton(RectTransform parent, Vector2 corner, Vector2 position)
+    {
+        var gear = IconButton(parent, SETTINGS_BUTTON_NAME, SpriteFactory.Gear(), corner, position);
+        var panel = gear.GameObject.AddComponent<SettingsPanel>();
+        ButtonBinding.Bind(gear, panel, static p => p._OpenSettingsPopUp(), nameof(SettingsPanel._OpenSettingsPopUp));
+        return gear;
+    }
+
+    public const string SETTINGS_BUTTON_NAME = "SettingsButton";
+
+    /// <summary>An on/off switch of <see cref="UiSizes.SWITCH"/>: a dark track that lights up in the accent of a
+    /// good result while on, and a white knob that slides to the side it is on. The track catches the finger.</summary>
+    public static Toggle Switch(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2? pivot = null)
+    {
+        var size = UiSizes.SWITCH;
+        float radius = size.Y * 0.5f;
+        var rect = Placed(parent, name, anchor, position, size, pivot);
+        var track = Fill(rect, UiPalette.TRACK, radius, raycastTarget: true);
+        var toggle = rect.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = track;
+        toggle.Checkmark = Fill(Stretched(rect, "On"), UiPalette.WELL, radius);
+
+        float knobSize = size.Y - 16f;
+        var knob = Placed(rect, "Knob", CENTRE, Vector2.Zero, new Vector2(knobSize));
+        Fill(knob, UiPalette.TEXT, knobSize * 0.5f);
+        var slide = rect.GameObject.AddComponent<ToggleSwitch>();
+        slide.toggle = toggle;
+        slide.knob = knob;
+        slide.travel = (size.X - size.Y) * 0.5f;
+        return toggle;
+    }
+
+    /// <summary>Gives every button and toggle under <paramref name="root"/> (inactive ones included) its interface
+    /// sound: the click for buttons, rising and falling blips for a switch turned on and off. An element that
+    /// already has one keeps it.</summary>
+    public static void AddClickSounds(GameObject root, Sound? click, Sound? switchedOn, Sound? switchedOff)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            AddSound(button.GameObject, click, null);
+        }
+
+        foreach (var toggle in root.GetComponentsInChildren<Toggle>(includeInactive: true))
+        {
+            AddSound(toggle.GameObject, switchedOn ?? click, switchedOff ?? click);
+        }
+    }
+
+    private static void AddSound(GameObject element, Sound? sound, Sound? offSound)
+    {
+        if (element.GetComponent<UiSoundComponent>() is not null)
+        {
+            return;
+        }
+
+        var component = element.AddComponent<UiSoundComponent>();
+        component.sound = sound;
+        component.offSound = offSound;
     }
 }

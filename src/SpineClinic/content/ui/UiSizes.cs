@@ -11,6 +11,9 @@ public static class UiSizes
     /// <summary>Gap between the safe area's edge and the HUD's corner elements.</summary>
     public const float MARGIN = 40f;
 
+    /// <summary>Gap between two elements side by side, such as stacked corner buttons.</summary>
+    public const float GAP = 24f;
+
     /// <summary>The wide button that moves the game on (play, next, retry).</summary>
     public static readonly Vector2 PRIMARY_BUTTON = new(560f, 190f);
 
@@ -23,6 +26,9 @@ public static class UiSizes
     public const float ICON_SHARE = 0.62f;
 
     public const float CARD_CORNER = 64f;
+
+    /// <summary>An on/off switch: a pill with a round knob.</summary>
+    public static readonly Vector2 SWITCH = new(170f, 90f);
 
     public const float TITLE_FONT = 100f;
     public const float BODY_FONT = 48f;

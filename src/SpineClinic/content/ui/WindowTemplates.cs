@@ -47,6 +47,7 @@ public static class WindowTemplates
         var playButton = play.GameObject.AddComponent<PlayButton>();
         ButtonBinding.Bind(play, playButton, static b => b._StartFirstLevel(), nameof(PlayButton._StartFirstLevel));
         KeyShortcut.Add(play, Key.Space, Key.Enter);
+        SettingsButton(content, TOP_RIGHT, new Vector2(-MARGIN, -MARGIN));
 
         PopIn(window, content);
         return window;
@@ -77,6 +78,9 @@ public static class WindowTemplates
         var restartButton = restart.GameObject.AddComponent<RestartButton>();
         ButtonBinding.Bind(restart, restartButton, static b => b._RestartLevel(), nameof(RestartButton._RestartLevel));
         KeyShortcut.Add(restart, Key.R);
+
+        // Under restart, in the corner: the control points stay near the screen's centre line, far from here.
+        SettingsButton(hud, TOP_RIGHT, new Vector2(-MARGIN, -MARGIN - ICON_BUTTON - GAP));
 
         // The done button; drawn after the control points, so it is never covered.
         var doneSlot = Placed(hud, DONE_BUTTON_SLOT_NAME, BOTTOM, new Vector2(0f, 200f), new Vector2(560f, 200f), pivot: BOTTOM);

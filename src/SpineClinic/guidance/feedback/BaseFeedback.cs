@@ -95,7 +95,7 @@ public abstract class BaseFeedback : BaseWindow, IFeedback, IPoolable
     {
         base.OnPreAppear();
         KillTweens();
-        if (Random.Shared.Next(2) == 1)
+        if (Application.Random.Next(2) == 1)
         {
             rotationAngle = -rotationAngle;
         }

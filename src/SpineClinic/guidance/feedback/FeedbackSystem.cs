@@ -14,6 +14,8 @@ public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
     public const string MISSING_TEMPLATE_MESSAGE =
         "Feedback prefab can not be found on feedbackPrefabs List. Please add prefab to list on FeedbackService!";
 
+    public const string NO_CANVAS_MESSAGE = "There is no static main canvas to put a feedback bubble on; it will not be seen.";
+
     /// <summary>Bubble templates, made by content code.</summary>
     public List<BaseFeedback> feedbackTemplates = new();
 
@@ -56,6 +58,11 @@ public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
         }
 
         var parent = canvas.Alive() ? canvas!.Transform : DefaultParent();
+        if (parent is null)
+        {
+            Log.Warning(NO_CANVAS_MESSAGE);
+        }
+
         var copy = PoolRegistry.Current.Take(source.GameObject, parent);
         if (copy.GetComponent<IFeedback>() is not T feedback)
         {

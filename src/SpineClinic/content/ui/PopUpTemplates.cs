@@ -1,0 +1,67 @@
+using System.Numerics;
+using KelvoGames.Platform;
+using KelvoGames.Platform.UI;
+using KelvoGames.Windows;
+using KelvoGames.Windows.PopUp;
+using static KelvoGames.Content.UI.UiKit;
+using static KelvoGames.Content.UI.UiPalette;
+using static KelvoGames.Content.UI.UiSizes;
+
+namespace KelvoGames.Content.UI;
+
+/// <summary>The pop-up templates. A pop-up covers the main canvas's safe area with a dimmed background that catches
+/// every touch (a tap on it closes the pop-up) and holds its contents in a card that pops in from nothing.</summary>
+public static class PopUpTemplates
+{
+    public const string VIBRATION_TOGGLE_NAME = "VibrationToggle";
+    public const string SOUND_TOGGLE_NAME = "SoundToggle";
+    public const string MUSIC_TOGGLE_NAME = "MusicToggle";
+    public const string PRIVACY_POLICY_BUTTON_NAME = "PrivacyPolicyButton";
+    public const string CLOSE_BUTTON_NAME = "CloseButton";
+
+    private static readonly Vector2 CARD_SIZE = new(860f, 1060f);
+    private static readonly Vector2 ROW_SIZE = new(700f, 130f);
+
+    public static List<BasePopUp> Build() => [Settings()];
+
+    /// <summary>"Settings" over the three switches, each with its label, and the privacy-policy button; a small
+    /// cross in the card's corner closes it too, for whoever doesn't think of tapping outside.</summary>
+    public static SettingsPopUp Settings()
+    {
+        var root = GameObject.CreateTemplate("SettingsPopUp");
+        var rect = Stretch(root.AddComponent<RectTransform>());
+        root.AddComponent<CanvasGroup>();
+        Fill(rect, BACKDROP, raycastTarget: true);
+
+        // The background button is the first button on the pop-up or below it, so it sits on the root itself.
+        root.AddComponent<Button>();
+        var popUp = root.AddComponent<SettingsPopUp>();
+
+        // The contents panel must be the first child.
+        var card = Card(rect, CARD_SIZE, Vector2.Zero, "Contents");
+        card.GameObject.GetComponent<Image>()!.RaycastTarget = true;
+        card.GameObject.AddComponent<PopUpPanel>();
+
+        Text(card, "Title", "Settings", TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -110f), new Vector2(700f, 130f));
+        var close = IconButton(card, CLOSE_BUTTON_NAME, SpriteFactory.Cross(), TOP_RIGHT, new Vector2(-30f, -30f), 110f);
+        ButtonBinding.Bind(close, popUp, static p => p.OnBackgroundTap(), nameof(SettingsPopUp.OnBackgroundTap));
+
+        popUp.vibrationToggle = Row(card, "Vibration", VIBRATION_TOGGLE_NAME, -290f);
+        popUp.soundToggle = Row(card, "Sound", SOUND_TOGGLE_NAME, -450f);
+        popUp.musicToggle = Row(card, "Music", MUSIC_TOGGLE_NAME, -610f);
+
+        var privacy = Placed(card, PRIVACY_POLICY_BUTTON_NAME, BOTTOM, new Vector2(0f, 110f), new Vector2(560f, 130f), pivot: BOTTOM);
+        popUp.privacyPolicyButton = AddButton(privacy, PILL, 65f);
+        Stretch(Text(privacy, "Caption", "Privacy Policy", CAPTION_FONT, bold: true, MUTED).RectTransform);
+        return popUp;
+    }
+
+    /// <summary>A label on the left and its switch on the right.</summary>
+    private static Toggle Row(RectTransform card, string label, string toggleName, float y)
+    {
+        var row = Placed(card, label + "Row", TOP, new Vector2(0f, y), ROW_SIZE);
+        var text = Text(row, "Label", label, 60f, bold: true, TEXT, LEFT, Vector2.Zero, new Vector2(ROW_SIZE.X - SWITCH.X - 20f, ROW_SIZE.Y), pivot: LEFT);
+        text.Alignment = TextAlignment.Left;
+        return Switch(row, toggleName, RIGHT, Vector2.Zero, pivot: RIGHT);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using KelvoGames.Platform;
+using KelvoGames.Platform.UI;
+
+namespace KelvoGames.GamePlay;
+
+/// <summary>
+/// What a control point shows beside its colour, so its state reads without colour too: a mark per stress level
+/// inside the disc (a tick, a dot, an exclamation with a pulse, a crack); a band of dots from the point to the
+/// finger while the bone lags behind the finger, so the pull is seen; and a rim that turns orange as a drag step
+/// nears the speed that snaps the bone. It only draws: it never moves the point or changes its rating.
+/// </summary>
+public class ControlPointLook : Component
+{
+    /// <summary>A drag step this long (pixels per frame) starts the warning; at <see cref="SpineController.MAX_DRAG"/> it is full.</summary>
+    public const float WARNING_STEP = SpineController.MAX_DRAG * 0.5f;
+
+    /// <summary>How far (in screen pixels) the finger may run ahead of the point before the band shows.</summary>
+    public const float BAND_SLACK = 16f;
+
+    public static readonly Vector4 WARNING_COLOR = new(1f, 0.5f, 0f, 1f);
+    public static readonly Vector4 RIM_COLOR = new(1f, 1f, 1f, 1f);
+    public static readonly Vector4 MARK_COLOR = new(0.08f, 0.08f, 0.1f, 0.9f);
+    public static readonly Vector4 BROKEN_MARK_COLOR = new(1f, 1f, 1f, 0.95f);
+
+    // The warning fades over about a third of a second once the finger slows down.
+    private const float WARNING_FADE = 3f;
+    private const float PULSE_RATE = 1.6f;
+
+    public SpineControlPoint? point;
+    public Image? rim;
+    public Image? mark;
+    public Image? pulse;
+    public List<Image> bandDots = new();
+    public Sprite? lowMark;
+    public Sprite? mediumMark;
+    public Sprite? highMark;
+    public Sprite? brokenMark;
+
+    private float warning;
+    private float pulsePhase;
+    private CameraSystem? _cameraSystem;
+
+    private CameraSystem? Cameras => _cameraSystem.Alive() ? _cameraSystem : _cameraSystem = Kelvo.GetSystem<CameraSystem>();
+
+    /// <summary>0 calm … 1 at the snapping speed.</summary>
+    public float Warning => warning;
+
+    public bool IsBandShown => bandDots.Count > 0 && bandDots[0] != null && bandDots[0].GameObject.ActiveSelf;
+
+    protected override void LateUpdate()
+    {
+        var p = point;
+        if (p == null)
+        {
+            return;
+        }
+
+        ShowMark(p.StressLevel);
+        ShowWarning(p);
+        ShowPulse(p.StressLevel == StressLevel.HIGH);
+        ShowBand(p);
+    }
+
+    public Sprite? MarkFor(StressLevel level) => level switch
+    {
+        StressLevel.LOW => lowMark,
+        StressLevel.MEDIUM => mediumMark,
+        StressLevel.HIGH => highMark,
+        StressLevel.BROKEN => brokenMark,
+        _ => null,
+    };
+
+    private void ShowMark(StressLevel level)
+    {
+        if (mark == null)
+        {
+            return;
+        }
+
+        mark.Sprite = MarkFor(level);
+        mark.Color = level == StressLevel.BROKEN ? BROKEN_MARK_COLOR : MARK_COLOR;
+    }
+
+    private void ShowWarning(SpineControlPoint p)
+    {
+        float now = Math.Clamp((p.LastDragStep - WARNING_STEP) / (SpineController.MAX_DRAG - WARNING_STEP), 0f, 1f);
+        warning = MathF.Max(now, warning - (WARNING_FADE * Time.UnscaledDeltaTime));
+        if (!p.IsBeingHeld)
+        {
+            warning = 0f;
+        }
+
+        if (rim != null)
+        {
+            rim.Color = Vector4.Lerp(RIM_COLOR, WARNING_COLOR, warning);
+            rim.Transform.LocalScale = new Vector3(1f + (0.18f * warning));
+        }
+    }
+
+    private void ShowPulse(bool on)
+    {
+        if (pulse == null)
+        {
+            return;
+        }
+
+        if (pulse.GameObject.ActiveSelf != on)
+        {
+            pulse.GameObject.SetActive(on);
+            pulsePhase = 0f;
+        }
+
+        if (!on)
+        {
+            return;
+        }
+
+        pulsePhase = (pulsePhase + (PULSE_RATE * Time.UnscaledDeltaTime)) % 1f;
+        pulse.Transform.LocalScale = new Vector3(1f + (0.7f * pulsePhase));
+        pulse.Color = SpineControlPoint.HIGH_COLOR with { W = 0.8f * (1f - pulsePhase) };
+    }
+
+    private void ShowBand(SpineControlPoint p)
+    {
+        var camera = Cameras?.UICamera;
+        bool show = false;
+        Vector3 from = default, to = default;
+        if (p.IsBeingHeld && camera != null)
+        {
+            from = camera.WorldToScreenPoint(p.Transform.Position);
+            to = new Vector3(p.FingerPosition, from.Z);
+            show = Vector2.Distance(new Vector2(from.X, from.Y), p.FingerPosition) > BAND_SLACK;
+        }
+
+        var colour = Vector4.Lerp(RIM_COLOR, WARNING_COLOR, warning) with { W = 0.85f };
+        for (int i = 0; i < bandDots.Count; i++)
+        {
+            var dot = bandDots[i];
+            if (dot == null)
+            {
+                continue;
+            }
+
+            if (dot.GameObject.ActiveSelf != show)
+            {
+                dot.GameObject.SetActive(show);
+            }
+
+            if (show)
+            {
+                float t = (i + 1f) / (bandDots.Count + 1f);
+                dot.Transform.Position = camera!.ScreenToWorldPoint(Vector3.Lerp(from, to, t));
+                dot.Color = colour;
+            }
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using KelvoGames;
+using KelvoGames.GamePlay;
+using KelvoGames.GamePlay.Events;
+using KelvoGames.Levels;
+
+namespace SpineClinic.Tests.Gameplay;
+
+/// <summary>Dragging a control point through the pointer: it moves at once, and its colour tells the truth once the finger lifts.</summary>
+public class ControlPointDragTests
+{
+    private static GameScene OneBentBone(GameHost game, float strength = 60f)
+    {
+        var scene = GameScene.Load(game, new LevelData
+        {
+            BonesToMove = [9],
+            BonePullStrengths = [strength],
+            BonePullDirections = [PullDirection.RIGHT],
+        });
+        scene.EnablePlayControls();
+        scene.OpenXRay();
+        return scene;
+    }
+
+    private static float OffsetOnScreen(GameScene scene, BaseBone bone) => scene.ScreenOfBone(bone).X - 270f;
+
+    [Fact]
+    public void A_stroke_that_ends_on_the_line_shows_green_after_release_and_the_done_press_judges_it_well_adjusted()
+    {
+        using var game = GameHost.Boot();
+        var scene = OneBentBone(game);
+        var point = scene.Points!.spineControlPoints[0];
+        var bone = point.MainAttachedBone!;
+        var verdicts = new List<PatientState>();
+        EventManager.RegisterHandler<PatientStateChangedEvent>(e => verdicts.Add(e.PatientState));
+
+        // Quick moves towards the line, stopping as soon as the bone itself stands inside the LOW band: the rating made
+        // in that last drag still sees the bone where it was before the pull.
+        float lowBand = SpineControlPoint.LOW_STRESS_LIMIT * 96f;
+        var finger = scene.ScreenOfUi(point.Transform);
+        game.Host.Pointer.Press(finger);
+        game.Step();
+        for (int move = 0; move < 40 && MathF.Abs(OffsetOnScreen(scene, bone)) > lowBand * 0.5f; move++)
+        {
+            finger.X -= Math.Clamp(OffsetOnScreen(scene, bone) / 1.5f, -30f, 30f);
+            game.Host.Pointer.MoveTo(finger);
+            game.Step();
+        }
+
+        Assert.InRange(MathF.Abs(OffsetOnScreen(scene, bone)), 0f, lowBand);
+        Assert.NotEqual(StressLevel.LOW, point.StressLevel);
+
+        game.Host.Pointer.Release();
+        game.Step();
+        Assert.Equal(StressLevel.LOW, point.StressLevel);
+        Assert.Equal(SpineControlPoint.LOW_COLOR, point.image!.Color);
+        Assert.Equal(StressLevel.LOW, scene.Spine.SpineStressLevel);
+
+        var done = scene.Done!.doneButton!;
+        Assert.True(done.GameObject.ActiveInHierarchy);
+        var at = scene.ScreenOfUi(done.Transform);
+        game.Host.Tap(at.X, at.Y);
+        Assert.Contains(PatientState.WELL_ADJUSTED, verdicts);
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(-3f)]
+    public void A_press_and_move_of_three_pixels_moves_the_bone_that_way(float dx)
+    {
+        using var game = GameHost.Boot();
+        var scene = OneBentBone(game);
+        var point = scene.Points!.spineControlPoints[0];
+        var bone = point.MainAttachedBone!;
+        float before = scene.ScreenOfBone(bone).X;
+        var finger = scene.ScreenOfUi(point.Transform);
+        game.Host.Pointer.Press(finger);
+        game.Step();
+        game.Host.Pointer.MoveTo(finger + new Vector2(dx, 0f));
+        game.Step();
+        game.Host.Pointer.Release();
+        game.Step();
+
+        float moved = scene.ScreenOfBone(bone).X - before;
+        Assert.True(MathF.Sign(moved) == MathF.Sign(dx) && MathF.Abs(moved) >= 1f, $"a {dx}-px move moved the bone {moved} px");
+    }
+}

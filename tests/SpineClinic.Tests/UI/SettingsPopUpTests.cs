@@ -1,0 +1,225 @@
+using System.Numerics;
+using KelvoGames;
+using KelvoGames.AudioSystems.Musics;
+using KelvoGames.AudioSystems.Sounds;
+using KelvoGames.Content.UI;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Haptics;
+using KelvoGames.Platform.UI;
+using KelvoGames.Settings;
+using KelvoGames.Vibration;
+using KelvoGames.Windows;
+using KelvoGames.Windows.MainUISystem;
+using KelvoGames.Windows.PopUp;
+using static SpineClinic.Tests.UI.MainWindowsScene;
+
+namespace SpineClinic.Tests.UI;
+
+/// <summary>The settings pop-up as a player meets it: a gear where the game waits, a card of switches over a dimmed
+/// background that a tap closes, and switches that stick.</summary>
+public class SettingsPopUpTests
+{
+    private static PopUpSystem PopUps => Kelvo.GetSystem<PopUpSystem>()!;
+
+    private static StaticMainCanvas MainCanvas => WindowSys.Get<StaticMainCanvas>()!;
+
+    // Below the card, above nothing that would take the tap if the background did not.
+    private static readonly Vector2 BACKGROUND_POINT = new(270f, 60f);
+
+    public static TheoryData<string> Gears => ["menu", "ready", "play"];
+
+    [Theory]
+    [MemberData(nameof(Gears))]
+    public void Each_gear_opens_the_switches_as_they_are_and_a_background_tap_closes_it_for_good(string where)
+    {
+        using var scene = Boot();
+        var gearWindow = GoTo(scene, where);
+
+        scene.Press(gearWindow, UiKit.SETTINGS_BUTTON_NAME);
+        scene.Settle();
+        var first = PopUps.Get<SettingsPopUp>()!;
+        Assert.True(first.IsVisible);
+        Assert.Equal(Vector3.One, first.ContentsRectTransform!.Transform.LocalScale);
+        Assert.Equal((false, true, true), Switches(first));
+
+        // A tap on the card between its controls keeps it open; one on the dimmed background closes it.
+        var card = ScreenCentre(first.ContentsRectTransform!);
+        scene.Host.Tap(card.X, card.Y);
+        scene.Settle();
+        Assert.True(first.IsVisible);
+        scene.Host.Tap(BACKGROUND_POINT.X, BACKGROUND_POINT.Y);
+        scene.Settle();
+        Assert.True(first.IsDestroyed);
+        Assert.Null(PopUps.Get<SettingsPopUp>());
+
+        Kelvo.GetSystem<SoundSystem>()!.IsSoundEnabled = false;
+        scene.Press(gearWindow, UiKit.SETTINGS_BUTTON_NAME);
+        scene.Settle();
+        var second = PopUps.Get<SettingsPopUp>()!;
+        Assert.NotSame(first, second);
+        Assert.Equal((false, false, true), Switches(second));
+    }
+
+    public static TheoryData<string, string> SwitchCases => new()
+    {
+        { PopUpTemplates.VIBRATION_TOGGLE_NAME, "Vibraiton status changed to: True" },
+        { PopUpTemplates.SOUND_TOGGLE_NAME, "Music sound status changed to: False" },
+        { PopUpTemplates.MUSIC_TOGGLE_NAME, "Music sound status changed to: False" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwitchCases))]
+    public void A_tapped_switch_flips_its_system_logs_the_new_state_and_is_on_disk_before_any_quit(string toggleName, string message)
+    {
+        using var storage = new TempStorage();
+        using var afterCrash = new TempStorage();
+        bool before;
+        using (var game = GameHost.Boot(storage.Root))
+        {
+            game.Step();
+            var popUp = Open(game);
+            var toggle = MainWindowsScene.Find(popUp, toggleName).GetComponent<Toggle>()!;
+            before = toggle.IsOn;
+            Assert.Equal(before, ToggleState(toggleName));
+            var point = ScreenCentre(toggle.GetComponent<RectTransform>()!);
+            Assert.Same(toggle.GameObject, HitAt(point)!.GameObject);
+
+            game.Host.Tap(point.X, point.Y);
+
+            Assert.Equal(!before, toggle.IsOn);
+            Assert.Equal(!before, ToggleState(toggleName));
+            Assert.Equal(1, game.Log.Count(message));
+
+            // No quit, no pause: what is on disk now is what a crash would leave.
+            CopyFolder(storage.Root, afterCrash.Root);
+        }
+
+        using var second = GameHost.Boot(afterCrash.Root);
+        Assert.Equal(!before, ToggleState(toggleName));
+    }
+
+    [Fact]
+    public void Turning_vibration_on_in_the_pop_up_plays_one_medium_impact_and_the_next_high_point_another()
+    {
+        using var game = GameHost.Boot();
+        game.Step();
+        var recorder = (RecordingHapticPlayer)game.Host.Engine.GetService<Haptics>()!.Player;
+        var popUp = Open(game);
+
+        popUp.vibrationToggle!.IsOn = true;
+
+        Assert.True(Kelvo.GetSystem<VibrationSystem>()!.IsVibrationEnabled);
+        Assert.Equal([HapticPreset.MediumImpact], recorder.Played.Select(p => p.Preset));
+        popUp.vibrationToggle.IsOn = false;
+        Assert.Single(recorder.Played);
+    }
+
+    [Fact]
+    public void Two_gear_presses_in_one_frame_make_two_pop_ups_the_later_on_top_and_two_background_taps_destroy_once()
+    {
+        using var game = GameHost.Boot();
+        game.Step();
+        var gear = new GameObject("gear").AddComponent<SettingsPanel>();
+
+        gear._OpenSettingsPopUp();
+        gear._OpenSettingsPopUp();
+        var popUps = Engine.Current.FindObjectsOfType<SettingsPopUp>();
+        Assert.Equal(2, popUps.Count);
+        var safeArea = MainCanvas.SafeAreaRectTransform!.Transform;
+        Assert.All(popUps, p => Assert.Same(safeArea, p.Transform.Parent));
+        Assert.Equal(safeArea.ChildCount - 1, popUps.Max(p => p.Transform.GetSiblingIndex()));
+
+        game.Host.StepSeconds(0.5f);
+        var top = popUps.MaxBy(p => p.Transform.GetSiblingIndex())!;
+        Assert.Same(top, PopUps.Get<SettingsPopUp>());
+        top.OnBackgroundTap();
+        top.OnBackgroundTap();
+        game.Step();
+        top.OnBackgroundTap();
+        game.Host.StepSeconds(0.2f);
+
+        Assert.True(top.IsDestroyed);
+        Assert.False(popUps.Single(p => p != top).IsDestroyed);
+        Assert.DoesNotContain(game.Log.Messages, m => m.Contains("destroyed", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void Create_takes_the_earlier_of_two_templates_and_a_missing_template_is_an_error_with_no_pop_up()
+    {
+        using var game = GameHost.Boot();
+        game.Step();
+        var shipped = PopUps.popupTemplates[0];
+        var later = PopUpTemplates.Settings();
+        later.GameObject.Name = "LaterSettings";
+        PopUps.popupTemplates.Add(later);
+
+        var made = PopUps.Create<SettingsPopUp>()!;
+        Assert.Equal(shipped.GameObject.Name, made.GameObject.Name);
+        Assert.Equal("LaterSettings", PopUps.Create<SettingsPopUp>(later)!.GameObject.Name);
+
+        PopUps.popupTemplates.Clear();
+        game.Host.StepSeconds(0.5f);
+        EngineObject.Destroy(made.GameObject);
+        game.Step();
+        foreach (var popUp in Engine.Current.FindObjectsOfType<SettingsPopUp>())
+        {
+            EngineObject.Destroy(popUp.GameObject);
+        }
+
+        game.Step();
+        PopUps.Show<SettingsPopUp>();
+        PopUps.Hide<SettingsPopUp>();
+        Assert.False(PopUps.IsVisible<SettingsPopUp>());
+        Assert.Equal(1, game.Log.Count(WindowSystem.MISSING_TEMPLATE_MESSAGE));
+        Assert.Empty(Engine.Current.FindObjectsOfType<SettingsPopUp>());
+    }
+
+    private static (bool Vibration, bool Sound, bool Music) Switches(SettingsPopUp popUp) =>
+        (popUp.vibrationToggle!.IsOn, popUp.soundToggle!.IsOn, popUp.musicToggle!.IsOn);
+
+    private static bool ToggleState(string toggleName) => toggleName switch
+    {
+        PopUpTemplates.VIBRATION_TOGGLE_NAME => Kelvo.GetSystem<VibrationSystem>()!.IsVibrationEnabled,
+        PopUpTemplates.SOUND_TOGGLE_NAME => Kelvo.GetSystem<SoundSystem>()!.IsSoundEnabled,
+        _ => Kelvo.GetSystem<MusicSystem>()!.IsMusicEnabled,
+    };
+
+    private static SettingsPopUp Open(GameHost game)
+    {
+        PopUps.Show<SettingsPopUp>();
+        game.Host.StepSeconds(0.5f);
+        return PopUps.Get<SettingsPopUp>()!;
+    }
+
+    /// <summary>The window holding the gear the player sees at <paramref name="where"/>.</summary>
+    private static Component GoTo(MainWindowsScene scene, string where)
+    {
+        scene.Settle();
+        switch (where)
+        {
+            case "menu":
+                return WindowSys.Get<MainMenuWindow>()!;
+            case "ready":
+                LevelSys.ConfigureAndLoadLevel();
+                scene.Settle();
+                return MainCanvas;
+            default:
+                scene.Play();
+                return WindowSys.Get<GamePlayWindow>()!;
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+        }
+
+        foreach (var dir in Directory.GetDirectories(from))
+        {
+            CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
+    }
+}
