@@ -7,7 +7,7 @@ namespace SpineClinic.Bench;
 /// headless through the "game" verb and in a window through "game-window"; the windowed
 /// frame against a bare Raylib-cs loop through the "window" verb (run it under xvfb-run -a); the long fault harness
 /// (fuzzed saves, kills during a save) through the "quality" verb; "check" runs all of them once at their smallest
-/// size, for CI.</summary>
+/// size, for CI; "summary" prints every headline figure beside its goal; "first-frame" is its start-up child.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -40,6 +40,16 @@ internal static class Program
         if (args.Length > 0 && args[0] == "check")
         {
             return BenchCheck.Run();
+        }
+
+        if (args.Length > 0 && args[0] == "summary")
+        {
+            return SummaryVerb.Run();
+        }
+
+        if (args.Length > 0 && args[0] == "first-frame")
+        {
+            return StartupProbe.Child(args[1..]);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -155,8 +155,16 @@ public sealed class PlayerBot
     /// verdict; returns the drag events sent to control points.</summary>
     public int AdjustAndFinish()
     {
+        int drags = AdjustEveryPoint();
+        PressDoneAndWaitForVerdict();
+        return drags;
+    }
+
+    /// <summary>Presses the done button (when it shows) and waits for the patient's verdict; false when none came
+    /// (<see cref="Stuck"/> says so). The break count covers the drags since the last <see cref="AdjustEveryPoint"/>.</summary>
+    public bool PressDoneAndWaitForVerdict()
+    {
         Verdict = null;
-        BrokenBones = 0;
         void OnPatient(PatientStateChangedEvent e)
         {
             if (e.PatientState is PatientState.WELL_ADJUSTED or PatientState.POORLY_ADJUSTED)
@@ -165,24 +173,21 @@ public sealed class PlayerBot
             }
         }
 
-        void OnBreak(BreakBoneEvent e) => BrokenBones += e.bone is Spine ? 0 : 1;
         EventManager.RegisterHandler<PatientStateChangedEvent>(OnPatient);
-        EventManager.RegisterHandler<BreakBoneEvent>(OnBreak);
         try
         {
-            int drags = AdjustEveryPoint();
             PressDone();
             if (!StepUntil(() => Verdict is not null, 600))
             {
                 Stuck ??= "no verdict came after done";
+                return false;
             }
 
-            return drags;
+            return true;
         }
         finally
         {
             EventManager.UnregisterHandler<PatientStateChangedEvent>(OnPatient);
-            EventManager.UnregisterHandler<BreakBoneEvent>(OnBreak);
         }
     }
 
@@ -239,7 +244,24 @@ public sealed class PlayerBot
         return MathF.Abs(step) < 1f ? MathF.Sign(offset) : step;
     }
 
-    private int AdjustEveryPoint()
+    /// <summary>Drags every control point to LOW (going round again while a pull moved a neighbour off), counting
+    /// the bones that break meanwhile in <see cref="BrokenBones"/>; returns the drag events sent.</summary>
+    public int AdjustEveryPoint()
+    {
+        BrokenBones = 0;
+        void OnBreak(BreakBoneEvent e) => BrokenBones += e.bone is Spine ? 0 : 1;
+        EventManager.RegisterHandler<BreakBoneEvent>(OnBreak);
+        try
+        {
+            return DragEveryPoint();
+        }
+        finally
+        {
+            EventManager.UnregisterHandler<BreakBoneEvent>(OnBreak);
+        }
+    }
+
+    private int DragEveryPoint()
     {
         int drags = 0;
         if (Options.OvershootPixels > 0f)

@@ -155,21 +155,27 @@ internal static class GameBenchmark
         Print(tag, $"idle L{level}", $"frames={frames} B/frame={(double)total / frames:F1} max_B={max} frames_allocating={allocating} gen0={GC.CollectionCount(0) - gen0} state={StateName()}");
     }
 
+    /// <summary>Drags to LOW, then presses done through to the verdict, each part's garbage apart.</summary>
     private static LevelGarbage Adjust(string tag, int level, PlayerBot driver, EventTally tally)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         int gen0 = GC.CollectionCount(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var adjusting = Part(driver, tally, () => driver.AdjustEveryPoint(), out int drags);
+        var done = Part(driver, tally, () => driver.PressDoneAndWaitForVerdict() ? 1 : 0, out _);
+        var result = new LevelGarbage(level, adjusting, done, GC.CollectionCount(0) - gen0);
+        Print(tag, $"x-ray L{level}", $"drags={drags} verdict={driver.Verdict?.ToString() ?? "none"} broken={driver.BrokenBones} adjusting: events={adjusting.Events} event_bytes={adjusting.EventBytes} other_bytes={adjusting.OtherBytes}; done to verdict: events={done.Events} event_bytes={done.EventBytes} other_bytes={done.OtherBytes}; gen0={result.Gen0}");
+        return result;
+    }
+
+    private static GarbagePart Part(PlayerBot driver, EventTally tally, Func<int> play, out int played)
+    {
         long tickBefore = driver.TickBytes;
         long eventsBefore = tally.Bytes;
         long countBefore = tally.Count;
-        int drags = driver.AdjustAndFinish();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var result = new LevelGarbage(level, driver.TickBytes - tickBefore, tally.Bytes - eventsBefore, (int)(tally.Count - countBefore), GC.CollectionCount(0) - gen0);
-        Print(tag, $"x-ray L{level}", $"drags={drags} verdict={driver.Verdict?.ToString() ?? "none"} broken={driver.BrokenBones} game_bytes={result.TickBytes} events={result.Events} event_bytes={result.EventBytes} other_bytes={result.OtherBytes} with_driver_bytes={bytes} gen0={result.Gen0}");
-        return result;
+        played = play();
+        return new GarbagePart(driver.TickBytes - tickBefore, tally.Bytes - eventsBefore, (int)(tally.Count - countBefore));
     }
 
     /// <summary>Presses the won window's next button and times only the ticks until the ready state, then on to
@@ -234,8 +240,12 @@ internal static class GameBenchmark
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count > 0;
 }
 
-/// <summary>What one level allocated inside the game's frames from the X-ray to the verdict.</summary>
-internal readonly record struct LevelGarbage(int Level, long TickBytes, long EventBytes, int Events, int Gen0)
+/// <summary>What one level allocated inside the game's frames from the X-ray to the verdict: while the points were
+/// dragged to LOW, and from the done press to the verdict.</summary>
+internal readonly record struct LevelGarbage(int Level, GarbagePart Adjusting, GarbagePart Done, int Gen0);
+
+/// <summary>Bytes the game's frames allocated in one part of a level, and how many of them were event objects.</summary>
+internal readonly record struct GarbagePart(long TickBytes, long EventBytes, int Events)
 {
     public long OtherBytes => TickBytes - EventBytes;
 }

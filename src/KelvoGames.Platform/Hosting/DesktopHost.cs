@@ -4,11 +4,13 @@ using Raylib_cs;
 
 namespace KelvoGames.Platform.Hosting;
 
-/// <summary>Runs the engine in a real, resizable Raylib window. The close button, SIGINT and SIGTERM all end
-/// through the engine's quit sequence on the main thread; minimising sends the game to the background.</summary>
+/// <summary>Runs the engine in a real, resizable Raylib window. The close button, SIGINT, SIGTERM, the window
+/// destroyed from outside and a lost X connection all end through the engine's quit sequence, so the game saves;
+/// minimising sends the game to the background (it pauses, and saves as a phone game does).</summary>
 public sealed class DesktopHost
 {
     private volatile bool signalQuit;
+    private volatile bool windowLost;
 
     public DesktopHost(string company, string product, int width, int height)
     {
@@ -94,15 +96,17 @@ public sealed class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (GraphicsSettings.UsesMsaa(engine.App.Preferences) ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(placement.Width, placement.Height, Title);
-        if (!Raylib.IsWindowReady())
+        // Without "always run" the window library blocks inside the frame while the window is minimised, so the game
+        // would never hear that it went to the background.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (GraphicsSettings.UsesMsaa(engine.App.Preferences) ? ConfigFlags.Msaa4xHint : 0));
+        if (!RaylibWindow.TryOpen(placement.Width, placement.Height, Title, out string? failure))
         {
-            Console.Error.WriteLine(Title + ": the window couldn't be opened. Without a working display, start it under a virtual one: " + VirtualDisplayCommand);
+            Console.Error.WriteLine(Title + ": the window couldn't be opened (" + failure + "). Without a working display, start it under a virtual one: " + VirtualDisplayCommand);
             return 3;
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        X11ErrorGuard.Install(engine.RunQuitSequence, () => windowLost = true);
         SetIcon();
         placement = PlaceWindow(placement, remember);
         WindowPlacement stored = default;
@@ -127,7 +131,7 @@ public sealed class DesktopHost
             int appliedRate = int.MinValue;
             while (!engine.HasQuit)
             {
-                if (Raylib.WindowShouldClose() || signalQuit || engine.QuitRequested)
+                if (Raylib.WindowShouldClose() || signalQuit || windowLost || engine.QuitRequested)
                 {
                     engine.RunQuitSequence();
                     break;
@@ -163,7 +167,15 @@ public sealed class DesktopHost
                         engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     }
 
-                    engine.SetPaused(Raylib.IsWindowMinimized());
+                    bool minimised = Raylib.IsWindowMinimized();
+                    engine.SetPaused(minimised);
+                    if (minimised)
+                    {
+                        // In the background there is nothing to draw and nothing to run: listen to the window, no more.
+                        Raylib.PollInputEvents();
+                        Thread.Sleep(BACKGROUND_POLL_MS);
+                        continue;
+                    }
                 }
 
                 if (remember)
@@ -193,6 +205,9 @@ public sealed class DesktopHost
 
         return 0;
     }
+
+    // How often a minimised window is asked whether it came back.
+    private const int BACKGROUND_POLL_MS = 50;
 
     private void SetIcon()
     {

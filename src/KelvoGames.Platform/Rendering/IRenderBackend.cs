@@ -17,6 +17,16 @@ public interface IRenderBackend
     /// <summary>Draws <paramref name="mesh"/> placed by <paramref name="localToWorld"/> (row-vector convention).</summary>
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
 
+    /// <summary>Draws <paramref name="mesh"/> once per placement, all with <paramref name="material"/>; a backend that
+    /// cannot instance draws them one by one.</summary>
+    void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld)
+    {
+        for (int i = 0; i < localToWorld.Length; i++)
+        {
+            DrawMesh(mesh, material, localToWorld[i]);
+        }
+    }
+
     void BeginTransparent();
 
     void EndTransparent();

@@ -9,8 +9,8 @@ namespace KelvoGames.Platform.Rendering;
 /// <summary>
 /// Draws into the Raylib window. Everything GPU-side is made lazily on the window's thread: each mesh is uploaded
 /// on its first draw and updated in place when its version changes (dynamic meshes keep their buffers and only
-/// send new vertices), the lit shader is compiled on the first frame and checked (raylib's flat default shader
-/// stands in if it fails). Meshes not drawn for a while are unloaded. Dispose before the window closes; if a
+/// send new vertices), the lit shader and its instanced twin are compiled on the first frame and checked (raylib's
+/// flat default shader stands in if the lit one fails; shared meshes are drawn one by one if the twin does). Meshes not drawn for a while are unloaded. Dispose before the window closes; if a
 /// window closes first, or another one replaces it, the old handles are dropped (never reused in the new GL
 /// context) and everything is made again for the new window.
 /// </summary>
@@ -32,6 +32,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly Dictionary<Mesh, GpuMesh> meshes = new();
     private readonly List<Mesh> stale = new();
     private RlMaterial material;
+    private RlMaterial instancedMaterial;
+    private bool usingInstancing;
+    private Matrix4x4[] transposed = new Matrix4x4[32];
     private bool ready;
     private bool warnedNoWindow;
     private bool disposed;
@@ -44,6 +47,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool cullingOff;
     private ShaderLocations locations;
     private UniformCache uniforms;
+    private ShaderLocations instancedLocations;
+    private UniformCache instancedUniforms;
 
     /// <summary>Installs the render system on <paramref name="engine"/> drawing into the open window; dispose the
     /// returned backend before the window closes.</summary>
@@ -109,11 +114,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         if (usingLitShader)
         {
-            var shader = material.Shader;
-            SetVector3(shader, locations.LightDirection, Vector3.Normalize(lighting.LightDirection));
-            SetVector3(shader, locations.LightColor, new Vector3(lighting.LightColor.X, lighting.LightColor.Y, lighting.LightColor.Z));
-            SetVector3(shader, locations.AmbientColor, new Vector3(lighting.AmbientColor.X, lighting.AmbientColor.Y, lighting.AmbientColor.Z));
-            SetVector3(shader, locations.ViewPosition, view.Position);
+            SetSceneUniforms(material.Shader, locations, view, lighting);
+        }
+
+        if (usingInstancing)
+        {
+            SetSceneUniforms(instancedMaterial.Shader, instancedLocations, view, lighting);
         }
     }
 
@@ -126,31 +132,75 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         var gpu = Upload(mesh);
         gpu.LastUsedFrame = frame;
-        if (surface.DoubleSided != cullingOff)
-        {
-            // Culling is raw GL state: anything batched so far must go out under the old setting.
-            Rlgl.DrawRenderBatchActive();
-            if (surface.DoubleSided)
-            {
-                Rlgl.DisableBackfaceCulling();
-            }
-            else
-            {
-                Rlgl.EnableBackfaceCulling();
-            }
-
-            cullingOff = surface.DoubleSided;
-        }
-
+        SetCulling(surface.DoubleSided);
         if (usingLitShader)
         {
-            SetSurfaceUniforms(surface);
+            SetSurfaceUniforms(material.Shader, locations, ref uniforms, surface);
         }
 
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Color);
 
         // System.Numerics matrices are row-vector; raylib's are column-vector: same product, transposed.
         Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(localToWorld));
+    }
+
+    public void DrawMeshInstanced(Mesh mesh, Material surface, ReadOnlySpan<Matrix4x4> localToWorld)
+    {
+        if (!usingInstancing)
+        {
+            for (int i = 0; i < localToWorld.Length; i++)
+            {
+                DrawMesh(mesh, surface, localToWorld[i]);
+            }
+
+            return;
+        }
+
+        if (!CanDraw() || mesh.TriangleCount == 0 || localToWorld.Length == 0)
+        {
+            return;
+        }
+
+        var gpu = Upload(mesh);
+        gpu.LastUsedFrame = frame;
+        SetCulling(surface.DoubleSided);
+        SetSurfaceUniforms(instancedMaterial.Shader, instancedLocations, ref instancedUniforms, surface);
+        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Color);
+        if (transposed.Length < localToWorld.Length)
+        {
+            transposed = new Matrix4x4[localToWorld.Length * 2];
+        }
+
+        for (int i = 0; i < localToWorld.Length; i++)
+        {
+            transposed[i] = Matrix4x4.Transpose(localToWorld[i]);
+        }
+
+        fixed (Matrix4x4* placements = transposed)
+        {
+            Raylib.DrawMeshInstanced(gpu.Mesh, instancedMaterial, placements, localToWorld.Length);
+        }
+    }
+
+    private void SetCulling(bool doubleSided)
+    {
+        if (doubleSided == cullingOff)
+        {
+            return;
+        }
+
+        // Culling is raw GL state: anything batched so far must go out under the old setting.
+        Rlgl.DrawRenderBatchActive();
+        if (doubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        cullingOff = doubleSided;
     }
 
     public void BeginTransparent()
@@ -263,6 +313,27 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Log.Warning("The lit shader could not be compiled; drawing with flat colours instead.");
         }
 
+        // Instancing needs the lit shader's instanced twin; without it, shared meshes are drawn one by one.
+        usingInstancing = false;
+        if (usingLitShader)
+        {
+            var twin = Raylib.LoadShaderFromMemory(RaylibLitShader.INSTANCED_VERTEX, RaylibLitShader.FRAGMENT);
+            if (Raylib.IsShaderValid(twin) && twin.Id != Rlgl.GetShaderIdDefault())
+            {
+                // Raylib feeds the per-instance placements through the model-matrix slot.
+                twin.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(twin, "instanceTransform");
+                instancedMaterial = Raylib.LoadMaterialDefault();
+                instancedMaterial.Shader = twin;
+                instancedLocations = new ShaderLocations(twin);
+                instancedUniforms = UniformCache.Unset;
+                usingInstancing = true;
+            }
+            else
+            {
+                Log.Warning("The instanced lit shader could not be compiled; shared meshes are drawn one by one.");
+            }
+        }
+
         ready = true;
         return true;
     }
@@ -281,20 +352,31 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         meshes.Clear();
         if (ready)
         {
-            if (gpuAlive)
+            Unload(material, gpuAlive);
+            if (usingInstancing)
             {
-                // Also unloads our shader when it is not raylib's default one.
-                Raylib.UnloadMaterial(material);
-            }
-            else
-            {
-                Raylib.MemFree(material.Maps);
+                Unload(instancedMaterial, gpuAlive);
             }
         }
 
         material = default;
+        instancedMaterial = default;
+        usingInstancing = false;
         usingLitShader = false;
         ready = false;
+    }
+
+    private static void Unload(RlMaterial rl, bool gpuAlive)
+    {
+        if (gpuAlive)
+        {
+            // Also unloads its shader when it is not raylib's default one.
+            Raylib.UnloadMaterial(rl);
+        }
+        else
+        {
+            Raylib.MemFree(rl.Maps);
+        }
     }
 
     private bool CanDraw()
@@ -420,36 +502,43 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.MemFree(m.VboId);
     }
 
-    private void SetSurfaceUniforms(Material surface)
+    private static void SetSceneUniforms(Shader shader, in ShaderLocations at, in CameraView view, in SceneLighting lighting)
     {
-        var shader = material.Shader;
+        SetVector3(shader, at.LightDirection, Vector3.Normalize(lighting.LightDirection));
+        SetVector3(shader, at.LightColor, new Vector3(lighting.LightColor.X, lighting.LightColor.Y, lighting.LightColor.Z));
+        SetVector3(shader, at.AmbientColor, new Vector3(lighting.AmbientColor.X, lighting.AmbientColor.Y, lighting.AmbientColor.Z));
+        SetVector3(shader, at.ViewPosition, view.Position);
+    }
+
+    private static void SetSurfaceUniforms(Shader shader, in ShaderLocations at, ref UniformCache cache, Material surface)
+    {
         var rim = surface.RimColor;
-        if (rim != uniforms.Rim)
+        if (rim != cache.Rim)
         {
-            uniforms.Rim = rim;
-            if (locations.RimColor >= 0)
+            cache.Rim = rim;
+            if (at.RimColor >= 0)
             {
-                Raylib.SetShaderValue(shader, locations.RimColor, &rim, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(shader, at.RimColor, &rim, ShaderUniformDataType.Vec4);
             }
         }
 
         float power = surface.RimPower;
-        if (power != uniforms.RimPower)
+        if (power != cache.RimPower)
         {
-            uniforms.RimPower = power;
-            if (locations.RimPower >= 0)
+            cache.RimPower = power;
+            if (at.RimPower >= 0)
             {
-                Raylib.SetShaderValue(shader, locations.RimPower, &power, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, at.RimPower, &power, ShaderUniformDataType.Float);
             }
         }
 
         float lit = surface.Lit ? 1f : 0f;
-        if (lit != uniforms.Lit)
+        if (lit != cache.Lit)
         {
-            uniforms.Lit = lit;
-            if (locations.Lit >= 0)
+            cache.Lit = lit;
+            if (at.Lit >= 0)
             {
-                Raylib.SetShaderValue(shader, locations.Lit, &lit, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, at.Lit, &lit, ShaderUniformDataType.Float);
             }
         }
     }

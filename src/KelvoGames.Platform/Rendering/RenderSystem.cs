@@ -6,7 +6,8 @@ namespace KelvoGames.Platform.Rendering;
 /// The engine's 3D drawing module. At the camera-brain point of the frame it runs the camera brains; at the
 /// draw point it draws, for every enabled scene camera in depth order, the renderers it can see: opaque ones
 /// first (nearest first), then transparent ones farthest first. Only enabled renderers on active objects are
-/// registered, so inactive objects cost nothing. The 2D UI is drawn by another module after this one.
+/// registered, so inactive objects cost nothing. Opaque renderers sharing one mesh and one material go out as one
+/// instanced draw. The 2D UI is drawn by another module after this one.
 /// </summary>
 public sealed class RenderSystem
 {
@@ -18,6 +19,8 @@ public sealed class RenderSystem
     private readonly List<CameraBrain> brains = new();
     private DrawItem[] items = new DrawItem[64];
     private int itemCount;
+    private bool[] grouped = new bool[64];
+    private Matrix4x4[] placements = new Matrix4x4[64];
 
     private RenderSystem(Engine engine, IRenderBackend backend)
     {
@@ -160,21 +163,22 @@ public sealed class RenderSystem
             first = false;
             Collect(camera, view);
             Backend.BeginCamera(view, Lighting);
-            int i = 0;
-            for (; i < itemCount && !items[i].Transparent; i++)
+            int opaque = 0;
+            while (opaque < itemCount && !items[opaque].Transparent)
             {
-                Backend.DrawMesh(items[i].Mesh, items[i].Material, items[i].LocalToWorld);
+                opaque++;
             }
 
+            DrawCallsLastFrame += DrawOpaque(opaque);
             Backend.BeginTransparent();
-            for (; i < itemCount; i++)
+            for (int i = opaque; i < itemCount; i++)
             {
                 Backend.DrawMesh(items[i].Mesh, items[i].Material, items[i].LocalToWorld);
             }
 
             Backend.EndTransparent();
             Backend.EndCamera();
-            DrawCallsLastFrame += itemCount;
+            DrawCallsLastFrame += itemCount - opaque;
 
             // Drop the references so nothing is kept alive by last frame's list.
             Array.Clear(items, 0, itemCount);
@@ -182,6 +186,53 @@ public sealed class RenderSystem
         }
 
         Backend.EndFrame();
+    }
+
+    /// <summary>Draws the first <paramref name="count"/> (opaque) items, every run of one mesh with one material in a
+    /// single instanced call where the first of them stands (the depth test makes the order of opaque draws only a
+    /// matter of speed); returns the calls made.</summary>
+    private int DrawOpaque(int count)
+    {
+        if (grouped.Length < count)
+        {
+            grouped = new bool[items.Length];
+            placements = new Matrix4x4[items.Length];
+        }
+
+        Array.Clear(grouped, 0, count);
+        int calls = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (grouped[i])
+            {
+                continue;
+            }
+
+            var first = items[i];
+            int n = 0;
+            placements[n++] = first.LocalToWorld;
+            for (int j = i + 1; j < count; j++)
+            {
+                if (!grouped[j] && ReferenceEquals(items[j].Mesh, first.Mesh) && ReferenceEquals(items[j].Material, first.Material))
+                {
+                    grouped[j] = true;
+                    placements[n++] = items[j].LocalToWorld;
+                }
+            }
+
+            if (n == 1)
+            {
+                Backend.DrawMesh(first.Mesh, first.Material, first.LocalToWorld);
+            }
+            else
+            {
+                Backend.DrawMeshInstanced(first.Mesh, first.Material, placements.AsSpan(0, n));
+            }
+
+            calls++;
+        }
+
+        return calls;
     }
 
     // Ascending depth; cameras of equal depth keep the order they were enabled in.

@@ -29,10 +29,10 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         var engine = Engine.MakeCurrent(new Engine());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(540, 960, "render window test");
+        bool opened = Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", out string? failure);
         try
         {
-            Assert.True(Raylib.IsWindowReady());
+            Assert.True(opened, "the window did not open: " + failure);
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             using var backend = RaylibRenderBackend.Install(engine);
             engine.Scenes.SetBuildList([new SceneDefinition("Scenes/Window", _ => BuildScene())]);
@@ -87,11 +87,73 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         }
         finally
         {
-            Raylib.CloseWindow();
+            Platform.Hosting.RaylibWindow.Close();
             Engine.ClearCurrent();
         }
 
         Assert.False(Raylib.IsWindowReady());
+    }
+
+    [Fact]
+    public void Boxes_sharing_one_mesh_and_one_material_go_out_in_one_call_each_lit_at_its_own_place()
+    {
+        if (display.SkipReason is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        var engine = Engine.MakeCurrent(new Engine());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Assert.True(Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", out string? failure), "the window did not open: " + failure);
+        try
+        {
+            engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var backend = RaylibRenderBackend.Install(engine);
+            var places = new[] { new Vector3(1.2f, 1.2f, 0f), new Vector3(-1.2f, 0f, 0f), new Vector3(0.6f, -1.5f, 0.5f) };
+            engine.Scenes.SetBuildList([new SceneDefinition("Scenes/Window", _ =>
+            {
+                var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+                cameraObject.Transform.Position = new Vector3(0, 0, -5);
+                cameraObject.AddComponent<Camera>().BackgroundColor = Background;
+                var mesh = Primitives.Box(0.5f);
+                var white = new Material("white");
+                foreach (var place in places)
+                {
+                    Shape(mesh, place, white);
+                }
+
+                // One of another material between them: it must not join the run, nor break it up.
+                Shape(mesh, new Vector3(0f, 0.8f, 0f), new Material("green") { Color = new Vector4(0, 1, 0, 1), Lit = false });
+            })]);
+            engine.Scenes.LoadScene("Scenes/Window", LoadSceneMode.Single);
+
+            ScreenImage? shot = null;
+            for (int frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                engine.Tick(1f / 60f);
+                shot = frame == 2 ? RaylibScreenCapture.Read() : null;
+                Raylib.EndDrawing();
+            }
+
+            Assert.Equal(2, engine.GetRequiredService<RenderSystem>().DrawCallsLastFrame);
+            var light = SceneLighting.Default;
+            var lit = light.AmbientColor + (light.LightColor * Vector3.Dot(-light.LightDirection, -Vector3.UnitZ));
+            foreach (var place in places)
+            {
+                // The centre of each box's front face, lit as a single draw of it would be.
+                var at = Camera.Main!.WorldToScreenPoint(place - new Vector3(0f, 0f, 0.25f));
+                AssertPixel(shot!, (int)MathF.Round(at.X), 960 - (int)MathF.Round(at.Y), (To255(lit.X), To255(lit.Y), To255(lit.Z)), 10);
+            }
+
+            var green = Camera.Main!.WorldToScreenPoint(new Vector3(0f, 0.8f, -0.25f));
+            AssertPixel(shot!, (int)MathF.Round(green.X), 960 - (int)MathF.Round(green.Y), (0, 255, 0), 6);
+        }
+        finally
+        {
+            Platform.Hosting.RaylibWindow.Close();
+            Engine.ClearCurrent();
+        }
     }
 
     [Fact]
@@ -104,7 +166,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
 
         var engine = Engine.MakeCurrent(new Engine());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "render window test");
+        Assert.True(Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", out string? failure), "the window did not open: " + failure);
         try
         {
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -155,7 +217,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         }
         finally
         {
-            Raylib.CloseWindow();
+            Platform.Hosting.RaylibWindow.Close();
             Engine.ClearCurrent();
         }
     }
@@ -178,7 +240,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
             for (int window = 0; window < 2; window++)
             {
                 // No dispose between the two: GL ids restart with the new window, so old handles must not be used.
-                Raylib.InitWindow(540, 960, "render window test " + window);
+                Assert.True(Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test " + window, out string? failure), "the window did not open: " + failure);
                 engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Raylib.BeginDrawing();
                 engine.Tick(1f / 60f);
@@ -192,14 +254,53 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         }
         finally
         {
-            if (Raylib.IsWindowReady())
-            {
-                Raylib.CloseWindow();
-            }
-
+            Platform.Hosting.RaylibWindow.Close();
             backend.Dispose();
             Engine.ClearCurrent();
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_display_that_answers_the_window_fails_to_open_with_the_reason_and_the_next_one_opens(bool displaySet)
+    {
+        if (display.SkipReason is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        // Raylib itself would go on into OpenGL calls here and take the process down.
+        string current = Environment.GetEnvironmentVariable("DISPLAY")!;
+        string nowhere = ":" + Enumerable.Range(5000, 1000).First(n => !File.Exists("/tmp/.X11-unix/X" + n) && !File.Exists("/tmp/.X" + n + "-lock"));
+        bool opened;
+        string? failure;
+        try
+        {
+            if (displaySet)
+            {
+                RenderDisplay.SetNativeVariable("DISPLAY", nowhere);
+            }
+            else
+            {
+                RenderDisplay.UnsetNativeVariable("DISPLAY");
+            }
+
+            opened = Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", TimeSpan.FromMilliseconds(300), out failure);
+        }
+        finally
+        {
+            RenderDisplay.SetNativeVariable("DISPLAY", current);
+        }
+
+        Assert.False(opened);
+        Assert.Equal(displaySet ? "the X display " + nowhere + " does not answer" : "there is no display: DISPLAY is not set", failure);
+        Assert.False(Raylib.IsWindowReady());
+        Platform.Hosting.RaylibWindow.Close();
+
+        Assert.True(Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", out failure), "the window did not open: " + failure);
+        Platform.Hosting.RaylibWindow.Close();
+        Assert.False(Raylib.IsWindowReady());
     }
 
     private static (SkinnedMeshRenderer Slider, ParticleEffect Spark) BuildMovingScene()

@@ -178,6 +178,26 @@ public class CurrencyPanelTests
     }
 
     [Fact]
+    public void A_flow_from_an_element_starts_where_it_stands_and_brings_it_to_the_top_of_its_siblings()
+    {
+        using var scene = CurrencyScene.Boot();
+        var panel = Panel();
+        var parent = panel.Transform.Parent!;
+        var from = GameObject.Create("Reward", parent).AddComponent<RectTransform>();
+        from.AnchoredPosition = new Vector2(0, -500);
+        from.Transform.SetAsFirstSibling();
+        var flow = new KelvoGames.Utilities.Flows.Currency.CurrencyParticleFlow(count: 3);
+
+        flow.MoveFromTo(Coin.IconSprite, from, panel.currencyImage!.RectTransform, panel.Transform, null);
+
+        Assert.Equal(parent.ChildCount - 1, from.Transform.GetSiblingIndex());
+        Assert.Equal(3, flow.Coins.Count);
+        Assert.All(flow.Coins, c => Assert.Equal(from.WorldPosition.X, c.WorldPosition.X, 0.001f));
+        Assert.All(flow.Coins, c => Assert.Equal(from.WorldPosition.Y, c.WorldPosition.Y, 0.001f));
+        Assert.Throws<InvalidOperationException>(() => flow.MoveFromTo(null, from, panel.currencyImage!.RectTransform, panel.Transform, null));
+    }
+
+    [Fact]
     public void Every_enabled_panel_counts_the_arrived_coins_but_only_the_last_enabled_one_flies_them()
     {
         using var scene = CurrencyScene.Boot();

@@ -88,3 +88,37 @@ public class WinCoinRewardTests
         Assert.Empty(on.Coins());
     }
 }
+
+public class CoinPanelWindowsTests
+{
+    [Fact]
+    public void Each_win_pays_its_own_level_once_through_the_real_won_card_and_the_play_window_shows_the_balance_next_level()
+    {
+        using var scene = SpineClinic.Tests.UI.MainWindowsScene.Boot();
+        var scores = Kelvo.GetSystem<ScoreSystem>()!;
+        var windows = SpineClinic.Tests.UI.MainWindowsScene.WindowSys;
+        var states = SpineClinic.Tests.UI.MainWindowsScene.StateSys;
+
+        scene.Play();
+        var play = windows.Get<KelvoGames.Windows.MainUISystem.GamePlayWindow>()!.GetComponentInChildren<CurrencyPanelHandler>()!;
+        Assert.Equal("0", play.Shown());
+        scores.Add(340);
+        states.WinGame();
+        scene.Host.StepSeconds(2.5f);
+        var won = windows.Get<KelvoGames.Windows.MainUISystem.GameWonWindow>()!.GetComponentInChildren<CurrencyPanelHandler>()!;
+        Assert.Equal(34, Coin.Currency);
+        Assert.Equal("34", won.Shown());
+        Assert.Same(Coin, won.currencyData);
+
+        // The next level: the play window shows the balance; its win pays only its own points, on the same card.
+        scene.Play();
+        Assert.Equal("34", play.Shown());
+        scores.Add(95);
+        states.WinGame();
+        scene.Host.StepSeconds(2.5f);
+        Assert.Equal(43, Coin.Currency);
+        Assert.Equal("43", won.Shown());
+        Assert.Equal(0, won.Transform.Children.Count(c => c.Name == "Coin"));
+        Assert.DoesNotContain(scene.Host.Capture.Messages(KelvoGames.Platform.Diagnostics.LogType.Warning), m => m.Contains("urrency", StringComparison.Ordinal) || m.StartsWith("Win reward", StringComparison.Ordinal));
+    }
+}

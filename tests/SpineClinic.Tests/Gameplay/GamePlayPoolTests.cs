@@ -99,4 +99,38 @@ public class GamePlayPoolTests
         Pools.DespawnAll();
         Assert.Single(particles.spawnedObjects);
     }
+
+    [Fact]
+    public void Bursts_that_have_finished_go_back_to_the_pool_so_a_long_session_of_breaks_reuses_a_few_copies()
+    {
+        using var game = GameHost.Boot();
+        var s = SkeletonFixture.Created(game, 3, new Vector3(0.5f, 1f, 2f));
+        var go = new GameObject("Particles");
+        go.SetActive(false);
+        var particles = go.AddComponent<ParticlePoolController>();
+        var template = EffectTemplates.BoneBreakBurst();
+        particles.BoneBreakParticles = template;
+        go.SetActive(true);
+        var pool = PoolRegistry.Current.GetPool(template.GameObject);
+
+        // Two breaks close together, then a pause long enough for both bursts to end, over and over.
+        for (int level = 0; level < 200; level++)
+        {
+            particles.PlayBoneBreakParticleAtPoint(s.Bone(1).Transform.Position);
+            game.Host.StepSeconds(0.1f);
+            particles.PlayBoneBreakParticleAtPoint(s.Bone(2).Transform.Position);
+            game.Host.StepSeconds(template.Duration + 0.2f);
+        }
+
+        // The last two are still out; everything before them came back and was taken again.
+        Assert.Equal(2, particles.spawnedObjects.Count);
+        Assert.Equal(2, pool.ActiveCount);
+        Assert.Equal(2, pool.ActiveCount + pool.IdleCount);
+        Assert.All(particles.spawnedObjects, p => Assert.Same(go.Transform, p.Transform.Parent));
+
+        // A burst still playing is never taken back from under the player's eyes.
+        particles.PlayBoneBreakParticleAtPoint(s.Bone(1).Transform.Position);
+        Assert.All(particles.spawnedObjects, p => Assert.True(p.IsPlaying));
+        Assert.Single(particles.spawnedObjects);
+    }
 }

@@ -56,6 +56,37 @@ public class KeyboardShortcutsTests
     }
 
     [Fact]
+    public void Esc_opens_the_settings_with_the_gear_s_click_and_closes_them_once_they_have_appeared()
+    {
+        var backend = new SpineClinic.Tests.Audio.RecordingAudioBackend();
+        using var game = GameHost.BootGame(null, engine => KelvoGames.Platform.Audio.AudioSystem.Install(engine, backend));
+        var bot = new PlayerBot(game.Host);
+        Assert.True(bot.WaitUntilReady());
+        var popUps = Kelvo.GetSystem<KelvoGames.Windows.PopUp.PopUpSystem>()!;
+
+        game.Host.PressKey(Key.Escape);
+        var settings = popUps.Get<KelvoGames.Windows.PopUp.SettingsPopUp>();
+        Assert.NotNull(settings);
+        Assert.Equal(["ButtonClick"], Clicks(backend));
+
+        // A second Esc while the pop-up still fades in does nothing.
+        Assert.True(settings.IsAppearing, "the pop-up should still be fading in two frames after the key");
+        game.Host.PressKey(Key.Escape);
+        Assert.True(settings.IsAppearing || settings.IsVisible);
+        Assert.Equal(["ButtonClick"], Clicks(backend));
+
+        Assert.True(game.Host.StepUntil(() => settings.IsVisible && !settings.IsAppearing, 120));
+        game.Host.PressKey(Key.Escape);
+        Assert.True(game.Host.StepUntil(() => !popUps.IsVisible<KelvoGames.Windows.PopUp.SettingsPopUp>(), 120), "Esc did not close the settings");
+        Assert.Equal(["ButtonClick", "ButtonClick"], Clicks(backend));
+        Assert.IsType<GameReadyState>(States.CurrentGameState);
+    }
+
+    // The interface clips started, without the music.
+    private static List<string> Clicks(SpineClinic.Tests.Audio.RecordingAudioBackend backend) =>
+        backend.StartedClips.Where(c => !c.StartsWith("Music", StringComparison.Ordinal)).ToList();
+
+    [Fact]
     public void F11_and_alt_enter_switch_fullscreen_on_and_off()
     {
         using var game = GameHost.BootGame();

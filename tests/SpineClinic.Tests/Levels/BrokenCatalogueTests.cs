@@ -7,6 +7,7 @@ using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Windows.MainUISystem;
+using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Levels;
 
@@ -85,5 +86,22 @@ public class BrokenCatalogueTests
         Assert.NotEmpty(points);
         Assert.Equal(0, broke);
         Assert.All(points, p => Assert.NotEqual(StressLevel.BROKEN, p.StressLevel));
+    }
+
+    [Fact]
+    public void A_pull_of_a_million_is_cut_to_the_limit_and_a_careful_hand_wins_the_level_without_a_break()
+    {
+        using var content = new ContentFolder();
+        content.Write(LevelSystem.CATALOGUE_FILE, BrokenCatalogues.Catalogue(
+            BrokenCatalogues.GOOD,
+            BrokenCatalogues.Level("strong", "'BonesToMove': [9], 'BonePullStrengths': [1e6], 'BonePullDirections': ['RIGHT']")));
+        using var game = GameHost.BootGame();
+        var bot = new PlayerBot(game.Host);
+        Assert.True(bot.WaitUntilReady());
+        Assert.Equal("strong", Kelvo.GetSystem<LevelSystem>()!.CurrentLevel!.ID);
+
+        int drags = bot.PlayCurrentLevel();
+
+        Assert.True(bot.Won, $"verdict {bot.Verdict?.ToString() ?? "none"}, {bot.BrokenBones} broken bones, {drags} drags{(bot.Stuck is null ? string.Empty : "; " + bot.Stuck)}");
     }
 }

@@ -60,6 +60,30 @@ public class SettingsPopUpTests
         Assert.Equal((false, false, true), Switches(second));
     }
 
+    [Fact]
+    public void The_ready_screen_shows_its_gear_only_while_the_patient_waits_at_the_door()
+    {
+        using var scene = Boot();
+        var contents = MainWindowsScene.Find(MainCanvas, MainCanvasBuilder.READY_CONTENTS_NAME);
+        scene.Settle();
+        var shown = new List<bool> { contents.ActiveSelf };
+
+        LevelSys.ConfigureAndLoadLevel();
+        scene.Settle();
+        shown.Add(contents.ActiveSelf);
+        StateSys.StartGame();
+        scene.Settle();
+        shown.Add(contents.ActiveSelf);
+        StateSys.WinGame();
+        scene.Settle();
+        shown.Add(contents.ActiveSelf);
+        LevelSys.ConfigureAndLoadLevel();
+        scene.Settle();
+        shown.Add(contents.ActiveSelf);
+
+        Assert.Equal([false, true, false, false, true], shown);
+    }
+
     public static TheoryData<string, string> SwitchCases => new()
     {
         { PopUpTemplates.VIBRATION_TOGGLE_NAME, "Vibraiton status changed to: True" },

@@ -16,8 +16,8 @@ using KelvoGames.Windows.MainUISystem;
 
 namespace SpineClinic.Tests.Window;
 
-/// <summary>A won level in a real window: its coins burst from the won card's score, fly into the card's coin
-/// panel, and the panel counts up.</summary>
+/// <summary>A level in a real window: the balance stands on the ready screen and in the play window; once the level
+/// is won its coins burst from the won card's score, fly into the card's coin panel, and the panel counts up.</summary>
 [Collection("Window")]
 public sealed class CoinFlowWindowTests : IClassFixture<WindowDisplay>
 {
@@ -39,8 +39,16 @@ public sealed class CoinFlowWindowTests : IClassFixture<WindowDisplay>
         var coin = Kelvo.GetSystem<CurrencySystem>()!.GetCurrency("Coin")!;
         coin.Currency = 40;
 
-        // The first level, played as far as the X-ray with a touch, then confirmed as the done button does.
-        window.PlayToXRay();
+        // The first level: the balance stands on the ready screen, at the door.
+        window.LoadUntilReady();
+        var ready = GameObject.Find(KelvoGames.Content.UI.MainCanvasBuilder.READY_CONTENTS_NAME)!.GetComponentInChildren<CurrencyPanelHandler>()!;
+        var readyShot = window.Frames(2, "spine-clinic-coins-ready-screen.png");
+        Assert.Equal("40", ready.currencyText!.Text);
+        var readyIcon = ScreenRect(Kelvo.GetSystem<CameraSystem>()!.UICamera!, ready.currencyImage!.RectTransform);
+        Assert.True(GoldNear(readyShot, (int)readyIcon.Center.X, readyShot.Height - 1 - (int)readyIcon.Center.Y), "no coin on the ready screen at " + readyIcon);
+
+        // Played as far as the X-ray with a touch, then confirmed as the done button does.
+        window.PlayToXRay(loaded: true);
         window.Frames(45, "spine-clinic-coins-play-window.png");
         var playPanel = Kelvo.GetSystem<WindowSystem>()!.Get<GamePlayWindow>()!.GetComponentInChildren<CurrencyPanelHandler>()!;
         Assert.Equal("40", playPanel.currencyText!.Text);

@@ -46,13 +46,25 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
         Assert.Contains("\"window.width\": 600", preferences, StringComparison.Ordinal);
         Assert.Contains("\"window.height\": 800", preferences, StringComparison.Ordinal);
 
-        using var second = GameProcess.Start(storage.Root, output);
-        long again = second.WaitForWindow();
-        Assert.True(WaitFor(() => Geometry(again) is (40, 50, 600, 800)), "the second run did not open where the first was left: " + Geometry(again));
-        second.Quit();
+        using (var second = GameProcess.Start(storage.Root, output))
+        {
+            long again = second.WaitForWindow();
+            Assert.True(WaitFor(() => Geometry(again) is (40, 50, 600, 800)), "the second run did not open where the first was left: " + Geometry(again));
+            second.Quit();
+        }
+
+        // --windowed is for this run only: it opens at its size and leaves the remembered one alone.
+        using (var third = GameProcess.Start(storage.Root, output, "--windowed", "500x700"))
+        {
+            long sized = third.WaitForWindow();
+            Assert.True(WaitFor(() => Geometry(sized) is (_, _, 500, 700)), "--windowed 500x700 opened at " + Geometry(sized));
+            third.Quit();
+        }
+
+        Assert.Contains("\"window.width\": 600", File.ReadAllText(storage.PreferenceFile), StringComparison.Ordinal);
     }
 
-    private static bool WaitFor(Func<bool> condition, int timeoutMs = 8000)
+    internal static bool WaitFor(Func<bool> condition, int timeoutMs = 8000)
     {
         var clock = Stopwatch.StartNew();
         while (clock.ElapsedMilliseconds < timeoutMs)
@@ -110,8 +122,8 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             .Select(folder => Path.Combine(folder, tool))
             .FirstOrDefault(File.Exists);
 
-    /// <summary>The game's own executable, started on a data folder of the test's, on the test's display.</summary>
-    private sealed class GameProcess : IDisposable
+    /// <summary>The game's own executable, started on a data folder of the test's, on the test's display or one given.</summary>
+    internal sealed class GameProcess : IDisposable
     {
         private readonly Process process;
         private readonly ITestOutputHelper output;
@@ -122,12 +134,26 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             this.output = output;
         }
 
-        public static GameProcess Start(string dataDir, ITestOutputHelper output)
+        public static GameProcess Start(string dataDir, ITestOutputHelper output, params string[] extra) =>
+            StartOn(null, dataDir, output, extra);
+
+        /// <summary>Starts the game on <paramref name="display"/> (the test's own display when null).</summary>
+        public static GameProcess StartOn(string? display, string dataDir, ITestOutputHelper output, params string[] extra)
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            if (display is not null)
+            {
+                info.Environment["DISPLAY"] = display;
+            }
+
             info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SpineClinic.dll"));
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(dataDir);
+            foreach (string arg in extra)
+            {
+                info.ArgumentList.Add(arg);
+            }
+
             var process = Process.Start(info)!;
             process.OutputDataReceived += (_, e) => { };
             process.ErrorDataReceived += (_, e) => { };
@@ -163,6 +189,12 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             Assert.Fail("the game's window never appeared" + (process.HasExited ? " (the game exited with " + process.ExitCode + ")" : string.Empty));
             return 0;
         }
+
+        public int Id => process.Id;
+
+        public bool HasExited => process.HasExited;
+
+        public bool WaitForExit(int milliseconds) => process.WaitForExit(milliseconds);
 
         /// <summary>Focuses the window and types one key into it, as a player pressing it.</summary>
         public void Key(long window, string key)

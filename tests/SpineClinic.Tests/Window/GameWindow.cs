@@ -13,18 +13,23 @@ using TraceLogLevel = Raylib_cs.TraceLogLevel;
 namespace SpineClinic.Tests.Window;
 
 /// <summary>The real main scene, booted bare, in a real 540 × 960 window with the desktop's backends — except the
-/// pointer, which the test presses (the same pointer road the mouse takes). Storage is a folder of its own. With
-/// <c>wholeGame</c> the first level loads behind the start-up screen as for a player.</summary>
+/// pointer, which the test presses (the same pointer road the mouse takes) unless it brings the real mouse, and the
+/// haptics, recorded unless it brings its own. Storage is a folder of its own unless one is given to boot on again.
+/// With <c>wholeGame</c> the first level loads behind the start-up screen as for a player.</summary>
 internal sealed class GameWindow : IDisposable
 {
     private readonly RaylibCanvasRenderer canvasRenderer;
     private readonly RaylibRenderBackend? renderBackend;
     private readonly ITestOutputHelper output;
+    private readonly bool ownsStorage;
     private bool disposed;
 
-    public GameWindow(string title, ITestOutputHelper output, bool resizable = false, bool wholeGame = false)
+    public GameWindow(string title, ITestOutputHelper output, bool resizable = false, bool wholeGame = false, TempStorage? storage = null,
+        IPointerInput? pointer = null, IHapticPlayer? haptics = null)
     {
         this.output = output;
+        ownsStorage = storage is null;
+        Storage = storage ?? new TempStorage();
         Engine = Engine.MakeCurrent(new Engine());
         Engine.App.IsHeadless = false;
         Engine.App.StorageRoot = Storage.Root;
@@ -35,17 +40,17 @@ internal sealed class GameWindow : IDisposable
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         }
 
-        Raylib.InitWindow(540, 960, title);
+        bool opened = KelvoGames.Platform.Hosting.RaylibWindow.TryOpen(540, 960, title, out string? failure);
         canvasRenderer = new RaylibCanvasRenderer();
         try
         {
-            Assert.True(Raylib.IsWindowReady(), "the window did not open");
+            Assert.True(opened, "the window did not open: " + failure);
             Engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             PhysicsWorld.Install(Engine);
             AudioSystem.Install(Engine, new SilentAudioBackend());
-            Haptics.Install(Engine, new RecordingHapticPlayer());
+            Haptics.Install(Engine, haptics ?? new RecordingHapticPlayer());
             renderBackend = RaylibRenderBackend.Install(Engine);
-            UiSystem.Install(Engine, canvasRenderer, Pointer);
+            UiSystem.Install(Engine, canvasRenderer, pointer ?? Pointer);
             SpineClinicGame.Boot();
             if (!wholeGame)
             {
@@ -65,7 +70,7 @@ internal sealed class GameWindow : IDisposable
 
     public HeadlessPointer Pointer { get; } = new();
 
-    public TempStorage Storage { get; } = new();
+    public TempStorage Storage { get; }
 
     /// <summary>Runs frames the way the desktop host does (re-fitting a resized window) and returns what the last one
     /// drew, saved as <paramref name="png"/> in the temp folder when given.</summary>
@@ -109,14 +114,24 @@ internal sealed class GameWindow : IDisposable
         return condition();
     }
 
-    /// <summary>Loads the current level and plays it as a player would as far as the X-ray: waits until it is ready
-    /// behind no loading cover, touches the screen, and waits until the patient is being adjusted.</summary>
-    public void PlayToXRay()
+    /// <summary>Loads the current level and waits until it is ready for the first touch behind no loading cover.</summary>
+    public void LoadUntilReady()
     {
         Kelvo.GetSystem<KelvoGames.Levels.LevelSystem>()!.ConfigureAndLoadLevel();
         var states = Kelvo.GetSystem<KelvoGames.GameStates.GameStateSystem>()!;
         var input = Kelvo.GetSystem<KelvoGames.Inputs.InputSystem>()!;
         Assert.True(FramesUntil(() => states.CurrentGameState is KelvoGames.GameStates.GameReadyState && input.IsEnabled && !LoadingCoverIsUp(), 1200), "the level never became ready");
+    }
+
+    /// <summary>Loads the current level and plays it as a player would as far as the X-ray: waits until it is ready
+    /// behind no loading cover, touches the screen, and waits until the patient is being adjusted.</summary>
+    public void PlayToXRay(bool loaded = false)
+    {
+        if (!loaded)
+        {
+            LoadUntilReady();
+        }
+
         bool adjusting = false;
         void OnPatientState(KelvoGames.GamePlay.Events.PatientStateChangedEvent e) => adjusting |= e.PatientState == KelvoGames.GamePlay.PatientState.ADJUSTING;
         EventManager.RegisterHandler<KelvoGames.GamePlay.Events.PatientStateChangedEvent>(OnPatientState);
@@ -146,9 +161,12 @@ internal sealed class GameWindow : IDisposable
 
         renderBackend?.Dispose();
         canvasRenderer.Dispose();
-        Raylib.CloseWindow();
+        KelvoGames.Platform.Hosting.RaylibWindow.Close();
         KelvoGames.Platform.Diagnostics.Log.RemoveSink(Log);
         Engine.ClearCurrent();
-        Storage.Dispose();
+        if (ownsStorage)
+        {
+            Storage.Dispose();
+        }
     }
 }

@@ -34,6 +34,7 @@ public static class MainCanvasBuilder
         var contents = UiKit.Stretched(screen, READY_CONTENTS_NAME);
         contents.GameObject.SetActive(false);
         UiKit.SettingsButton(contents, UiKit.TOP_RIGHT, new Vector2(-UiSizes.MARGIN, -UiSizes.MARGIN));
+        Economy.CurrencyPanelTemplate.Build(contents, UiKit.TOP_LEFT, new Vector2(UiSizes.MARGIN, -UiSizes.MARGIN), pivot: UiKit.TOP_LEFT);
         screen.GameObject.AddComponent<ReadyScreen>().contents = contents.GameObject;
         return contents;
     }

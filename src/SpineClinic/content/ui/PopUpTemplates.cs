@@ -19,7 +19,7 @@ public static class PopUpTemplates
     public const string PRIVACY_POLICY_BUTTON_NAME = "PrivacyPolicyButton";
     public const string CLOSE_BUTTON_NAME = "CloseButton";
 
-    private static readonly Vector2 CARD_SIZE = new(860f, 1060f);
+    private static readonly Vector2 CARD_SIZE = new(860f, 940f);
     private static readonly Vector2 ROW_SIZE = new(700f, 130f);
 
     public static List<BasePopUp> Build() => [Settings()];
@@ -46,11 +46,14 @@ public static class PopUpTemplates
         var close = IconButton(card, CLOSE_BUTTON_NAME, SpriteFactory.Cross(), TOP_RIGHT, new Vector2(-30f, -30f), 110f);
         ButtonBinding.Bind(close, popUp, static p => p.OnBackgroundTap(), nameof(SettingsPopUp.OnBackgroundTap));
 
+        // Esc closes the pop-up the way the cross does; the gear under the backdrop can't be reached meanwhile.
+        KeyShortcut.Add(close, KelvoGames.Platform.Input.Key.Escape);
+
         popUp.vibrationToggle = Row(card, "Vibration", VIBRATION_TOGGLE_NAME, -290f);
         popUp.soundToggle = Row(card, "Sound", SOUND_TOGGLE_NAME, -450f);
         popUp.musicToggle = Row(card, "Music", MUSIC_TOGGLE_NAME, -610f);
 
-        var privacy = Placed(card, PRIVACY_POLICY_BUTTON_NAME, BOTTOM, new Vector2(0f, 110f), new Vector2(560f, 130f), pivot: BOTTOM);
+        var privacy = Placed(card, PRIVACY_POLICY_BUTTON_NAME, BOTTOM, new Vector2(0f, 90f), new Vector2(560f, 130f), pivot: BOTTOM);
         popUp.privacyPolicyButton = AddButton(privacy, PILL, 65f);
         Stretch(Text(privacy, "Caption", "Privacy Policy", CAPTION_FONT, bold: true, MUTED).RectTransform);
         return popUp;

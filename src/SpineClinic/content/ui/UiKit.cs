@@ -208,6 +208,7 @@ public static class UiKit
         var gear = IconButton(parent, SETTINGS_BUTTON_NAME, SpriteFactory.Gear(), corner, position);
         var panel = gear.GameObject.AddComponent<SettingsPanel>();
         ButtonBinding.Bind(gear, panel, static p => p._OpenSettingsPopUp(), nameof(SettingsPanel._OpenSettingsPopUp));
+        KeyShortcut.Add(gear, KelvoGames.Platform.Input.Key.Escape);
         return gear;
     }
 

@@ -10,24 +10,31 @@ public sealed class ReadyScreen : Component
 {
     public GameObject? contents;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Listen(true);
+
+    protected override void OnDisable() => Listen(false);
+
+    private void Listen(bool on)
     {
-        EventManager.RegisterHandler<GameReadyEvent>(OnReady);
-        EventManager.RegisterHandler<GameInitialEvent>(OnOtherState);
-        EventManager.RegisterHandler<GamePlayingEvent>(OnOtherState);
-        EventManager.RegisterHandler<GamePausedEvent>(OnOtherState);
-        EventManager.RegisterHandler<GameWonEvent>(OnOtherState);
-        EventManager.RegisterHandler<GameFailedEvent>(OnOtherState);
+        Listen<GameReadyEvent>(OnReady, on);
+        Listen<GameInitialEvent>(OnOtherState, on);
+        Listen<GamePlayingEvent>(OnOtherState, on);
+        Listen<GamePausedEvent>(OnOtherState, on);
+        Listen<GameWonEvent>(OnOtherState, on);
+        Listen<GameFailedEvent>(OnOtherState, on);
     }
 
-    protected override void OnDisable()
+    private static void Listen<T>(Action<T> handler, bool on)
+        where T : CustomEvent
     {
-        EventManager.UnregisterHandler<GameReadyEvent>(OnReady);
-        EventManager.UnregisterHandler<GameInitialEvent>(OnOtherState);
-        EventManager.UnregisterHandler<GamePlayingEvent>(OnOtherState);
-        EventManager.UnregisterHandler<GamePausedEvent>(OnOtherState);
-        EventManager.UnregisterHandler<GameWonEvent>(OnOtherState);
-        EventManager.UnregisterHandler<GameFailedEvent>(OnOtherState);
+        if (on)
+        {
+            EventManager.RegisterHandler(handler);
+        }
+        else
+        {
+            EventManager.UnregisterHandler(handler);
+        }
     }
 
     private void OnReady(GameReadyEvent e) => Show(true);

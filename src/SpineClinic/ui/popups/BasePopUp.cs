@@ -40,9 +40,6 @@ public class BasePopUp : BaseWindow, IPopUp
 
     public Button? BackgroundButton => backgroundButton.Alive() ? backgroundButton : backgroundButton = GetComponentInChildren<Button>();
 
-    /// <summary>Whether the end-of-frame self-destruction is already on its way.</summary>
-    public bool IsDestroyPending => destroyRoutine is not null;
-
     public virtual void OnBackgroundTap() => Disappear(null, null, false);
 
     protected override void Initialize() => BackgroundButton?.OnClick.AddListener(OnBackgroundTap);

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using KelvoGames;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Hosting;
+using KelvoGames.Platform.Rendering;
+using KelvoGames.Platform.UI;
+using SpineClinic.Bot;
+using Rl = Raylib_cs;
+
+namespace SpineClinic.Bench.Frames;
+
+/// <summary>
+/// The real game in a 540 × 960 window opened as the desktop host opens it (its window flags, MSAA as the graphics
+/// setting's default chooses), on a fresh storage folder, played by the bot through a scripted pointer. Frames step
+/// at a fixed 1/60 s of game time and run uncapped, so a frame's time is its CPU and GPU cost. Audio is silent.
+/// </summary>
+internal sealed class GameInWindow : IDisposable
+{
+    public const float STEP = 1f / 60f;
+    private static readonly Rl.Color clearColor = new(24, 28, 36, 255);
+
+    private readonly string storage;
+    private readonly RaylibRenderBackend renderBackend;
+    private readonly RaylibCanvasRenderer canvasRenderer;
+    private readonly Engine engine;
+
+    /// <param name="wrapRender">Stands between the render system and the window's backend (null: none).</param>
+    /// <param name="wrapCanvas">Stands between the UI and the window's canvas renderer (null: none).</param>
+    /// <param name="onOpened">Called once the window is open, before the game boots (for start-up timing).</param>
+    /// <param name="onBooted">Called once the game has booted, before its first frame.</param>
+    public GameInWindow(Func<IRenderBackend, IRenderBackend>? wrapRender = null, Func<ICanvasRenderer, ICanvasRenderer>? wrapCanvas = null, Action? onOpened = null, Action? onBooted = null)
+    {
+        storage = Path.Combine(Path.GetTempPath(), "spine-clinic-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(storage);
+        engine = Engine.MakeCurrent(new Engine());
+        engine.App.IsHeadless = false;
+        engine.App.StorageRoot = storage;
+        Msaa = GraphicsSettings.UsesMsaa(engine.App.Preferences);
+
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | (Msaa ? Rl.ConfigFlags.Msaa4xHint : 0));
+        if (!RaylibWindow.TryOpen(SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT, "Spine Clinic bench", out string? failure))
+        {
+            Engine.ClearCurrent();
+            Directory.Delete(storage, recursive: true);
+            throw new InvalidOperationException("The bench window could not be opened: " + failure + ".");
+        }
+
+        Rl.Raylib.SetTargetFPS(0);
+        onOpened?.Invoke();
+        KelvoGames.Platform.Physics.PhysicsWorld.Install(engine);
+        engine.Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        KelvoGames.Platform.Audio.AudioSystem.Install(engine, new KelvoGames.Platform.Audio.SilentAudioBackend());
+        KelvoGames.Platform.Haptics.Haptics.Install(engine, new KelvoGames.Platform.Haptics.RecordingHapticPlayer());
+
+        // Rendering first: the UI's draw hook must come after the 3D pass.
+        renderBackend = new RaylibRenderBackend();
+        RenderSystem.Install(engine, wrapRender is null ? renderBackend : wrapRender(renderBackend));
+        canvasRenderer = new RaylibCanvasRenderer();
+        UiSystem.Install(engine, wrapCanvas is null ? canvasRenderer : wrapCanvas(canvasRenderer), Pointer);
+        SpineClinicGame.Boot();
+        onBooted?.Invoke();
+        Bot = new PlayerBot(Pointer, STEP, Frame);
+    }
+
+    public HeadlessPointer Pointer { get; } = new();
+
+    public PlayerBot Bot { get; }
+
+    /// <summary>Whether the window was opened with 4× MSAA.</summary>
+    public bool Msaa { get; }
+
+    public bool UsingLitShader => renderBackend.UsingLitShader;
+
+    public static string Renderer => Rl.Rlgl.GetVersion() + (GraphicsSettings.ExpectsSoftwareRenderer() ? " (software renderer)" : string.Empty);
+
+    /// <summary>Milliseconds of the last frame, from BeginDrawing to EndDrawing.</summary>
+    public double LastFrameMs { get; private set; }
+
+    /// <summary>One frame as the desktop host runs it: clear, the engine's tick (logic and drawing), present.</summary>
+    public void Frame()
+    {
+        long start = Stopwatch.GetTimestamp();
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(clearColor);
+        engine.Tick(STEP);
+        Rl.Raylib.EndDrawing();
+        LastFrameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    public void Dispose()
+    {
+        if (!engine.HasQuit)
+        {
+            engine.RunQuitSequence();
+        }
+
+        canvasRenderer.Dispose();
+        renderBackend.Dispose();
+        Rl.Raylib.CloseWindow();
+        KelvoGames.Platform.Diagnostics.Log.Reset();
+        Engine.ClearCurrent();
+        try
+        {
+            Directory.Delete(storage, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Why a window verb cannot run here, or null when a display is there.</summary>
+    public static string? NoDisplay() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "no display found; run it with xvfb-run -a." : null;
+}

@@ -1,0 +1,178 @@
+using System.Globalization;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Filters;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Loggers;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using SpineClinic.Bench.Frames;
+
+namespace SpineClinic.Bench;
+
+/// <summary>
+/// The "summary" verb: every headline figure in one table with its goal beside it — the hot paths (BenchmarkDotNet,
+/// short in-process runs), the garbage per level (headless, the second of two boots), the window frame against the
+/// bare loop and the p99 while playing ten levels (each the median of five runs), and exec to the first frame
+/// (five fresh processes of each kind). Run it under a display (xvfb-run -a); it takes a few minutes.
+/// </summary>
+internal static class SummaryVerb
+{
+    private const int RUNS = 5;
+    private const int LEVELS = 10;
+
+    // A 60 fps frame, in milliseconds.
+    private const double FRAME_MS = 1000.0 / 60.0;
+
+    public static int Run()
+    {
+        var rows = new List<Row>();
+        bool complete = true;
+        complete &= HotPaths(rows);
+        complete &= Garbage(rows);
+        complete &= Window(rows);
+        complete &= Startup(rows);
+
+        Console.WriteLine();
+        Console.WriteLine($"{"figure",-44} {"value",-28} {"goal",-28} met");
+        foreach (var row in rows)
+        {
+            Console.WriteLine($"{row.Figure,-44} {row.Value,-28} {row.Goal,-28} {(row.Met ? "yes" : "NO")}");
+        }
+
+        if (!complete)
+        {
+            Console.Error.WriteLine("summary: some figures are missing (see above)");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static bool HotPaths(List<Row> rows)
+    {
+        (string Type, string Method, string Figure, double GoalNs, string Goal, long GoalBytes)[] wanted =
+        [
+            ("RegistryBenchmarks", "GetSaveSystem", "registry hit, Kelvo.GetSystem<T>()", 20, "<= 20 ns, 0 B", 0),
+            ("EventBusBenchmarks", "SendFreshEvent", "event sent to 10 handlers", 100, "<= 100 ns, the event's 24 B", 24),
+            ("SpineBenchmarks", "DragStep", "drag step (pull, propagation, stress)", 0.01 * FRAME_MS * 1e6, "<= 167 us (1 % of a frame)", 24),
+            ("SpineBenchmarks", "SolveLengthWorstCase", "worst connection solve", 0.1 * FRAME_MS * 1e6, "<= 1.67 ms (10 % of a frame)", 0),
+        ];
+        var config = ManualConfig.CreateMinimumViable()
+            .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance))
+            .AddDiagnoser(BenchmarkDotNet.Diagnosers.MemoryDiagnoser.Default)
+            .AddLogger(NullLogger.Instance)
+            .AddFilter(new SimpleFilter(c => wanted.Any(w => w.Type == c.Descriptor.Type.Name && w.Method == c.Descriptor.WorkloadMethod.Name)))
+            .WithOptions(ConfigOptions.DisableLogFile);
+        Console.WriteLine("hot paths: BenchmarkDotNet short runs, in-process ...");
+        var summaries = BenchmarkRunner.Run(typeof(SummaryVerb).Assembly, config);
+        bool all = true;
+        foreach (var w in wanted)
+        {
+            var report = summaries.SelectMany(s => s.Reports).FirstOrDefault(r => r.BenchmarkCase.Descriptor.Type.Name == w.Type && r.BenchmarkCase.Descriptor.WorkloadMethod.Name == w.Method);
+            if (report?.ResultStatistics is not { } stats)
+            {
+                rows.Add(new Row(w.Figure, "MISSING", w.Goal, false));
+                all = false;
+                continue;
+            }
+
+            long bytes = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase) ?? -1;
+            double ns = stats.Median;
+            rows.Add(new Row(w.Figure, Time(ns) + ", " + bytes + " B", w.Goal, ns <= w.GoalNs && bytes >= 0 && bytes <= w.GoalBytes));
+        }
+
+        return all;
+    }
+
+    private static bool Garbage(List<Row> rows)
+    {
+        Console.WriteLine("garbage per level: two headless boots, ten levels each ...");
+        List<LevelGarbage>? levels = null;
+        for (int run = 1; run <= 2; run++)
+        {
+            // The first boot carries one-off costs (static set-up, JIT caches); the second is the steady game.
+            levels = GameBenchmark.RunOnce(run, idleFrames: 1, levels: LEVELS);
+            if (levels is null)
+            {
+                rows.Add(new Row("garbage per level", "MISSING", "0 B beyond the events", false));
+                return false;
+            }
+        }
+
+        foreach (int level in new[] { 1, 2, 10 })
+        {
+            var g = levels![level - 1];
+            rows.Add(new Row($"garbage L{level}, X-ray to LOW (dragging)", $"{g.Adjusting.EventBytes} B events + {g.Adjusting.OtherBytes} B other", "0 B beyond the events", g.Adjusting.OtherBytes == 0));
+            rows.Add(new Row($"garbage L{level}, done to verdict", $"{g.Done.EventBytes} B events + {g.Done.OtherBytes} B other", "0 B beyond the events", g.Done.OtherBytes == 0));
+        }
+
+        return true;
+    }
+
+    private static bool Window(List<Row> rows)
+    {
+        if (GameInWindow.NoDisplay() is { } why)
+        {
+            Console.Error.WriteLine("summary: " + why);
+            rows.Add(new Row("frame ratio, game / bare loop", "MISSING", "<= 1.10", false));
+            rows.Add(new Row("p99 playing ten levels", "MISSING", "<= 16.7 ms", false));
+            return false;
+        }
+
+        var ratios = new List<WindowFrameResult>();
+        var playing = new List<FrameTimes>();
+        for (int run = 1; run <= RUNS; run++)
+        {
+            Console.WriteLine($"window frame against the bare loop, run {run} of {RUNS} ...");
+            if (WindowFrameBenchmark.Measure(600, 60) is not { } result)
+            {
+                return false;
+            }
+
+            ratios.Add(result);
+        }
+
+        for (int run = 1; run <= RUNS; run++)
+        {
+            Console.WriteLine($"playing {LEVELS} levels in the window, run {run} of {RUNS} ...");
+            if (GameWindowBenchmark.Play(LEVELS) is not { } times)
+            {
+                return false;
+            }
+
+            playing.Add(times);
+        }
+
+        var ratio = ratios.OrderBy(r => r.Ratio).ElementAt(RUNS / 2);
+        rows.Add(new Row("frame ratio, game / bare loop (X-ray)", ratio.Ratio.ToString("F3", CultureInfo.InvariantCulture), "<= 1.10 (median of 5)", ratio.Ratio <= 1.10));
+        rows.Add(new Row("  game frame median / p99", $"{Ms(ratio.GameMedian)} / {Ms(ratio.GameP99)}", "(that run)", true));
+        rows.Add(new Row("  bare loop median / p99", $"{Ms(ratio.BareMedian)} / {Ms(ratio.BareP99)}", "(that run)", true));
+        double p99 = playing.Select(p => p.P99).Order().ElementAt(RUNS / 2);
+        double median = playing.Select(p => p.Median).Order().ElementAt(RUNS / 2);
+        rows.Add(new Row($"p99 frame playing {LEVELS} levels, 540x960", Ms(p99) + " (median " + Ms(median) + ")", "<= 16.7 ms (median of 5)", p99 <= FRAME_MS));
+        return true;
+    }
+
+    private static bool Startup(List<Row> rows)
+    {
+        Console.WriteLine($"exec to first drawn frame, {RUNS} processes of each ...");
+        if (StartupProbe.Measure(RUNS) is not { } s)
+        {
+            rows.Add(new Row("exec to first drawn frame", "MISSING", "<= 1.5 x bare", false));
+            return false;
+        }
+
+        rows.Add(new Row("exec to first drawn frame, game / bare", $"{Ms(s.Game)} / {Ms(s.Bare)} = {s.Game / s.Bare:F2} x", "<= 1.5 x (median of 5)", s.Game <= 1.5 * s.Bare));
+        rows.Add(new Row("  the game's split", s.Split, string.Empty, true));
+        return true;
+    }
+
+    private static string Time(double ns) => ns < 1e3
+        ? ns.ToString("F1", CultureInfo.InvariantCulture) + " ns"
+        : ns < 1e6 ? (ns / 1e3).ToString("F1", CultureInfo.InvariantCulture) + " us" : (ns / 1e6).ToString("F2", CultureInfo.InvariantCulture) + " ms";
+
+    private static string Ms(double ms) => ms.ToString("F2", CultureInfo.InvariantCulture) + " ms";
+
+    private readonly record struct Row(string Figure, string Value, string Goal, bool Met);
+}
