@@ -22,6 +22,20 @@ public sealed class TuningFile
 
     /// <summary>Metres below the bottom vertebra that the band starts.</summary>
     public float boundaryBottomOffset { get; set; } = 0.05f;
+
+    /// <summary>Metres in front of the X-ray point that the close shot stands.</summary>
+    public float xRayShotDistance { get; set; } = 0.82f;
+
+    /// <summary>Metres above the spine's middle that the close shot aims (may be 0 or below).</summary>
+    public float xRayShotLift { get; set; } = 0.03f;
+
+    /// <summary>Metres either side of the spine that the obstacle corners stand.</summary>
+    public float obstacleCornerSide { get; set; } = 0.094f;
+
+    /// <summary>The vertebrae the lower and the upper corners stand level with.</summary>
+    public int obstacleCornerBottomVertebra { get; set; } = 7;
+
+    public int obstacleCornerTopVertebra { get; set; } = 12;
 }
 
 /// <summary>Reads tuning.json. A value out of its range is reported by name and its default used, so one slip in
@@ -41,6 +55,17 @@ public static class TuningContent
         file.boneStrength = Positive(fileName, nameof(TuningFile.boneStrength), file.boneStrength, defaults.boneStrength);
         file.boundaryLeftOffset = Positive(fileName, nameof(TuningFile.boundaryLeftOffset), file.boundaryLeftOffset, defaults.boundaryLeftOffset);
         file.boundaryBottomOffset = Positive(fileName, nameof(TuningFile.boundaryBottomOffset), file.boundaryBottomOffset, defaults.boundaryBottomOffset);
+        file.xRayShotDistance = Positive(fileName, nameof(TuningFile.xRayShotDistance), file.xRayShotDistance, defaults.xRayShotDistance);
+        file.obstacleCornerSide = Positive(fileName, nameof(TuningFile.obstacleCornerSide), file.obstacleCornerSide, defaults.obstacleCornerSide);
+        if (!(file.obstacleCornerBottomVertebra >= 0 && file.obstacleCornerBottomVertebra < file.obstacleCornerTopVertebra
+            && file.obstacleCornerTopVertebra < Gameplay.SkeletonBuilder.VERTEBRA_COUNT))
+        {
+            Log.Warning("Content file '" + fileName + "': the obstacle corners' vertebrae must rise from 0 to "
+                + (Gameplay.SkeletonBuilder.VERTEBRA_COUNT - 1) + "; using " + defaults.obstacleCornerBottomVertebra + " and " + defaults.obstacleCornerTopVertebra + ".");
+            file.obstacleCornerBottomVertebra = defaults.obstacleCornerBottomVertebra;
+            file.obstacleCornerTopVertebra = defaults.obstacleCornerTopVertebra;
+        }
+
         return file;
     }
 
