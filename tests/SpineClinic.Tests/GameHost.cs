@@ -15,11 +15,21 @@ internal sealed class GameHost : IDisposable
 
     /// <summary>Boots the main scene on <paramref name="storageRoot"/> (a fresh temporary folder when null) for
     /// tests that drive it by hand: no level is loaded at start-up, and the start-up loading screen is removed
-    /// unless <paramref name="keepStartUpScreen"/> (it would otherwise cover everything until a game scene arrives).</summary>
-    public static GameHost Boot(string? storageRoot = null, Action<Engine>? beforeBoot = null, bool keepStartUpScreen = false)
+    /// unless <paramref name="keepStartUpScreen"/> (it would otherwise cover everything until a game scene arrives).
+    /// The states move at once unless <paramref name="keepStateDelays"/>: the shipped hold at the end of play is a
+    /// matter of its own tests and of whole-game runs.</summary>
+    public static GameHost Boot(string? storageRoot = null, Action<Engine>? beforeBoot = null, bool keepStartUpScreen = false, bool keepStateDelays = false)
     {
         var game = Start(storageRoot, beforeBoot);
         MakeBare(keepStartUpScreen);
+        if (!keepStateDelays)
+        {
+            foreach (var state in Kelvo.GetSystem<KelvoGames.GameStates.GameStateSystem>()!.gameStates)
+            {
+                state.delayForNextState = 0f;
+            }
+        }
+
         return game;
     }
 

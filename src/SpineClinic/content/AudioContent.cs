@@ -59,6 +59,9 @@ public static class AudioContent
             new SoundEntry { type = SoundType.ToggleButtonEnabled, name = SoundLibrary.TOGGLE_BUTTON_ENABLED, volume = 0.7f },
             new SoundEntry { type = SoundType.ToggleButtonDisabled, name = SoundLibrary.TOGGLE_BUTTON_DISABLED, volume = 0.7f },
             new SoundEntry { type = SoundType.CurrencyUpdate, name = SoundLibrary.CURRENCY_UPDATE, volume = 0.6f },
+            new SoundEntry { type = SoundType.PointLow, name = SoundLibrary.POINT_LOW, volume = 0.55f },
+            new SoundEntry { type = SoundType.WinJingle, name = SoundLibrary.WIN_JINGLE, volume = 0.6f },
+            new SoundEntry { type = SoundType.FailSting, name = SoundLibrary.FAIL_STING, volume = 0.55f },
         ],
     };
 

@@ -12,9 +12,12 @@ public static class SoundLibrary
     public const string CURRENCY_UPDATE = "CurrencyUpdate";
     public const string MUSIC_1 = "Music1";
     public const string BONE_BREAK = "BoneBreak";
+    public const string POINT_LOW = "PointLow";
+    public const string WIN_JINGLE = "WinJingle";
+    public const string FAIL_STING = "FailSting";
 
     public static IReadOnlyList<string> Names { get; } =
-        [BUTTON_CLICK, TOGGLE_BUTTON_ENABLED, TOGGLE_BUTTON_DISABLED, CURRENCY_UPDATE, MUSIC_1, BONE_BREAK];
+        [BUTTON_CLICK, TOGGLE_BUTTON_ENABLED, TOGGLE_BUTTON_DISABLED, CURRENCY_UPDATE, MUSIC_1, BONE_BREAK, POINT_LOW, WIN_JINGLE, FAIL_STING];
 
     /// <summary>The clip called <paramref name="name"/>, or null when the game has none by that name.</summary>
     public static AudioClip? Make(string name) => name switch
@@ -25,6 +28,9 @@ public static class SoundLibrary
         CURRENCY_UPDATE => CurrencyUpdate(),
         MUSIC_1 => Music1(),
         BONE_BREAK => BoneBreak(),
+        POINT_LOW => PointLow(),
+        WIN_JINGLE => WinJingle(),
+        FAIL_STING => FailSting(),
         _ => null,
     };
 
@@ -107,6 +113,30 @@ public static class SoundLibrary
         BONE_BREAK,
         AudioSynth.NoiseBurst("Snap", 0.09f, 0.8f, lowCut: 1800f, seed: 7, envelope: AudioEnvelope.Percussive(0.06f)),
         AudioSynth.Chirp("Thud", 220f, 70f, 0.12f, 0.45f, AudioWaveform.Sine, AudioEnvelope.Percussive(0.1f)));
+
+    /// <summary>A bright wooden tick: a point has settled on its line.</summary>
+    public static AudioClip PointLow() => AudioSynth.Mix(
+        POINT_LOW,
+        AudioSynth.Tone("TickTone", AudioSynth.NoteFrequency(91), 0.06f, 0.4f, AudioWaveform.Triangle, AudioEnvelope.Percussive(0.05f)),
+        AudioSynth.NoiseBurst("TickNoise", 0.01f, 0.12f, lowCut: 3000f, highCut: 8000f, seed: 23));
+
+    /// <summary>C – E – G – C rising, the last note held and ringing: the patient walks out straight.</summary>
+    public static AudioClip WinJingle()
+    {
+        var run = AudioSynth.Arpeggio("WinRun", [AudioSynth.NoteFrequency(72), AudioSynth.NoteFrequency(76), AudioSynth.NoteFrequency(79)], 0.09f, 1, 0.4f, AudioWaveform.Triangle, AudioEnvelope.Pluck);
+        var ring = new AudioEnvelope(0.005f, 0.5f, 0f, 0f);
+        var top = AudioSynth.Chord("WinTop", [AudioSynth.NoteFrequency(84), AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(76)], 0.55f, 0.35f, AudioWaveform.Triangle, ring);
+        return AudioSynth.Concat(WIN_JINGLE, run, top);
+    }
+
+    /// <summary>Two low notes sliding down a tritone, soft and short: the spine gave way.</summary>
+    public static AudioClip FailSting()
+    {
+        var shape = new AudioEnvelope(0.01f, 0.25f, 0.3f, 0.1f);
+        var first = AudioSynth.Tone("StingFirst", AudioSynth.NoteFrequency(57), 0.18f, 0.35f, AudioWaveform.Triangle, shape);
+        var second = AudioSynth.Chirp("StingSecond", AudioSynth.NoteFrequency(51), AudioSynth.NoteFrequency(48), 0.4f, 0.35f, AudioWaveform.Triangle, shape);
+        return AudioSynth.Concat(FAIL_STING, first, second);
+    }
 
     private static AudioClip Blips(string name, int firstNote, int secondNote) => AudioSynth.Arpeggio(
         name,

@@ -34,5 +34,10 @@ public abstract class BaseGameState
     {
     }
 
+    /// <summary>A move away from this state was requested and waits out <see cref="DelayForNextState"/>.</summary>
+    protected internal virtual void OnNextStateRequested()
+    {
+    }
+
     public override string ToString() => GetType().Name;
 }

@@ -168,6 +168,7 @@ public sealed class GameStateSystem : BaseSystem<GameStateSystem>
 
         if (current.DelayForNextState > 0)
         {
+            current.OnNextStateRequested();
             RoutineScheduler.Shared.Start(MoveToStateRoutine(current.DelayForNextState, nextState, force));
             return;
         }

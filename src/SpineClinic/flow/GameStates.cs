@@ -61,6 +61,14 @@ public sealed class GamePlayingState : BaseGameState
         StateWindows.Show<GamePlayWindow>();
     }
 
+    // The win or the break is held on screen before the next card; a second request in that time would give a
+    // second transition, so the play window's buttons, keys and points stop answering at once.
+    protected internal override void OnNextStateRequested()
+    {
+        // Its next appearance catches touches again.
+        Kelvo.GetSystem<WindowSystem>()?.Get<GamePlayWindow>()?.SetBlocksRaycasts(false);
+    }
+
     // The end of play is announced before the play window starts to go.
     protected override void OnStateStop()
     {

@@ -76,5 +76,25 @@ public sealed class CameraSystem : BaseSystem<CameraSystem>
             });
     }
 
+    /// <summary>The jolt of a breaking bone: short, a few pixels at the X-ray's distance, settling at once.</summary>
+    public const float BREAK_SHAKE_DURATION = 0.28f;
+
+    /// <summary>In metres of camera travel: about 12 px at the X-ray's distance in a 960-px-high window.</summary>
+    public const float BREAK_SHAKE_STRENGTH = 0.012f;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        EventManager.RegisterHandler<Events.BreakBoneEvent>(OnBreakBone);
+    }
+
+    public override void DeInitialize()
+    {
+        base.DeInitialize();
+        EventManager.UnregisterHandler<Events.BreakBoneEvent>(OnBreakBone);
+    }
+
+    public void OnBreakBone(Events.BreakBoneEvent e) => Shake(null, BREAK_SHAKE_DURATION, BREAK_SHAKE_STRENGTH, 18, 90, true);
+
     private static Camera? FindByTag(string tag) => GameObject.FindWithTag(tag)?.GetComponent<Camera>();
 }

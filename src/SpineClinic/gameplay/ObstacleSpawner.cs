@@ -5,7 +5,8 @@ using KelvoGames.Platform;
 namespace KelvoGames.GamePlay;
 
 /// <summary>Puts the level's obstacles at the four corner points when the level is set up, hidden and inert until the
-/// patient is ready for adjustment, and hides them again when the adjustment ends.</summary>
+/// X-ray is up (they belong to the X-ray's view, not to the room the patient walks through), and hides them again
+/// when the adjustment ends.</summary>
 public class ObstacleSpawner : Component
 {
     public List<Obstacle> spawnedObstacles = new();
@@ -21,12 +22,14 @@ public class ObstacleSpawner : Component
     {
         EventManager.RegisterHandler<LevelLoadedEvent>(LevelSetup);
         EventManager.RegisterHandler<PatientStateChangedEvent>(OnPatientStateChanged);
+        EventManager.RegisterHandler<SpineVisibilityChangedEvent>(OnSpineVisibilityChanged);
     }
 
     protected override void OnDisable()
     {
         EventManager.UnregisterHandler<LevelLoadedEvent>(LevelSetup);
         EventManager.UnregisterHandler<PatientStateChangedEvent>(OnPatientStateChanged);
+        EventManager.UnregisterHandler<SpineVisibilityChangedEvent>(OnSpineVisibilityChanged);
     }
 
     /// <summary>Removes the last level's obstacles and places this level's, deactivated. Only the entries both obstacle
@@ -117,15 +120,19 @@ public class ObstacleSpawner : Component
     public void OnPatientStateChanged(PatientStateChangedEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        switch (e.PatientState)
+        if (e.PatientState is PatientState.WELL_ADJUSTED or PatientState.POORLY_ADJUSTED)
         {
-            case PatientState.ADJUSTING:
-                EnableAllObstacles(true);
-                break;
-            case PatientState.WELL_ADJUSTED:
-            case PatientState.POORLY_ADJUSTED:
-                EnableAllObstacles(false);
-                break;
+            EnableAllObstacles(false);
+        }
+    }
+
+    /// <summary>The X-ray coming up shows the obstacles; its going leaves them to the verdict, which hid them already.</summary>
+    public void OnSpineVisibilityChanged(SpineVisibilityChangedEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        if (e.isSpineVisible)
+        {
+            EnableAllObstacles(true);
         }
     }
 }

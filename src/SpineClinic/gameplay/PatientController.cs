@@ -3,6 +3,7 @@ using System.Numerics;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Animation;
+using KelvoGames.Platform.Tweening;
 
 namespace KelvoGames.GamePlay;
 
@@ -21,6 +22,9 @@ public class PatientController : Component
 
     /// <summary>How long the patient shows its verdict before it walks out, in seconds.</summary>
     public const float WAIT_BEFORE_LEAVING = 0.5f;
+
+    /// <summary>How long the patient takes to turn to the camera at the X-ray point, and back to the way out, in seconds.</summary>
+    public const float TURN_DURATION = 0.3f;
 
     public Animator? animator;
     public Patient? patient;
@@ -82,18 +86,18 @@ public class PatientController : Component
                 if (patient != null && XRayPositionTransorm != null)
                 {
                     patient.Transform.Position = XRayPositionTransorm.Position;
-                    patient.Transform.EulerAngles = XRayPositionTransorm.EulerAngles;
+                    TurnTo(XRayPositionTransorm.Rotation);
                 }
 
                 break;
             case PatientState.WELL_ADJUSTED:
                 StartRoutine(WaitForRSecondsBeforeMove(WAIT_BEFORE_LEAVING));
-                TurnTowards(EndPositionTransform);
+                TurnToFace(EndPositionTransform);
                 OnSpineWellAdjusted();
                 break;
             case PatientState.POORLY_ADJUSTED:
                 StartRoutine(WaitForRSecondsBeforeMove(WAIT_BEFORE_LEAVING));
-                TurnTowards(EndPositionTransform);
+                TurnToFace(EndPositionTransform);
                 OnSpinePoorlyAdjusted();
                 break;
         }
@@ -165,6 +169,35 @@ public class PatientController : Component
         {
             patient.Transform.LookAt(point);
         }
+    }
+
+    /// <summary>Eases the patient round to face <paramref name="point"/> over <see cref="TURN_DURATION"/>.</summary>
+    private void TurnToFace(Transform? point)
+    {
+        if (patient == null || point == null)
+        {
+            return;
+        }
+
+        var forward = point.Position - patient.Transform.Position;
+        forward.Y = 0f;
+        if (forward.LengthSquared() > 1e-12f)
+        {
+            TurnTo(EulerMath.LookRotation(Vector3.Normalize(forward), Vector3.UnitY));
+        }
+    }
+
+    /// <summary>A turn in place, eased in and out, so the patient never snaps round in one frame.</summary>
+    private void TurnTo(Quaternion rotation)
+    {
+        if (patient == null)
+        {
+            return;
+        }
+
+        var t = patient.Transform;
+        t.DOKill();
+        t.DORotateQuaternion(rotation, TURN_DURATION).SetEase(Ease.InOutSine);
     }
 
     private void SetMoving(bool moving)

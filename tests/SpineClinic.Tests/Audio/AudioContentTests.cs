@@ -9,7 +9,7 @@ namespace SpineClinic.Tests.Audio;
 public class AudioContentTests
 {
     private static readonly SoundType[] shippedSounds =
-        [SoundType.ButtonClick, SoundType.ToggleButtonEnabled, SoundType.ToggleButtonDisabled, SoundType.CurrencyUpdate];
+        [SoundType.ButtonClick, SoundType.ToggleButtonEnabled, SoundType.ToggleButtonDisabled, SoundType.CurrencyUpdate, SoundType.PointLow, SoundType.WinJingle, SoundType.FailSting];
 
     public static TheoryData<string> ClipNames => new(SoundLibrary.Names);
 
@@ -23,7 +23,14 @@ public class AudioContentTests
         Assert.Equal(name, clip.Name);
         Assert.Equal((1, AudioSynth.DEFAULT_SAMPLE_RATE), (clip.Channels, clip.Frequency));
         Assert.InRange(clip.Peak, 0.2f, 1f);
-        Assert.InRange(clip.Length, 0.03f, name == SoundLibrary.MUSIC_1 ? 12f : 0.5f);
+        // Interface sounds are over in half a second; the win jingle and the failure sting may ring for one.
+        float longest = name switch
+        {
+            SoundLibrary.MUSIC_1 => 12f,
+            SoundLibrary.WIN_JINGLE or SoundLibrary.FAIL_STING => 1f,
+            _ => 0.5f,
+        };
+        Assert.InRange(clip.Length, 0.03f, longest);
         Assert.True(clip.Data.SequenceEqual(again.Data));
         Assert.NotSame(clip, again);
     }
@@ -50,7 +57,7 @@ public class AudioContentTests
     }
 
     [Fact]
-    public void The_shipped_file_gives_the_four_interface_sounds_and_the_music_each_with_its_own_clip()
+    public void The_shipped_file_gives_the_interface_and_moment_sounds_and_the_music_each_with_its_own_clip()
     {
         using var world = TestWorld.Start();
 
@@ -59,7 +66,7 @@ public class AudioContentTests
         Assert.Equal(shippedSounds, audio.Sounds.Select(s => s.type));
         Assert.All(audio.Sounds, s => Assert.Equal(s.type.ToString(), s.name));
         Assert.All(audio.Sounds, s => Assert.Same(audio.Clips[s.name], s.clip));
-        Assert.Equal([0.75f, 0.7f, 0.7f, 0.6f], audio.Sounds.Select(s => s.volume));
+        Assert.Equal([0.75f, 0.7f, 0.7f, 0.6f, 0.55f, 0.6f, 0.55f], audio.Sounds.Select(s => s.volume));
         Assert.All(audio.Sounds, s => Assert.Equal(1f, s.pitch));
         // Music1 by its own type, and the same clip as the looping None entry the music switch resumes.
         Assert.Equal(
@@ -94,7 +101,7 @@ public class AudioContentTests
 
         Assert.Contains(world.Messages(LogType.Warning), m => m.StartsWith(warning, StringComparison.Ordinal));
         Assert.Equal(shippedSounds, audio.Sounds.Select(s => s.type));
-        Assert.Equal([0.75f, 0.7f, 0.7f, 0.6f], audio.Sounds.Select(s => s.volume));
+        Assert.Equal([0.75f, 0.7f, 0.7f, 0.6f, 0.55f, 0.6f, 0.55f], audio.Sounds.Select(s => s.volume));
         Assert.All(audio.Sounds, s => Assert.NotNull(s.clip));
         Assert.Equal([MusicType.Music1, MusicType.None], audio.Musics.Select(m => m.type));
     }

@@ -43,7 +43,7 @@ public class GameContentTests
     }
 
     [Fact]
-    public void The_shipped_files_give_all_six_states_without_delays_and_the_default_settings()
+    public void The_shipped_files_give_all_six_states_the_held_end_of_play_and_the_default_settings()
     {
         using var world = TestWorld.Start();
 
@@ -51,7 +51,8 @@ public class GameContentTests
         var settings = GameContent.LoadAppSettings();
 
         Assert.Equal(stateOrder, states.Select(s => s.GetType()));
-        Assert.All(states, s => Assert.Equal(0f, s.DelayForNextState));
+        // Only play is held before the next state, so the cheer or the red flash is seen before the card.
+        Assert.All(states, s => Assert.Equal(s is GamePlayingState ? 0.8f : 0f, s.DelayForNextState));
         Assert.False(useHistory);
         Assert.Equal(AppQuality.High, settings.QualityLevel);
         Assert.Empty(world.Messages(LogType.Warning));

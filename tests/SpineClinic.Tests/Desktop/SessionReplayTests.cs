@@ -27,7 +27,9 @@ public class SessionReplayTests
             Assert.True(bot.WaitUntilReady());
             bot.PlayCurrentLevel();
             Assert.True(bot.Won);
-            earlier.Step(30);
+
+            // Through the held win to the won state, where the level system has moved on.
+            earlier.Step(90);
         }
 
         byte[] startingSave = File.ReadAllBytes(recorded.SaveFile);

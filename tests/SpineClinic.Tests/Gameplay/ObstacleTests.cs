@@ -58,20 +58,26 @@ public class ObstacleTests
         Assert.Null(spawner.GetObstacleTemplate(ObstacleType.CANDY));
     }
 
-    [Theory]
-    [InlineData(PatientState.ADJUSTING, true)]
-    [InlineData(PatientState.ARRIVING, false)]
-    public void Obstacles_are_active_only_while_the_patient_is_adjusted(PatientState state, bool active)
+    [Fact]
+    public void Obstacles_show_only_once_the_x_ray_is_up_and_go_with_the_verdict()
     {
         using var game = GameHost.Boot();
         var spawner = Spawner(game);
         EventManager.Send(LevelLoadedEvent.Create(WithObstacles([ObstacleType.APPLE], [ObstaclePosition.TOP_LEFT]), null));
+        var obstacle = spawner.spawnedObstacles[0].GameObject;
 
-        EventManager.Send(PatientStateChangedEvent.Create(state));
-        Assert.Equal(active, spawner.spawnedObstacles[0].GameObject.ActiveSelf);
+        // Walking in and reaching the X-ray point: the room shows no obstacle yet.
+        EventManager.Send(PatientStateChangedEvent.Create(PatientState.ARRIVING));
+        EventManager.Send(PatientStateChangedEvent.Create(PatientState.ADJUSTING));
+        Assert.False(obstacle.ActiveSelf);
+
+        EventManager.Send(SpineVisibilityChangedEvent.Create(false));
+        Assert.False(obstacle.ActiveSelf);
+        EventManager.Send(SpineVisibilityChangedEvent.Create(true));
+        Assert.True(obstacle.ActiveSelf);
 
         EventManager.Send(PatientStateChangedEvent.Create(PatientState.POORLY_ADJUSTED));
-        Assert.False(spawner.spawnedObstacles[0].GameObject.ActiveSelf);
+        Assert.False(obstacle.ActiveSelf);
     }
 
     [Fact]

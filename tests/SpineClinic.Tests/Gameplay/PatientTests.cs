@@ -129,6 +129,14 @@ public class PatientTests
         Assert.True(crossedAt < xray, "the walk should have overshot the point");
 
         Near(scene.Room.XRayPoint.Position, patient.Transform.Position);
+
+        // It turns to the camera over a few frames, not in one.
+        float turnLeft = Quaternion.Dot(scene.Room.XRayPoint.Rotation, patient.Transform.Rotation);
+        Assert.True(MathF.Abs(turnLeft) < 0.99f, "the patient already faces the camera the frame it arrives");
+        game.Host.StepSeconds(PatientController.TURN_DURATION * 0.5f);
+        float halfWay = MathF.Abs(Quaternion.Dot(scene.Room.XRayPoint.Rotation, patient.Transform.Rotation));
+        Assert.InRange(halfWay, MathF.Abs(turnLeft) + 0.05f, 0.995f);
+        game.Host.StepSeconds(PatientController.TURN_DURATION * 0.5f + 0.05f);
         Near(scene.Room.XRayPoint.EulerAngles, patient.Transform.EulerAngles, 1e-2f);
         Assert.Equal(PatientState.ADJUSTING, patient.State);
         Assert.False(scene.Controller.IsMoving);
@@ -173,11 +181,12 @@ public class PatientTests
         var xray = scene.Room.XRayPoint.Position;
 
         EventManager.Send(PatientStateChangedEvent.Create(verdict));
-        Near(-Vector3.UnitX, patient.Transform.Forward);
         Assert.Equal(spineFixed, scene.Animator.GetBool(PatientController.SPINE_FIXED));
         Assert.False(scene.Animator.GetBool(PatientController.READY_FOR_ADJUSTMENT));
 
+        // Turned to the way out within its short eased turn, while still standing at the X-ray point.
         game.Host.StepSeconds(0.45f);
+        Near(-Vector3.UnitX, patient.Transform.Forward);
         Near(xray, patient.Transform.Position);
         Assert.Equal(pose, scene.Animator.CurrentStateName);
 
@@ -279,12 +288,57 @@ public class PatientTests
         Assert.Same(shot, brain.ActiveVirtualCamera);
         Assert.False(brain.IsBlending);
 
-        // The patient is mid-walk and the view stays on it: its spine's middle is at the screen's centre.
+        // The patient is mid-walk and the view stays on it: its aim point is at the screen's centre.
         Assert.Equal(PatientState.ARRIVING, scene.Controller.currentPatientState);
         var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;
-        var middle = main.WorldToScreenPoint(patient.Transform.Position + new Vector3(0f, PatientTemplates.SPINE_MIDDLE_HEIGHT, 0f));
+        var middle = main.WorldToScreenPoint(patient.Transform.Position + TreatmentRoomBuilder.WALK_SHOT_AIM);
         Assert.Equal(main.PixelWidth * 0.5f, middle.X, 1);
         Assert.Equal(main.PixelHeight * 0.5f, middle.Y, 1);
+    }
+
+    /// <summary>Everything the patient's shot shows, from the door to the X-ray point: the whole patient, feet and
+    /// hair included, between the screen's bottom and the HUD's pills, and seen three-quarter on, not side-on.</summary>
+    [Theory]
+    [InlineData(PatientModelType.MALE1)]
+    [InlineData(PatientModelType.FEMALE2)]
+    public void From_the_door_to_the_x_ray_point_the_whole_patient_is_in_shot_below_the_hud_and_three_quarter_on(PatientModelType model)
+    {
+        using var game = GameHost.Boot();
+        var scene = PatientScene.Build(game);
+        var patient = scene.LoadLevel((int)model);
+        var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;
+        const float HUD_BOTTOM = 960f - 170f;
+        var seen = new List<float>();
+        for (int frame = 0; frame < 200 && scene.Controller.currentPatientState != PatientState.ADJUSTING; frame++)
+        {
+            game.Step(frame == 0 ? 2 : 1);
+            if (frame == 2)
+            {
+                EventManager.Send(FirstInputEvent.Create());
+            }
+
+            foreach (var renderer in patient.GameObject.GetComponentsInChildren<Renderer>())
+            {
+                var b = renderer.Bounds;
+                for (int corner = 0; corner < 8; corner++)
+                {
+                    var p = new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
+                    var s = main.WorldToScreenPoint(p);
+                    Assert.InRange(s.X, 0f, 540f);
+                    Assert.InRange(s.Y, 0f, HUD_BOTTOM);
+                    seen.Add(s.Y);
+                }
+            }
+        }
+
+        Assert.Equal(PatientState.ADJUSTING, scene.Controller.currentPatientState);
+
+        // Big enough to read: the patient stands over half the screen's height.
+        Assert.True(seen.Max() - seen.Min() > 960f * 0.5f, "the patient stands only " + (seen.Max() - seen.Min()) + " px tall");
+
+        // Three-quarter on: the shot looks at the walking patient's front from well off its side.
+        var toCamera = Vector3.Normalize(main.Transform.Position - patient.Transform.Position with { Y = main.Transform.Position.Y });
+        Assert.InRange(Vector3.Dot(toCamera, -Vector3.UnitX), 0.3f, 0.85f);
     }
 
     [Fact]
@@ -293,6 +347,7 @@ public class PatientTests
         using var game = GameHost.Boot();
         var scene = PatientScene.Build(game);
         var skeleton = SkeletonBuilder.Build(scene.Room.SkeletonPlace).Skeleton;
+        GameSceneBuilder.BuildXRayShot(scene.Room.Room.Transform, scene.Room.XRayPoint.Position);
         var patient = scene.LoadLevel();
         scene.WalkIn();
         game.Host.StepSeconds(1f);

@@ -118,7 +118,15 @@ public class HudTests
         Assert.Equal("37", TextOf(play, WindowTemplates.SCORE_LABEL_NAME));
         StateSys.WinGame();
         scene.Settle();
-        Assert.Equal("37", TextOf(WindowSys.Get<GameWonWindow>()!, WindowTemplates.SCORE_LABEL_NAME));
+
+        // The card counts up from the score before the level's points to the total, then rests there.
+        var won = WindowSys.Get<GameWonWindow>()!;
+        var counter = won.GetComponentsInChildren<ScoreUI>().Single();
+        Assert.True(counter.IsCounting);
+        Assert.InRange(int.Parse(TextOf(won, WindowTemplates.SCORE_LABEL_NAME), System.Globalization.CultureInfo.InvariantCulture), 25, 36);
+        scene.Host.StepSeconds(WindowTemplates.SCORE_COUNT_UP);
+        Assert.False(counter.IsCounting);
+        Assert.Equal("37", TextOf(won, WindowTemplates.SCORE_LABEL_NAME));
 
         LevelSys.ConfigureAndLoadLevel();
         scene.Settle();
@@ -126,6 +134,7 @@ public class HudTests
         scores.Add(5);
         StateSys.WinGame();
         scene.Settle();
+        scene.Host.StepSeconds(WindowTemplates.SCORE_COUNT_UP);
         Assert.Equal("42", TextOf(WindowSys.Get<GameWonWindow>()!, WindowTemplates.SCORE_LABEL_NAME));
     }
 

@@ -122,6 +122,9 @@ public class MainWindowsTests
             scene.Press(window, WindowTemplates.RETRY_BUTTON_NAME);
         }
 
+        // The card steps aside first, so the loading card never shows over it; then the load starts.
+        Assert.Empty(scene.Controller.Loads.Skip(before));
+        scene.Host.StepSeconds(CardExit.DURATION + 0.05f);
         var load = Assert.Single(scene.Controller.Loads.Skip(before));
         Assert.Equal(won ? 3 : 2, IndexOf(load.Level));
         Assert.Same(scene.Controller, load.Previous);
@@ -157,6 +160,7 @@ public class MainWindowsTests
         Assert.Equal(WindowTemplates.BLOCKER_NAME, HitAt(point)?.Name);
         scene.Host.Tap(point.X, point.Y);
         scene.Host.Tap(point.X, point.Y);
+        scene.Host.StepSeconds(CardExit.DURATION + 0.05f);
 
         Assert.Single(scene.Controller.Loads.Skip(before));
 
@@ -176,6 +180,7 @@ public class MainWindowsTests
         Assert.Same(window, won ? WindowSys.Get<GameWonWindow>() : WindowSys.Get<GameFailedWindow>());
         Assert.False(window.blockerObject!.ActiveSelf);
         scene.Press(window, button);
+        scene.Host.StepSeconds(CardExit.DURATION + 0.05f);
         Assert.Equal(2, scene.Controller.Loads.Count - before);
     }
 

@@ -34,6 +34,7 @@ public sealed class PatientWindowTests : IClassFixture<WindowDisplay>
         window.Frames(2);
         var room = TreatmentRoomBuilder.Build(new GameObject("GameScene").Transform);
         var skeleton = SkeletonBuilder.Build(room.SkeletonPlace);
+        KelvoGames.Content.Scenes.GameSceneBuilder.BuildXRayShot(room.Room.Transform, room.XRayPoint.Position);
         window.Frames(2);
 
         foreach (var model in Enum.GetValues<PatientModelType>())

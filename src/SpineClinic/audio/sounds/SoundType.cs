@@ -7,4 +7,7 @@ public enum SoundType
     ToggleButtonEnabled = 2,
     ToggleButtonDisabled = 3,
     CurrencyUpdate = 4,
+    PointLow = 5,
+    WinJingle = 6,
+    FailSting = 7,
 }

@@ -60,6 +60,7 @@ public static class ControlPointTemplates
         look.mark.Sprite = look.mediumMark;
         var point = root.AddComponent<SpineControlPoint>();
         look.point = point;
+        root.AddComponent<ControlPointPop>().point = point;
         return point;
     }
 

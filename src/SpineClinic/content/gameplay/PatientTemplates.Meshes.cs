@@ -36,10 +36,14 @@ public static partial class PatientTemplates
         c.Add(Primitives.Box(new Vector3(w, chestHeight, TORSO_DEPTH)), At(0f, 0.8f + (chestHeight * 0.5f), 0f), look.Top);
         c.Add(Primitives.Box(new Vector3(w * 0.85f, 0.8f - HIP_HEIGHT + 0.04f, TORSO_DEPTH * 0.95f)), At(0f, (0.8f + HIP_HEIGHT - 0.04f) * 0.5f, 0f), look.Skirt ? look.Top : look.Bottom);
 
+        // A rounded waistband over the step where the chest meets the hips, so no edge shows between them.
+        var band = Primitives.Cylinder(0.5f, 0.05f, 20);
+        c.Add(band, Matrix4x4.CreateScale(w * 0.98f, 1f, TORSO_DEPTH * 1.08f) * At(0f, 0.8f, 0f), look.Skirt ? look.Top : look.Bottom);
+
         // Rounded shoulders and a neck up into the head.
-        c.Add(Primitives.Sphere(look.LimbRadius * 1.25f, 8, 6), At(-look.ShoulderHalfWidth, SHOULDER_HEIGHT, 0f), look.Top);
-        c.Add(Primitives.Sphere(look.LimbRadius * 1.25f, 8, 6), At(look.ShoulderHalfWidth, SHOULDER_HEIGHT, 0f), look.Top);
-        c.Add(Primitives.Cylinder(0.032f, 0.09f, 8), At(0f, TORSO_TOP + 0.03f, 0f), look.Skin);
+        c.Add(Primitives.Sphere(look.LimbRadius * 1.25f, 12, 8), At(-look.ShoulderHalfWidth, SHOULDER_HEIGHT, 0f), look.Top);
+        c.Add(Primitives.Sphere(look.LimbRadius * 1.25f, 12, 8), At(look.ShoulderHalfWidth, SHOULDER_HEIGHT, 0f), look.Top);
+        c.Add(Primitives.Cylinder(0.032f, 0.09f, 12), At(0f, TORSO_TOP + 0.03f, 0f), look.Skin);
         if (look.Skirt)
         {
             c.Add(Flared(Primitives.Cylinder(look.ShoulderHalfWidth * 1.3f, 0.24f, 12), 0.65f), At(0f, HIP_HEIGHT - 0.06f, 0f), look.Bottom);
@@ -76,20 +80,21 @@ public static partial class PatientTemplates
     private static Mesh HeadMesh(Look look)
     {
         var c = new MeshCombiner();
-        c.Add(Primitives.Sphere(HEAD_RADIUS, 14, 10), Matrix4x4.Identity, look.Skin);
+        c.Add(Primitives.Sphere(HEAD_RADIUS, 20, 14), Matrix4x4.Identity, look.Skin);
         c.Add(Primitives.Sphere(0.014f, 6, 4), At(0f, -0.008f, HEAD_RADIUS), look.Skin);
         c.Add(Primitives.Sphere(0.016f, 6, 4), At(-HEAD_RADIUS, 0f, 0f), look.Skin);
         c.Add(Primitives.Sphere(0.016f, 6, 4), At(HEAD_RADIUS, 0f, 0f), look.Skin);
 
         // A cap of hair over the crown and the back of the head, then the style.
         float r = HEAD_RADIUS * 1.07f;
-        c.Add(Primitives.Sphere(r, 14, 8), Matrix4x4.CreateScale(1f, 0.8f, 1f) * At(0f, 0.022f, -0.01f), look.HairColour);
+        c.Add(Primitives.Sphere(r, 20, 12), Matrix4x4.CreateScale(1f, 0.8f, 1f) * At(0f, 0.022f, -0.01f), look.HairColour);
         switch (look.Hair)
         {
             case Hair.LONG:
-                c.Add(Primitives.Box(new Vector3(r * 2f, 0.2f, 0.05f)), At(0f, -0.06f, -0.055f), look.HairColour);
-                c.Add(Primitives.Box(new Vector3(0.03f, 0.16f, 0.09f)), At(-r * 0.92f, -0.045f, -0.01f), look.HairColour);
-                c.Add(Primitives.Box(new Vector3(0.03f, 0.16f, 0.09f)), At(r * 0.92f, -0.045f, -0.01f), look.HairColour);
+                // Rounded falls of hair that grow out of the cap: boxes left hard edges against the round head.
+                c.Add(Primitives.Sphere(r, 16, 10), Matrix4x4.CreateScale(1.02f, 1.35f, 0.62f) * At(0f, -0.045f, -0.045f), look.HairColour);
+                c.Add(Primitives.Capsule(0.02f, 0.17f, 10, 3), Matrix4x4.CreateScale(1f, 1f, 1.8f) * At(-r * 0.9f, -0.05f, -0.012f), look.HairColour);
+                c.Add(Primitives.Capsule(0.02f, 0.17f, 10, 3), Matrix4x4.CreateScale(1f, 1f, 1.8f) * At(r * 0.9f, -0.05f, -0.012f), look.HairColour);
                 break;
             case Hair.BUN:
                 c.Add(Primitives.Sphere(0.045f, 10, 6), At(0f, 0.07f, -0.07f), look.HairColour);
@@ -107,9 +112,9 @@ public static partial class PatientTemplates
     {
         var c = new MeshCombiner();
         float sleeve = ARM_LENGTH * 0.45f;
-        c.Add(Primitives.Capsule(look.LimbRadius * 1.1f, sleeve, 8, 2), At(0f, -sleeve * 0.5f, 0f), look.Top);
-        c.Add(Primitives.Capsule(look.LimbRadius * 0.85f, ARM_LENGTH - sleeve, 8, 2), At(0f, -sleeve - ((ARM_LENGTH - sleeve) * 0.5f) + 0.02f, 0f), look.Skin);
-        c.Add(Primitives.Sphere(look.LimbRadius * 1.0f, 8, 6), At(0f, -ARM_LENGTH, 0f), look.Skin);
+        c.Add(Primitives.Capsule(look.LimbRadius * 1.1f, sleeve, 12, 3), At(0f, -sleeve * 0.5f, 0f), look.Top);
+        c.Add(Primitives.Capsule(look.LimbRadius * 0.85f, ARM_LENGTH - sleeve, 12, 3), At(0f, -sleeve - ((ARM_LENGTH - sleeve) * 0.5f) + 0.02f, 0f), look.Skin);
+        c.Add(Primitives.Sphere(look.LimbRadius * 1.0f, 12, 8), At(0f, -ARM_LENGTH, 0f), look.Skin);
         return c.Build("Patient arm")[0];
     }
 
@@ -119,11 +124,11 @@ public static partial class PatientTemplates
         float radius = look.LimbRadius * 1.3f;
         if (look.Skirt)
         {
-            c.Add(Primitives.Capsule(radius * 0.8f, LEG_LENGTH, 8, 2), At(0f, -LEG_LENGTH * 0.5f, 0f), look.Skin);
+            c.Add(Primitives.Capsule(radius * 0.8f, LEG_LENGTH, 12, 3), At(0f, -LEG_LENGTH * 0.5f, 0f), look.Skin);
         }
         else
         {
-            c.Add(Primitives.Capsule(radius, LEG_LENGTH, 8, 2), At(0f, -LEG_LENGTH * 0.5f, 0f), look.Bottom);
+            c.Add(Primitives.Capsule(radius, LEG_LENGTH, 12, 3), At(0f, -LEG_LENGTH * 0.5f, 0f), look.Bottom);
         }
 
         c.Add(Primitives.Box(new Vector3(radius * 2.1f, 0.05f, 0.15f)), At(0f, -HIP_HEIGHT + 0.025f, 0.03f), look.Shoes);

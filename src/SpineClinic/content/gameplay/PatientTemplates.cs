@@ -60,6 +60,8 @@ public static partial class PatientTemplates
         MOUTH,
     }
 
+    private static readonly Vector4 PATIENT_RIM = new(0.85f, 0.92f, 1f, 0.35f);
+
     private sealed record Look(
         PatientModelType Type,
         Vector4 Skin,
@@ -92,6 +94,9 @@ public static partial class PatientTemplates
     {
         var animations = BuildAnimator();
         var material = new Material("Patient", Vector4.One);
+
+        // A faint cool rim along the silhouette lifts the patients off the pale wall.
+        material.SetColor(Material.RIM_COLOR, PATIENT_RIM);
         var patients = new List<Patient>(Looks.Length);
         foreach (var look in Looks)
         {
@@ -124,6 +129,7 @@ public static partial class PatientTemplates
         Draw(Pivot(root.Transform, "LegL", new Vector3(-hipX, HIP_HEIGHT, 0f)), LegMesh(look), material);
         Draw(Pivot(root.Transform, "LegR", new Vector3(hipX, HIP_HEIGHT, 0f)), LegMesh(look), material);
 
+        TreatmentRoomBuilder.BlobShadow(root.Transform, new Vector2(0.36f, 0.3f), new Vector3(0f, 0.006f, 0f));
         root.AddComponent<Animator>().Controller = animations;
         root.AddComponent<PatientFaceController>().FaceRenderer = face;
         return root.AddComponent<Patient>();

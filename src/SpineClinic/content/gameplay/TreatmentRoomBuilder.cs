@@ -11,10 +11,9 @@ namespace KelvoGames.Content.Gameplay;
 /// points along the patient's walk; the patient spawner with the three patients; the patient controller; and
 /// the camera that follows the patient.
 /// <para>The main camera looks along +z, so patients walk towards −x — in from the screen's left, out to its
-/// right. The X-ray point is the room's origin; standing there the patient faces the camera. The camera's shot
-/// stands level with the middle of the patient's spine straight in front of it, so a skeleton built at
-/// <see cref="TreatmentRoomParts.SkeletonPlace"/> projects onto the screen's vertical centre line and fills over
-/// a third of the screen's height.</para>
+/// right. The X-ray point is the room's origin; standing there the patient faces the camera. The patient's shot
+/// follows it three-quarter on from ahead and in front, whole from the door to the X-ray point, where the game
+/// scene's close X-ray shot takes over.</para>
 /// </summary>
 public static class TreatmentRoomBuilder
 {
@@ -28,9 +27,18 @@ public static class TreatmentRoomBuilder
     /// (0.42 m) then takes about 36 % of the screen's height.</summary>
     public const float CAMERA_DISTANCE = 1.05f;
 
+    /// <summary>The point of a walking patient the door-and-walk shot aims at, above its feet: a little over its
+    /// middle, so its head stays below the HUD's pills and its feet above the screen's bottom edge.</summary>
+    public static readonly Vector3 WALK_SHOT_AIM = new(0f, 0.78f, 0f);
+
+    /// <summary>Where the door-and-walk shot stands from that aim: ahead of the patient on its way (towards −x) and
+    /// in front of it, a little above, so the patient is seen three-quarter on, whole, from the door to the X-ray.</summary>
+    public static readonly Vector3 WALK_SHOT_FROM_AIM = new(-1.15f, 0.2f, -1.2f);
+
     private const float WALL_Z = 0.9f;
-    private const float ROOM_HALF_WIDTH = 3.2f;
-    private const float WALL_HEIGHT = 2.6f;
+    // Wide enough that the three-quarter shot at the door still sees wall beyond it.
+    private const float ROOM_HALF_WIDTH = 5f;
+    private const float WALL_HEIGHT = 3.4f;
 
     private static readonly Vector4 FloorColour = new(0.74f, 0.77f, 0.80f, 1f);
     private static readonly Vector4 WallColour = new(0.86f, 0.91f, 0.93f, 1f);
@@ -74,10 +82,63 @@ public static class TreatmentRoomBuilder
         shot.Transform.Position = xray.Position + spineMiddle - new Vector3(0f, 0f, CAMERA_DISTANCE);
         var virtualCamera = shot.AddComponent<VirtualCamera>();
         virtualCamera.Priority = CameraController.PATIENT_CAMERA_PRIORITY;
-        virtualCamera.FollowOffset = spineMiddle - new Vector3(0f, 0f, CAMERA_DISTANCE);
-        virtualCamera.LookAtOffset = spineMiddle;
+        virtualCamera.FollowOffset = WALK_SHOT_AIM + WALK_SHOT_FROM_AIM;
+        virtualCamera.LookAtOffset = WALK_SHOT_AIM;
 
         return new TreatmentRoomParts(room, start, xray, end, skeletonPlace, spawner, controller, cameraController, virtualCamera);
+    }
+
+    /// <summary>Shared by every blob shadow: unlit, see-through black; each vertex's alpha shapes the blob.</summary>
+    public static Material BlobShadowMaterial { get; } = new("Blob shadow", new Vector4(0f, 0f, 0f, 0.38f)) { Lit = false, Transparent = true, DoubleSided = true };
+
+    /// <summary>A soft dark ellipse on the floor under <paramref name="parent"/>: a fan from an opaque centre to a
+    /// clear rim, so one draw gives a soft edge. <paramref name="size"/> is its width (x) and depth (z) in metres.</summary>
+    public static MeshRenderer BlobShadow(Transform parent, Vector2 size, Vector3 localPosition)
+    {
+        const int RIM = 24;
+        var vertices = new Vector3[(RIM * 2) + 1];
+        var normals = new Vector3[vertices.Length];
+        var colours = new Vector4[vertices.Length];
+        var indices = new ushort[RIM * 9];
+        colours[0] = Vector4.One;
+        for (int i = 0; i < RIM; i++)
+        {
+            float a = 2f * MathF.PI * i / RIM;
+            var dir = new Vector3(MathF.Cos(a) * size.X * 0.5f, 0f, MathF.Sin(a) * size.Y * 0.5f);
+
+            // An inner ring at half strength part-way out keeps the fall-off soft rather than a cone.
+            vertices[1 + i] = dir * 0.6f;
+            colours[1 + i] = new Vector4(1f, 1f, 1f, 0.7f);
+            vertices[1 + RIM + i] = dir;
+            colours[1 + RIM + i] = new Vector4(1f, 1f, 1f, 0f);
+        }
+
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            normals[i] = Vector3.UnitY;
+        }
+
+        for (int i = 0, k = 0; i < RIM; i++)
+        {
+            ushort inner = (ushort)(1 + i), innerNext = (ushort)(1 + ((i + 1) % RIM));
+            ushort outer = (ushort)(1 + RIM + i), outerNext = (ushort)(1 + RIM + ((i + 1) % RIM));
+            indices[k++] = 0;
+            indices[k++] = innerNext;
+            indices[k++] = inner;
+            indices[k++] = inner;
+            indices[k++] = innerNext;
+            indices[k++] = outerNext;
+            indices[k++] = inner;
+            indices[k++] = outerNext;
+            indices[k++] = outer;
+        }
+
+        var go = GameObject.Create("BlobShadow", parent);
+        go.Transform.LocalPosition = localPosition;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = new Mesh("Blob shadow", vertices, normals, indices, colours);
+        renderer.SharedMaterial = BlobShadowMaterial;
+        return renderer;
     }
 
     private static Transform Point(Transform parent, string name, Vector3 localPosition, Vector3 localEuler)
@@ -94,7 +155,7 @@ public static class TreatmentRoomBuilder
         void Box(Vector3 centre, Vector3 size, Vector4 colour) => c.Add(Primitives.Box(size), Matrix4x4.CreateTranslation(centre), colour);
 
         // Floor and back wall, with a tinted lower band, a skirting board and a rail.
-        Box(new Vector3(0f, -0.05f, -0.2f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.1f, 2.6f), FloorColour);
+        Box(new Vector3(0f, -0.05f, -0.7f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.1f, 3.6f), FloorColour);
         Box(new Vector3(0f, WALL_HEIGHT * 0.5f, WALL_Z + 0.05f), new Vector3(ROOM_HALF_WIDTH * 2f, WALL_HEIGHT, 0.1f), WallColour);
         Box(new Vector3(0f, 0.45f, WALL_Z - 0.005f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.9f, 0.01f), WainscotColour);
         Box(new Vector3(0f, 0.05f, WALL_Z - 0.015f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.1f, 0.03f), TrimColour);
@@ -134,9 +195,33 @@ public static class TreatmentRoomBuilder
             renderer.SharedMaterial = lit;
         }
 
+        // Soft shadows where the props stand, a hair above the floor.
+        BlobShadow(room, new Vector2(0.7f, 0.6f), new Vector3(0.85f, 0.004f, WALL_Z - 0.22f));
+        BlobShadow(room, new Vector2(1.3f, 0.6f), new Vector3(-1.7f, 0.004f, WALL_Z - 0.25f));
+
         var panel = GameObject.Create("XRayPanelScreen", room).AddComponent<MeshRenderer>();
         panel.Transform.LocalPosition = new Vector3(0f, 1.05f, WALL_Z - 0.065f);
         panel.Mesh = Primitives.Box(new Vector3(0.72f, 1.38f, 0.01f));
         panel.SharedMaterial = new Material("X-ray panel", PanelGlow) { Lit = false };
+        BuildXRaySweep(room);
+    }
+
+    /// <summary>The scan line of the X-ray's reveal: a thin bright core in a soft glow band, in front of the patient,
+    /// as wide as the panel.</summary>
+    private static void BuildXRaySweep(Transform room)
+    {
+        var sweep = GameObject.Create("XRaySweep", room).AddComponent<XRaySweep>();
+        var line = GameObject.Create("ScanLine", sweep.Transform);
+        line.Transform.Position = new Vector3(0f, 1.4f, -0.2f);
+        var glow = line.AddComponent<MeshRenderer>();
+        glow.Mesh = Primitives.Box(new Vector3(0.78f, 0.07f, 0.002f));
+        glow.SharedMaterial = new Material("X-ray sweep glow", new Vector4(0.45f, 0.85f, 1f, 0.28f)) { Lit = false, Transparent = true };
+        var core = GameObject.Create("Core", line.Transform).AddComponent<MeshRenderer>();
+        core.Transform.LocalPosition = new Vector3(0f, 0f, -0.002f);
+        core.Mesh = Primitives.Box(new Vector3(0.78f, 0.008f, 0.002f));
+        core.SharedMaterial = new Material("X-ray sweep core", new Vector4(0.85f, 0.97f, 1f, 0.9f)) { Lit = false, Transparent = true };
+        sweep.line = line;
+        sweep.top = 1.42f;
+        sweep.bottom = 0.5f;
     }
 }

@@ -73,6 +73,7 @@ public static class GameSceneBuilder
         var source = audio.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         audio.AddComponent<AudioClipPlayer>().BoneBreakClip = SoundLibrary.All[SoundLibrary.BONE_BREAK];
+        audio.AddComponent<MomentSounds>();
 
         var particles = GameObject.Create("ParticlePool", gamePlay.Transform).AddComponent<ParticlePoolController>();
         particles.BoneBreakParticles = EffectTemplates.BoneBreakBurst();
@@ -82,7 +83,7 @@ public static class GameSceneBuilder
 
     /// <summary>Straight in front of the X-ray point looking along +z, so the straight spine projects onto the
     /// screen's vertical centre line.</summary>
-    private static XRayShot BuildXRayShot(Transform parent, Vector3 xRayPoint)
+    internal static XRayShot BuildXRayShot(Transform parent, Vector3 xRayPoint)
     {
         var go = GameObject.Create("XRayShot", parent);
         go.Transform.Position = xRayPoint + new Vector3(0f, PatientTemplates.SPINE_MIDDLE_HEIGHT + XRAY_SHOT_LIFT, -XRAY_SHOT_DISTANCE);

@@ -27,6 +27,9 @@ public static class WindowTemplates
     public const string SCORE_LABEL_NAME = "ScoreLabel";
     public const string BLOCKER_NAME = "Blocker";
 
+    /// <summary>How long the won card's score takes to count up to the level's total, in seconds.</summary>
+    public const float SCORE_COUNT_UP = 0.7f;
+
     /// <summary>Every template of this family, in the order the window system is given them.</summary>
     public static List<BaseWindow> Build() => [MainMenu(), GamePlay(), GameWon(), GameFailed(), Toast()];
 
@@ -66,7 +69,7 @@ public static class WindowTemplates
 
         var hud = SafeAreaPanel(window.Transform);
         var score = Pill(hud, "ScorePanel", TOP_LEFT, new Vector2(MARGIN, -MARGIN), new Vector2(300f, 160f), pivot: TOP_LEFT);
-        Text(score, "Caption", "SCORE", 36f, bold: false, MUTED, TOP, new Vector2(0f, -14f), new Vector2(280f, 46f), pivot: TOP);
+        Text(score, "Caption", "SCORE", CAPTION_FONT, bold: true, TEXT, TOP, new Vector2(0f, -14f), new Vector2(280f, 46f), pivot: TOP);
         var scoreLabel = Text(score, SCORE_LABEL_NAME, string.Empty, 68f, bold: true, TEXT, BOTTOM, new Vector2(0f, 12f), new Vector2(280f, 86f), pivot: BOTTOM);
         scoreLabel.GameObject.AddComponent<ScoreUI>().showCurrentOnEnable = true;
         Economy.CurrencyPanelTemplate.Build(hud, TOP_LEFT, new Vector2(MARGIN, -MARGIN - 180f), pivot: TOP_LEFT);
@@ -94,7 +97,9 @@ public static class WindowTemplates
         var (window, panel) = ResultWindow<GameWonWindow>("GameWonWindow", 980f, SpriteFactory.Check(), WELL, "Well done!");
         Text(panel, "Caption", "SCORE", CAPTION_FONT, bold: false, MUTED, TOP, new Vector2(0f, -450f), new Vector2(600f, 60f));
         var score = Text(panel, SCORE_LABEL_NAME, string.Empty, 128f, bold: true, ACCENT, TOP, new Vector2(0f, -570f), new Vector2(700f, 160f));
-        score.GameObject.AddComponent<ScoreUI>().showCurrentOnEnable = true;
+        var scoreUi = score.GameObject.AddComponent<ScoreUI>();
+        scoreUi.showCurrentOnEnable = true;
+        scoreUi.countUpDuration = SCORE_COUNT_UP;
         Economy.CurrencyPanelTemplate.BuildWonReward(panel, score.RectTransform, TOP_RIGHT, new Vector2(-24f, -24f), pivot: TOP_RIGHT);
 
         var next = PrimaryButton(panel, NEXT_BUTTON_NAME, "NEXT", SpriteFactory.Play(), BOTTOM, new Vector2(0f, 150f));
@@ -153,6 +158,7 @@ public static class WindowTemplates
         Text(panel, "Title", title, TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -330f), new Vector2(780f, 130f));
 
         PopIn(window, panel);
+        window.GameObject.AddComponent<CardExit>().card = panel.GameObject.AddComponent<CanvasGroup>();
         Blocker(window);
         return (window, panel);
     }

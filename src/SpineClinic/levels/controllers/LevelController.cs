@@ -36,6 +36,18 @@ public sealed class LevelController : Component
         (scoreSystem ??= Kelvo.GetSystem<ScoreSystem>())?.Add(spine?.GetScore() ?? 0);
         bool wellAdjusted = spine is not null && spine.SpineStressLevel == StressLevel.LOW;
         EventManager.Send(PatientStateChangedEvent.Create(wellAdjusted ? PatientState.WELL_ADJUSTED : PatientState.POORLY_ADJUSTED));
+        SpawnWinEffect();
         Kelvo.GetSystem<GameStateSystem>()!.WinGame();
+    }
+
+    /// <summary>Where the confetti bursts from, relative to the patient's feet: over its head, a little towards
+    /// the camera, so it rains down past the face while the win is held.</summary>
+    public static readonly System.Numerics.Vector3 WIN_EFFECT_OFFSET = new(0f, 1.12f, -0.3f);
+
+    private void SpawnWinEffect()
+    {
+        var at = patient.Alive() ? patient!.Transform.Position : System.Numerics.Vector3.Zero;
+        Kelvo.GetSystem<GamePlayPoolSystem>()?.GetPoolManager<WinFXPoolController>()
+            ?.SetWinFx(at + WIN_EFFECT_OFFSET, System.Numerics.Quaternion.Identity);
     }
 }

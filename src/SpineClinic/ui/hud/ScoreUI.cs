@@ -1,5 +1,6 @@
 using System.Globalization;
 using KelvoGames.Platform;
+using KelvoGames.Platform.Tweening;
 using KelvoGames.Platform.UI;
 using KelvoGames.Scores;
 
@@ -11,6 +12,10 @@ public sealed class ScoreUI : Component
     /// <summary>Also show the current score when enabled, for a label in a window that is only shown after the
     /// score was added (content's choice); off, the label waits for the next score event.</summary>
     public bool showCurrentOnEnable;
+
+    /// <summary>With <see cref="showCurrentOnEnable"/>: seconds over which the label counts up from the score before
+    /// the last addition to the current one when enabled; 0 shows the current score at once.</summary>
+    public float countUpDuration;
 
     private Label? scoreText;
     private int score;
@@ -26,6 +31,38 @@ public sealed class ScoreUI : Component
         {
             scoreText ??= GetComponent<Label>();
             score = ToShown(scores.CurrentScore);
+            if (countUpDuration > 0f && scores.PreviousScore < scores.CurrentScore)
+            {
+                CountUp(scores.PreviousScore, scores.CurrentScore);
+            }
+
+            Refresh();
+        }
+    }
+
+    /// <summary>True while the label is still counting up to its score.</summary>
+    public bool IsCounting => counting;
+
+    private bool counting;
+    private float counted;
+
+    private void CountUp(double from, double to)
+    {
+        counting = true;
+        counted = (float)from;
+        score = ToShown(from);
+        Tweens.Engine.To(this, static s => s.counted, static (s, v) => s.OnCounted(v), (float)to, countUpDuration)
+            .SetEase(Ease.OutCubic)
+            .OnComplete(static s => s.counting = false, this);
+    }
+
+    private void OnCounted(float value)
+    {
+        counted = value;
+        int shown = ToShown(value);
+        if (shown != score)
+        {
+            score = shown;
             Refresh();
         }
     }
@@ -34,6 +71,13 @@ public sealed class ScoreUI : Component
 
     protected override void OnDisable()
     {
+        if (counting)
+        {
+            // Back next time with the count finished, not frozen half-way.
+            Tweens.Engine.KillByTarget(this, complete: true);
+            counting = false;
+        }
+
         EventManager.UnregisterHandler<ScoreResetEvent>(OnScoreReset);
         EventManager.UnregisterHandler<ScoreAddedEvent>(OnScoreAdded);
     }
@@ -46,6 +90,12 @@ public sealed class ScoreUI : Component
 
     private void OnScoreAdded(ScoreAddedEvent e)
     {
+        if (counting)
+        {
+            Tweens.Engine.KillByTarget(this);
+            counting = false;
+        }
+
         score = ToShown(e.Scores.CurrentScore);
         Refresh();
     }

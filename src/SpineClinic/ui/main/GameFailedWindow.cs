@@ -12,6 +12,15 @@ public sealed class GameFailedWindow : BaseWindow
     public void _RetryButton()
     {
         SetActiveBlocker(true);
-        Kelvo.GetSystem<LevelSystem>()?.ConfigureAndLoadLevel();
+        if (GetComponent<CardExit>() is { } exit)
+        {
+            exit.Leave(LoadLevel);
+        }
+        else
+        {
+            LoadLevel();
+        }
     }
+
+    private static void LoadLevel() => Kelvo.GetSystem<LevelSystem>()?.ConfigureAndLoadLevel();
 }

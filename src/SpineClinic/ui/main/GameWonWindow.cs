@@ -7,11 +7,20 @@ namespace KelvoGames.Windows.MainUISystem;
 public sealed class GameWonWindow : BaseWindow
 {
     /// <summary>Bound to the next button. The level system moved on when the game was won, so this loads the next
-    /// level. The blocker swallows a second tap while it loads, as on the failed screen.</summary>
+    /// level, once the card has stepped aside. The blocker swallows a second tap meanwhile, as on the failed screen.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Methods bound to buttons in content begin with an underscore.")]
     public void _NextButton()
     {
         SetActiveBlocker(true);
-        Kelvo.GetSystem<LevelSystem>()?.ConfigureAndLoadLevel();
+        if (GetComponent<CardExit>() is { } exit)
+        {
+            exit.Leave(LoadLevel);
+        }
+        else
+        {
+            LoadLevel();
+        }
     }
+
+    private static void LoadLevel() => Kelvo.GetSystem<LevelSystem>()?.ConfigureAndLoadLevel();
 }

@@ -1,0 +1,62 @@
+using System.Numerics;
+using KelvoGames.AudioSystems.Sounds;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Tweening;
+using KelvoGames.Platform.UI;
+
+namespace KelvoGames.GamePlay;
+
+/// <summary>When its control point turns <see cref="StressLevel.LOW"/> from any other level, the disc squashes and
+/// stretches for a moment and a tick sounds (through the sound switch). The level a point starts with never pops.</summary>
+public sealed class ControlPointPop : Component
+{
+    /// <summary>Wider and shorter first, then back through taller: a squash and stretch.</summary>
+    public static readonly Vector3 POP_PUNCH = new(0.32f, -0.24f, 0f);
+
+    public const float POP_DURATION = 0.22f;
+
+    public SpineControlPoint? point;
+
+    private StressLevel? seen;
+
+    /// <summary>How many times the point has popped since it was enabled.</summary>
+    public int Pops { get; private set; }
+
+    protected override void OnEnable()
+    {
+        seen = null;
+        Pops = 0;
+    }
+
+    protected override void OnDisable()
+    {
+        Transform.DOKill(complete: true);
+        Transform.LocalScale = Vector3.One;
+    }
+
+    protected override void LateUpdate()
+    {
+        var p = point.Alive() ? point! : point = GetComponent<SpineControlPoint>();
+        if (p is null)
+        {
+            return;
+        }
+
+        var level = p.StressLevel;
+        if (seen is { } before && before != level && level == StressLevel.LOW)
+        {
+            Pop();
+        }
+
+        seen = level;
+    }
+
+    public void Pop()
+    {
+        Pops++;
+        Transform.DOKill(complete: true);
+        Transform.LocalScale = Vector3.One;
+        Transform.DOPunchScale(POP_PUNCH, POP_DURATION, vibrato: 3, elasticity: 0.5f);
+        Kelvo.GetSystem<SoundSystem>()?.PlayUI(type: SoundType.PointLow);
+    }
+}

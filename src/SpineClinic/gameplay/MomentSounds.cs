@@ -1,0 +1,29 @@
+using KelvoGames.AudioSystems.Sounds;
+using KelvoGames.GamePlay.Events;
+using KelvoGames.GameStates;
+using KelvoGames.Platform;
+
+namespace KelvoGames.GamePlay;
+
+/// <summary>The jingle when a level is finished (as the patient cheers) and the sting when the failed card comes,
+/// played through the sound system, so the sound group's volume and the player's switch apply.</summary>
+public sealed class MomentSounds : Component
+{
+    protected override void OnEnable()
+    {
+        EventManager.RegisterHandler<LevelFinishedEvent>(OnLevelFinished);
+        EventManager.RegisterHandler<GameFailedEvent>(OnGameFailed);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.UnregisterHandler<LevelFinishedEvent>(OnLevelFinished);
+        EventManager.UnregisterHandler<GameFailedEvent>(OnGameFailed);
+    }
+
+    private void OnLevelFinished(LevelFinishedEvent e) => Play(SoundType.WinJingle);
+
+    private void OnGameFailed(GameFailedEvent e) => Play(SoundType.FailSting);
+
+    private static void Play(SoundType type) => Kelvo.GetSystem<SoundSystem>()?.PlayUI(type: type);
+}

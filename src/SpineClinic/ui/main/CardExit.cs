@@ -1,0 +1,51 @@
+using System.Collections;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Tweening;
+using KelvoGames.Platform.UI;
+
+namespace KelvoGames.Windows.MainUISystem;
+
+/// <summary>Takes a result window's card away before the loading card comes in, so the two cards are never on
+/// screen together: the card fades out, then the load starts. The card is whole again each time the window is
+/// shown.</summary>
+public sealed class CardExit : Component
+{
+    public const float DURATION = 0.15f;
+
+    public CanvasGroup? card;
+
+    /// <summary>True from <see cref="Leave"/> until the card has gone.</summary>
+    public bool IsLeaving { get; private set; }
+
+    protected override void OnEnable()
+    {
+        IsLeaving = false;
+        if (card.Alive())
+        {
+            var group = card!;
+            group.DOKill();
+            group.Alpha = 1f;
+        }
+    }
+
+    /// <summary>Fades the card out and then runs <paramref name="then"/>; at once without a card.</summary>
+    public void Leave(Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        if (!card.Alive() || !IsActiveAndEnabled)
+        {
+            then();
+            return;
+        }
+
+        IsLeaving = true;
+        StartRoutine(LeaveRoutine(then));
+    }
+
+    private IEnumerator LeaveRoutine(Action then)
+    {
+        yield return card!.DOFade(0f, DURATION).SetEase(Ease.InQuad).WaitForCompletion();
+        IsLeaving = false;
+        then();
+    }
+}
