@@ -30,7 +30,12 @@ internal static class StartupProbe
         if (args is ["bare"])
         {
             Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-            Rl.Raylib.InitWindow(SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT, "bare");
+            if (!KelvoGames.Platform.Hosting.RaylibWindow.TryOpen(SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT, "bare", out string? failure))
+            {
+                Console.Error.WriteLine("first-frame: " + failure + ".");
+                return 2;
+            }
+
             Rl.Raylib.BeginDrawing();
             Rl.Raylib.ClearBackground(new Rl.Color(24, 28, 36, 255));
             Rl.Raylib.DrawText("bare", 20, 20, 40, Rl.Color.White);

@@ -39,7 +39,13 @@ internal sealed class GameInWindow : IDisposable
 
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | (Msaa ? Rl.ConfigFlags.Msaa4xHint : 0));
-        Rl.Raylib.InitWindow(SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT, "Spine Clinic bench");
+        if (!RaylibWindow.TryOpen(SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT, "Spine Clinic bench", out string? failure))
+        {
+            Engine.ClearCurrent();
+            Directory.Delete(storage, recursive: true);
+            throw new InvalidOperationException("The bench window could not be opened: " + failure + ".");
+        }
+
         Rl.Raylib.SetTargetFPS(0);
         onOpened?.Invoke();
         KelvoGames.Platform.Physics.PhysicsWorld.Install(engine);

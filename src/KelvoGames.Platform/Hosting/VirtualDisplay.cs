@@ -34,7 +34,9 @@ public sealed class VirtualDisplay
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", width + "x" + height + "x24", "-nolisten", "tcp" })
+        // Without -noreset the server resets whenever its last client leaves and turns away whoever connects
+        // meanwhile: the next window, opened right after one closed.
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", width + "x" + height + "x24", "-nolisten", "tcp", "-noreset" })
         {
             info.ArgumentList.Add(arg);
         }

@@ -27,10 +27,10 @@ public sealed class CanvasWindowTests : IClassFixture<CanvasDisplay>
         var renderer = new RaylibCanvasRenderer();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "canvas window test");
+        bool opened = Platform.Hosting.RaylibWindow.TryOpen(540, 960, "canvas window test", out string? failure);
         try
         {
-            Assert.True(Raylib.IsWindowReady(), "the window did not open");
+            Assert.True(opened, "the window did not open: " + failure);
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var pointer = new RaylibPointerInput();
             UiSystem.Install(engine, renderer, pointer);
@@ -90,7 +90,7 @@ public sealed class CanvasWindowTests : IClassFixture<CanvasDisplay>
         finally
         {
             renderer.Dispose();
-            Raylib.CloseWindow();
+            Platform.Hosting.RaylibWindow.Close();
             Engine.ClearCurrent();
         }
     }

@@ -52,13 +52,13 @@ public sealed partial class RenderDisplay : IDisposable
     }
 
     // .NET keeps its own copy of the environment on Linux; GLFW reads the C library's.
-    private static void SetNativeVariable(string name, string value)
+    internal static void SetNativeVariable(string name, string value)
     {
         Environment.SetEnvironmentVariable(name, value);
         _ = setenv(name, value, 1);
     }
 
-    private static void UnsetNativeVariable(string name)
+    internal static void UnsetNativeVariable(string name)
     {
         Environment.SetEnvironmentVariable(name, null);
         _ = unsetenv(name);

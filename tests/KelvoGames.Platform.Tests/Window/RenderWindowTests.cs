@@ -29,10 +29,10 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         var engine = Engine.MakeCurrent(new Engine());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(540, 960, "render window test");
+        bool opened = Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", out string? failure);
         try
         {
-            Assert.True(Raylib.IsWindowReady());
+            Assert.True(opened, "the window did not open: " + failure);
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             using var backend = RaylibRenderBackend.Install(engine);
             engine.Scenes.SetBuildList([new SceneDefinition("Scenes/Window", _ => BuildScene())]);
@@ -87,7 +87,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         }
         finally
         {
-            Raylib.CloseWindow();
+            Platform.Hosting.RaylibWindow.Close();
             Engine.ClearCurrent();
         }
 
@@ -104,7 +104,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
 
         var engine = Engine.MakeCurrent(new Engine());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "render window test");
+        Assert.True(Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", out string? failure), "the window did not open: " + failure);
         try
         {
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -151,7 +151,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         }
         finally
         {
-            Raylib.CloseWindow();
+            Platform.Hosting.RaylibWindow.Close();
             Engine.ClearCurrent();
         }
     }
@@ -166,7 +166,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
 
         var engine = Engine.MakeCurrent(new Engine());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "render window test");
+        Assert.True(Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", out string? failure), "the window did not open: " + failure);
         try
         {
             engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -217,7 +217,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         }
         finally
         {
-            Raylib.CloseWindow();
+            Platform.Hosting.RaylibWindow.Close();
             Engine.ClearCurrent();
         }
     }
@@ -240,7 +240,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
             for (int window = 0; window < 2; window++)
             {
                 // No dispose between the two: GL ids restart with the new window, so old handles must not be used.
-                Raylib.InitWindow(540, 960, "render window test " + window);
+                Assert.True(Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test " + window, out string? failure), "the window did not open: " + failure);
                 engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Raylib.BeginDrawing();
                 engine.Tick(1f / 60f);
@@ -254,14 +254,53 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         }
         finally
         {
-            if (Raylib.IsWindowReady())
-            {
-                Raylib.CloseWindow();
-            }
-
+            Platform.Hosting.RaylibWindow.Close();
             backend.Dispose();
             Engine.ClearCurrent();
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_display_that_answers_the_window_fails_to_open_with_the_reason_and_the_next_one_opens(bool displaySet)
+    {
+        if (display.SkipReason is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        // Raylib itself would go on into OpenGL calls here and take the process down.
+        string current = Environment.GetEnvironmentVariable("DISPLAY")!;
+        string nowhere = ":" + Enumerable.Range(5000, 1000).First(n => !File.Exists("/tmp/.X11-unix/X" + n) && !File.Exists("/tmp/.X" + n + "-lock"));
+        bool opened;
+        string? failure;
+        try
+        {
+            if (displaySet)
+            {
+                RenderDisplay.SetNativeVariable("DISPLAY", nowhere);
+            }
+            else
+            {
+                RenderDisplay.UnsetNativeVariable("DISPLAY");
+            }
+
+            opened = Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", TimeSpan.FromMilliseconds(300), out failure);
+        }
+        finally
+        {
+            RenderDisplay.SetNativeVariable("DISPLAY", current);
+        }
+
+        Assert.False(opened);
+        Assert.Equal(displaySet ? "the X display " + nowhere + " does not answer" : "there is no display: DISPLAY is not set", failure);
+        Assert.False(Raylib.IsWindowReady());
+        Platform.Hosting.RaylibWindow.Close();
+
+        Assert.True(Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", out failure), "the window did not open: " + failure);
+        Platform.Hosting.RaylibWindow.Close();
+        Assert.False(Raylib.IsWindowReady());
     }
 
     private static (SkinnedMeshRenderer Slider, ParticleEffect Spark) BuildMovingScene()

@@ -43,22 +43,28 @@ public class GarbageTests
         game.Step();
         var skeleton = parts.Skeleton;
         var bones = skeleton.Spine!.bones;
-        ShippedSkeletonTests.Pull(skeleton, 8, new Vector3(-1f, 0f, 0f), 20f); // warm up
+        ShippedSkeletonTests.Pull(skeleton, 8, new Vector3(-1f, 0f, 0f), 20f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        void PullRound()
         {
-            var bone = bones[5 + (i % 10)];
-            bone.PullTowards(new Vector3(i % 2 == 0 ? -1f : 1f, 0f, 0f), 15f);
-            foreach (var connection in skeleton.Spine.connections)
+            for (int i = 0; i < 20; i++)
             {
-                connection.SolveLength();
-            }
+                var bone = bones[5 + (i % 10)];
+                bone.PullTowards(new Vector3(i % 2 == 0 ? -1f : 1f, 0f, 0f), 15f);
+                foreach (var connection in skeleton.Spine.connections)
+                {
+                    connection.SolveLength();
+                }
 
-            skeleton.StablizeRoot();
-            skeleton.StablizeNeck();
+                skeleton.StablizeRoot();
+                skeleton.StablizeNeck();
+            }
         }
 
+        // One round first, so what runs once per process (type loading, lazily built caches) is not counted.
+        PullRound();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PullRound();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.DoesNotContain(bones, b => b.IsBroken);
     }

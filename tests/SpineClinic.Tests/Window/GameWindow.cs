@@ -40,11 +40,11 @@ internal sealed class GameWindow : IDisposable
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         }
 
-        Raylib.InitWindow(540, 960, title);
+        bool opened = KelvoGames.Platform.Hosting.RaylibWindow.TryOpen(540, 960, title, out string? failure);
         canvasRenderer = new RaylibCanvasRenderer();
         try
         {
-            Assert.True(Raylib.IsWindowReady(), "the window did not open");
+            Assert.True(opened, "the window did not open: " + failure);
             Engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             PhysicsWorld.Install(Engine);
             AudioSystem.Install(Engine, new SilentAudioBackend());
@@ -161,7 +161,7 @@ internal sealed class GameWindow : IDisposable
 
         renderBackend?.Dispose();
         canvasRenderer.Dispose();
-        Raylib.CloseWindow();
+        KelvoGames.Platform.Hosting.RaylibWindow.Close();
         KelvoGames.Platform.Diagnostics.Log.RemoveSink(Log);
         Engine.ClearCurrent();
         if (ownsStorage)
