@@ -29,4 +29,24 @@ public class QualityTests
         Assert.True(result.Passed, result.ToString());
         Assert.True(result.Counts.Single(c => c.Label == "saves finished").Count >= 3, result.ToString());
     }
+
+    [Fact]
+    public void Breaking_and_retrying_one_level_again_and_again_leaves_no_object_behind()
+    {
+        using var storage = new TempStorage();
+
+        var result = BotSoak.Replays(replays: 6, storage.Root);
+
+        Assert.True(result.Passed, result.ToString());
+    }
+
+    [Fact]
+    public void Random_pointer_events_never_crash_or_strand_a_level()
+    {
+        using var storage = new TempStorage();
+
+        var result = RandomInput.Run(events: 3000, levels: 3, seed: 9103, storage.Root);
+
+        Assert.True(result.Passed, result.ToString());
+    }
 }
