@@ -19,7 +19,12 @@ public sealed class VirtualDisplay
     public string Display { get; }
 
     /// <summary>Starts Xvfb; null with <paramref name="failure"/> saying why when it isn't installed or doesn't start.</summary>
-    public static VirtualDisplay? TryStart(out string? failure, int width = 1280, int height = 1024)
+    public static VirtualDisplay? TryStart(out string? failure, int width = 1280, int height = 1024) =>
+        TryStart(out failure, width, height, resetsWhenIdle: false);
+
+    /// <summary>As above; with <paramref name="resetsWhenIdle"/> the server resets whenever its last client leaves,
+    /// as a plain Xvfb (and xvfb-run's) does.</summary>
+    internal static VirtualDisplay? TryStart(out string? failure, int width, int height, bool resetsWhenIdle)
     {
         string? binary = FindOnPath("Xvfb");
         if (binary is null)
@@ -36,9 +41,14 @@ public sealed class VirtualDisplay
         };
         // Without -noreset the server resets whenever its last client leaves and turns away whoever connects
         // meanwhile: the next window, opened right after one closed.
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", width + "x" + height + "x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", width + "x" + height + "x24", "-nolisten", "tcp" })
         {
             info.ArgumentList.Add(arg);
+        }
+
+        if (!resetsWhenIdle)
+        {
+            info.ArgumentList.Add("-noreset");
         }
 
         Process? server;

@@ -303,6 +303,41 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         Assert.False(Raylib.IsWindowReady());
     }
 
+    [Fact]
+    public void Windows_open_one_after_another_on_a_server_that_resets_whenever_its_last_client_leaves()
+    {
+        if (display.SkipReason is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        var server = Platform.Hosting.VirtualDisplay.TryStart(out string? failure, 640, 480, resetsWhenIdle: true);
+        if (server is null)
+        {
+            Assert.Skip("no server of our own: " + failure);
+        }
+
+        string current = Environment.GetEnvironmentVariable("DISPLAY")!;
+        try
+        {
+            RenderDisplay.SetNativeVariable("DISPLAY", server.Display);
+
+            // Each close leaves the server without clients, so it resets just as the next window connects.
+            for (int window = 0; window < 10; window++)
+            {
+                Assert.True(Platform.Hosting.RaylibWindow.TryOpen(64, 64, "reset test " + window, out failure), "window " + window + " did not open: " + failure);
+                Platform.Hosting.RaylibWindow.Close();
+            }
+        }
+        finally
+        {
+            RenderDisplay.SetNativeVariable("DISPLAY", current);
+            server.Server.Kill();
+            server.Server.WaitForExit(5000);
+            server.Server.Dispose();
+        }
+    }
+
     private static (SkinnedMeshRenderer Slider, ParticleEffect Spark) BuildMovingScene()
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
