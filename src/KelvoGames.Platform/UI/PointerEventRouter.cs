@@ -10,8 +10,9 @@ namespace KelvoGames.Platform.UI;
 /// target, the first click handler up the chain the click candidate, the first drag handler the drag target;</item>
 /// <item>then initialize-potential-drag to the drag target, which may switch the threshold off for this press;</item>
 /// <item>move while pressed: once the pointer is <see cref="DragThreshold"/> pixels from the press position (or on
-/// its first movement when the threshold is off), begin-drag then drag in the same frame, then one drag per frame in which it moves, each with the movement
-/// since the previous frame; a drag handled by another object than the press target cancels the click;</item>
+/// its first movement when the threshold is off), begin-drag then drag in the same frame, then one drag per frame
+/// in which it moves, each with the movement since the previous frame; a drag handled by another object than the
+/// press target cancels the click;</item>
 /// <item>release: pointer-up to the press target wherever the pointer is, click if the click handler under the
 /// pointer is the candidate, then end-drag.</item>
 /// </list>

@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.Platform;
@@ -21,7 +19,7 @@ public static class AudioContent
     /// used, an entry naming no clip of the game is reported and left out.</summary>
     public static GameAudio Load(string fileName = FILE_NAME)
     {
-        var file = ContentFiles.Read(fileName, AudioJsonContext.Default.SoundsFile) ?? Defaults();
+        var file = ContentFiles.Read(fileName, ContentJsonContext.Default.SoundsFile) ?? Defaults();
         var master = new AudioMixerGroup(MASTER_GROUP);
         var audio = new GameAudio(master, new AudioMixerGroup(MUSIC_GROUP, master), new AudioMixerGroup(SOUND_GROUP, master), new Dictionary<string, AudioClip>(SoundLibrary.All));
 
@@ -165,10 +163,4 @@ public sealed class SoundEntry
     public float volume { get; set; } = 0.75f;
 
     public float pitch { get; set; } = 1f;
-}
-
-[JsonSourceGenerationOptions(UseStringEnumConverter = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-[JsonSerializable(typeof(SoundsFile))]
-internal sealed partial class AudioJsonContext : JsonSerializerContext
-{
 }

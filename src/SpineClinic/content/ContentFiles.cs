@@ -88,6 +88,12 @@ public sealed class GameStateEntry
 [JsonSourceGenerationOptions(UseStringEnumConverter = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(AppSettingsFile))]
 [JsonSerializable(typeof(GameStatesFile))]
+[JsonSerializable(typeof(TuningFile))]
+[JsonSerializable(typeof(Levels.LevelLimits))]
+[JsonSerializable(typeof(SoundsFile))]
+[JsonSerializable(typeof(Economy.CurrencyFile))]
+[JsonSerializable(typeof(Guidance.HandTutorialsFile))]
+[JsonSerializable(typeof(PublishingFile))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext
 {
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using KelvoGames.Publishing;
 
 namespace KelvoGames.Content;
@@ -16,7 +15,7 @@ public static class PublishingContent
     public const string FILE_NAME = "publishing.json";
 
     public static PublishingFile Load(string fileName = FILE_NAME) =>
-        ContentFiles.Read(fileName, PublishingJsonContext.Default.PublishingFile) ?? new PublishingFile();
+        ContentFiles.Read(fileName, ContentJsonContext.Default.PublishingFile) ?? new PublishingFile();
 
     /// <summary>Gives <paramref name="system"/> the settings of <paramref name="fileName"/>.</summary>
     public static void ApplyTo(FrameworkSystem system, string fileName = FILE_NAME)
@@ -24,10 +23,4 @@ public static class PublishingContent
         ArgumentNullException.ThrowIfNull(system);
         system.editorAdIsReady = Load(fileName).editorAdIsReady;
     }
-}
-
-[JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-[JsonSerializable(typeof(PublishingFile))]
-internal sealed partial class PublishingJsonContext : JsonSerializerContext
-{
 }

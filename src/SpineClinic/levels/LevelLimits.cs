@@ -24,7 +24,7 @@ public sealed class LevelLimits
     /// used.</summary>
     public static LevelLimits Load()
     {
-        var limits = ContentFiles.Read(FILE, LevelLimitsJsonContext.Default.LevelLimits) ?? new LevelLimits();
+        var limits = ContentFiles.Read(FILE, ContentJsonContext.Default.LevelLimits) ?? new LevelLimits();
         if (!float.IsFinite(limits.minBonePullStrength) || !float.IsFinite(limits.maxBonePullStrength)
             || limits.minBonePullStrength < 0f || limits.maxBonePullStrength <= limits.minBonePullStrength)
         {
@@ -34,10 +34,4 @@ public sealed class LevelLimits
 
         return limits;
     }
-}
-
-[JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-[JsonSerializable(typeof(LevelLimits))]
-internal sealed partial class LevelLimitsJsonContext : JsonSerializerContext
-{
 }

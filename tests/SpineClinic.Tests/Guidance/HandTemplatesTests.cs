@@ -45,7 +45,7 @@ public class HandTemplatesTests
     {
         using var world = TestWorld.Start();
 
-        var file = ContentFiles.Parse("test.json", text, HandTutorialsJsonContext.Default.HandTutorialsFile)!;
+        var file = ContentFiles.Parse("test.json", text, ContentJsonContext.Default.HandTutorialsFile)!;
         var hand = HandTemplates.Build(file, "test.json")[index];
 
         Assert.Equal(["Content file 'test.json': " + warning], world.Messages(LogType.Warning));
@@ -58,7 +58,7 @@ public class HandTemplatesTests
     {
         using var world = TestWorld.Start();
 
-        var file = ContentFiles.Parse("test.json", """{ "swipe": { "rightTo": null, "leftTo": { "x": -90, "y": 10 } }, "tap": null }""", HandTutorialsJsonContext.Default.HandTutorialsFile)!;
+        var file = ContentFiles.Parse("test.json", """{ "swipe": { "rightTo": null, "leftTo": { "x": -90, "y": 10 } }, "tap": null }""", ContentJsonContext.Default.HandTutorialsFile)!;
         var templates = HandTemplates.Build(file, "test.json");
 
         var swipe = (SwipeHandTutorial)templates[2];

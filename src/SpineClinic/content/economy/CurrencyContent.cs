@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.Currency;
 using KelvoGames.Platform.Diagnostics;
@@ -124,7 +122,7 @@ public static class CurrencyContent
     };
 
     private static CurrencyFile Read(string fileName) =>
-        ContentFiles.Read(fileName, CurrencyJsonContext.Default.CurrencyFile) ?? Defaults();
+        ContentFiles.Read(fileName, ContentJsonContext.Default.CurrencyFile) ?? Defaults();
 
     private static Sprite? Icon(string fileName, CurrencyEntry entry)
     {
@@ -160,10 +158,4 @@ public static class CurrencyContent
         Log.Warning("Content file '" + fileName + "': there is no sound called '" + entry.sound + "' for currency '" + entry.key + "'.");
         return null;
     }
-}
-
-[JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-[JsonSerializable(typeof(CurrencyFile))]
-internal sealed partial class CurrencyJsonContext : JsonSerializerContext
-{
 }

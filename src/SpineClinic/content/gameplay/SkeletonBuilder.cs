@@ -28,10 +28,6 @@ public static class SkeletonBuilder
     /// +z from a few metres away, so out of its view, while the spine keeps its world x and y.</summary>
     public const float HIDDEN_DEPTH = -40f;
 
-    /// <summary>Suggested spine boundary for this skeleton: a band 0.3 m either side of the root, up to just above the head.</summary>
-    public const float BOUNDARY_LEFT_OFFSET = 0.3f;
-    public const float BOUNDARY_BOTTOM_OFFSET = 0.05f;
-
     public const string BREAK_SHAPE = "Break";
 
     public static readonly Vector3 VERTEBRA_REST_EULER = new(0f, 270f, 0f);

@@ -17,16 +17,6 @@ namespace KelvoGames.Content.Gameplay;
 /// </summary>
 public static class TreatmentRoomBuilder
 {
-    /// <summary>Walking speed of the patients, in metres per second: the walk in takes two seconds.</summary>
-    public const float PATIENT_MOVE_SPEED = 0.8f;
-
-    /// <summary>How far the start point lies before the X-ray point (towards +x), and the end point after it.</summary>
-    public const float WALK_DISTANCE = 1.6f;
-
-    /// <summary>How far in front of the patient the camera's shot stands. With the main camera's 60° view the spine
-    /// (0.42 m) then takes about 36 % of the screen's height.</summary>
-    public const float CAMERA_DISTANCE = 1.05f;
-
     /// <summary>The point of a walking patient the door-and-walk shot aims at, above its feet: a little over its
     /// middle, so its head stays below the HUD's pills and its feet above the screen's bottom edge.</summary>
     public static readonly Vector3 WALK_SHOT_AIM = new(0f, 0.78f, 0f);
@@ -53,15 +43,17 @@ public static class TreatmentRoomBuilder
     // Dark like an X-ray film, so the bright bones read against it.
     private static readonly Vector4 PanelGlow = new(0.10f, 0.17f, 0.27f, 1f);
 
-    public static TreatmentRoomParts Build(Transform parent)
+    /// <summary>Builds the room under <paramref name="parent"/> with the given tuning, or with tuning.json.</summary>
+    public static TreatmentRoomParts Build(Transform parent, TuningFile? tuning = null)
     {
+        tuning ??= TuningContent.Load();
         ArgumentNullException.ThrowIfNull(parent);
         var room = GameObject.Create("TreatmentRoom", parent);
         BuildScenery(room.Transform);
 
         var xray = Point(room.Transform, "XRayPosition", Vector3.Zero, new Vector3(0f, 180f, 0f));
-        var start = Point(room.Transform, "StartPosition", new Vector3(WALK_DISTANCE, 0f, 0f), Vector3.Zero);
-        var end = Point(room.Transform, "EndPosition", new Vector3(-WALK_DISTANCE, 0f, 0f), Vector3.Zero);
+        var start = Point(room.Transform, "StartPosition", new Vector3(tuning.walkDistance, 0f, 0f), Vector3.Zero);
+        var end = Point(room.Transform, "EndPosition", new Vector3(-tuning.walkDistance, 0f, 0f), Vector3.Zero);
         var skeletonPlace = Point(room.Transform, "SkeletonPlace", new Vector3(0f, PatientTemplates.SPINE_BASE_HEIGHT, PatientTemplates.SPINE_DEPTH), Vector3.Zero);
 
         var spawner = GameObject.Create("Patients", room.Transform).AddComponent<PatientSpawner>();
@@ -71,7 +63,7 @@ public static class TreatmentRoomBuilder
         controller.XRayPositionTransorm = xray;
         controller.StartPositionTransform = start;
         controller.EndPositionTransform = end;
-        controller.MoveSpeed = PATIENT_MOVE_SPEED;
+        controller.MoveSpeed = tuning.patientMoveSpeed;
 
         var cameraController = GameObject.Create("PatientCamera", room.Transform).AddComponent<CameraController>();
         cameraController.followPatient = true;
@@ -79,7 +71,7 @@ public static class TreatmentRoomBuilder
         var spineMiddle = new Vector3(0f, PatientTemplates.SPINE_MIDDLE_HEIGHT, 0f);
 
         // Until a patient arrives the shot waits where it will frame the X-ray point, looking along +z.
-        shot.Transform.Position = xray.Position + spineMiddle - new Vector3(0f, 0f, CAMERA_DISTANCE);
+        shot.Transform.Position = xray.Position + spineMiddle - new Vector3(0f, 0f, tuning.patientShotDistance);
         var virtualCamera = shot.AddComponent<VirtualCamera>();
         virtualCamera.Priority = CameraController.PATIENT_CAMERA_PRIORITY;
         virtualCamera.FollowOffset = WALK_SHOT_AIM + WALK_SHOT_FROM_AIM;

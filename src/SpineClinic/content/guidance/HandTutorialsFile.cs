@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Tweening;
 using KelvoGames.Tutorials;
@@ -17,7 +16,7 @@ public sealed class HandTutorialsFile
 
     /// <summary>Reads <paramref name="fileName"/>; a missing or broken file is reported and the defaults used.</summary>
     public static HandTutorialsFile Load(string fileName) =>
-        ContentFiles.Read(fileName, HandTutorialsJsonContext.Default.HandTutorialsFile) ?? new HandTutorialsFile();
+        ContentFiles.Read(fileName, ContentJsonContext.Default.HandTutorialsFile) ?? new HandTutorialsFile();
 }
 
 public class HandTimings
@@ -73,10 +72,4 @@ public sealed class AnchoredPoint
     public float y { get; set; }
 
     public Vector2 ToVector2() => new(x, y);
-}
-
-[JsonSourceGenerationOptions(UseStringEnumConverter = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-[JsonSerializable(typeof(HandTutorialsFile))]
-internal sealed partial class HandTutorialsJsonContext : JsonSerializerContext
-{
 }

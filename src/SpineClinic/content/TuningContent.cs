@@ -1,0 +1,82 @@
+using KelvoGames.Platform.Diagnostics;
+
+namespace KelvoGames.Content;
+
+/// <summary>tuning.json: the gameplay numbers a designer tunes, read by the scene builders. The file explains each
+/// value; the defaults here are only what a missing or broken file falls back to.</summary>
+public sealed class TuningFile
+{
+    /// <summary>Metres per second.</summary>
+    public float patientMoveSpeed { get; set; } = 0.8f;
+
+    /// <summary>Metres from the start point to the X-ray point, and from it to the end point.</summary>
+    public float walkDistance { get; set; } = 1.6f;
+
+    /// <summary>Metres in front of the patient that the following shot stands.</summary>
+    public float patientShotDistance { get; set; } = 1.05f;
+
+    public float boneStrength { get; set; } = 520f;
+
+    /// <summary>Metres: half the width of the band a pulled bone stays in.</summary>
+    public float boundaryLeftOffset { get; set; } = 0.35f;
+
+    /// <summary>Metres below the bottom vertebra that the band starts.</summary>
+    public float boundaryBottomOffset { get; set; } = 0.05f;
+
+    /// <summary>Metres in front of the X-ray point that the close shot stands.</summary>
+    public float xRayShotDistance { get; set; } = 0.82f;
+
+    /// <summary>Metres above the spine's middle that the close shot aims (may be 0 or below).</summary>
+    public float xRayShotLift { get; set; } = 0.03f;
+
+    /// <summary>Metres either side of the spine that the obstacle corners stand.</summary>
+    public float obstacleCornerSide { get; set; } = 0.094f;
+
+    /// <summary>The vertebrae the lower and the upper corners stand level with.</summary>
+    public int obstacleCornerBottomVertebra { get; set; } = 7;
+
+    public int obstacleCornerTopVertebra { get; set; } = 12;
+}
+
+/// <summary>Reads tuning.json. A value out of its range is reported by name and its default used, so one slip in
+/// the file costs that value only.</summary>
+public static class TuningContent
+{
+    public const string FILE_NAME = "tuning.json";
+
+    private static readonly TuningFile defaults = new();
+
+    public static TuningFile Load(string fileName = FILE_NAME)
+    {
+        var file = ContentFiles.Read(fileName, ContentJsonContext.Default.TuningFile) ?? new TuningFile();
+        file.patientMoveSpeed = Positive(fileName, nameof(TuningFile.patientMoveSpeed), file.patientMoveSpeed, defaults.patientMoveSpeed);
+        file.walkDistance = Positive(fileName, nameof(TuningFile.walkDistance), file.walkDistance, defaults.walkDistance);
+        file.patientShotDistance = Positive(fileName, nameof(TuningFile.patientShotDistance), file.patientShotDistance, defaults.patientShotDistance);
+        file.boneStrength = Positive(fileName, nameof(TuningFile.boneStrength), file.boneStrength, defaults.boneStrength);
+        file.boundaryLeftOffset = Positive(fileName, nameof(TuningFile.boundaryLeftOffset), file.boundaryLeftOffset, defaults.boundaryLeftOffset);
+        file.boundaryBottomOffset = Positive(fileName, nameof(TuningFile.boundaryBottomOffset), file.boundaryBottomOffset, defaults.boundaryBottomOffset);
+        file.xRayShotDistance = Positive(fileName, nameof(TuningFile.xRayShotDistance), file.xRayShotDistance, defaults.xRayShotDistance);
+        file.obstacleCornerSide = Positive(fileName, nameof(TuningFile.obstacleCornerSide), file.obstacleCornerSide, defaults.obstacleCornerSide);
+        if (!(file.obstacleCornerBottomVertebra >= 0 && file.obstacleCornerBottomVertebra < file.obstacleCornerTopVertebra
+            && file.obstacleCornerTopVertebra < Gameplay.SkeletonBuilder.VERTEBRA_COUNT))
+        {
+            Log.Warning("Content file '" + fileName + "': the obstacle corners' vertebrae must rise from 0 to "
+                + (Gameplay.SkeletonBuilder.VERTEBRA_COUNT - 1) + "; using " + defaults.obstacleCornerBottomVertebra + " and " + defaults.obstacleCornerTopVertebra + ".");
+            file.obstacleCornerBottomVertebra = defaults.obstacleCornerBottomVertebra;
+            file.obstacleCornerTopVertebra = defaults.obstacleCornerTopVertebra;
+        }
+
+        return file;
+    }
+
+    private static float Positive(string fileName, string field, float value, float fallback)
+    {
+        if (float.IsFinite(value) && value > 0f)
+        {
+            return value;
+        }
+
+        Log.Warning("Content file '" + fileName + "': " + field + " must be above 0; using " + fallback.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
+        return fallback;
+    }
+}
