@@ -92,6 +92,17 @@ public class SkinnedMeshRenderer : Renderer
         }
     }
 
+    /// <summary>Makes this renderer's own copy for blending as it comes into play, so the first weight set while
+    /// playing (a face changing, a bone cracking) allocates nothing.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (sharedMesh is { BlendShapeCount: > 0 })
+        {
+            EnsureBlendTarget(sharedMesh);
+        }
+    }
+
     internal override bool PrepareDraw(in CameraView view, out Mesh mesh, out Matrix4x4 localToWorld)
     {
         mesh = CurrentMesh!;
@@ -122,14 +133,8 @@ public class SkinnedMeshRenderer : Renderer
     private void Blend()
     {
         var source = sharedMesh!;
-        if (blended is null || blendedFor != InstanceId || blended.VertexCount != source.VertexCount)
-        {
-            blended = source.Copy(source.Name + " (Blended)");
-            blended.IsDynamic = true;
-            blendedFor = InstanceId;
-        }
-
-        var vertices = blended.Vertices;
+        EnsureBlendTarget(source);
+        var vertices = blended!.Vertices;
         var normals = blended.Normals;
         Array.Copy(source.Vertices, vertices, vertices.Length);
         Array.Copy(source.Normals, normals, normals.Length);
@@ -170,5 +175,16 @@ public class SkinnedMeshRenderer : Renderer
 
         blended.MarkModified();
         blendDirty = false;
+    }
+
+    // A copy made from a template keeps the template's mixed mesh: it needs one of its own.
+    private void EnsureBlendTarget(Mesh source)
+    {
+        if (blended is null || blendedFor != InstanceId || blended.VertexCount != source.VertexCount)
+        {
+            blended = source.Copy(source.Name + " (Blended)");
+            blended.IsDynamic = true;
+            blendedFor = InstanceId;
+        }
     }
 }
