@@ -99,12 +99,18 @@ public static class RandomInput
     private static IEnumerable<KelvoGames.GamePlay.SpineControlPoint> ControlPoints() =>
         Engine.Current.FindObjectsOfType<KelvoGames.GamePlay.SpineControlPoint>().Where(p => p.GameObject.ActiveInHierarchy);
 
-    /// <summary>Takes the level to a verdict whatever the random input left (loading, ready, playing, won or failed) and
-    /// moves on; false when a few rounds of a patient player's moves get nowhere.</summary>
+    /// <summary>Takes the level to a verdict whatever the random input left (a pop-up open, loading, ready, playing, won
+    /// or failed) and moves on; false when a few rounds of a patient player's moves get nowhere.</summary>
     private static bool Finish(PlaySession session, GameStateSystem states)
     {
         for (int round = 0; round < 4 && !states.IsGameWon && !states.IsGameFailed; round++)
         {
+            // A pop-up the random taps opened (settings) covers the game: a player closes it first.
+            for (int tap = 0; tap < 3 && session.Bot.TapButton(KelvoGames.Content.UI.PopUpTemplates.CLOSE_BUTTON_NAME); tap++)
+            {
+                session.Bot.StepSeconds(0.5);
+            }
+
             if (states.CurrentGameState is GameReadyState && session.Bot.WaitUntilReady(600))
             {
                 session.Bot.PlayCurrentLevel();
