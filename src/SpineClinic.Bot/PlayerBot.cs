@@ -100,8 +100,8 @@ public sealed class PlayerBot
         StepPointerEvents();
     }
 
-    /// <summary>The start-up screen and the loading cover are gone, the level is in its ready state and the input
-    /// gate is open (it opens while the cover still fades out, and a touch then is swallowed).</summary>
+    /// <summary>The start-up screen is gone, no loading cover catches touches (a cover lets them through once it
+    /// starts to fade out), the level is in its ready state and the input gate is open.</summary>
     public static bool IsReady()
     {
         var states = Kelvo.GetSystem<GameStateSystem>()!;

@@ -178,6 +178,22 @@ public static class SpriteFactory
             Vector2.Distance(p, new Vector2(0.5f * s, 0.22f * s)) - r));
     }
 
+    /// <summary>A five-pointed star, point up.</summary>
+    public static Sprite Star(int size = 128)
+    {
+        float s = size;
+        var c = new Vector2(s * 0.5f, s * 0.47f);
+        var v = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = (MathF.PI * 0.5f) + (i * MathF.PI / 5f);
+            float r = (i % 2 == 0 ? 0.48f : 0.2f) * s;
+            v[i] = c + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+
+        return Shape("Star", size, size, p => Polygon(p, v));
+    }
+
     /// <summary>A jagged crack running from top to bottom.</summary>
     public static Sprite Crack(int size = 128)
     {

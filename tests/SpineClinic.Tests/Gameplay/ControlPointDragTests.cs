@@ -84,4 +84,49 @@ public class ControlPointDragTests
         float moved = scene.ScreenOfBone(bone).X - before;
         Assert.True(MathF.Sign(moved) == MathF.Sign(dx) && MathF.Abs(moved) >= 1f, $"a {dx}-px move moved the bone {moved} px");
     }
+
+    [Fact]
+    public void A_finger_run_ahead_of_a_resisting_point_shows_the_band_and_a_fast_step_turns_the_rim_towards_the_warning()
+    {
+        using var game = GameHost.Boot();
+        var scene = OneBentBone(game);
+        var point = scene.Points!.spineControlPoints[0];
+        var look = point.GameObject.GetComponent<ControlPointLook>()!;
+        var rim = look.rim!;
+        Assert.True(scene.Points.centreLine!.ActiveInHierarchy, "the centre line is not drawn during the adjustment");
+        var finger = scene.ScreenOfUi(point.Transform);
+        game.Host.Pointer.Press(finger);
+        game.Step();
+        Assert.False(look.IsBandShown);
+
+        // Gentle steps far past the line: the chain holds the bone back, and the band shows the pull.
+        for (int move = 0; move < 20; move++)
+        {
+            finger.X -= 12f;
+            game.Host.Pointer.MoveTo(finger);
+            game.Step();
+        }
+
+        float lag = Vector2.Distance(finger, scene.ScreenOfUi(point.Transform));
+        Assert.True(lag > ControlPointLook.BAND_SLACK, $"the point kept within {lag} px of the finger");
+        Assert.True(look.IsBandShown);
+        Assert.Equal(ControlPointLook.RIM_COLOR, rim.Color);
+
+        // A step close to the snapping speed warns, and breaks nothing.
+        finger.X += SpineController.MAX_DRAG - 5f;
+        game.Host.Pointer.MoveTo(finger);
+        game.Step();
+        Assert.True(look.Warning > 0.5f, "a step of " + (SpineController.MAX_DRAG - 5f) + " px warns only " + look.Warning);
+        Assert.NotEqual(ControlPointLook.RIM_COLOR, rim.Color);
+        Assert.False(point.MainAttachedBone!.IsBroken);
+
+        game.Host.Pointer.Release();
+        game.Step();
+        Assert.False(look.IsBandShown);
+        Assert.Equal(0f, look.Warning);
+
+        // Once the adjustment is declared finished, the line goes with the points.
+        EventManager.Send(LevelFinishedEvent.Create());
+        Assert.False(scene.Points.centreLine.ActiveInHierarchy);
+    }
 }

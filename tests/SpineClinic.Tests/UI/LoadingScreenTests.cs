@@ -218,7 +218,7 @@ public class LoadingScreenTests
     [InlineData(LoadingType.InAndOut)]
     [InlineData(LoadingType.InOnly)]
     [InlineData(LoadingType.OutOnly)]
-    public void Disappearing_the_loading_window_fades_it_out_over_0_3_s_catching_touches_to_the_end_only_for_types_that_go_out(LoadingType loadingType)
+    public void Disappearing_the_loading_window_fades_it_out_over_0_3_s_letting_touches_through_only_for_types_that_go_out(LoadingType loadingType)
     {
         using var game = BootWithoutStartUpScreen();
         var window = Windows.ForceGet<LoadingWindow>()!;
@@ -236,11 +236,11 @@ public class LoadingScreenTests
             return;
         }
 
-        Assert.True(window.CanvasGroup.BlocksRaycasts);
+        Assert.False(window.CanvasGroup.BlocksRaycasts);
         var frames = Follow(game, routine, window);
 
         Assert.InRange(frames.Count, 19, 21);
-        Assert.All(frames.SkipLast(1), f => Assert.True(f.Blocks));
+        Assert.All(frames, f => Assert.False(f.Blocks));
         Assert.Equal((0f, false), frames[^1]);
         Assert.InRange(frames[8].Alpha, 0.45f, 0.55f);
         Assert.False(window.IsVisible);
@@ -248,7 +248,7 @@ public class LoadingScreenTests
     }
 
     [Fact]
-    public void A_new_loading_window_covers_the_screen_at_once_and_blocks_touches_while_visible_or_fading_both_ways()
+    public void A_new_loading_window_covers_the_screen_at_once_blocks_touches_while_it_comes_in_and_lets_them_through_as_it_fades_out()
     {
         using var game = BootWithoutStartUpScreen();
         var downs = new List<Vector2>();
@@ -257,23 +257,16 @@ public class LoadingScreenTests
         var window = Windows.ForceGet<LoadingWindow>()!;
         Assert.Equal(CanvasOrder.LOADING_WINDOW, window.Canvas!.SortingOrder);
 
-        // Never shown, opaque from the start: a fade-out alone keeps the screen covered until it ends.
-        int taps = 0;
+        // Never shown, opaque from the start: it catches a touch while it covers the screen, and none once it fades out.
         game.Host.Tap(270, 480);
+        Assert.Empty(downs);
         var fadeOut = Scenes.StartRoutine(Scenes.DisappearLoadingWindow(window, LoadingType.OutOnly))!;
         Assert.True(fadeOut.IsDone);
-        while (window.IsDisappearing)
-        {
-            game.Host.Tap(270, 480);
-            taps++;
-        }
-
-        Assert.True(taps >= 8, "too few taps landed during the fade-out: " + taps);
-        Assert.Empty(downs);
-        Assert.Equal(0f, window.CanvasGroup.Alpha);
-
         game.Host.Tap(270, 480);
+        Assert.True(window.IsDisappearing && window.CanvasGroup.Alpha > 0.5f, "the tap should have come while the card still fades");
         Assert.Single(downs);
+        game.Host.StepUntil(() => !window.IsDisappearing);
+        Assert.Equal(0f, window.CanvasGroup.Alpha);
 
         var fadeIn = Scenes.StartRoutine(Scenes.AppearLoadingWindow(window, LoadingType.InOnly))!;
         while (!fadeIn.IsDone)

@@ -114,7 +114,8 @@ internal sealed class GameWindow : IDisposable
         return condition();
     }
 
-    /// <summary>Loads the current level and waits until it is ready for the first touch behind no loading cover.</summary>
+    /// <summary>Loads the current level and waits until it is ready for the first touch and the loading cover has
+    /// faded away, so a screenshot shows the level itself.</summary>
     public void LoadUntilReady()
     {
         Kelvo.GetSystem<KelvoGames.Levels.LevelSystem>()!.ConfigureAndLoadLevel();
@@ -144,7 +145,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     private static bool LoadingCoverIsUp() =>
-        Engine.Current.FindObjectsOfType<KelvoGames.Windows.Loading.LoadingWindow>().Exists(w => w.GameObject.ActiveInHierarchy && w.CanvasGroup.BlocksRaycasts);
+        Engine.Current.FindObjectsOfType<KelvoGames.Windows.Loading.LoadingWindow>().Exists(w => w.GameObject.ActiveInHierarchy && (w.CanvasGroup.BlocksRaycasts || w.CanvasGroup.Alpha > 0f));
 
     public void Dispose()
     {

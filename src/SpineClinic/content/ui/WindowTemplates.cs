@@ -66,6 +66,7 @@ public static class WindowTemplates
         // controller wakes each time the window is shown (play starts), after the level's spine was bent.
         var controlPoints = Stretched(window.Transform, CONTROL_POINTS_NAME);
         Gameplay.ControlPointTemplates.BuildController(controlPoints.Transform, enabled: true);
+        Guidance.XRayHintBuilder.Build(window.Transform);
 
         var hud = SafeAreaPanel(window.Transform);
         var score = Pill(hud, "ScorePanel", TOP_LEFT, new Vector2(MARGIN, -MARGIN), new Vector2(300f, 160f), pivot: TOP_LEFT);
@@ -95,6 +96,7 @@ public static class WindowTemplates
     public static GameWonWindow GameWon()
     {
         var (window, panel) = ResultWindow<GameWonWindow>("GameWonWindow", 980f, SpriteFactory.Check(), WELL, "Well done!");
+        WonGradeBuilder.Build(panel);
         Text(panel, "Caption", "SCORE", CAPTION_FONT, bold: false, MUTED, TOP, new Vector2(0f, -450f), new Vector2(600f, 60f));
         var score = Text(panel, SCORE_LABEL_NAME, string.Empty, 128f, bold: true, ACCENT, TOP, new Vector2(0f, -570f), new Vector2(700f, 160f));
         var scoreUi = score.GameObject.AddComponent<ScoreUI>();
@@ -163,7 +165,7 @@ public static class WindowTemplates
         return (window, panel);
     }
 
-    private static void LevelLabel(RectTransform pill, float fontSize)
+    internal static void LevelLabel(RectTransform pill, float fontSize)
     {
         var label = Text(pill, LEVEL_LABEL_NAME, string.Empty, fontSize, bold: true, TEXT);
         Stretch(label.RectTransform);

@@ -1,0 +1,22 @@
+using System.Numerics;
+using KelvoGames.Platform.UI;
+
+namespace KelvoGames.Content.UI;
+
+/// <summary>What the ready screen says while the patient waits at the door: the level's number at the top, as in
+/// the play window, and below it the one thing to do. Neither catches a touch, so the first touch anywhere reaches
+/// the input layer.</summary>
+public static class ReadyPromptBuilder
+{
+    public const string PROMPT_NAME = "ReadyPrompt";
+    public const string PROMPT = "Tap to call your patient";
+
+    public static void Build(RectTransform contents)
+    {
+        var level = UiKit.Pill(contents, "LevelPanel", UiKit.TOP, new Vector2(0f, -UiSizes.MARGIN), new Vector2(380f, 130f), pivot: UiKit.TOP);
+        WindowTemplates.LevelLabel(level, 60f);
+
+        var prompt = UiKit.Pill(contents, PROMPT_NAME, UiKit.TOP, new Vector2(0f, -210f), new Vector2(820f, 120f), pivot: UiKit.TOP);
+        UiKit.Stretch(UiKit.Text(prompt, "Text", PROMPT, UiSizes.BODY_FONT + 4f, bold: true, UiPalette.TEXT).RectTransform);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using KelvoGames.Platform.UI;
+using KelvoGames.Windows.MainUISystem;
+
+namespace KelvoGames.Content.UI;
+
+/// <summary>The won card's grade: three stars in its badge in place of the tick, and its title, both set by
+/// <see cref="WonGrade"/> each time the card comes up.</summary>
+public static class WonGradeBuilder
+{
+    private const float STAR_SIZE = 84f;
+
+    private static readonly Vector2[] StarPlaces = [new(-66f, -14f), new(0f, 22f), new(66f, -14f)];
+
+    public static WonGrade Build(RectTransform panel)
+    {
+        var grade = panel.GameObject.AddComponent<WonGrade>();
+        grade.title = panel.Transform.Find("Title")?.GameObject.GetComponent<Label>();
+        grade.litColor = new Vector4(1f, 0.86f, 0.3f, 1f);
+        var badge = panel.Transform.Find("Badge")?.GameObject.GetComponent<RectTransform>() ?? panel;
+        badge.Transform.Find("Icon")?.GameObject.SetActive(false);
+        var star = SpriteFactory.Star();
+        foreach (var place in StarPlaces)
+        {
+            grade.stars.Add(UiKit.Icon(badge, star, UiKit.CENTRE, place, new Vector2(STAR_SIZE)));
+        }
+
+        return grade;
+    }
+}
