@@ -5,12 +5,10 @@ using KelvoGames.Platform.UI;
 
 namespace KelvoGames.Content.Gameplay;
 
-/// <summary>The done button: a green rounded panel with "DONE" low in the middle of the screen, under the spine
-/// and clear of the control points. Sizes are canvas units of the 1080 × 1920 reference canvas.</summary>
+/// <summary>The done button: a green pill with a tick and a bold "DONE" low in the middle of the screen, under the
+/// spine and clear of the control points. Sizes are canvas units of the 1080 × 1920 reference canvas.</summary>
 public static class DoneButtonTemplate
 {
-    public static readonly Vector2 BUTTON_SIZE = new(420f, 150f);
-
     /// <summary>Height of the button's centre above the bottom of the screen.</summary>
     public const float BUTTON_HEIGHT = 300f;
 
@@ -27,30 +25,12 @@ public static class DoneButtonTemplate
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
 
-        var buttonObject = GameObject.Create("DoneButton", go.Transform);
-        var buttonRect = buttonObject.AddComponent<RectTransform>();
-        buttonRect.AnchorMin = buttonRect.AnchorMax = new Vector2(0.5f, 0f);
-        buttonRect.Pivot = new Vector2(0.5f);
-        buttonRect.AnchoredPosition = new Vector2(0f, BUTTON_HEIGHT);
-        buttonRect.SizeDelta = BUTTON_SIZE;
-        var image = buttonObject.AddComponent<Image>();
-        image.Sprite = SpriteFactory.RoundedPanel();
-        image.Type = ImageType.Sliced;
-        image.Color = new Vector4(0.2f, 0.75f, 0.35f, 1f);
-        var button = buttonObject.AddComponent<Button>();
+        // Styled as the other main buttons (a bold pill with an icon), in the well-adjusted green, and popping in
+        // as their windows' cards do each time it shows.
+        var button = UI.UiKit.PrimaryButton(rect, "DoneButton", "DONE", SpriteFactory.Check(), UI.UiKit.BOTTOM, new Vector2(0f, BUTTON_HEIGHT));
+        ((Image)button.TargetGraphic!).Color = UI.UiPalette.WELL;
+        button.GameObject.AddComponent<Windows.MainUISystem.PopIn>().panel = button.GetComponent<RectTransform>();
         Windows.KeyShortcut.Add(button, KelvoGames.Platform.Input.Key.Space, KelvoGames.Platform.Input.Key.Enter);
-        button.TargetGraphic = image;
-
-        var labelObject = GameObject.Create("Label", buttonObject.Transform);
-        var labelRect = labelObject.AddComponent<RectTransform>();
-        labelRect.AnchorMin = Vector2.Zero;
-        labelRect.AnchorMax = Vector2.One;
-        labelRect.SizeDelta = Vector2.Zero;
-        var label = labelObject.AddComponent<Label>();
-        label.Text = "DONE";
-        label.FontSize = 72f;
-        label.Alignment = TextAlignment.Center;
-        label.RaycastTarget = false;
 
         var done = go.AddComponent<AdjustmentDoneButton>();
         done.doneButton = button;

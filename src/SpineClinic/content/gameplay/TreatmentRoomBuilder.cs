@@ -212,6 +212,8 @@ public static class TreatmentRoomBuilder
         core.Transform.LocalPosition = new Vector3(0f, 0f, -0.002f);
         core.Mesh = Primitives.Box(new Vector3(0.78f, 0.008f, 0.002f));
         core.SharedMaterial = new Material("X-ray sweep core", new Vector4(0.85f, 0.97f, 1f, 0.9f)) { Lit = false, Transparent = true };
+        // The sweep was enabled before it had its line: the line starts hidden here.
+        line.SetActive(false);
         sweep.line = line;
         sweep.top = 1.42f;
         sweep.bottom = 0.5f;

@@ -31,7 +31,7 @@ public static class LoadingWindowBuilder
         arc.GameObject.AddComponent<Spinner>();
 
         Text(card, "Title", "Loading…", 72f, bold: true, TEXT, CENTRE, new Vector2(0, -30), new Vector2(700, 100));
-        Text(card, "Subtitle", "Your next patient is on the way", 40f, bold: false, MUTED, CENTRE, new Vector2(0, -120), new Vector2(700, 60));
+        Text(card, "Subtitle", "Your next patient is on the way", UiSizes.CAPTION_FONT, bold: false, MUTED, CENTRE, new Vector2(0, -120), new Vector2(700, 60));
         return window;
     }
 

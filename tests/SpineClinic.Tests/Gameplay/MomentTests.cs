@@ -1,0 +1,98 @@
+using System.Numerics;
+using KelvoGames;
+using KelvoGames.AudioSystems.Sounds;
+using KelvoGames.Content;
+using KelvoGames.Content.Gameplay;
+using KelvoGames.Content.UI;
+using KelvoGames.GamePlay;
+using KelvoGames.GamePlay.Events;
+using KelvoGames.GameStates;
+using KelvoGames.Inputs;
+using KelvoGames.Platform;
+using KelvoGames.Platform.Audio;
+using KelvoGames.Platform.Input;
+using KelvoGames.Windows.MainUISystem;
+using SpineClinic.Tests.Audio;
+using SpineClinic.Tests.UI;
+using static SpineClinic.Tests.UI.MainWindowsScene;
+
+namespace SpineClinic.Tests.Gameplay;
+
+/// <summary>The small moments around play: the held end of play, a point settling with a pop and a tick, and the
+/// win and failure sounds through the sound switch.</summary>
+public class MomentTests
+{
+    [Fact]
+    public void During_the_held_end_of_play_the_play_windows_buttons_and_keys_do_nothing_and_the_won_card_comes_after_it()
+    {
+        using var scene = MainWindowsScene.Boot();
+        StateSys.GetGameState(typeof(GamePlayingState))!.delayForNextState = 0.8f;
+        scene.Play();
+        var play = WindowSys.Get<GamePlayWindow>()!;
+        Assert.True(play.CanvasGroup.BlocksRaycasts);
+        Assert.True(KeyboardShortcuts.IsReachable(Restart(play)));
+
+        StateSys.WinGame();
+        scene.Step();
+        Assert.IsType<GamePlayingState>(StateSys.CurrentGameState);
+        Assert.False(KeyboardShortcuts.IsReachable(Restart(play)));
+        Assert.False(KeyboardShortcuts.Press(Key.R));
+        int loads = scene.Controller.Loads.Count;
+        var at = Screen(Restart(play));
+        scene.Host.Tap(at.X, at.Y);
+        Assert.Equal(loads, scene.Controller.Loads.Count);
+
+        scene.Host.StepSeconds(0.8f);
+        Assert.IsType<GameWonState>(StateSys.CurrentGameState);
+
+        // The next play answers again.
+        LevelSys.ConfigureAndLoadLevel();
+        scene.Settle();
+        StateSys.StartGame();
+        scene.Settle();
+        Assert.True(KeyboardShortcuts.IsReachable(Restart(play)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_point_settling_pops_and_ticks_and_the_win_and_failure_are_heard_only_with_sound_on(bool soundOn)
+    {
+        var backend = new RecordingAudioBackend();
+        using var game = GameHost.Boot(null, engine => AudioSystem.Install(engine, backend));
+        new GameObject("Moments").AddComponent<MomentSounds>();
+        var point = GameObject.Instantiate(ControlPointTemplates.CreatePointTemplate(), null);
+        var pop = point.GetComponent<ControlPointPop>()!;
+        Kelvo.GetSystem<SoundSystem>()!.IsSoundEnabled = soundOn;
+
+        // The level a point starts at, LOW included, never pops; staying LOW doesn't either.
+        point.stressLevel = StressLevel.LOW;
+        game.Step(3);
+        Assert.Equal(0, pop.Pops);
+        point.stressLevel = StressLevel.MEDIUM;
+        game.Step();
+        point.stressLevel = StressLevel.LOW;
+        game.Step(2);
+        Assert.Equal(1, pop.Pops);
+        var squashed = point.Transform.LocalScale;
+        Assert.True(squashed.X > 1.02f && squashed.Y < 0.98f, "no squash: " + squashed);
+        game.Host.StepSeconds(ControlPointPop.POP_DURATION + 0.05f);
+        Assert.Equal(1, pop.Pops);
+        Assert.Equal(Vector3.One, point.Transform.LocalScale);
+
+        EventManager.Send(LevelFinishedEvent.Create());
+        EventManager.Send(GameFailedEvent.Create((GameFailedState)StateSys.GetGameState(typeof(GameFailedState))!));
+        game.Step();
+        Assert.Equal(soundOn ? [SoundLibrary.POINT_LOW, SoundLibrary.WIN_JINGLE, SoundLibrary.FAIL_STING] : [], backend.StartedClips);
+    }
+
+    private static KelvoGames.Platform.UI.Button Restart(GamePlayWindow play) =>
+        play.GetComponentsInChildren<KelvoGames.Platform.UI.Button>().Single(b => b.GameObject.Name == WindowTemplates.RESTART_BUTTON_NAME);
+
+    private static Vector2 Screen(KelvoGames.Platform.UI.Button button)
+    {
+        var ui = Kelvo.GetSystem<CameraSystem>()!.UICamera!;
+        var p = ui.WorldToScreenPoint(button.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+}
