@@ -373,6 +373,24 @@ public class PatientTests
         Assert.True(Vector3.Distance(head, skeleton.head!.Transform.Position) < 0.04f);
     }
 
+    [Fact]
+    public void A_level_reloaded_while_the_x_ray_is_live_starts_on_the_new_patient()
+    {
+        // A failed level never leaves ADJUSTING; its retry must not open on the empty X-ray stand.
+        using var game = GameHost.Boot();
+        var scene = PatientScene.Build(game);
+        var xRay = GameSceneBuilder.BuildXRayShot(scene.Room.Room.Transform, scene.Room.XRayPoint.Position);
+        scene.LoadLevel();
+        scene.WalkIn();
+        Assert.Same(xRay.shot, Kelvo.GetSystem<CameraSystem>()!.CameraBrain!.ActiveVirtualCamera);
+
+        scene.LoadLevel();
+
+        game.Step();
+        Assert.False(xRay.shot!.Enabled);
+        Assert.Same(scene.Room.VirtualCamera, Kelvo.GetSystem<CameraSystem>()!.CameraBrain!.ActiveVirtualCamera);
+    }
+
     private static int MouthCorner(Mesh mesh)
     {
         // The mouth is the lowest feature of the face; its corner is the outermost of its vertices.
