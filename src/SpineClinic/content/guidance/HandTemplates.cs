@@ -256,38 +256,39 @@ public static class HandTemplates
     }
 
     /// <summary>Soft white dots at <paramref name="dots"/> (reference units from the picture's centre). Each dot
-    /// fills only the pixels around it, which keeps start-up quick.</summary>
+    /// fills only the pixels around it, and only once the picture is first drawn, which keeps start-up quick.</summary>
     private static Sprite Dots(string name, Vector2 size, Vector2[] dots)
     {
         const float UNITS_PER_PIXEL = 2f;
         const float RADIUS = 9f / UNITS_PER_PIXEL;
         int width = Math.Max(1, (int)MathF.Ceiling(size.X / UNITS_PER_PIXEL));
         int height = Math.Max(1, (int)MathF.Ceiling(size.Y / UNITS_PER_PIXEL));
-        var pixels = new byte[width * height * 4];
-        for (int i = 0; i < pixels.Length; i += 4)
+        var texture = new SpriteTexture(name, width, height, pixels =>
         {
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-        }
-
-        var centre = new Vector2(width, height) / 2f;
-        foreach (var dot in dots)
-        {
-            // Pixel space, y up from the bottom; texture rows run from the top.
-            var c = centre + (dot / UNITS_PER_PIXEL);
-            int x0 = Math.Max(0, (int)(c.X - RADIUS - 1f)), x1 = Math.Min(width - 1, (int)(c.X + RADIUS + 1f));
-            int y0 = Math.Max(0, (int)(c.Y - RADIUS - 1f)), y1 = Math.Min(height - 1, (int)(c.Y + RADIUS + 1f));
-            for (int y = y0; y <= y1; y++)
+            for (int i = 0; i < pixels.Length; i += 4)
             {
-                for (int x = x0; x <= x1; x++)
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            }
+
+            var centre = new Vector2(width, height) / 2f;
+            foreach (var dot in dots)
+            {
+                // Pixel space, y up from the bottom; texture rows run from the top.
+                var c = centre + (dot / UNITS_PER_PIXEL);
+                int x0 = Math.Max(0, (int)(c.X - RADIUS - 1f)), x1 = Math.Min(width - 1, (int)(c.X + RADIUS + 1f));
+                int y0 = Math.Max(0, (int)(c.Y - RADIUS - 1f)), y1 = Math.Min(height - 1, (int)(c.Y + RADIUS + 1f));
+                for (int y = y0; y <= y1; y++)
                 {
-                    float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c);
-                    byte alpha = (byte)MathF.Round(Math.Clamp(RADIUS - d + 0.5f, 0f, 1f) * 255f);
-                    int a = ((((height - 1 - y) * width) + x) * 4) + 3;
-                    pixels[a] = Math.Max(pixels[a], alpha);
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c);
+                        byte alpha = (byte)MathF.Round(Math.Clamp(RADIUS - d + 0.5f, 0f, 1f) * 255f);
+                        int a = ((((height - 1 - y) * width) + x) * 4) + 3;
+                        pixels[a] = Math.Max(pixels[a], alpha);
+                    }
                 }
             }
-        }
-
-        return new Sprite(new SpriteTexture(name, width, height, pixels), name: name);
+        });
+        return new Sprite(texture, name: name);
     }
 }
