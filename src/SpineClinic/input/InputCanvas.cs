@@ -64,7 +64,7 @@ public sealed class InputCanvas : Component, IPointerDownHandler, IPointerUpHand
         var cam = camera;
         float w = Math.Max(1, cam?.ScaledPixelWidth ?? screen.Width);
         float h = Math.Max(1, cam?.ScaledPixelHeight ?? screen.Height);
-        float m = scaler.MatchWidthOrHeight;
+        float m = scaler.MatchFor(w, h);
         var reference = scaler.ReferenceResolution;
         matchRate = ((1f - m) * reference.X / w) + (m * reference.Y / h);
     }

@@ -36,6 +36,7 @@ internal sealed class InputScene : IDisposable
         if (match is { } m)
         {
             scene.Canvas.canvasScaler!.MatchWidthOrHeight = m;
+            scene.Canvas.canvasScaler.Expand = false;
         }
 
         game.Step();

@@ -36,6 +36,21 @@ public class MainCanvasTests
         Assert.Equal(0f, canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 720)]
+    public void A_window_wider_than_portrait_keeps_the_whole_layout_height_on_screen(int width, int height)
+    {
+        // Scaled by width alone, a landscape window would cut the cards and their buttons off top and bottom.
+        using var game = BootWithUiCamera();
+        game.Host.SetScreenSize(width, height);
+        game.Step(2);
+
+        var canvas = WindowSys.Get<StaticMainCanvas>()!.Canvas!;
+        Assert.Equal(1920f, canvas.RectTransform.Rect.Size.Y, 2);
+        Assert.True(canvas.RectTransform.Rect.Size.X >= 1080f);
+    }
+
     [Fact]
     public void Its_safe_area_panel_stretches_over_the_safe_area_and_is_the_canvas_safe_area_rectangle()
     {
