@@ -53,6 +53,7 @@ public static class SpineClinicGame
     /// <summary>Prepares the run and loads the main scene into the current engine.</summary>
     public static Scene Boot()
     {
+        Content.SoundLibrary.StartMaking();
         PrepareRun();
         Engine.Current.Scenes.SetBuildList(BuildList);
         return Engine.Current.Scenes.LoadScene(MainSceneBuilder.PATH, LoadSceneMode.Single);

@@ -231,7 +231,27 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
 
         if (owned)
         {
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            // The mipmaps are built on the CPU and uploaded with the atlas: the driver's own pass costs a software
+            // renderer some 50 ms on first use, right in the first frame. Should the read-back fail, it still does.
+            var atlas = Raylib.LoadImageFromTexture(font.Texture);
+            Texture2D mipped = default;
+            if (atlas.Data != null)
+            {
+                Raylib.ImageMipmaps(ref atlas);
+                mipped = Raylib.LoadTextureFromImage(atlas);
+            }
+
+            Raylib.UnloadImage(atlas);
+            if (mipped.Id != 0)
+            {
+                Raylib.UnloadTexture(font.Texture);
+                font.Texture = mipped;
+            }
+            else
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+            }
+
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         else

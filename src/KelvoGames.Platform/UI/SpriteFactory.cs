@@ -208,28 +208,28 @@ public static class SpriteFactory
             MathF.Min(Segment(p, c, d, r), Segment(p, c, branch, r * 0.7f))));
     }
 
-    /// <summary>Fills a width × height buffer, calling <paramref name="shade"/> with each pixel's centre in pixels
-    /// from the bottom-left (y up) for its straight RGBA colour.</summary>
+    /// <summary>A width × height texture whose pixels <paramref name="shade"/> gives, called with each pixel's centre
+    /// in pixels from the bottom-left (y up) for its straight RGBA colour. The pixels are filled the first time they
+    /// are read (drawn, tested, saved), not here: start-up builds many pictures the first screen never shows.</summary>
     public static SpriteTexture Rasterize(string name, int width, int height, Func<Vector2, Vector4> shade)
     {
         ArgumentNullException.ThrowIfNull(shade);
-        var texture = new SpriteTexture(name, width, height);
-        var pixels = texture.Pixels;
-        for (int row = 0; row < height; row++)
+        return new SpriteTexture(name, width, height, pixels =>
         {
-            float y = height - row - 0.5f;
-            for (int x = 0; x < width; x++)
+            for (int row = 0; row < height; row++)
             {
-                var color = Vector4.Clamp(shade(new Vector2(x + 0.5f, y)), Vector4.Zero, Vector4.One);
-                int i = ((row * width) + x) * 4;
-                pixels[i] = (byte)MathF.Round(color.X * 255f);
-                pixels[i + 1] = (byte)MathF.Round(color.Y * 255f);
-                pixels[i + 2] = (byte)MathF.Round(color.Z * 255f);
-                pixels[i + 3] = (byte)MathF.Round(color.W * 255f);
+                float y = height - row - 0.5f;
+                for (int x = 0; x < width; x++)
+                {
+                    var color = Vector4.Clamp(shade(new Vector2(x + 0.5f, y)), Vector4.Zero, Vector4.One);
+                    int i = ((row * width) + x) * 4;
+                    pixels[i] = (byte)MathF.Round(color.X * 255f);
+                    pixels[i + 1] = (byte)MathF.Round(color.Y * 255f);
+                    pixels[i + 2] = (byte)MathF.Round(color.Z * 255f);
+                    pixels[i + 3] = (byte)MathF.Round(color.W * 255f);
+                }
             }
-        }
-
-        return texture;
+        });
     }
 
     private static Sprite Shape(string name, int width, int height, Func<Vector2, float> distance) =>

@@ -1,9 +1,14 @@
 namespace KelvoGames.Platform.UI;
 
 /// <summary>An RGBA image made on the CPU (four bytes a pixel, rows from the top). The window backend uploads
-/// it to the GPU the first time it is drawn, and again after <see cref="MarkChanged"/>.</summary>
+/// it to the GPU the first time it is drawn, and again after <see cref="MarkChanged"/>. A texture made with a
+/// painter fills its pixels the first time they are read, so pictures built at start-up but shown later cost
+/// nothing until then.</summary>
 public sealed class SpriteTexture
 {
+    private readonly byte[] pixels;
+    private Action<byte[]>? paint;
+
     public SpriteTexture(string name, int width, int height, byte[]? pixels = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
@@ -16,7 +21,15 @@ public sealed class SpriteTexture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
+        this.pixels = pixels ?? new byte[width * height * 4];
+    }
+
+    /// <summary>A texture whose pixels <paramref name="paint"/> fills, once, when they are first read.</summary>
+    public SpriteTexture(string name, int width, int height, Action<byte[]> paint)
+        : this(name, width, height)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        this.paint = paint;
     }
 
     public string Name { get; }
@@ -26,7 +39,21 @@ public sealed class SpriteTexture
     public int Height { get; }
 
     /// <summary>Straight (not premultiplied) RGBA bytes, row 0 at the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref paint) is not null)
+            {
+                Paint();
+            }
+
+            return pixels;
+        }
+    }
+
+    /// <summary>Whether the pixels have been filled (always true for a texture made without a painter).</summary>
+    public bool IsPainted => Volatile.Read(ref paint) is null;
 
     /// <summary>Grows with every <see cref="MarkChanged"/>, so a backend knows to upload again.</summary>
     public int Version { get; private set; }
@@ -38,6 +65,20 @@ public sealed class SpriteTexture
     {
         int i = ((y * Width) + x) * 4;
         return (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    // Textures built once per process are shared across threads (tests run in parallel): one painter runs, the
+    // others wait for it. A painter that throws stays, so the next read tries again rather than showing blanks.
+    private void Paint()
+    {
+        lock (pixels)
+        {
+            if (paint is { } painter)
+            {
+                painter(pixels);
+                Volatile.Write(ref paint, null);
+            }
+        }
     }
 
     public override string ToString() => Name;

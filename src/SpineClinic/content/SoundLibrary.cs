@@ -34,11 +34,22 @@ public static class SoundLibrary
         _ => null,
     };
 
-    private static Dictionary<string, AudioClip>? made;
+    private static readonly Lazy<Dictionary<string, AudioClip>> made = new(MakeAll, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Every clip, by name, synthesised once per process: clips are read-only content, so later boots
     /// (a restart in tests, a second host) share them.</summary>
-    public static IReadOnlyDictionary<string, AudioClip> All => made ??= MakeAll();
+    public static IReadOnlyDictionary<string, AudioClip> All => made.Value;
+
+    /// <summary>Starts synthesising <see cref="All"/> on a worker thread (the music alone takes tens of
+    /// milliseconds), so it overlaps the rest of start-up; whoever reads <see cref="All"/> first waits for it, and
+    /// a failure there surfaces on that read.</summary>
+    public static void StartMaking()
+    {
+        if (!made.IsValueCreated)
+        {
+            _ = Task.Run(() => made.Value);
+        }
+    }
 
     /// <summary>Every clip, by name, freshly synthesised.</summary>
     public static Dictionary<string, AudioClip> MakeAll()

@@ -101,6 +101,45 @@ public class SpriteFactoryTests
         Assert.True(dark && white);
     }
 
+    [Fact]
+    public void A_rasterized_picture_is_painted_once_on_first_read_and_a_failed_paint_is_tried_again()
+    {
+        int calls = 0;
+        var texture = SpriteFactory.Rasterize("lazy", 4, 2, p => { calls++; return Vector4.One; });
+        Assert.Equal(0, calls);
+        Assert.False(texture.IsPainted);
+
+        Assert.Equal((255, 255, 255, 255), texture.GetPixel(3, 1));
+        _ = texture.Pixels;
+        Assert.Equal(8, calls);
+        Assert.True(texture.IsPainted);
+
+        bool fail = true;
+        var flaky = new SpriteTexture("flaky", 1, 1, pixels =>
+        {
+            if (fail)
+            {
+                throw new InvalidOperationException("no paint yet");
+            }
+
+            pixels[3] = 200;
+        });
+        Assert.Throws<InvalidOperationException>(() => flaky.Pixels);
+        fail = false;
+        Assert.Equal(200, flaky.GetPixel(0, 0).A);
+    }
+
+    [Fact]
+    public void Threads_reading_a_shared_picture_at_once_all_see_it_painted_by_one_paint()
+    {
+        int calls = 0;
+        var texture = SpriteFactory.Rasterize("shared", 32, 32, p => { Interlocked.Increment(ref calls); return new Vector4(1f, 0f, 0f, 1f); });
+        var reds = new byte[8];
+        Parallel.For(0, reds.Length, i => reds[i] = texture.GetPixel(31, 31).R);
+        Assert.All(reds, r => Assert.Equal(255, r));
+        Assert.Equal(32 * 32, calls);
+    }
+
     private static (byte R, byte G, byte B, byte A) Pixel(SpriteTexture t, float x, float y) =>
         t.GetPixel(Math.Clamp((int)(x * t.Width), 0, t.Width - 1), Math.Clamp(t.Height - 1 - (int)(y * t.Height), 0, t.Height - 1));
 }

@@ -57,6 +57,19 @@ public class AudioContentTests
     }
 
     [Fact]
+    public void Clips_started_on_a_worker_are_the_one_shared_set_every_reader_gets()
+    {
+        SoundLibrary.StartMaking();
+        var seen = new IReadOnlyDictionary<string, AudioClip>[4];
+        Parallel.For(0, seen.Length, i => seen[i] = SoundLibrary.All);
+        SoundLibrary.StartMaking();
+
+        Assert.All(seen, s => Assert.Same(seen[0], s));
+        Assert.Same(seen[0], SoundLibrary.All);
+        Assert.Equal(SoundLibrary.Names, seen[0].Keys);
+    }
+
+    [Fact]
     public void The_shipped_file_gives_the_interface_and_moment_sounds_and_the_music_each_with_its_own_clip()
     {
         using var world = TestWorld.Start();
