@@ -114,6 +114,40 @@ public sealed class GameObjectPool
         return go;
     }
 
+    /// <summary>Takes and returns copies until <paramref name="count"/> wait idle, so the first uses later copy
+    /// nothing: what a copy allocates on creation and on its first take (its enable callbacks) happens here, at
+    /// set-up. Each copy goes through the whole take and return, hooks included.</summary>
+    public void Prewarm(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        DropDestroyed(idle);
+        int missing = count - idle.Count;
+        if (missing <= 0)
+        {
+            return;
+        }
+
+        // The waiting copies step aside so that every take below makes a new one.
+        var waiting = idle.ToArray();
+        idle.Clear();
+        var made = new List<GameObject>(missing);
+        try
+        {
+            for (int i = 0; i < missing; i++)
+            {
+                made.Add(Take(ParkingParent));
+            }
+        }
+        finally
+        {
+            idle.AddRange(waiting);
+            foreach (var go in made)
+            {
+                Return(go);
+            }
+        }
+    }
+
     /// <summary>Returns a copy this pool gave out; false (and nothing happens) if it is not out.</summary>
     public bool Return(GameObject? go)
     {

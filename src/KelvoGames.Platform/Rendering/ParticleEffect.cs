@@ -122,6 +122,13 @@ public class ParticleEffect : Renderer
         elapsed = 0f;
         playing = count > 0;
         RefreshBounds();
+
+        // The draw mesh is sized here, not at the first draw, so a copy played once at set-up (a pool's prewarm)
+        // draws its later bursts without allocating.
+        if (count > 0)
+        {
+            EnsureDrawMesh();
+        }
     }
 
     /// <summary>Stops and removes every particle at once.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KelvoGames.Platform.Pooling;
 using KelvoGames.Platform.Rendering;
 
 namespace KelvoGames.GamePlay;
@@ -7,6 +8,16 @@ namespace KelvoGames.GamePlay;
 public class WinFXPoolController : BaseInGamePoolController<ParticleEffect>
 {
     public ParticleEffect? winFXTemplate;
+
+    // One copy made and played at set-up: the first win then spawns it without building the confetti's buffers.
+    public override void Initialize()
+    {
+        base.Initialize();
+        if (winFXTemplate != null)
+        {
+            PoolRegistry.Current.GetPool(winFXTemplate.GameObject).Prewarm(1);
+        }
+    }
 
     public ParticleEffect? SetWinFx(Vector3 position, Quaternion rotation) =>
         winFXTemplate == null ? null : Spawn(winFXTemplate, position, rotation);

@@ -56,6 +56,33 @@ public class GameObjectPoolTests
     }
 
     [Fact]
+    public void Prewarming_makes_idle_copies_up_to_the_count_and_takes_reuse_them()
+    {
+        using var host = new HeadlessHost();
+        var (template, log) = Template();
+        var pool = new GameObjectPool(template);
+
+        pool.Prewarm(2);
+        Assert.Equal((0, 2), (pool.ActiveCount, pool.IdleCount));
+        Assert.Equal(2, log.Entries.Count(e => e == "fx:awake"));
+        Assert.Equal(2, log.Entries.Count(e => e == "fx:returned(active=True)"));
+        var parked = pool.Take();
+        Assert.True(pool.Owns(parked));
+        Assert.True(parked.ActiveSelf);
+
+        // Only what is missing is made: one copy is out, one waits, so a prewarm of 2 adds one.
+        log.Clear();
+        pool.Prewarm(2);
+        Assert.Equal(["fx:awake", "fx:enable", "fx:taken", "spark:taken", "fx:returned(active=True)", "spark:returned(active=False)", "fx:disable"], log.Entries);
+        Assert.Equal((1, 2), (pool.ActiveCount, pool.IdleCount));
+
+        log.Clear();
+        pool.Prewarm(1);
+        Assert.Empty(log.Entries);
+        Assert.Throws<ArgumentOutOfRangeException>(() => pool.Prewarm(-1));
+    }
+
+    [Fact]
     public void Nothing_but_activity_and_parking_is_reset_by_a_return()
     {
         using var host = new HeadlessHost();
