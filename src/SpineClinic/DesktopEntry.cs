@@ -43,6 +43,7 @@ internal static class DesktopEntry
             }
         }
 
+        SpineClinicGame.StartWarmUp();
         return new DesktopHost(SpineClinicGame.COMPANY_NAME, SpineClinicGame.PRODUCT_NAME, SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT)
         {
             VirtualDisplayCommand = "xvfb-run -a dotnet run -c Release --project src/SpineClinic",

@@ -50,6 +50,19 @@ public static class SpineClinicGame
             ", score " + (scores?.FinalScore ?? 0) + ", best " + (scores?.BestScore ?? 0);
     }
 
+    /// <summary>Starts, on a worker thread, the start-up work that needs neither the window nor the engine (the
+    /// clips' synthesis, the JSON reader's first use), so it overlaps opening the window; call it before that.</summary>
+    public static void StartWarmUp()
+    {
+        Content.SoundLibrary.StartMaking();
+        _ = Task.Run(static () =>
+        {
+            // Reading an empty object runs the reader's one-off set-up; the content files are read later, by Boot.
+            _ = System.Text.Json.JsonSerializer.Deserialize("{}", Content.ContentJsonContext.Default.AppSettingsFile);
+            _ = System.Text.Json.JsonSerializer.Deserialize("{}", Content.ContentJsonContext.Default.GameStatesFile);
+        });
+    }
+
     /// <summary>Prepares the run and loads the main scene into the current engine.</summary>
     public static Scene Boot()
     {

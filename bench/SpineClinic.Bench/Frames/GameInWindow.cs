@@ -37,6 +37,7 @@ internal sealed class GameInWindow : IDisposable
         engine.App.StorageRoot = storage;
         Msaa = GraphicsSettings.UsesMsaa(engine.App.Preferences);
 
+        SpineClinicGame.StartWarmUp();
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | (Msaa ? Rl.ConfigFlags.Msaa4xHint : 0));
         if (!RaylibWindow.TryOpen(SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT, "Spine Clinic bench", out string? failure))

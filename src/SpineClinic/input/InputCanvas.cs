@@ -1,4 +1,3 @@
-using System.Numerics;
 using KelvoGames.GamePlay;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Rendering;

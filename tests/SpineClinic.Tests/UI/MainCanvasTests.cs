@@ -3,7 +3,6 @@ using KelvoGames;
 using KelvoGames.Content.UI;
 using KelvoGames.GamePlay;
 using KelvoGames.Platform;
-using KelvoGames.Platform.Rendering;
 using KelvoGames.Platform.UI;
 using KelvoGames.SafeAreaContents;
 using KelvoGames.Windows;
