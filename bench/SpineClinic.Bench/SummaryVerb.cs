@@ -3,7 +3,6 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Filters;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Loggers;
-using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using SpineClinic.Bench.Frames;
@@ -176,6 +175,9 @@ internal static class SummaryVerb
 
     private static string Ms(double ms) => ms.ToString("F2", CultureInfo.InvariantCulture) + " ms";
 
-    /// <param name="Met">Whether the figure meets its goal; null for a row that only explains the one above.</param>
+    /// <param name="Figure"></param>
+
+    /// <param name="Value"></param>
+    /// <param name="Goal"></param>    /// <param name="Met">Whether the figure meets its goal; null for a row that only explains the one above.</param>
     private readonly record struct Row(string Figure, string Value, string Goal, bool? Met);
 }

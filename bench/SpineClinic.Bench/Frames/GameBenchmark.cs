@@ -218,7 +218,7 @@ internal static class GameBenchmark
             return Fail(tag, $"level {next} never became ready after next") is not null;
         }
 
-        Print(tag, $"next->L{next}",  $"frames={readyFrames} tick_ms={readyMs:F2} process_cpu_ms={readyCpu:F1}");
+        Print(tag, $"next->L{next}", $"frames={readyFrames} tick_ms={readyMs:F2} process_cpu_ms={readyCpu:F1}");
         Print(tag, $"L{next} usable", $"frames={frames} tick_ms={Milliseconds(tickTicks):F2} process_cpu_ms={interactiveCpu:F1}");
         return true;
     }

@@ -9,7 +9,10 @@ public sealed class AudioClip
 
     private readonly float[] data;
 
+    /// <param name="name"></param>
     /// <param name="samples">Interleaved samples (left, right, left, … for stereo); copied, clamped to [−1, 1].</param>
+    /// <param name="channels"></param>
+    /// <param name="frequency"></param>
     public AudioClip(string name, ReadOnlySpan<float> samples, int channels, int frequency)
     {
         Validate(name, samples.Length, channels, frequency);

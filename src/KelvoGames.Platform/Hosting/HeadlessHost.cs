@@ -13,6 +13,8 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="storageRoot">Folder for saved data and preferences; a fresh temporary folder when null
     /// (deleted on dispose). Pass the same folder to a second host to boot on what the first one left.</param>
+    /// <param name="width"></param>
+    /// <param name="height"></param>
     public HeadlessHost(string? storageRoot = null, int width = ScreenState.DEFAULT_WIDTH, int height = ScreenState.DEFAULT_HEIGHT)
     {
         deleteStorage = storageRoot is null;

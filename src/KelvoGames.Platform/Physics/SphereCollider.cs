@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace KelvoGames.Platform.Physics;
 
 /// <summary>A ball; its radius grows with the largest axis of the lossy scale.</summary>

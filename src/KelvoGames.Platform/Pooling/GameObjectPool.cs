@@ -77,6 +77,7 @@ public sealed class GameObjectPool
     }
 
     /// <summary>A copy placed under <paramref name="parent"/> (the scene root when null), active, with its take hooks run.</summary>
+    /// <param name="parent"></param>
     /// <param name="position">World position; the copy's own placement when null.</param>
     /// <param name="rotation">World rotation; the copy's own when null.</param>
     /// <param name="worldPositionStays">Stand where the template stands in the world (for missing

@@ -1,8 +1,8 @@
 using System.Numerics;
 using KelvoGames.Platform.Diagnostics;
 using Raylib_cs;
-using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace KelvoGames.Platform.Rendering;
 

@@ -21,13 +21,29 @@ public sealed class CanvasScaler : Component
     /// <summary>0 follows the screen's width, 1 its height, values between blend the two in log space.</summary>
     public float MatchWidthOrHeight { get; set; }
 
+    /// <summary>Instead of <see cref="MatchWidthOrHeight"/>, follow whichever side is shorter against the
+    /// reference, so the whole reference layout stays on screen whatever the window's shape.</summary>
+    public bool Expand { get; set; }
+
     /// <summary>The factor used in <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get; set; } = 1f;
 
     /// <summary>Screen pixels per canvas unit for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public float ComputeScaleFactor(int width, int height) => UiScaleMode == ScaleMode.ConstantPixelSize
         ? (float.IsFinite(ScaleFactor) && ScaleFactor > 0 ? ScaleFactor : 1f)
-        : ScaleWithScreenSize(new Vector2(width, height), ReferenceResolution, MatchWidthOrHeight);
+        : ScaleWithScreenSize(new Vector2(width, height), ReferenceResolution, MatchFor(width, height));
+
+    /// <summary>The width-or-height weight in use for a screen of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public float MatchFor(float width, float height)
+    {
+        if (!Expand)
+        {
+            return MatchWidthOrHeight;
+        }
+
+        float w = Sanitize(width), h = Sanitize(height);
+        return w / Sanitize(ReferenceResolution.X) <= h / Sanitize(ReferenceResolution.Y) ? 0f : 1f;
+    }
 
     /// <summary>2^lerp(log2(W / refW), log2(H / refH), match); sizes below one pixel count as one.</summary>
     public static float ScaleWithScreenSize(Vector2 screen, Vector2 reference, float match)

@@ -2,7 +2,6 @@ using System.Numerics;
 using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Tweening;
-using KelvoGames.Platform.UI;
 
 namespace KelvoGames.GamePlay;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using KelvoGames.GamePlay;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Rendering;
@@ -64,7 +63,7 @@ public sealed class InputCanvas : Component, IPointerDownHandler, IPointerUpHand
         var cam = camera;
         float w = Math.Max(1, cam?.ScaledPixelWidth ?? screen.Width);
         float h = Math.Max(1, cam?.ScaledPixelHeight ?? screen.Height);
-        float m = scaler.MatchWidthOrHeight;
+        float m = scaler.MatchFor(w, h);
         var reference = scaler.ReferenceResolution;
         matchRate = ((1f - m) * reference.X / w) + (m * reference.Y / h);
     }

@@ -181,13 +181,12 @@ public static class LevelCatalogueReader
             ValidateLevelData(record, data, limits, report);
         }
 
-        playable = IsPlayable(record, level, controllers, report);
+        playable = IsPlayable(record, level, report);
         return level;
     }
 
     /// <summary>Says, once, why a level can't be played; an unknown controller has been reported already.</summary>
-    private static bool IsPlayable(LevelRecord record, BaseLevel level, IReadOnlyDictionary<string, Type> controllers,
-        LevelReport report)
+    private static bool IsPlayable(LevelRecord record, BaseLevel level, LevelReport report)
     {
         if (level.levelControllerType is not Type controller)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Tests.UI;
-using KelvoGames.Platform.UI;
 
 namespace KelvoGames.Platform.Tests.Diagnostics;
 

@@ -24,6 +24,24 @@ public class CanvasTests
         Assert.Equal(expected, CanvasScaler.ScaleWithScreenSize(new Vector2(width, height), new Vector2(1080, 1920), match), 5);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0f, 0.5f)] // the reference shape: either side gives the same factor
+    [InlineData(540, 1170, 0f, 0.5f)] // taller than the reference: width bounds it
+    [InlineData(1280, 720, 1f, 0.375f)] // landscape: height bounds it, whatever the weight says
+    [InlineData(720, 720, 1f, 0.375f)]
+    public void Expand_follows_the_side_that_keeps_the_whole_reference_on_screen(int width, int height, float match, float factor)
+    {
+        using var world = new UiWorld();
+        var scaler = new GameObject("scaler").AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1080, 1920);
+        scaler.MatchWidthOrHeight = 0.3f;
+        scaler.Expand = true;
+
+        Assert.Equal(match, scaler.MatchFor(width, height));
+        Assert.Equal(factor, scaler.ComputeScaleFactor(width, height), 5);
+        Assert.True(1080f * factor <= width + 0.01f && 1920f * factor <= height + 0.01f);
+    }
+
     [Fact]
     public void A_scaled_canvas_measures_the_screen_in_reference_units()
     {

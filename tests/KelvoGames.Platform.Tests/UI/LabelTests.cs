@@ -1,4 +1,3 @@
-using System.Numerics;
 using KelvoGames.Platform.UI;
 
 namespace KelvoGames.Platform.Tests.UI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using KelvoGames;
 using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;

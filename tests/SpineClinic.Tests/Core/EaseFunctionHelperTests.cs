@@ -1,5 +1,4 @@
 using System.Numerics;
-using KelvoGames.Utilities;
 using static KelvoGames.Utilities.EaseFunctionHelper;
 
 namespace SpineClinic.Tests.Core;

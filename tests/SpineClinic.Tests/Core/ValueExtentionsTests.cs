@@ -1,5 +1,5 @@
-using KelvoGames.Platform;
 using System.Numerics;
+using KelvoGames.Platform;
 using KelvoGames.Utilities;
 
 namespace SpineClinic.Tests.Core;

@@ -1,5 +1,4 @@
 using KelvoGames;
-using KelvoGames.Content;
 using KelvoGames.Content.Economy;
 using KelvoGames.Currency;
 using KelvoGames.Platform.Diagnostics;

@@ -2,8 +2,8 @@ using System.Numerics;
 using KelvoGames;
 using KelvoGames.Currency;
 using KelvoGames.Save;
-using static SpineClinic.Tests.Economy.CurrencyScene;
 using SpineClinic.Tests.Save;
+using static SpineClinic.Tests.Economy.CurrencyScene;
 
 namespace SpineClinic.Tests.Economy;
 

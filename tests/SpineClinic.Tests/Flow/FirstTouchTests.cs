@@ -1,6 +1,5 @@
 using KelvoGames;
 using KelvoGames.Content.UI;
-using KelvoGames.GamePlay.Events;
 using KelvoGames.GameStates;
 using KelvoGames.Inputs;
 using KelvoGames.Platform;

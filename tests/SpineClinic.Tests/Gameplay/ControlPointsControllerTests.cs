@@ -3,7 +3,6 @@ using KelvoGames;
 using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.GameStates;
-using KelvoGames.Levels;
 using KelvoGames.Platform.Diagnostics;
 
 namespace SpineClinic.Tests.Gameplay;

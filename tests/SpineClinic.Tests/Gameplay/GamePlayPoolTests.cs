@@ -2,7 +2,6 @@ using System.Numerics;
 using KelvoGames;
 using KelvoGames.Content.Gameplay;
 using KelvoGames.GamePlay;
-using KelvoGames.GamePlay.Events;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Pooling;
 using KelvoGames.Platform.Rendering;

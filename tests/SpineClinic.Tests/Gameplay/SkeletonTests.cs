@@ -1,6 +1,5 @@
 using System.Numerics;
 using KelvoGames;
-using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Rendering;

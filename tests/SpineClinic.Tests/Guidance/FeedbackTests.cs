@@ -1,6 +1,5 @@
 using System.Numerics;
 using KelvoGames;
-using KelvoGames.Content.Guidance;
 using KelvoGames.Content.UI;
 using KelvoGames.Feedbacks;
 using KelvoGames.GamePlay;

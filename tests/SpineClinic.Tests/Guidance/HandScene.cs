@@ -6,7 +6,6 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.Hosting;
 using KelvoGames.Platform.Pooling;
 using KelvoGames.Tutorials;
-using KelvoGames.Windows;
 
 namespace SpineClinic.Tests.Guidance;
 

@@ -8,7 +8,6 @@ using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Rendering;
 using KelvoGames.Tutorials;
 using SpineClinic.Tests.Window;
-using Raylib = Raylib_cs.Raylib;
 
 namespace SpineClinic.Tests.Guidance;
 

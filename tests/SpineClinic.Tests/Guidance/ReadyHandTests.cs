@@ -3,7 +3,6 @@ using KelvoGames;
 using KelvoGames.Content.Guidance;
 using KelvoGames.GameStates;
 using KelvoGames.Platform;
-using KelvoGames.Platform.Animation;
 using KelvoGames.Tutorials;
 using KelvoGames.Windows;
 using static SpineClinic.Tests.Guidance.HandScene;

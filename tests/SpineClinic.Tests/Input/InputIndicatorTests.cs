@@ -26,7 +26,8 @@ public class InputIndicatorTests
     public void The_indicator_shows_under_the_finger_follows_its_drag_and_hides_on_release(int width, int height)
     {
         using var scene = InputScene.Boot(width, height);
-        float rate = 1080f / width;
+        // Reference units per pixel along the side that bounds the layout: the width, or the height once wider than portrait.
+        float rate = MathF.Max(1080f / width, 1920f / height);
         var indicator = Indicator;
         var image = indicator.indicatorImage!;
         Assert.False(image.IsDrawn);

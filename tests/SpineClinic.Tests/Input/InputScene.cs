@@ -28,7 +28,9 @@ internal sealed class InputScene : IDisposable
 
     public List<string> Calls { get; } = new();
 
-    /// <param name="match">The input canvas scaler's match weight, when the test sets its own.</param>
+    /// <param name="width"></param>
+
+    /// <param name="height"></param>    /// <param name="match">The input canvas scaler's match weight, when the test sets its own.</param>
     public static InputScene Boot(int width = 540, int height = 960, float? match = null)
     {
         var game = GameHost.Boot(beforeBoot: engine => engine.Screen.SetSize(width, height));
@@ -36,6 +38,7 @@ internal sealed class InputScene : IDisposable
         if (match is { } m)
         {
             scene.Canvas.canvasScaler!.MatchWidthOrHeight = m;
+            scene.Canvas.canvasScaler.Expand = false;
         }
 
         game.Step();

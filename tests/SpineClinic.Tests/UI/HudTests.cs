@@ -2,7 +2,6 @@ using KelvoGames;
 using KelvoGames.Content.UI;
 using KelvoGames.GamePlay.UI;
 using KelvoGames.GameStates;
-using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
 using KelvoGames.Scores;

@@ -3,7 +3,6 @@ using KelvoGames;
 using KelvoGames.Content.UI;
 using KelvoGames.GamePlay;
 using KelvoGames.Platform;
-using KelvoGames.Platform.Rendering;
 using KelvoGames.Platform.UI;
 using KelvoGames.SafeAreaContents;
 using KelvoGames.Windows;
@@ -34,6 +33,21 @@ public class MainCanvasTests
         Assert.Equal(0.5f, canvas.ScaleFactor, 5);
         Assert.Equal(new Vector2(1080, 1920), canvas.RectTransform.Rect.Size);
         Assert.Equal(0f, canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 720)]
+    public void A_window_wider_than_portrait_keeps_the_whole_layout_height_on_screen(int width, int height)
+    {
+        // Scaled by width alone, a landscape window would cut the cards and their buttons off top and bottom.
+        using var game = BootWithUiCamera();
+        game.Host.SetScreenSize(width, height);
+        game.Step(2);
+
+        var canvas = WindowSys.Get<StaticMainCanvas>()!.Canvas!;
+        Assert.Equal(1920f, canvas.RectTransform.Rect.Size.Y, 2);
+        Assert.True(canvas.RectTransform.Rect.Size.X >= 1080f);
     }
 
     [Fact]

@@ -4,8 +4,6 @@ using KelvoGames.Content.Economy;
 using KelvoGames.Currency;
 using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.Events;
-using KelvoGames.GameStates;
-using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Rendering;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using KelvoGames.Platform.Hosting;
 
 namespace SpineClinic.Tests.Window;
 

@@ -69,7 +69,8 @@ public sealed class MainSceneWindowTests : IClassFixture<WindowDisplay>
         pointer.Press(new Vector2(660, 560));
         shot = window.Frames(2, "spine-clinic-main-scene-resized.png");
         Assert.Equal((720, 900), (shot.Width, shot.Height));
-        Assert.Equal(1080f / 720f, Engine.Current.FindObjectOfType<InputCanvas>()!.matchRate, 4);
+        // Wider than portrait, so the layout's height bounds the scale.
+        Assert.Equal(1920f / 900f, Engine.Current.FindObjectOfType<InputCanvas>()!.matchRate, 4);
         AssertBright(shot, 660, 560);
         AssertPixel(shot, 660 - 90, 560, Background);
         AssertPixel(shot, 5, 5, Background);

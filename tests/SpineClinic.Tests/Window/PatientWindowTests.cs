@@ -1,4 +1,3 @@
-using System.Numerics;
 using KelvoGames;
 using KelvoGames.Content.Gameplay;
 using KelvoGames.GamePlay;
@@ -7,7 +6,6 @@ using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Rendering;
-using Raylib = Raylib_cs.Raylib;
 
 namespace SpineClinic.Tests.Window;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using KelvoGames.Content.UI;
 using KelvoGames.Currency;
-using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
 
 namespace KelvoGames.Content.Economy;

@@ -3,7 +3,6 @@ using KelvoGames.Currency;
 using KelvoGames.GamePlay;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
-using KelvoGames.Platform.Rendering;
 using KelvoGames.Platform.UI;
 using KelvoGames.Scores;
 

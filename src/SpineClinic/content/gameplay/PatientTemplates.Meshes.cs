@@ -1,7 +1,4 @@
 using System.Numerics;
-using KelvoGames.GamePlay;
-using KelvoGames.Platform;
-using KelvoGames.Platform.Animation;
 using KelvoGames.Platform.Rendering;
 
 namespace KelvoGames.Content.Gameplay;

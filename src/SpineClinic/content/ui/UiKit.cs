@@ -43,6 +43,9 @@ public static class UiKit
         scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = UiSizes.REFERENCE_RESOLUTION;
         scaler.MatchWidthOrHeight = 0f;
+
+        // A window wider than the portrait layout would push the cards and HUD off its top and bottom.
+        scaler.Expand = true;
         return canvas;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using KelvoGames.GamePlay.UI;
-using KelvoGames.Platform;
 using KelvoGames.Platform.Input;
 using KelvoGames.Platform.UI;
 using KelvoGames.UI;

@@ -9,6 +9,8 @@ public sealed class AssetCatalogue
     public int Count => entries.Count;
 
     /// <summary>Registers an asset made on its first load (and again after every asset released by all holders).</summary>
+    /// <param name="key"></param>
+    /// <param name="build"></param>
     /// <param name="loadFrames">Frames a load takes before it is done; 0 completes at once.</param>
     public void Register(string key, Func<object> build, int loadFrames = 1)
     {

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;
-using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Tweening;
 using KelvoGames.Platform.UI;

@@ -1,4 +1,3 @@
-using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
 
 namespace KelvoGames.Windows;
