@@ -28,6 +28,23 @@ public sealed class CardExit : Component
         }
     }
 
+    /// <summary>What both result cards' buttons do: block further taps, let the card step aside, then load the level
+    /// the level system holds (the next one after a win, the same one after a failure).</summary>
+    public static void LeaveAndLoadLevel(BaseWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        window.SetActiveBlocker(true);
+        static void Load() => Kelvo.GetSystem<Levels.LevelSystem>()?.ConfigureAndLoadLevel();
+        if (window.GetComponent<CardExit>() is { } exit)
+        {
+            exit.Leave(Load);
+        }
+        else
+        {
+            Load();
+        }
+    }
+
     /// <summary>Fades the card out and then runs <paramref name="then"/>; at once without a card.</summary>
     public void Leave(Action then)
     {

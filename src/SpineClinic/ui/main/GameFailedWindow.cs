@@ -1,26 +1,11 @@
-using KelvoGames.Levels;
-
 namespace KelvoGames.Windows.MainUISystem;
 
 /// <summary>The failed screen, with the retry button; it appears and disappears with the window's default
 /// one-frame steps.</summary>
 public sealed class GameFailedWindow : BaseWindow
 {
-    /// <summary>Bound to the retry button. A failed level keeps its number, so the same level loads again; the
-    /// blocker swallows further taps while it does.</summary>
+    /// <summary>Bound to the retry button. A failed level keeps its number, so the same level loads again, once the
+    /// card has stepped aside; the blocker swallows further taps meanwhile.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Methods bound to buttons in content begin with an underscore.")]
-    public void _RetryButton()
-    {
-        SetActiveBlocker(true);
-        if (GetComponent<CardExit>() is { } exit)
-        {
-            exit.Leave(LoadLevel);
-        }
-        else
-        {
-            LoadLevel();
-        }
-    }
-
-    private static void LoadLevel() => Kelvo.GetSystem<LevelSystem>()?.ConfigureAndLoadLevel();
+    public void _RetryButton() => CardExit.LeaveAndLoadLevel(this);
 }
