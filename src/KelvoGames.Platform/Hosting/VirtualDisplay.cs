@@ -88,7 +88,8 @@ public sealed class VirtualDisplay
         return new VirtualDisplay(server, ":" + number);
     }
 
-    private static string? FindOnPath(string name)
+    /// <summary>The full path of the program <paramref name="name"/> on the PATH, or null where it is not installed.</summary>
+    public static string? FindOnPath(string name)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
         {

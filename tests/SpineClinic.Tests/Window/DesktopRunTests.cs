@@ -21,17 +21,14 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
     public void F11_toggles_fullscreen_and_the_window_comes_back_at_the_size_and_place_it_was_left()
     {
         display.SkipIfUnavailable();
-        if (Which("xdotool") is null)
-        {
-            Assert.Skip("Window tests skipped: xdotool is not installed (apt-get install xdotool).");
-        }
+        XTools.SkipUnlessInstalled("xdotool");
 
         using var storage = new TempStorage();
         using (var first = GameProcess.Start(storage.Root, output))
         {
             long window = first.WaitForWindow();
-            Xdotool("windowsize", window, "600", "800");
-            Xdotool("windowmove", window, "40", "50");
+            XTools.Xdotool(null, "windowsize", Id(window), "600", "800");
+            XTools.Xdotool(null, "windowmove", Id(window), "40", "50");
             Assert.True(WaitFor(() => Geometry(window) is (40, 50, 600, 800)), "the window never took its new size and place: " + Geometry(window));
 
             first.Key(window, "F11");
@@ -82,7 +79,7 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
     private static (int X, int Y, int Width, int Height)? Geometry(long window)
     {
         // "X=40\nY=50\nWIDTH=600\nHEIGHT=800\n..." from --shell.
-        string text = Xdotool("getwindowgeometry", window, "--shell");
+        string text = XTools.Xdotool(null, "getwindowgeometry", "--shell", Id(window));
         var values = text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(line => line.Split('='))
             .Where(parts => parts.Length == 2)
@@ -92,34 +89,7 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             : null;
     }
 
-    internal static string Xdotool(string command, long window, params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(command);
-        if (command == "getwindowgeometry")
-        {
-            info.ArgumentList.Add("--shell");
-            info.ArgumentList.Add(window.ToString(CultureInfo.InvariantCulture));
-        }
-        else
-        {
-            info.ArgumentList.Add(window.ToString(CultureInfo.InvariantCulture));
-            foreach (string arg in args)
-            {
-                info.ArgumentList.Add(arg);
-            }
-        }
-
-        using var process = Process.Start(info)!;
-        string stdout = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return stdout;
-    }
-
-    internal static string? Which(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':')
-            .Select(folder => Path.Combine(folder, tool))
-            .FirstOrDefault(File.Exists);
+    private static string Id(long window) => window.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The game's own executable, started on a data folder of the test's, on the test's display or one given.</summary>
     internal sealed class GameProcess : IDisposable
@@ -166,15 +136,7 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             var clock = Stopwatch.StartNew();
             while (clock.ElapsedMilliseconds < 20000 && !process.HasExited)
             {
-                var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (string arg in new[] { "search", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Spine Clinic" })
-                {
-                    info.ArgumentList.Add(arg);
-                }
-
-                using var search = Process.Start(info)!;
-                string found = search.StandardOutput.ReadToEnd().Trim();
-                search.WaitForExit();
+                string found = XTools.Xdotool(null, "search", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Spine Clinic").Trim();
                 if (long.TryParse(found.Split('\n')[0], CultureInfo.InvariantCulture, out long id))
                 {
                     // A few frames for the game to boot behind its window.
@@ -198,14 +160,8 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
         /// <summary>Focuses the window and types one key into it, as a player pressing it.</summary>
         public void Key(long window, string key)
         {
-            Xdotool("windowfocus", window, "--sync");
-            var info = new ProcessStartInfo("xdotool");
-            info.ArgumentList.Add("key");
-            info.ArgumentList.Add("--delay");
-            info.ArgumentList.Add("60");
-            info.ArgumentList.Add(key);
-            using var press = Process.Start(info)!;
-            press.WaitForExit();
+            XTools.Xdotool(null, "windowfocus", "--sync", Id(window));
+            XTools.Xdotool(null, "key", "--delay", "60", key);
             Thread.Sleep(300);
         }
 

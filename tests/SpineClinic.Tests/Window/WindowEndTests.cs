@@ -26,7 +26,7 @@ public sealed class WindowEndTests
         long window = WaitUntilPlaying(game, storage, display.Display);
 
         // windowclose destroys the window under the game; windowkill closes its connection to the server.
-        X(display.Display, xdotoolCommand, window.ToString(CultureInfo.InvariantCulture));
+        XTools.Xdotool(display.Display, xdotoolCommand, window.ToString(CultureInfo.InvariantCulture));
 
         Assert.True(game.WaitForExit(15000), "the game did not end after its window was gone");
         Assert.True(File.Exists(storage.SaveFile), "the game ended without saving");
@@ -51,26 +51,23 @@ public sealed class WindowEndTests
     [Fact]
     public void Minimising_under_a_window_manager_saves_within_two_seconds_and_the_game_comes_back()
     {
-        if (Which("openbox") is null)
-        {
-            Assert.Skip("Window tests skipped: openbox is not installed (apt-get install openbox).");
-        }
+        XTools.SkipUnlessInstalled("openbox");
 
         using var display = OwnDisplay();
-        using var manager = StartTool("openbox", display.Display);
+        using var manager = XTools.Start("openbox", display.Display);
         using var storage = new TempStorage();
         using var game = GameProcess.StartOn(display.Display, storage.Root, output);
         long window = WaitUntilPlaying(game, storage, display.Display);
         Assert.False(File.Exists(storage.SaveFile), "a save was there before the minimise, so the test shows nothing");
 
-        X(display.Display, "windowminimize", window.ToString(CultureInfo.InvariantCulture));
+        XTools.Xdotool(display.Display, "windowminimize", window.ToString(CultureInfo.InvariantCulture));
 
         Assert.True(WaitFor(() => File.Exists(storage.SaveFile), 2000), "minimising wrote no save within two seconds");
         Assert.False(game.HasExited);
 
         // Back from the background it reads its save again, carries on, and quits as usual.
         int loads = Count(File.ReadAllText(LogFile(storage)), "Loading from local...");
-        X(display.Display, "windowactivate", window.ToString(CultureInfo.InvariantCulture));
+        XTools.Xdotool(display.Display, "windowactivate", window.ToString(CultureInfo.InvariantCulture));
         Assert.True(WaitFor(() => Count(File.ReadAllText(LogFile(storage)), "Loading from local...") > loads, 5000), "the game did not come back from the background");
         game.Quit();
         manager.Kill();
@@ -78,10 +75,7 @@ public sealed class WindowEndTests
 
     private static OwnServer OwnDisplay()
     {
-        if (Which("xdotool") is null)
-        {
-            Assert.Skip("Window tests skipped: xdotool is not installed (apt-get install xdotool).");
-        }
+        XTools.SkipUnlessInstalled("xdotool");
 
         var display = VirtualDisplay.TryStart(out string? failure);
         if (display is null)
@@ -101,29 +95,9 @@ public sealed class WindowEndTests
     {
         bool up = WaitFor(() => File.Exists(LogFile(storage)) && File.ReadAllText(LogFile(storage)).Contains("Current state: ", StringComparison.Ordinal), 30000);
         Assert.True(up, "the game never came up" + (game.HasExited ? " (it exited)" : string.Empty));
-        string found = X(display, "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Spine Clinic");
+        string found = XTools.Xdotool(display, "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Spine Clinic");
         Assert.True(long.TryParse(found.Split('\n')[0], CultureInfo.InvariantCulture, out long window), "the game's window was not found: " + found);
         return window;
-    }
-
-    private static string X(string display, params string[] args)
-    {
-        using var tool = StartTool("xdotool", display, args);
-        string stdout = tool.StandardOutput.ReadToEnd();
-        tool.WaitForExit();
-        return stdout;
-    }
-
-    private static Process StartTool(string tool, string display, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.Environment["DISPLAY"] = display;
-        foreach (string arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        return Process.Start(info)!;
     }
 
     /// <summary>An Xvfb of the test's own, stopped when the test ends.</summary>

@@ -24,10 +24,7 @@ public sealed class WindowKeysTests : IClassFixture<WindowDisplay>
     public void Esc_typed_into_the_window_opens_and_closes_the_settings_and_space_presses_play()
     {
         display.SkipIfUnavailable();
-        if (DesktopRunTests.Which("xdotool") is null)
-        {
-            Assert.Skip("Window tests skipped: xdotool is not installed (apt-get install xdotool).");
-        }
+        XTools.SkipUnlessInstalled("xdotool");
 
         using var window = new GameWindow("Spine Clinic keys test", output);
         Keyboard.Install(window.Engine, new RaylibKeyboardInput());
@@ -51,13 +48,7 @@ public sealed class WindowKeysTests : IClassFixture<WindowDisplay>
     /// its event loop sees the key go down and up.</summary>
     private static void Type(GameWindow window, string key)
     {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardError = true };
-        foreach (string arg in new[] { "search", "--name", "Spine Clinic keys test", "windowfocus", "--sync", "key", "--delay", "60", key })
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        using var typing = Process.Start(info)!;
+        using var typing = XTools.Start("xdotool", null, "search", "--name", "Spine Clinic keys test", "windowfocus", "--sync", "key", "--delay", "60", key);
         var clock = Stopwatch.StartNew();
         while (!typing.HasExited && clock.ElapsedMilliseconds < 5000)
         {
