@@ -84,7 +84,7 @@ public sealed class SessionRecorder : IDisposable
             pointer?.Position ?? Vector2.Zero,
             pointer?.IsDown ?? false,
             pointer?.IsPresent ?? false,
-            keyboard is null ? (ushort)0 : SessionRecording.KeyMask(keyboard.IsDown),
+            keyboard is null ? (ushort)0 : SessionRecording.KeyMask(keyboard),
             engine.IsPaused,
             engine.Screen.Width,
             engine.Screen.Height);

@@ -108,12 +108,15 @@ public sealed class SessionRecording
     internal static bool IsPlainFileName(string name) =>
         name.Length > 0 && name == Path.GetFileName(name) && name != "." && name != ".." && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 
-    internal static ushort KeyMask(Func<Key, bool> isDown)
+    // Every key but None, once: the recorder builds a mask each frame and must not allocate doing it.
+    private static readonly Key[] Keys = Array.FindAll(Enum.GetValues<Key>(), key => key != Key.None);
+
+    internal static ushort KeyMask(Keyboard keyboard)
     {
         ushort mask = 0;
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in Keys)
         {
-            if (key != Key.None && isDown(key))
+            if (keyboard.IsDown(key))
             {
                 mask |= (ushort)(1 << (int)key);
             }
@@ -122,19 +125,7 @@ public sealed class SessionRecording
         return mask;
     }
 
-    internal static Key[] KeysOf(ushort mask)
-    {
-        var keys = new List<Key>();
-        foreach (var key in Enum.GetValues<Key>())
-        {
-            if (key != Key.None && (mask & (1 << (int)key)) != 0)
-            {
-                keys.Add(key);
-            }
-        }
-
-        return [.. keys];
-    }
+    internal static Key[] KeysOf(ushort mask) => Array.FindAll(Keys, key => (mask & (1 << (int)key)) != 0);
 
     private static void ReadFrames(BinaryReader reader, List<RecordedFrame> frames)
     {
