@@ -101,7 +101,8 @@ internal sealed unsafe class BareFrame : IDisposable
 
     public int CanvasItems => items.Count;
 
-    public void Frame()
+    /// <summary>Draws the frame; with <paramref name="captureTo"/>, also writes it there as a PNG before presenting it.</summary>
+    public void Frame(string? captureTo = null)
     {
         Rl.Raylib.BeginDrawing();
         Rl.Raylib.ClearBackground(clearColor);
@@ -113,6 +114,11 @@ internal sealed unsafe class BareFrame : IDisposable
         foreach (var item in items)
         {
             DrawItem(item);
+        }
+
+        if (captureTo is not null)
+        {
+            RaylibScreenCapture.SavePng(captureTo);
         }
 
         Rl.Raylib.EndDrawing();
