@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace KelvoGames.Platform.UI;
 
 /// <summary>An RGBA image made on the CPU (four bytes a pixel, rows from the top). The window backend uploads
@@ -6,6 +8,11 @@ namespace KelvoGames.Platform.UI;
 /// nothing until then.</summary>
 public sealed class SpriteTexture
 {
+    // Textures whose painter has not run yet, so they can be painted ahead of their first draw; held weakly, so a
+    // picture nobody keeps is not kept alive by this.
+    private static readonly ConditionalWeakTable<SpriteTexture, object> unpainted = new();
+    private static readonly object listed = new();
+
     private readonly byte[] pixels;
     private Action<byte[]>? paint;
 
@@ -30,6 +37,7 @@ public sealed class SpriteTexture
     {
         ArgumentNullException.ThrowIfNull(paint);
         this.paint = paint;
+        unpainted.AddOrUpdate(this, listed);
     }
 
     public string Name { get; }
@@ -69,16 +77,45 @@ public sealed class SpriteTexture
 
     // Textures built once per process are shared across threads (tests run in parallel): one painter runs, the
     // others wait for it. A painter that throws stays, so the next read tries again rather than showing blanks.
-    private void Paint()
+    // True when this call ran the painter.
+    private bool Paint()
     {
         lock (pixels)
         {
-            if (paint is { } painter)
+            if (paint is not { } painter)
             {
-                painter(pixels);
-                Volatile.Write(ref paint, null);
+                return false;
+            }
+
+            painter(pixels);
+            Volatile.Write(ref paint, null);
+            unpainted.Remove(this);
+            return true;
+        }
+    }
+
+    /// <summary>Runs the painter of every texture in the process that has not been read yet, so a picture shown
+    /// later is ready before its first draw; returns how many it painted. Any thread may call it (a texture read
+    /// meanwhile waits for its painter). A painter that throws is left for the texture's first read.</summary>
+    public static int PaintPending()
+    {
+        int painted = 0;
+        foreach (var (texture, _) in unpainted)
+        {
+            try
+            {
+                if (texture.Paint())
+                {
+                    painted++;
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Its first read tries again and reports it there.
             }
         }
+
+        return painted;
     }
 
     public override string ToString() => Name;

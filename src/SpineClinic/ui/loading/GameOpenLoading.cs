@@ -77,6 +77,14 @@ public sealed class GameOpenLoading : Component
     {
         StopAllRoutines();
         ChangeValue(1f);
+
+        // Pictures shown later in play (the hand, the faces, the marks) are painted on a worker while this screen
+        // is still up, so their first appearance costs only an upload instead of a visible stutter.
+        if (!Application.IsHeadless)
+        {
+            _ = Task.Run(static () => SpriteTexture.PaintPending());
+        }
+
         StartRoutine(Close());
     }
 
