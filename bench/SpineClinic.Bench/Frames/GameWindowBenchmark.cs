@@ -13,6 +13,9 @@ internal static class GameWindowBenchmark
 {
     private const int DEFAULT_LEVELS = 10;
 
+    // A frame longer than one refresh at 60 Hz is a stutter the player sees.
+    private const double BUDGET_MS = 1000.0 / 60.0;
+
     public static int Run(string[] args)
     {
         int levels = DEFAULT_LEVELS;
@@ -73,7 +76,7 @@ internal static class GameWindowBenchmark
             int drags = bot.AdjustAndFinish();
             recording = false;
             var level_ = new FrameTimes(times);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"L{level,-3} playing frames={times.Count} drags={drags} verdict={bot.Verdict?.ToString() ?? "none"} median_ms={level_.Median:F2} p99_ms={level_.P99:F2} max_ms={level_.Max:F2}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"L{level,-3} playing frames={times.Count} drags={drags} verdict={bot.Verdict?.ToString() ?? "none"} median_ms={level_.Median:F2} p99_ms={level_.P99:F2} max_ms={level_.Max:F2} over_16.7ms={level_.CountOver(BUDGET_MS)}"));
             all.AddRange(times);
             if (level < levels)
             {
@@ -88,7 +91,7 @@ internal static class GameWindowBenchmark
         }
 
         var pooled = new FrameTimes(all);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all  playing frames={all.Count} median_ms={pooled.Median:F2} p99_ms={pooled.P99:F2} max_ms={pooled.Max:F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all  playing frames={all.Count} median_ms={pooled.Median:F2} p99_ms={pooled.P99:F2} max_ms={pooled.Max:F2} over_16.7ms={pooled.CountOver(BUDGET_MS)}"));
         return pooled;
     }
 }
@@ -114,6 +117,9 @@ internal sealed class FrameTimes
     public double P99 => At(0.99);
 
     public double Max => sorted[^1];
+
+    /// <summary>How many frames took longer than <paramref name="milliseconds"/>.</summary>
+    public int CountOver(double milliseconds) => sorted.Length - Array.FindLastIndex(sorted, t => t <= milliseconds) - 1;
 
     /// <summary>The nearest-rank quantile <paramref name="q"/>.</summary>
     public double At(double q) => sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * q) - 1, 0, sorted.Length - 1)];

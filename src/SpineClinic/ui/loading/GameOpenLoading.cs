@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using KelvoGames.Platform;
+using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.UI;
 using KelvoGames.Scenes;
 
@@ -78,11 +79,12 @@ public sealed class GameOpenLoading : Component
         StopAllRoutines();
         ChangeValue(1f);
 
-        // Pictures shown later in play (the hand, the faces, the marks) are painted on a worker while this screen
-        // is still up, so their first appearance costs only an upload instead of a visible stutter.
+        // While this screen is still up, a worker paints the pictures shown later in play (the hand, the faces, the
+        // marks) and compiles the game's and the engine's code, so the first touch, the X-ray and the verdict do not
+        // stutter doing it.
         if (!Application.IsHeadless)
         {
-            _ = Task.Run(static () => SpriteTexture.PaintPending());
+            _ = WarmUp.Start(typeof(GameOpenLoading).Assembly, typeof(Engine).Assembly);
         }
 
         StartRoutine(Close());
