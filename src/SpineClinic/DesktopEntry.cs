@@ -60,7 +60,7 @@ internal static class DesktopEntry
         }.Run(() =>
         {
             Log.Info(StartLine);
-            SpineClinicGame.Boot();
+            SpineClinicGame.BootBehindStartUpScreen();
         });
     }
 
