@@ -101,11 +101,13 @@ public sealed class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Audio.RaylibAudioBackend.StartOpeningDevice();
         // Without "always run" the window library blocks inside the frame while the window is minimised, so the game
         // would never hear that it went to the background.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (GraphicsSettings.UsesMsaa(engine.App.Preferences) ? ConfigFlags.Msaa4xHint : 0));
         if (!RaylibWindow.TryOpen(placement.Width, placement.Height, Title, out string? failure))
         {
+            Audio.RaylibAudioBackend.AbandonOpening();
             Console.Error.WriteLine(Title + ": the window couldn't be opened (" + failure + "). Without a working display, start it under a virtual one: " + VirtualDisplayCommand);
             return 3;
         }
