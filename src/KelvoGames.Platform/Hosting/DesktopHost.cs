@@ -102,6 +102,7 @@ public sealed class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Audio.RaylibAudioBackend.StartOpeningDevice();
+        UI.RaylibCanvasRenderer.StartPreparingFonts();
         // Without "always run" the window library blocks inside the frame while the window is minimised, so the game
         // would never hear that it went to the background.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (GraphicsSettings.UsesMsaa(engine.App.Preferences) ? ConfigFlags.Msaa4xHint : 0));
