@@ -82,6 +82,9 @@ public abstract class BaseFeedback : BaseWindow, IFeedback, IPoolable
     {
         base.Initialize();
         SetDefaults();
+
+        // Looked up now, while the copy is made, rather than at its first showing in a level.
+        _ = Windows;
     }
 
     protected override void OnDestroy()
@@ -127,7 +130,11 @@ public abstract class BaseFeedback : BaseWindow, IFeedback, IPoolable
             sequence.Append(target.DOScale(0f, SHRINK_DURATION).SetEase(Ease.InBack));
         }
 
-        yield return sequence.WaitForCompletion();
+        // Polled rather than yielding a completion wait, which would be a new object per showing.
+        while (sequence.IsActive)
+        {
+            yield return null;
+        }
     }
 
     /// <summary>The exit was the end of the appear animation: straight back to the pool.</summary>

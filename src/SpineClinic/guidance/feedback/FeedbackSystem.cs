@@ -19,6 +19,9 @@ public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
     /// <summary>Bubble templates, made by content code.</summary>
     public List<BaseFeedback> feedbackTemplates = new();
 
+    /// <summary>Copies of each template made before the first frame, so showing a bubble during a level copies nothing.</summary>
+    public int prewarmCopies = 2;
+
     private Canvas? canvas;
     private StaticMainCanvas? staticMainCanvas;
 
@@ -72,6 +75,17 @@ public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
 
         feedback.RectTransform.Transform.SetAsLastSibling();
         return feedback;
+    }
+
+    public override void OnFirstFrame()
+    {
+        foreach (var template in feedbackTemplates)
+        {
+            if (template.Alive())
+            {
+                PoolRegistry.Current.GetPool(template.GameObject).Prewarm(prewarmCopies);
+            }
+        }
     }
 
     private Transform? DefaultParent()
