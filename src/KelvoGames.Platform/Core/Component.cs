@@ -249,6 +249,27 @@ public abstract class Component : EngineObject
         return routine;
     }
 
+    /// <summary>Calls <paramref name="callback"/> with <paramref name="state"/> once <paramref name="seconds"/> of game
+    /// time have passed, just as a routine of this component that waited that long would, and is dropped whenever
+    /// such a routine would stop. It allocates nothing (with a static or cached callback): the engine pools the
+    /// routine and its body, and hands out no handle. False, with a warning, on an inactive object.</summary>
+    public bool CallAfter<T>(float seconds, Action<T> callback, T state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Diagnostics.Log.Warning("A delayed call couldn't be started because the game object '" + GameObject.Name + "' is inactive!");
+            return false;
+        }
+
+        var runner = Engine.Current.Routines;
+        var routine = runner.Rent(DelayedCall<T>.Take(seconds, callback, state), this, null);
+        routines ??= new List<Routine>();
+        routines.Add(routine);
+        runner.Begin(routine);
+        return true;
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this)
@@ -265,11 +286,11 @@ public abstract class Component : EngineObject
             return;
         }
 
-        // Stopping a routine removes it from the list, so walk a copy.
-        var stopping = routines.ToArray();
-        routines.Clear();
-        foreach (var routine in stopping)
+        // Each is taken off the list before it stops (which would look for it there), without a copy of the list.
+        while (routines.Count > 0)
         {
+            var routine = routines[^1];
+            routines.RemoveAt(routines.Count - 1);
             routine.Stop();
         }
     }

@@ -13,7 +13,8 @@ public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; }
+    // Settable inside the engine so a pooled delayed call can reuse its wait.
+    public float Seconds { get; internal set; }
 }
 
 /// <summary>Waits N seconds of real time (ignores the time scale and pauses).</summary>
@@ -71,6 +72,11 @@ public sealed class Routine : IWaitCondition
         Scheduler = scheduler;
     }
 
+    /// <summary>A routine the engine runs for a delayed call: never handed out, so it can go back to the runner's
+    /// pool once it has ended; <see cref="pooledBody"/> goes back to its own pool with it.</summary>
+    internal bool isPooled;
+    internal IPooledRoutineBody? pooledBody;
+
     private enum WaitKind
     {
         NextFrame,
@@ -80,9 +86,9 @@ public sealed class Routine : IWaitCondition
         Condition,
     }
 
-    public Component? Owner { get; }
+    public Component? Owner { get; private set; }
 
-    public RoutineScheduler? Scheduler { get; }
+    public RoutineScheduler? Scheduler { get; private set; }
 
     public bool IsRunning { get; private set; } = true;
 
@@ -106,6 +112,21 @@ public sealed class Routine : IWaitCondition
     }
 
     internal bool WaitsForEndOfFrame => wait == WaitKind.EndOfFrame;
+
+    /// <summary>Readies an ended pooled routine to run <paramref name="body"/>.</summary>
+    internal void Restart(IPooledRoutineBody body, Component? owner, RoutineScheduler? scheduler)
+    {
+        stack.Clear();
+        stack.Push(body);
+        pooledBody = body;
+        Owner = owner;
+        Scheduler = scheduler;
+        wait = WaitKind.NextFrame;
+        waitTarget = 0;
+        frameReached = 0;
+        waitObject = null;
+        IsRunning = true;
+    }
 
     /// <summary>Whether the wait is over in the current frame's routine pass (or end-of-frame pass).</summary>
     internal bool IsDue(EngineClock clock, bool endOfFramePass)
@@ -233,6 +254,17 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    /// <summary>Calls <paramref name="callback"/> with <paramref name="state"/> once <paramref name="seconds"/> of game
+    /// time have passed, at the point of the frame where a routine waiting that long resumes; stopping all stops it
+    /// too. It allocates nothing (with a static or cached callback): the routine and its body are pooled.</summary>
+    public void CallAfter<T>(float seconds, Action<T> callback, T state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var routine = runner.Rent(DelayedCall<T>.Take(seconds, callback, state), null, this);
+        routines.Add(routine);
+        runner.Begin(routine);
+    }
+
     public void Stop(Routine? routine)
     {
         if (routine != null && ReferenceEquals(routine.Scheduler, this))
@@ -260,6 +292,7 @@ internal sealed class RoutineRunner
     private readonly EngineClock clock;
     private readonly List<Routine> active = new();
     private readonly List<Routine> started = new();
+    private readonly Stack<Routine> pool = new();
 
     public RoutineRunner(EngineClock clock) => this.clock = clock;
 
@@ -272,6 +305,36 @@ internal sealed class RoutineRunner
         {
             started.Add(routine);
         }
+        else
+        {
+            Recycle(routine);
+        }
+    }
+
+    /// <summary>A pooled routine for <paramref name="body"/>, not yet begun.</summary>
+    public Routine Rent(IPooledRoutineBody body, Component? owner, RoutineScheduler? scheduler)
+    {
+        if (pool.Count > 0)
+        {
+            var routine = pool.Pop();
+            routine.Restart(body, owner, scheduler);
+            return routine;
+        }
+
+        return new Routine(body, owner, scheduler) { isPooled = true, pooledBody = body };
+    }
+
+    // Only once a pooled routine has left every list (its owner's, the scheduler's and the runner's) may it be reused.
+    private void Recycle(Routine routine)
+    {
+        if (!routine.isPooled || routine.IsRunning)
+        {
+            return;
+        }
+
+        routine.pooledBody?.Release();
+        routine.pooledBody = null;
+        pool.Push(routine);
     }
 
     public void Run(bool endOfFramePass)
@@ -292,7 +355,21 @@ internal sealed class RoutineRunner
             }
         }
 
-        active.RemoveAll(static r => !r.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var r = active[i];
+            if (r.IsRunning)
+            {
+                active[kept++] = r;
+            }
+            else
+            {
+                Recycle(r);
+            }
+        }
+
+        active.RemoveRange(kept, active.Count - kept);
     }
 
     public void Clear()
@@ -309,5 +386,60 @@ internal sealed class RoutineRunner
 
         active.Clear();
         started.Clear();
+    }
+}
+
+/// <summary>A routine body the engine pools: given back when the routine that ran it has ended, however it ended.</summary>
+internal interface IPooledRoutineBody : IEnumerator
+{
+    void Release();
+}
+
+/// <summary>The body of a delayed call: one wait of game time, then the call. Pooled per state type.</summary>
+internal sealed class DelayedCall<T> : IPooledRoutineBody
+{
+    private static readonly Stack<DelayedCall<T>> free = new();
+
+    private readonly WaitForSeconds wait = new(0f);
+    private Action<T>? callback;
+    private T? state;
+    private int step;
+
+    public object? Current => step == 1 ? wait : null;
+
+    public static DelayedCall<T> Take(float seconds, Action<T> callback, T state)
+    {
+        var call = free.Count > 0 ? free.Pop() : new DelayedCall<T>();
+        call.wait.Seconds = seconds;
+        call.callback = callback;
+        call.state = state;
+        call.step = 0;
+        return call;
+    }
+
+    public bool MoveNext()
+    {
+        switch (step)
+        {
+            case 0:
+                step = 1;
+                return true;
+            case 1:
+                step = 2;
+                callback!(state!);
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public void Reset() => step = 0;
+
+    public void Release()
+    {
+        callback = null;
+        state = default;
+        step = 2;
+        free.Push(this);
     }
 }
