@@ -123,6 +123,9 @@ internal static class GameBenchmark
                 return Fail(tag, $"level {level} never reached the X-ray");
             }
 
+            // The headless host keeps every log line for tests; emptied (its room kept) so that list's growth is not
+            // counted as the game's garbage. The desktop game writes its lines out and keeps none.
+            host.Capture.Clear();
             garbage.Add(Adjust(tag, level, driver, tally));
 
             if (level < levels && !NextLevel(tag, host, level + 1))

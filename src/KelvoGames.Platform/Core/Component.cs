@@ -262,12 +262,34 @@ public abstract class Component : EngineObject
             return false;
         }
 
+        Run(DelayedCall<T>.Take(seconds, callback, state));
+        return true;
+    }
+
+    /// <summary>Runs <paramref name="body"/> as a routine of this component, as <see cref="StartRoutine"/> does, but
+    /// hands out no handle, so the engine reuses the routine itself: with a body kept by its owner, starting it
+    /// allocates nothing. The body hears <see cref="IReusableRoutine.OnRoutineEnded"/> when the routine ends,
+    /// also when it ends at once. False, with a warning, on an inactive object.</summary>
+    public bool StartReusableRoutine(IReusableRoutine body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Diagnostics.Log.Warning("Routine '" + body.GetType().Name + "' couldn't be started because the game object '" + GameObject.Name + "' is inactive!");
+            return false;
+        }
+
+        Run(body);
+        return true;
+    }
+
+    private void Run(IReusableRoutine body)
+    {
         var runner = Engine.Current.Routines;
-        var routine = runner.Rent(DelayedCall<T>.Take(seconds, callback, state), this, null);
+        var routine = runner.Rent(body, this, null);
         routines ??= new List<Routine>();
         routines.Add(routine);
         runner.Begin(routine);
-        return true;
     }
 
     public void StopRoutine(Routine? routine)

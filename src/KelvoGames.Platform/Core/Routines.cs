@@ -72,10 +72,10 @@ public sealed class Routine : IWaitCondition
         Scheduler = scheduler;
     }
 
-    /// <summary>A routine the engine runs for a delayed call: never handed out, so it can go back to the runner's
-    /// pool once it has ended; <see cref="pooledBody"/> goes back to its own pool with it.</summary>
+    /// <summary>A routine the engine runs for a reusable body: never handed out, so it can go back to the runner's
+    /// pool once it has ended; <see cref="pooledBody"/> is told then.</summary>
     internal bool isPooled;
-    internal IPooledRoutineBody? pooledBody;
+    internal IReusableRoutine? pooledBody;
 
     private enum WaitKind
     {
@@ -114,7 +114,7 @@ public sealed class Routine : IWaitCondition
     internal bool WaitsForEndOfFrame => wait == WaitKind.EndOfFrame;
 
     /// <summary>Readies an ended pooled routine to run <paramref name="body"/>.</summary>
-    internal void Restart(IPooledRoutineBody body, Component? owner, RoutineScheduler? scheduler)
+    internal void Restart(IReusableRoutine body, Component? owner, RoutineScheduler? scheduler)
     {
         stack.Clear();
         stack.Push(body);
@@ -312,7 +312,7 @@ internal sealed class RoutineRunner
     }
 
     /// <summary>A pooled routine for <paramref name="body"/>, not yet begun.</summary>
-    public Routine Rent(IPooledRoutineBody body, Component? owner, RoutineScheduler? scheduler)
+    public Routine Rent(IReusableRoutine body, Component? owner, RoutineScheduler? scheduler)
     {
         if (pool.Count > 0)
         {
@@ -332,8 +332,9 @@ internal sealed class RoutineRunner
             return;
         }
 
-        routine.pooledBody?.Release();
+        var body = routine.pooledBody;
         routine.pooledBody = null;
+        body?.OnRoutineEnded();
         pool.Push(routine);
     }
 
@@ -377,11 +378,13 @@ internal sealed class RoutineRunner
         foreach (var r in active.ToArray())
         {
             r.Stop();
+            Recycle(r);
         }
 
         foreach (var r in started.ToArray())
         {
             r.Stop();
+            Recycle(r);
         }
 
         active.Clear();
@@ -389,14 +392,15 @@ internal sealed class RoutineRunner
     }
 }
 
-/// <summary>A routine body the engine pools: given back when the routine that ran it has ended, however it ended.</summary>
-internal interface IPooledRoutineBody : IEnumerator
+/// <summary>A routine body its owner keeps and runs again and again: told when the routine running it has ended,
+/// however it ended (finished, stopped, its owner switched off), so the owner knows when it may run it anew.</summary>
+public interface IReusableRoutine : IEnumerator
 {
-    void Release();
+    void OnRoutineEnded();
 }
 
 /// <summary>The body of a delayed call: one wait of game time, then the call. Pooled per state type.</summary>
-internal sealed class DelayedCall<T> : IPooledRoutineBody
+internal sealed class DelayedCall<T> : IReusableRoutine
 {
     private static readonly Stack<DelayedCall<T>> free = new();
 
@@ -435,7 +439,7 @@ internal sealed class DelayedCall<T> : IPooledRoutineBody
 
     public void Reset() => step = 0;
 
-    public void Release()
+    public void OnRoutineEnded()
     {
         callback = null;
         state = default;

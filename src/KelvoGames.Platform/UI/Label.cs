@@ -20,7 +20,7 @@ public sealed class Label : Graphic
     private int textVersion;
     private int[] codepoints = [];
     private int codepointCount;
-    private List<LineSpan> lines = new();
+    private readonly List<LineSpan> lines = new();
     private float fontSize = 36f;
 
     private int layoutVersion = -1;
@@ -244,12 +244,7 @@ public sealed class Label : Graphic
             return;
         }
 
-        if (layoutForId != InstanceId)
-        {
-            // An object copy shares nothing it could change under the original.
-            lines = new List<LineSpan>(lines.Count);
-        }
-
+        // An object copy is laid out afresh (layoutForId): copying gave it a line list of its own already.
         lines.Clear();
         int start = 0;
         for (int i = 0; i <= codepointCount; i++)

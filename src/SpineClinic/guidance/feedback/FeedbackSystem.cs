@@ -19,8 +19,9 @@ public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
     /// <summary>Bubble templates, made by content code.</summary>
     public List<BaseFeedback> feedbackTemplates = new();
 
-    /// <summary>Copies of each template made before the first frame, so showing a bubble during a level copies nothing.</summary>
-    public int prewarmCopies = 2;
+    /// <summary>Copies of each template made before the first frame, so showing a bubble during a level copies nothing:
+    /// a word lives about two seconds, and quick drags can raise three or four in that time.</summary>
+    public int prewarmCopies = 4;
 
     private Canvas? canvas;
     private StaticMainCanvas? staticMainCanvas;

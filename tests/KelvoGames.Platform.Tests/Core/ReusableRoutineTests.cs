@@ -3,12 +3,41 @@ using KelvoGames.Platform.Hosting;
 
 namespace KelvoGames.Platform.Tests.Core;
 
-/// <summary>A delayed call behaves as a routine that waits and then calls, and its pooled parts never leak
-/// from one call into the next.</summary>
-public class DelayedCallTests
+/// <summary>Routines the engine reuses: a delayed call behaves as a routine that waits and then calls, a kept body
+/// hears when its routine ended however it ended, and the pooled parts never leak from one run into the next.</summary>
+public class ReusableRoutineTests
 {
     private sealed class Owner : Component
     {
+    }
+
+    /// <summary>Notes each step and each end; waits a frame between steps.</summary>
+    private sealed class KeptBody(List<string> log, int steps) : IReusableRoutine
+    {
+        private int done;
+
+        public object? Current => null;
+
+        public KeptBody Begin()
+        {
+            done = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (done == steps)
+            {
+                return false;
+            }
+
+            log.Add("step " + ++done);
+            return true;
+        }
+
+        public void Reset() => done = 0;
+
+        public void OnRoutineEnded() => log.Add("ended");
     }
 
     private static IEnumerator WaitThenNote(float seconds, List<long> frames)
@@ -80,6 +109,38 @@ public class DelayedCallTests
         host.Step(20);
 
         Assert.Equal(["first", "second"], calls);
+    }
+
+    [Theory]
+    [InlineData("finish")]
+    [InlineData("disable")]
+    [InlineData("stop all")]
+    public void A_kept_body_hears_its_routine_end_however_it_ends_and_runs_again(string cause)
+    {
+        using var host = new HeadlessHost();
+        var owner = MakeOwner(host);
+        var log = new List<string>();
+        var body = new KeptBody(log, 3);
+        Assert.True(owner.StartReusableRoutine(body.Begin()));
+        host.Step();
+        if (cause == "disable")
+        {
+            owner.Enabled = false;
+        }
+        else if (cause == "stop all")
+        {
+            owner.StopAllRoutines();
+        }
+
+        host.Step(5);
+        string[] first = cause == "finish" ? ["step 1", "step 2", "step 3", "ended"] : ["step 1", "step 2", "ended"];
+        Assert.Equal(first, log);
+
+        log.Clear();
+        owner.Enabled = true;
+        owner.StartReusableRoutine(body.Begin());
+        host.Step(5);
+        Assert.Equal(["step 1", "step 2", "step 3", "ended"], log);
     }
 
     [Fact]
