@@ -59,7 +59,8 @@ public sealed class WaitWhile : IWaitCondition
 /// or an <see cref="IEnumerator"/> to run it nested.</summary>
 public sealed class Routine : IWaitCondition
 {
-    private readonly Stack<IEnumerator> stack = new();
+    // Room for a body and a few nested ones, made with the routine (a pooled one then never grows it).
+    private readonly Stack<IEnumerator> stack = new(4);
     private WaitKind wait;
     private double waitTarget;
     private long frameReached;
@@ -112,6 +113,11 @@ public sealed class Routine : IWaitCondition
     }
 
     internal bool WaitsForEndOfFrame => wait == WaitKind.EndOfFrame;
+
+    /// <summary>An ended routine for the runner's pool, made before it is needed.</summary>
+    internal static Routine ForPool() => new() { isPooled = true };
+
+    private Routine() => IsRunning = false;
 
     /// <summary>Readies an ended pooled routine to run <paramref name="body"/>.</summary>
     internal void Restart(IReusableRoutine body, Component? owner, RoutineScheduler? scheduler)
@@ -294,7 +300,17 @@ internal sealed class RoutineRunner
     private readonly List<Routine> started = new();
     private readonly Stack<Routine> pool = new();
 
-    public RoutineRunner(EngineClock clock) => this.clock = clock;
+    // Pooled routines made with the runner, so the first delayed calls and window sequences of a run allocate none.
+    private const int POOLED_ROUTINES = 32;
+
+    public RoutineRunner(EngineClock clock)
+    {
+        this.clock = clock;
+        for (int i = 0; i < POOLED_ROUTINES; i++)
+        {
+            pool.Push(Routine.ForPool());
+        }
+    }
 
     public int Count => active.Count + started.Count;
 

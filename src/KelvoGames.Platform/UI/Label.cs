@@ -20,7 +20,8 @@ public sealed class Label : Graphic
     private int textVersion;
     private int[] codepoints = [];
     private int codepointCount;
-    private readonly List<LineSpan> lines = new();
+    // Room for a few lines from the start, which copies keep: a copy's first layout then grows nothing.
+    private readonly List<LineSpan> lines = new(4);
     private float fontSize = 36f;
 
     private int layoutVersion = -1;

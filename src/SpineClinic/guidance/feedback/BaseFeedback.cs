@@ -83,8 +83,9 @@ public abstract class BaseFeedback : BaseWindow, IFeedback, IPoolable
         base.Initialize();
         SetDefaults();
 
-        // Looked up now, while the copy is made, rather than at its first showing in a level.
+        // Looked up and made now, while the copy is made, rather than at its first showing in a level.
         _ = Windows;
+        popAndExit = new PopAndExit(this);
     }
 
     protected override void OnDestroy()

@@ -101,6 +101,10 @@ public class BaseWindow : Component, IWindow
     {
         _ = CanvasGroup;
         _ = RectTransform;
+
+        // Made with the window, so its first showing, during a level say, allocates nothing.
+        appearing = new WindowSequence(this, appear: true);
+        disappearing = new WindowSequence(this, appear: false);
         InternalInitialize();
     }
 
@@ -231,7 +235,7 @@ public class BaseWindow : Component, IWindow
         private int step;
         private bool running;
 
-        private WindowSequence(BaseWindow window, bool appear)
+        public WindowSequence(BaseWindow window, bool appear)
         {
             this.window = window;
             this.appear = appear;
