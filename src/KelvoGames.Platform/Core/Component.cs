@@ -286,11 +286,12 @@ public abstract class Component : EngineObject
     private void Run(IReusableRoutine body)
     {
         var runner = Engine.Current.Routines;
-        var routine = runner.Rent(body, this, null);
-        routines ??= new List<Routine>();
-        routines.Add(routine);
-        runner.Begin(routine);
+        runner.Begin(runner.Rent(body, this, null));
     }
+
+    /// <summary>Counts the times this component's routines were all stopped (it was switched off, say); a pooled
+    /// routine runs only while the count is the one it started under, so it needs no place in a list of its own.</summary>
+    internal int routineEpoch;
 
     public void StopRoutine(Routine? routine)
     {
@@ -303,6 +304,8 @@ public abstract class Component : EngineObject
     /// <summary>Stops only this component's routines.</summary>
     public void StopAllRoutines()
     {
+        // The pooled routines of this component are not in its list: they see the new epoch and never run again.
+        routineEpoch++;
         if (routines == null || routines.Count == 0)
         {
             return;

@@ -77,6 +77,19 @@ public sealed class Routine : IWaitCondition
     /// pool once it has ended; <see cref="pooledBody"/> is told then.</summary>
     internal bool isPooled;
     internal IReusableRoutine? pooledBody;
+    private int ownerEpoch;
+
+    /// <summary>A pooled routine whose owner has stopped its routines since it started; it is stopped now.</summary>
+    internal bool StopIfOrphaned()
+    {
+        if (IsRunning && Owner is { } owner && owner.routineEpoch != ownerEpoch)
+        {
+            Stop();
+            return true;
+        }
+
+        return false;
+    }
 
     private enum WaitKind
     {
@@ -126,6 +139,7 @@ public sealed class Routine : IWaitCondition
         stack.Push(body);
         pooledBody = body;
         Owner = owner;
+        ownerEpoch = owner?.routineEpoch ?? 0;
         Scheduler = scheduler;
         wait = WaitKind.NextFrame;
         waitTarget = 0;
@@ -242,7 +256,9 @@ public sealed class Routine : IWaitCondition
 public sealed class RoutineScheduler
 {
     private readonly RoutineRunner runner;
-    private readonly List<Routine> routines = new();
+
+    // Room made with the engine, so the first shared routines of a run grow nothing.
+    private readonly List<Routine> routines = new(16);
 
     internal RoutineScheduler(RoutineRunner runner) => this.runner = runner;
 
@@ -337,7 +353,9 @@ internal sealed class RoutineRunner
             return routine;
         }
 
-        return new Routine(body, owner, scheduler) { isPooled = true, pooledBody = body };
+        var made = Routine.ForPool();
+        made.Restart(body, owner, scheduler);
+        return made;
     }
 
     // Only once a pooled routine has left every list (its owner's, the scheduler's and the runner's) may it be reused.
@@ -366,6 +384,11 @@ internal sealed class RoutineRunner
         for (int i = 0; i < active.Count; i++)
         {
             var r = active[i];
+            if (r.isPooled)
+            {
+                r.StopIfOrphaned();
+            }
+
             if (r.IsDue(clock, endOfFramePass))
             {
                 r.Advance(clock);

@@ -102,6 +102,10 @@ public class ReusableRoutineTests
                 break;
         }
 
+        // Switched straight back on: a stopped call stays stopped all the same.
+        owner.GameObject.SetActive(true);
+        owner.Enabled = true;
+
         // The next calls reuse what the stopped one gave back; only they may fire, each once.
         host.Step();
         other.CallAfter(0.1f, static log => log.Add("first"), calls);

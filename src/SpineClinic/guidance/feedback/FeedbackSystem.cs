@@ -80,11 +80,21 @@ public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
 
     public override void OnFirstFrame()
     {
+        // Under the canvas they show on, so its list of children has room for them all from the start.
+        var parent = DefaultParent();
         foreach (var template in feedbackTemplates)
         {
             if (template.Alive())
             {
-                PoolRegistry.Current.GetPool(template.GameObject).Prewarm(prewarmCopies);
+                var pool = PoolRegistry.Current.GetPool(template.GameObject);
+                if (parent is null)
+                {
+                    pool.Prewarm(prewarmCopies);
+                }
+                else
+                {
+                    pool.Prewarm(prewarmCopies, parent);
+                }
             }
         }
     }
