@@ -9,14 +9,13 @@ public class WinFXPoolController : BaseInGamePoolController<ParticleEffect>
 {
     public ParticleEffect? winFXTemplate;
 
-    // One copy made and played at set-up, at the scene's root where wins spawn it: the first win then builds neither
-    // the confetti's buffers nor room among the scene's roots.
+    // One copy made and played at set-up: the first win then spawns it without building the confetti's buffers.
     public override void Initialize()
     {
         base.Initialize();
         if (winFXTemplate != null)
         {
-            PoolRegistry.Current.GetPool(winFXTemplate.GameObject).Prewarm(1, null);
+            PoolRegistry.Current.GetPool(winFXTemplate.GameObject).Prewarm(1);
         }
     }
 
