@@ -97,18 +97,24 @@ public class CurrencyPanelTests
         using var scene = CurrencyScene.Boot();
         Coin.Currency = from;
         var panel = Panel();
-        Coin.AddCurrency(change, false);
-        scene.Step();
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 70 && panel.IsCounting; i++)
+        long CountOnce()
         {
+            Coin.AddCurrency(change, false);
             scene.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 70 && panel.IsCounting; i++)
+            {
+                scene.Step();
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // One count first, so what runs once per process (a class's first use, say) is not counted.
+        CountOnce();
+        Assert.Equal(0, CountOnce());
         Assert.False(panel.IsCounting);
-        Assert.Equal(CurrencyPanelHandler.Format(Coin, from + change), panel.Shown());
+        Assert.Equal(CurrencyPanelHandler.Format(Coin, from + change + change), panel.Shown());
     }
 
     [Fact]
