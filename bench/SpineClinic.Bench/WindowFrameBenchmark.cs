@@ -9,7 +9,8 @@ namespace SpineClinic.Bench;
 /// frame drew — the same meshes, colours, transparent draws and canvas items, recorded from one game frame — with
 /// a plain Lambert shader. The bot plays level 1 to the X-ray; then game frames and bare frames alternate, so both
 /// see the same machine, each timed from BeginDrawing to EndDrawing after a warm-up. Run it under a display
-/// (xvfb-run -a). Usage: window [--frames N] [--warmup N] (600 and 60 by default).
+/// (xvfb-run -a). Usage: window [--frames N] [--warmup N] [--shots DIR] (600 and 60 by default); --shots writes
+/// the recorded game frame and one bare frame as DIR/game.png and DIR/bare.png, to compare pictures between builds.
 /// </summary>
 public static class WindowFrameBenchmark
 {
@@ -18,8 +19,15 @@ public static class WindowFrameBenchmark
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 60;
+        string? shots = null;
         for (int i = 0; i < args.Length; i += 2)
         {
+            if (args[i] == "--shots" && i + 1 < args.Length)
+            {
+                shots = args[i + 1];
+                continue;
+            }
+
             bool ok = i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0;
             if (ok && args[i] == "--frames")
             {
@@ -31,16 +39,16 @@ public static class WindowFrameBenchmark
             }
             else
             {
-                Console.Error.WriteLine("Usage: window [--frames N] [--warmup N]");
+                Console.Error.WriteLine("Usage: window [--frames N] [--warmup N] [--shots DIR]");
                 return 2;
             }
         }
 
-        return Measure(frames, warmup) is null ? 1 : 0;
+        return Measure(frames, warmup, shots) is null ? 1 : 0;
     }
 
     /// <summary>One measurement, printed; null (with the reason printed) when it could not be made.</summary>
-    internal static WindowFrameResult? Measure(int frames, int warmup)
+    internal static WindowFrameResult? Measure(int frames, int warmup, string? shots = null)
     {
         if (GameInWindow.NoDisplay() is { } why)
         {
@@ -62,6 +70,12 @@ public static class WindowFrameBenchmark
         bot.Step(SETTLE_FRAMES);
         scene!.Armed = true;
         canvas!.Armed = true;
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+            canvas.CaptureTo = Path.Combine(shots, "game.png");
+        }
+
         game.Frame();
         if (scene.Cameras.Count == 0 || canvas.Items.Count == 0)
         {
@@ -70,6 +84,12 @@ public static class WindowFrameBenchmark
         }
 
         using var bare = new BareFrame(scene.Cameras, canvas.Items);
+        if (shots is not null)
+        {
+            bare.Frame(Path.Combine(shots, "bare.png"));
+            Console.WriteLine("window: wrote " + Path.Combine(shots, "game.png") + " and bare.png beside it");
+        }
+
         var ours = new double[frames];
         var theirs = new double[frames];
         long allocated = 0;

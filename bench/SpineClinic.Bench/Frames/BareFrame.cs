@@ -101,7 +101,8 @@ internal sealed unsafe class BareFrame : IDisposable
 
     public int CanvasItems => items.Count;
 
-    public void Frame()
+    /// <summary>Draws the frame; with <paramref name="captureTo"/>, also writes it there as a PNG before presenting it.</summary>
+    public void Frame(string? captureTo = null)
     {
         Rl.Raylib.BeginDrawing();
         Rl.Raylib.ClearBackground(clearColor);
@@ -113,6 +114,11 @@ internal sealed unsafe class BareFrame : IDisposable
         foreach (var item in items)
         {
             DrawItem(item);
+        }
+
+        if (captureTo is not null)
+        {
+            RaylibScreenCapture.SavePng(captureTo);
         }
 
         Rl.Raylib.EndDrawing();
@@ -235,12 +241,18 @@ internal sealed unsafe class BareFrame : IDisposable
                 var texture = textures[item.Sprite.Texture];
                 var src = new Rl.Rectangle(region.X, region.Y, region.Width, region.Height);
 
-                // A sliced sprite costs nine quads of one texture, wherever its borders fall.
-                int pieces = item.Kind == DrawnKind.SlicedSprite ? 9 : 1;
+                // A sliced sprite costs nine quads of one texture that tile its rectangle, wherever its borders fall:
+                // a three-by-three grid of it here.
+                int side = item.Kind == DrawnKind.SlicedSprite ? 3 : 1;
                 var dest = Window(item.Quad);
-                for (int i = 0; i < pieces; i++)
+                for (int row = 0; row < side; row++)
                 {
-                    Rl.Raylib.DrawTexturePro(texture, src, dest, Vector2.Zero, 0f, color);
+                    for (int col = 0; col < side; col++)
+                    {
+                        var piece = new Rl.Rectangle(src.X + (src.Width * col / side), src.Y + (src.Height * row / side), src.Width / side, src.Height / side);
+                        var at = new Rl.Rectangle(dest.X + (dest.Width * col / side), dest.Y + (dest.Height * row / side), dest.Width / side, dest.Height / side);
+                        Rl.Raylib.DrawTexturePro(texture, piece, at, Vector2.Zero, 0f, color);
+                    }
                 }
 
                 break;

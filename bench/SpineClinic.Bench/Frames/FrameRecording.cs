@@ -107,6 +107,9 @@ internal sealed class RecordingCanvasRenderer : ICanvasRenderer
 
     public bool Armed { get; set; }
 
+    /// <summary>Where to write the armed frame as a PNG once it is drawn (null: nowhere).</summary>
+    public string? CaptureTo { get; set; }
+
     public List<RecordedItem> Items { get; } = new();
 
     public void BeginFrame(int screenWidth, int screenHeight)
@@ -167,6 +170,13 @@ internal sealed class RecordingCanvasRenderer : ICanvasRenderer
         inner.EndFrame();
         if (recording)
         {
+            // The canvases are the frame's last drawing, so the picture is complete here.
+            if (CaptureTo is not null)
+            {
+                RaylibScreenCapture.SavePng(CaptureTo);
+                CaptureTo = null;
+            }
+
             recording = false;
             Armed = false;
         }

@@ -9,8 +9,10 @@ namespace KelvoGames.Platform.Rendering;
 /// <summary>
 /// Draws into the Raylib window. Everything GPU-side is made lazily on the window's thread: each mesh is uploaded
 /// on its first draw and updated in place when its version changes (dynamic meshes keep their buffers and only
-/// send new vertices), the lit shader and its instanced twin are compiled on the first frame and checked (raylib's
-/// flat default shader stands in if the lit one fails; shared meshes are drawn one by one if the twin does). Meshes not drawn for a while are unloaded. Dispose before the window closes; if a
+/// send new vertices). The plain lit variant of our shader is compiled on the first frame and checked (raylib's
+/// flat default shader stands in if it fails); every other variant is compiled the first time a surface needs it
+/// (a failed one falls back to the flat shader, or for instancing to drawing one by one). Meshes not drawn for a
+/// while are unloaded. Dispose before the window closes; if a
 /// window closes first, or another one replaces it, the old handles are dropped (never reused in the new GL
 /// context) and everything is made again for the new window.
 /// </summary>
@@ -31,9 +33,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new();
     private readonly List<Mesh> stale = new();
+    private readonly ShaderProgram?[] programs = new ShaderProgram?[RaylibLitShader.VARIANT_COUNT];
+
+    // One raylib material draws everything: each draw puts its variant's shader in it.
     private RlMaterial material;
-    private RlMaterial instancedMaterial;
-    private bool usingInstancing;
+    private Shader flatShader;
     private Matrix4x4[] transposed = new Matrix4x4[32];
     private bool ready;
     private bool warnedNoWindow;
@@ -45,10 +49,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool warnedThread;
     private long frame;
     private bool cullingOff;
-    private ShaderLocations locations;
-    private UniformCache uniforms;
-    private ShaderLocations instancedLocations;
-    private UniformCache instancedUniforms;
+
+    // The camera being drawn: a variant gets its view and light the first time it is used under a camera.
+    private int cameraStamp;
+    private CameraView cameraView;
+    private SceneLighting cameraLighting;
 
     /// <summary>Installs the render system on <paramref name="engine"/> drawing into the open window; dispose the
     /// returned backend before the window closes.</summary>
@@ -111,16 +116,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(view.Position, view.Position + view.Forward, view.Up));
         Rlgl.EnableDepthTest();
-
-        if (usingLitShader)
-        {
-            SetSceneUniforms(material.Shader, locations, view, lighting);
-        }
-
-        if (usingInstancing)
-        {
-            SetSceneUniforms(instancedMaterial.Shader, instancedLocations, view, lighting);
-        }
+        cameraStamp++;
+        cameraView = view;
+        cameraLighting = lighting;
     }
 
     public void DrawMesh(Mesh mesh, Material surface, in Matrix4x4 localToWorld)
@@ -133,12 +131,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var gpu = Upload(mesh);
         gpu.LastUsedFrame = frame;
         SetCulling(surface.DoubleSided);
-        if (usingLitShader)
-        {
-            SetSurfaceUniforms(material.Shader, locations, ref uniforms, surface);
-        }
-
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Color);
+        Prepare(Program(RaylibLitShader.For(surface, instanced: false)), surface);
 
         // System.Numerics matrices are row-vector; raylib's are column-vector: same product, transposed.
         Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(localToWorld));
@@ -146,7 +139,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawMeshInstanced(Mesh mesh, Material surface, ReadOnlySpan<Matrix4x4> localToWorld)
     {
-        if (!usingInstancing)
+        var program = CanDraw() ? Program(RaylibLitShader.For(surface, instanced: true)) : null;
+        if (program is null)
         {
             for (int i = 0; i < localToWorld.Length; i++)
             {
@@ -156,7 +150,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return;
         }
 
-        if (!CanDraw() || mesh.TriangleCount == 0 || localToWorld.Length == 0)
+        if (mesh.TriangleCount == 0 || localToWorld.Length == 0)
         {
             return;
         }
@@ -164,8 +158,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var gpu = Upload(mesh);
         gpu.LastUsedFrame = frame;
         SetCulling(surface.DoubleSided);
-        SetSurfaceUniforms(instancedMaterial.Shader, instancedLocations, ref instancedUniforms, surface);
-        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Color);
+        Prepare(program, surface);
         if (transposed.Length < localToWorld.Length)
         {
             transposed = new Matrix4x4[localToWorld.Length * 2];
@@ -178,8 +171,55 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         fixed (Matrix4x4* placements = transposed)
         {
-            Raylib.DrawMeshInstanced(gpu.Mesh, instancedMaterial, placements, localToWorld.Length);
+            Raylib.DrawMeshInstanced(gpu.Mesh, material, placements, localToWorld.Length);
         }
+    }
+
+    /// <summary>The compiled variant for <paramref name="features"/>, compiling it on first use; null when the lit
+    /// shader is not in use or this variant failed to compile (a failure is reported once).</summary>
+    private ShaderProgram? Program(LitShaderFeatures features)
+    {
+        if (!usingLitShader)
+        {
+            return null;
+        }
+
+        var program = programs[(int)features];
+        if (program is null)
+        {
+            program = ShaderProgram.Compile(features);
+            programs[(int)features] = program;
+            if (!program.Valid)
+            {
+                Log.Warning(features.HasFlag(LitShaderFeatures.Instanced)
+                    ? "An instanced variant of the lit shader could not be compiled; those meshes are drawn one by one."
+                    : "A variant of the lit shader could not be compiled; its surfaces are drawn with flat colours.");
+            }
+        }
+
+        return program.Valid ? program : null;
+    }
+
+    /// <summary>Puts the variant (or the flat shader for null) in the drawing material with this surface's values.</summary>
+    private void Prepare(ShaderProgram? program, Material surface)
+    {
+        if (program is null)
+        {
+            material.Shader = flatShader;
+        }
+        else
+        {
+            material.Shader = program.Shader;
+            if (program.CameraStamp != cameraStamp)
+            {
+                program.CameraStamp = cameraStamp;
+                SetSceneUniforms(program, cameraView, cameraLighting);
+            }
+
+            SetSurfaceUniforms(program, surface);
+        }
+
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Color);
     }
 
     private void SetCulling(bool doubleSided)
@@ -298,40 +338,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         warnedThread = false;
         cullingOff = false;
         material = Raylib.LoadMaterialDefault();
-        var shader = Raylib.LoadShaderFromMemory(RaylibLitShader.VERTEX, RaylibLitShader.FRAGMENT);
+        flatShader = material.Shader;
 
-        // A shader that fails to compile comes back as raylib's default one, which still counts as valid.
-        usingLitShader = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        // The plain lit variant stands for them all: if it fails, everything is drawn flat.
+        var plain = ShaderProgram.Compile(LitShaderFeatures.Lit);
+        usingLitShader = plain.Valid;
         if (usingLitShader)
         {
-            material.Shader = shader;
-            locations = new ShaderLocations(shader);
-            uniforms = UniformCache.Unset;
+            programs[(int)LitShaderFeatures.Lit] = plain;
         }
         else
         {
             Log.Warning("The lit shader could not be compiled; drawing with flat colours instead.");
-        }
-
-        // Instancing needs the lit shader's instanced twin; without it, shared meshes are drawn one by one.
-        usingInstancing = false;
-        if (usingLitShader)
-        {
-            var twin = Raylib.LoadShaderFromMemory(RaylibLitShader.INSTANCED_VERTEX, RaylibLitShader.FRAGMENT);
-            if (Raylib.IsShaderValid(twin) && twin.Id != Rlgl.GetShaderIdDefault())
-            {
-                // Raylib feeds the per-instance placements through the model-matrix slot.
-                twin.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(twin, "instanceTransform");
-                instancedMaterial = Raylib.LoadMaterialDefault();
-                instancedMaterial.Shader = twin;
-                instancedLocations = new ShaderLocations(twin);
-                instancedUniforms = UniformCache.Unset;
-                usingInstancing = true;
-            }
-            else
-            {
-                Log.Warning("The instanced lit shader could not be compiled; shared meshes are drawn one by one.");
-            }
         }
 
         ready = true;
@@ -350,33 +368,30 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         meshes.Clear();
+        for (int i = 0; i < programs.Length; i++)
+        {
+            programs[i]?.Release(gpuAlive);
+            programs[i] = null;
+        }
+
         if (ready)
         {
-            Unload(material, gpuAlive);
-            if (usingInstancing)
+            if (gpuAlive)
             {
-                Unload(instancedMaterial, gpuAlive);
+                // With raylib's own shader in it, this frees the maps and leaves that shader alone.
+                material.Shader = flatShader;
+                Raylib.UnloadMaterial(material);
+            }
+            else
+            {
+                Raylib.MemFree(material.Maps);
             }
         }
 
         material = default;
-        instancedMaterial = default;
-        usingInstancing = false;
+        flatShader = default;
         usingLitShader = false;
         ready = false;
-    }
-
-    private static void Unload(RlMaterial rl, bool gpuAlive)
-    {
-        if (gpuAlive)
-        {
-            // Also unloads its shader when it is not raylib's default one.
-            Raylib.UnloadMaterial(rl);
-        }
-        else
-        {
-            Raylib.MemFree(rl.Maps);
-        }
     }
 
     private bool CanDraw()
@@ -502,44 +517,35 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.MemFree(m.VboId);
     }
 
-    private static void SetSceneUniforms(Shader shader, in ShaderLocations at, in CameraView view, in SceneLighting lighting)
+    private static void SetSceneUniforms(ShaderProgram program, in CameraView view, in SceneLighting lighting)
     {
-        SetVector3(shader, at.LightDirection, Vector3.Normalize(lighting.LightDirection));
-        SetVector3(shader, at.LightColor, new Vector3(lighting.LightColor.X, lighting.LightColor.Y, lighting.LightColor.Z));
-        SetVector3(shader, at.AmbientColor, new Vector3(lighting.AmbientColor.X, lighting.AmbientColor.Y, lighting.AmbientColor.Z));
-        SetVector3(shader, at.ViewPosition, view.Position);
+        var shader = program.Shader;
+        SetVector3(shader, program.LightDirection, Vector3.Normalize(lighting.LightDirection));
+        SetVector3(shader, program.LightColor, new Vector3(lighting.LightColor.X, lighting.LightColor.Y, lighting.LightColor.Z));
+        SetVector3(shader, program.AmbientColor, new Vector3(lighting.AmbientColor.X, lighting.AmbientColor.Y, lighting.AmbientColor.Z));
+        SetVector3(shader, program.ViewPosition, view.Position);
     }
 
-    private static void SetSurfaceUniforms(Shader shader, in ShaderLocations at, ref UniformCache cache, Material surface)
+    // Only the rim variants have rim uniforms; the last values sent are kept, so a run of similar materials sends nothing.
+    private static void SetSurfaceUniforms(ShaderProgram program, Material surface)
     {
-        var rim = surface.RimColor;
-        if (rim != cache.Rim)
+        if (program.RimColor < 0 && program.RimPower < 0)
         {
-            cache.Rim = rim;
-            if (at.RimColor >= 0)
-            {
-                Raylib.SetShaderValue(shader, at.RimColor, &rim, ShaderUniformDataType.Vec4);
-            }
+            return;
+        }
+
+        var rim = surface.RimColor;
+        if (rim != program.SentRim && program.RimColor >= 0)
+        {
+            program.SentRim = rim;
+            Raylib.SetShaderValue(program.Shader, program.RimColor, &rim, ShaderUniformDataType.Vec4);
         }
 
         float power = surface.RimPower;
-        if (power != cache.RimPower)
+        if (power != program.SentRimPower && program.RimPower >= 0)
         {
-            cache.RimPower = power;
-            if (at.RimPower >= 0)
-            {
-                Raylib.SetShaderValue(shader, at.RimPower, &power, ShaderUniformDataType.Float);
-            }
-        }
-
-        float lit = surface.Lit ? 1f : 0f;
-        if (lit != cache.Lit)
-        {
-            cache.Lit = lit;
-            if (at.Lit >= 0)
-            {
-                Raylib.SetShaderValue(shader, at.Lit, &lit, ShaderUniformDataType.Float);
-            }
+            program.SentRimPower = power;
+            Raylib.SetShaderValue(program.Shader, program.RimPower, &power, ShaderUniformDataType.Float);
         }
     }
 
@@ -564,18 +570,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         public bool HasColors;
     }
 
-    private readonly struct ShaderLocations
+    /// <summary>One compiled variant of the lit shader, its uniform locations and the last values sent to it.</summary>
+    private sealed class ShaderProgram
     {
-        public ShaderLocations(Shader shader)
+        private ShaderProgram(Shader shader, bool valid)
         {
-            LightDirection = Raylib.GetShaderLocation(shader, "lightDir");
-            LightColor = Raylib.GetShaderLocation(shader, "lightColor");
-            AmbientColor = Raylib.GetShaderLocation(shader, "ambientColor");
-            ViewPosition = Raylib.GetShaderLocation(shader, "viewPos");
-            RimColor = Raylib.GetShaderLocation(shader, "rimColor");
-            RimPower = Raylib.GetShaderLocation(shader, "rimPower");
-            Lit = Raylib.GetShaderLocation(shader, "lit");
+            Shader = shader;
+            Valid = valid;
+            LightDirection = valid ? Raylib.GetShaderLocation(shader, "lightDir") : -1;
+            LightColor = valid ? Raylib.GetShaderLocation(shader, "lightColor") : -1;
+            AmbientColor = valid ? Raylib.GetShaderLocation(shader, "ambientColor") : -1;
+            ViewPosition = valid ? Raylib.GetShaderLocation(shader, "viewPos") : -1;
+            RimColor = valid ? Raylib.GetShaderLocation(shader, "rimColor") : -1;
+            RimPower = valid ? Raylib.GetShaderLocation(shader, "rimPower") : -1;
         }
+
+        public Shader Shader { get; }
+
+        public bool Valid { get; }
 
         public int LightDirection { get; }
 
@@ -589,16 +601,44 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         public int RimPower { get; }
 
-        public int Lit { get; }
-    }
+        public int CameraStamp { get; set; } = -1;
 
-    /// <summary>Last values sent per surface uniform, so a run of similar materials sends nothing.</summary>
-    private struct UniformCache
-    {
-        public static readonly UniformCache Unset = new() { Rim = new Vector4(float.NaN), RimPower = float.NaN, Lit = float.NaN };
+        public Vector4 SentRim { get; set; } = new(float.NaN);
 
-        public Vector4 Rim;
-        public float RimPower;
-        public float Lit;
+        public float SentRimPower { get; set; } = float.NaN;
+
+        public static ShaderProgram Compile(LitShaderFeatures features)
+        {
+            var shader = Raylib.LoadShaderFromMemory(RaylibLitShader.Vertex(features), RaylibLitShader.Fragment(features));
+
+            // A shader that fails to compile comes back as raylib's default one, which still counts as valid.
+            bool valid = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+            if (valid && features.HasFlag(LitShaderFeatures.Instanced))
+            {
+                // Raylib feeds the per-instance placements through the model-matrix slot.
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+
+            return new ShaderProgram(shader, valid);
+        }
+
+        /// <summary>Frees the program (only its CPU-side locations when the GL context is gone); a failed one holds
+        /// raylib's default shader, which is not ours to free.</summary>
+        public void Release(bool gpuAlive)
+        {
+            if (!Valid)
+            {
+                return;
+            }
+
+            if (gpuAlive)
+            {
+                Raylib.UnloadShader(Shader);
+            }
+            else
+            {
+                Raylib.MemFree(Shader.Locs);
+            }
+        }
     }
 }

@@ -102,19 +102,12 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
             Assert.Skip(reason);
         }
 
-        var engine = Engine.MakeCurrent(new Engine());
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Assert.True(Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", out string? failure), "the window did not open: " + failure);
-        try
+        var places = new[] { new Vector3(1.2f, 1.2f, 0f), new Vector3(-1.2f, 0f, 0f), new Vector3(0.6f, -1.5f, 0.5f) };
+        InWindow(engine =>
         {
-            engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            using var backend = RaylibRenderBackend.Install(engine);
-            var places = new[] { new Vector3(1.2f, 1.2f, 0f), new Vector3(-1.2f, 0f, 0f), new Vector3(0.6f, -1.5f, 0.5f) };
-            engine.Scenes.SetBuildList([new SceneDefinition("Scenes/Window", _ =>
+            var shot = DrawScene(engine, () =>
             {
-                var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
-                cameraObject.Transform.Position = new Vector3(0, 0, -5);
-                cameraObject.AddComponent<Camera>().BackgroundColor = Background;
+                AddCamera();
                 var mesh = Primitives.Box(0.5f);
                 var white = new Material("white");
                 foreach (var place in places)
@@ -124,17 +117,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
 
                 // One of another material between them: it must not join the run, nor break it up.
                 Shape(mesh, new Vector3(0f, 0.8f, 0f), new Material("green") { Color = new Vector4(0, 1, 0, 1), Lit = false });
-            })]);
-            engine.Scenes.LoadScene("Scenes/Window", LoadSceneMode.Single);
-
-            ScreenImage? shot = null;
-            for (int frame = 0; frame < 3; frame++)
-            {
-                Raylib.BeginDrawing();
-                engine.Tick(1f / 60f);
-                shot = frame == 2 ? RaylibScreenCapture.Read() : null;
-                Raylib.EndDrawing();
-            }
+            });
 
             Assert.Equal(2, engine.GetRequiredService<RenderSystem>().DrawCallsLastFrame);
             var light = SceneLighting.Default;
@@ -142,18 +125,60 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
             foreach (var place in places)
             {
                 // The centre of each box's front face, lit as a single draw of it would be.
-                var at = Camera.Main!.WorldToScreenPoint(place - new Vector3(0f, 0f, 0.25f));
-                AssertPixel(shot!, (int)MathF.Round(at.X), 960 - (int)MathF.Round(at.Y), (To255(lit.X), To255(lit.Y), To255(lit.Z)), 10);
+                AssertPixel(shot, place - new Vector3(0f, 0f, 0.25f), (To255(lit.X), To255(lit.Y), To255(lit.Z)), 10);
             }
 
-            var green = Camera.Main!.WorldToScreenPoint(new Vector3(0f, 0.8f, -0.25f));
-            AssertPixel(shot!, (int)MathF.Round(green.X), 960 - (int)MathF.Round(green.Y), (0, 255, 0), 6);
-        }
-        finally
+            AssertPixel(shot, new Vector3(0f, 0.8f, -0.25f), (0, 255, 0), 6);
+        });
+    }
+
+    [Fact]
+    public void A_rim_glows_at_the_silhouette_drawn_alone_or_shared_and_a_double_sided_surface_is_lit_from_behind()
+    {
+        if (display.SkipReason is { } reason)
         {
-            Platform.Hosting.RaylibWindow.Close();
-            Engine.ClearCurrent();
+            Assert.Skip(reason);
         }
+
+        var spheres = new[] { new Vector3(0.9f, 1.1f, 0f), new Vector3(-0.9f, 1.1f, 0f), new Vector3(0f, 0f, 0f) };
+        InWindow(engine =>
+        {
+            var shot = DrawScene(engine, () =>
+            {
+                AddCamera();
+
+                // Black, so all that shows is the green rim: the first two share mesh and material, the third has its own.
+                var ball = Primitives.Sphere(0.4f, 24, 16);
+                var glow = new Material("glow") { Color = new Vector4(0, 0, 0, 1), Lit = false };
+                glow.SetColor(Material.RIM_COLOR, new Vector4(0, 1, 0, 1));
+                Shape(ball, spheres[0], glow);
+                Shape(ball, spheres[1], glow);
+                Shape(ball, spheres[2], new Material(glow));
+
+                // Two white squares whose fronts face away from the camera: the one-sided one is culled, the other lit.
+                Card(new Vector3(0.5f, -1.3f, 0f), doubleSided: true);
+                Card(new Vector3(-0.5f, -1.3f, 0f), doubleSided: false);
+            });
+
+            Assert.Equal(4, engine.GetRequiredService<RenderSystem>().DrawCallsLastFrame);
+            var camera = Camera.Main!;
+            foreach (var centre in spheres)
+            {
+                // Facing the eye there is no glow; where the surface is 70° off the eye there is a clear one.
+                var toEye = Vector3.Normalize(camera.Transform.Position - centre);
+                var across = Vector3.Normalize(Vector3.Cross(toEye, Vector3.UnitY));
+                var (r0, g0, b0) = PixelAt(shot, centre + (0.4f * toEye));
+                var (r1, g1, b1) = PixelAt(shot, centre + (0.4f * ((0.34f * toEye) + (0.94f * across))));
+                Assert.True(g0 <= 12 && r0 <= 4 && b0 <= 4, "the middle of the ball at " + centre + " glows: " + (r0, g0, b0));
+                Assert.True(g1 >= 60 && r1 <= 4 && b1 <= 4, "the edge of the ball at " + centre + " does not glow green: " + (r1, g1, b1));
+            }
+
+            // Seen from behind, the square is lit as if its normal pointed at the camera.
+            var light = SceneLighting.Default;
+            var lit = light.AmbientColor + (light.LightColor * Vector3.Dot(-light.LightDirection, -Vector3.UnitZ));
+            AssertPixel(shot, new Vector3(0.5f, -1.3f, 0f), (To255(lit.X), To255(lit.Y), To255(lit.Z)), 10);
+            AssertPixel(shot, new Vector3(-0.5f, -1.3f, 0f), (26, 51, 153), 3);
+        });
     }
 
     [Fact]
@@ -164,13 +189,8 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
             Assert.Skip(reason);
         }
 
-        var engine = Engine.MakeCurrent(new Engine());
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Assert.True(Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", out string? failure), "the window did not open: " + failure);
-        try
+        InWindow(engine =>
         {
-            engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            using var backend = RaylibRenderBackend.Install(engine);
             SkinnedMeshRenderer? slider = null;
             ParticleEffect? spark = null;
             engine.Scenes.SetBuildList([new SceneDefinition("Scenes/Window", _ => (slider, spark) = BuildMovingScene())]);
@@ -214,12 +234,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
             AssertPixel(shot, middle.X, middle.Y, yellow, 6);
             AssertPixel(shot, right.X, right.Y, clear, 3);
             AssertPixel(shot, sparkAt.X, sparkAt.Y, magenta, 6);
-        }
-        finally
-        {
-            Platform.Hosting.RaylibWindow.Close();
-            Engine.ClearCurrent();
-        }
+        });
     }
 
     [Fact]
@@ -340,9 +355,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
 
     private static (SkinnedMeshRenderer Slider, ParticleEffect Spark) BuildMovingScene()
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
-        cameraObject.Transform.Position = new Vector3(0, 0, -5);
-        cameraObject.AddComponent<Camera>().BackgroundColor = Background;
+        AddCamera();
 
         // A box whose only blend shape slides it two units along −x (to the right on screen).
         var mesh = Primitives.Box(0.6f);
@@ -371,15 +384,66 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
 
     private static void BuildScene()
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
-        cameraObject.Transform.Position = new Vector3(0, 0, -5);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = Background;
+        AddCamera();
 
         Shape(Primitives.Box(), Vector3.Zero, new Material("red") { Color = new Vector4(1, 0, 0, 1), Lit = false });
         Shape(Primitives.Box(new Vector3(0.4f, 0.4f, 0.05f)), new Vector3(0, 0.3f, -1.5f), new Material("glass") { Color = new Vector4(0, 0, 1, 0.5f), Lit = false, Transparent = true });
         Shape(Primitives.Box(0.8f), new Vector3(0, -1.6f, 0), new Material("white"));
         Shape(Primitives.Box(0.3f), new Vector3(-1.2f, 0f, 0f), new Material("green") { Color = new Vector4(0, 1, 0, 1), Lit = false });
+    }
+
+    /// <summary>Opens a 540 × 960 window with the renderer installed, runs <paramref name="test"/>, and closes it.</summary>
+    private static void InWindow(Action<Engine> test)
+    {
+        var engine = Engine.MakeCurrent(new Engine());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Assert.True(Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", out string? failure), "the window did not open: " + failure);
+        try
+        {
+            engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var backend = RaylibRenderBackend.Install(engine);
+            test(engine);
+        }
+        finally
+        {
+            Platform.Hosting.RaylibWindow.Close();
+            Engine.ClearCurrent();
+        }
+    }
+
+    /// <summary>Loads a scene made by <paramref name="build"/>, draws three frames and returns the last one.</summary>
+    private static ScreenImage DrawScene(Engine engine, Action build)
+    {
+        engine.Scenes.SetBuildList([new SceneDefinition("Scenes/Window", _ => build())]);
+        engine.Scenes.LoadScene("Scenes/Window", LoadSceneMode.Single);
+        ScreenImage? shot = null;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Raylib.BeginDrawing();
+            engine.Tick(1f / 60f);
+            shot = frame == 2 ? RaylibScreenCapture.Read() : null;
+            Raylib.EndDrawing();
+        }
+
+        return shot!;
+    }
+
+    /// <summary>The main camera, 5 units in front of the origin looking along +z.</summary>
+    private static void AddCamera()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        cameraObject.Transform.Position = new Vector3(0, 0, -5);
+        cameraObject.AddComponent<Camera>().BackgroundColor = Background;
+    }
+
+    private static void Card(Vector3 position, bool doubleSided)
+    {
+        var card = new GameObject("card");
+        card.Transform.Position = position;
+        card.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var r = card.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Plane(0.8f, 0.8f);
+        r.SharedMaterial = new Material("card") { DoubleSided = doubleSided };
     }
 
     private static void Shape(Mesh mesh, Vector3 position, Material material)
@@ -392,6 +456,20 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
     }
 
     private static int To255(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    /// <summary>The pixel where the main camera sees <paramref name="world"/>.</summary>
+    private static (byte R, byte G, byte B) PixelAt(ScreenImage image, Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        var (r, g, b, _) = image.GetPixel((int)MathF.Round(p.X), image.Height - (int)MathF.Round(p.Y));
+        return (r, g, b);
+    }
+
+    private static void AssertPixel(ScreenImage image, Vector3 world, (int R, int G, int B) expected, int tolerance)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        AssertPixel(image, (int)MathF.Round(p.X), image.Height - (int)MathF.Round(p.Y), expected, tolerance);
+    }
 
     private static void AssertPixel(ScreenImage image, int x, int yFromTop, (int R, int G, int B) expected, int tolerance)
     {
