@@ -24,7 +24,7 @@ internal static class BenchCheck
         Verb(failures, "game", () => GameBenchmark.Run(["--runs", "1", "--idle", "1"]));
         Verb(failures, "game-window", () => GameWindowBenchmark.Run(["--levels", "1"]));
         Verb(failures, "window", () => WindowFrameBenchmark.Run(["--frames", "10", "--warmup", "1"]));
-        Verb(failures, "first-frame", () => StartupProbe.Measure(1) is { } s ? Print(s) : 1);
+        Verb(failures, "first-frame", () => StartupProbe.Print(StartupProbe.Measure(1)));
 
         foreach (string failure in failures)
         {
@@ -77,12 +77,6 @@ internal static class BenchCheck
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ok   {name,-60} {report.ResultStatistics.Mean:F0} ns (one dry pass)"));
             }
         }
-    }
-
-    private static int Print((double Game, double Bare, string Split) startup)
-    {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"exec to first frame: game {startup.Game:F0} ms, bare {startup.Bare:F0} ms; {startup.Split}"));
-        return 0;
     }
 
     private static void Verb(List<string> failures, string name, Func<int> run)

@@ -7,7 +7,8 @@ namespace SpineClinic.Bench;
 /// headless through the "game" verb and in a window through "game-window"; the windowed
 /// frame against a bare Raylib-cs loop through the "window" verb (run it under xvfb-run -a); the long fault harness
 /// (fuzzed saves, kills during a save) through the "quality" verb; "check" runs all of them once at their smallest
-/// size, for CI; "summary" prints every headline figure beside its goal; "first-frame" is its start-up child.</summary>
+/// size, for CI; "summary" prints every headline figure beside its goal; "first-frame" times exec to the first drawn frame, the game's
+/// own executable against a bare Raylib-cs program.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -49,7 +50,7 @@ internal static class Program
 
         if (args.Length > 0 && args[0] == "first-frame")
         {
-            return StartupProbe.Child(args[1..]);
+            return StartupProbe.Run(args[1..]);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -14,6 +14,8 @@ public sealed record CommandLine
           --windowed WxH      open a W by H window for this run only (e.g. 540x960)
           --record FILE       record this session into FILE, to attach to a bug report
           --replay FILE       play a recorded session back on a copy of the save it started from
+          --startup-probe     print where start-up time went once the first frame is drawn, then quit
+                              without saving (for the start-up benchmark)
         """;
 
     public bool ShowHelp { get; init; }
@@ -27,6 +29,9 @@ public sealed record CommandLine
     public string? RecordPath { get; init; }
 
     public string? ReplayPath { get; init; }
+
+    /// <summary>Print "drawn" and the start-up split after the first frame, then quit without saving.</summary>
+    public bool StartupProbe { get; init; }
 
     /// <summary>The one-line reason the arguments were refused, or null when they were understood.</summary>
     public string? Error { get; init; }
@@ -45,6 +50,9 @@ public sealed record CommandLine
                     break;
                 case "--version":
                     result = result with { ShowVersion = true };
+                    break;
+                case "--startup-probe":
+                    result = result with { StartupProbe = true };
                     break;
                 case "--data-dir" or "--windowed" or "--record" or "--replay":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Hosting;
@@ -10,6 +12,7 @@ internal static class DesktopEntry
 {
     public static int Run(string[] args)
     {
+        long entered = Stopwatch.GetTimestamp();
         var options = CommandLine.Parse(args);
         if (options.Error is { } error)
         {
@@ -53,12 +56,29 @@ internal static class DesktopEntry
             RecordPath = options.RecordPath,
             Replay = replay,
             ReplayFinished = frames => Log.Info("Replay finished after " + frames + " frames: " + SpineClinicGame.Summary()),
+            FirstFrameDrawn = options.StartupProbe ? times => PrintStartup(entered, times) : null,
         }.Run(() =>
         {
             Log.Info(StartLine);
-            SpineClinicGame.Boot();
+            SpineClinicGame.BootBehindStartUpScreen();
         });
     }
+
+    /// <summary>The start-up probe's lines: "drawn" the moment the first frame is up (the benchmark times exec to
+    /// it), then where the time went, in milliseconds.</summary>
+    private static void PrintStartup(long entered, StartupTimes times)
+    {
+        Console.WriteLine(STARTUP_DRAWN);
+        double toMain = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - Stopwatch.GetElapsedTime(entered).TotalMilliseconds;
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"split to_main_ms={toMain:F0} window_ms={Ms(entered, times.WindowOpened):F0} boot_ms={Ms(times.WindowOpened, times.Booted):F0} first_frame_ms={Ms(times.Booted, times.FirstFrameDrawn):F0}"));
+
+        static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+    }
+
+    /// <summary>The line the start-up probe prints once the first frame is drawn.</summary>
+    public const string STARTUP_DRAWN = "drawn";
 
     public static string Version =>
         typeof(DesktopEntry).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";

@@ -66,9 +66,24 @@ public static class SpineClinicGame
     /// <summary>Prepares the run and loads the main scene into the current engine.</summary>
     public static Scene Boot()
     {
+        PrepareBoot();
+        return Engine.Current.Scenes.LoadScene(MainSceneBuilder.PATH, LoadSceneMode.Single);
+    }
+
+    /// <summary>The desktop's boot: prepares the run, puts up the start-up loading screen's picture on its own, and
+    /// has the main scene loaded across the next frames, so the window shows the game from its first frame instead
+    /// of staying blank while every system and template is built.</summary>
+    public static SceneOperation BootBehindStartUpScreen()
+    {
+        PrepareBoot();
+        StartUpScreenBuilder.Build();
+        return Engine.Current.Scenes.LoadSceneAsync(MainSceneBuilder.PATH, LoadSceneMode.Single);
+    }
+
+    private static void PrepareBoot()
+    {
         Content.SoundLibrary.StartMaking();
         PrepareRun();
         Engine.Current.Scenes.SetBuildList(BuildList);
-        return Engine.Current.Scenes.LoadScene(MainSceneBuilder.PATH, LoadSceneMode.Single);
     }
 }

@@ -92,6 +92,9 @@ internal static class GameBenchmark
         Print(tag, "boot->input", $"frames={bootFrames} wall_ms={clock.Elapsed.TotalMilliseconds:F1} process_cpu_ms={bootCpu:F1}");
 
         // The gate opens while the start-up screen still fades; a touch only lands once it and the cover are gone.
+        // The headless host keeps every log line in a list for tests; this bench reads none, so the list is taken off
+        // and its growth is not counted as the game's garbage. The desktop game writes its lines out and keeps none.
+        KelvoGames.Platform.Diagnostics.Log.RemoveSink(host.Capture);
         var driver = new PlayerBot(host);
         var tally = EventTally.Listen();
         var garbage = new List<LevelGarbage>();

@@ -26,9 +26,7 @@ internal sealed class GameInWindow : IDisposable
 
     /// <param name="wrapRender">Stands between the render system and the window's backend (null: none).</param>
     /// <param name="wrapCanvas">Stands between the UI and the window's canvas renderer (null: none).</param>
-    /// <param name="onOpened">Called once the window is open, before the game boots (for start-up timing).</param>
-    /// <param name="onBooted">Called once the game has booted, before its first frame.</param>
-    public GameInWindow(Func<IRenderBackend, IRenderBackend>? wrapRender = null, Func<ICanvasRenderer, ICanvasRenderer>? wrapCanvas = null, Action? onOpened = null, Action? onBooted = null)
+    public GameInWindow(Func<IRenderBackend, IRenderBackend>? wrapRender = null, Func<ICanvasRenderer, ICanvasRenderer>? wrapCanvas = null)
     {
         storage = Path.Combine(Path.GetTempPath(), "spine-clinic-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(storage);
@@ -48,7 +46,6 @@ internal sealed class GameInWindow : IDisposable
         }
 
         Rl.Raylib.SetTargetFPS(0);
-        onOpened?.Invoke();
         KelvoGames.Platform.Physics.PhysicsWorld.Install(engine);
         engine.Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         KelvoGames.Platform.Audio.AudioSystem.Install(engine, new KelvoGames.Platform.Audio.SilentAudioBackend());
@@ -60,7 +57,6 @@ internal sealed class GameInWindow : IDisposable
         canvasRenderer = new RaylibCanvasRenderer();
         UiSystem.Install(engine, wrapCanvas is null ? canvasRenderer : wrapCanvas(canvasRenderer), Pointer);
         SpineClinicGame.Boot();
-        onBooted?.Invoke();
         Bot = new PlayerBot(Pointer, STEP, Frame);
     }
 

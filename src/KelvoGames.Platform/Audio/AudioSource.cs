@@ -24,7 +24,8 @@ public sealed class AudioSource : Component
     private AudioSystem? audio;
     private AudioClip? clip;
     private Voice main;
-    private List<Voice>? oneShots;
+    // Made with the source, so its first one-shot allocates nothing.
+    private List<Voice>? oneShots = new(4);
     private float volume = 1f;
     private float pitch = 1f;
     private float panStereo;

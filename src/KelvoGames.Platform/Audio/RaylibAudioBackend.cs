@@ -35,11 +35,48 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
 
         open = this;
-        Raylib.InitAudioDevice();
+        if (opening is { } started)
+        {
+            opening = null;
+            started.Wait();
+        }
+        else
+        {
+            Raylib.InitAudioDevice();
+        }
+
         HasDevice = Raylib.IsAudioDeviceReady();
         if (!HasDevice)
         {
             Log.Warning(NO_DEVICE_MESSAGE);
+        }
+    }
+
+    // The device being opened on a worker thread, for the next backend made to wait for.
+    private static Task? opening;
+
+    /// <summary>Starts opening raylib's audio device on a worker thread, so it overlaps other start-up work (the
+    /// window opening); the next backend made waits for it instead of opening the device itself. Nothing but the
+    /// native call runs there; the backend reports a missing device on the thread that makes it.</summary>
+    public static void StartOpeningDevice()
+    {
+        if (open is null)
+        {
+            opening ??= Task.Run(Raylib.InitAudioDevice);
+        }
+    }
+
+    /// <summary>Closes a device <see cref="StartOpeningDevice"/> opened that no backend took (start-up gave up).</summary>
+    public static void AbandonOpening()
+    {
+        if (opening is { } started)
+        {
+            opening = null;
+            started.Wait();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.CloseAudioDevice();
+            }
         }
     }
 

@@ -249,6 +249,50 @@ public abstract class Component : EngineObject
         return routine;
     }
 
+    /// <summary>Calls <paramref name="callback"/> with <paramref name="state"/> once <paramref name="seconds"/> of game
+    /// time have passed, just as a routine of this component that waited that long would, and is dropped whenever
+    /// such a routine would stop. It allocates nothing (with a static or cached callback): the engine pools the
+    /// routine and its body, and hands out no handle. False, with a warning, on an inactive object.</summary>
+    public bool CallAfter<T>(float seconds, Action<T> callback, T state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Diagnostics.Log.Warning("A delayed call couldn't be started because the game object '" + GameObject.Name + "' is inactive!");
+            return false;
+        }
+
+        Run(DelayedCall<T>.Take(seconds, callback, state));
+        return true;
+    }
+
+    /// <summary>Runs <paramref name="body"/> as a routine of this component, as <see cref="StartRoutine"/> does, but
+    /// hands out no handle, so the engine reuses the routine itself: with a body kept by its owner, starting it
+    /// allocates nothing. The body hears <see cref="IReusableRoutine.OnRoutineEnded"/> when the routine ends,
+    /// also when it ends at once. False, with a warning, on an inactive object.</summary>
+    public bool StartReusableRoutine(IReusableRoutine body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Diagnostics.Log.Warning("Routine '" + body.GetType().Name + "' couldn't be started because the game object '" + GameObject.Name + "' is inactive!");
+            return false;
+        }
+
+        Run(body);
+        return true;
+    }
+
+    private void Run(IReusableRoutine body)
+    {
+        var runner = Engine.Current.Routines;
+        runner.Begin(runner.Rent(body, this, null));
+    }
+
+    /// <summary>Counts the times this component's routines were all stopped (it was switched off, say); a pooled
+    /// routine runs only while the count is the one it started under, so it needs no place in a list of its own.</summary>
+    internal int routineEpoch;
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this)
@@ -260,16 +304,18 @@ public abstract class Component : EngineObject
     /// <summary>Stops only this component's routines.</summary>
     public void StopAllRoutines()
     {
+        // The pooled routines of this component are not in its list: they see the new epoch and never run again.
+        routineEpoch++;
         if (routines == null || routines.Count == 0)
         {
             return;
         }
 
-        // Stopping a routine removes it from the list, so walk a copy.
-        var stopping = routines.ToArray();
-        routines.Clear();
-        foreach (var routine in stopping)
+        // Each is taken off the list before it stops (which would look for it there), without a copy of the list.
+        while (routines.Count > 0)
         {
+            var routine = routines[^1];
+            routines.RemoveAt(routines.Count - 1);
             routine.Stop();
         }
     }

@@ -2,14 +2,24 @@ namespace KelvoGames.Platform;
 
 public sealed partial class Engine
 {
-    private IEnumerable<Scene> SearchScenes()
-    {
-        foreach (var s in Scenes.Loaded)
-        {
-            yield return s;
-        }
+    // The loaded scenes, then the survivors' scene; a struct walk, so a search allocates no iterator.
+    private SceneWalk SearchScenes() => new(Scenes);
 
-        yield return Scenes.Persistent;
+    private readonly struct SceneWalk(SceneRegistry scenes)
+    {
+        public Enumerator GetEnumerator() => new(scenes);
+
+        /// <summary>A snapshot, for a walk during which scenes may load or unload.</summary>
+        public Scene[] ToArray() => [.. scenes.Loaded, scenes.Persistent];
+
+        public struct Enumerator(SceneRegistry scenes)
+        {
+            private int index = -1;
+
+            public readonly Scene Current => index < scenes.Loaded.Count ? scenes.Loaded[index] : scenes.Persistent;
+
+            public bool MoveNext() => ++index <= scenes.Loaded.Count;
+        }
     }
 
     /// <summary>The first enabled component of class T on an active object of a loaded scene, in hierarchy order.</summary>

@@ -28,6 +28,9 @@ public sealed partial class Engine
         Scenes = new SceneRegistry(this);
         Tweens = new Tweening.TweenEngine();
         Tweens.RandomSource = () => Random;
+
+        // Made with the engine rather than at the first draw, which may fall in the middle of a level.
+        _ = Random;
         hooks = new Action[Enum.GetValues<FramePhase>().Length][];
         for (int i = 0; i < hooks.Length; i++)
         {

@@ -10,6 +10,7 @@ namespace KelvoGames.Platform;
 internal static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly Dictionary<Type, PropertyInfo> capacityCache = new();
 
     public static GameObject Copy(GameObject original, Transform? parent)
     {
@@ -104,7 +105,8 @@ internal static class ObjectCopier
 
             case IList list when IsGeneric(value, typeof(List<>)):
                 {
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    // With the original's room, so a copy's first use (a label's first layout, say) grows nothing.
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), Math.Max(list.Count, Capacity(value)))!;
                     foreach (var item in list)
                     {
                         copy.Add(RemapItem(item, map));
@@ -146,6 +148,18 @@ internal static class ObjectCopier
 
     private static bool IsGeneric(object value, Type definition) =>
         value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;
+
+    private static int Capacity(object list)
+    {
+        var type = list.GetType();
+        if (!capacityCache.TryGetValue(type, out var property))
+        {
+            property = type.GetProperty(nameof(List<int>.Capacity))!;
+            capacityCache[type] = property;
+        }
+
+        return (int)property.GetValue(list)!;
+    }
 
     // Keep a custom key comparer (a case-insensitive dictionary stays case-insensitive).
     private static object? Comparer(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);

@@ -13,7 +13,8 @@ public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; }
+    // Settable inside the engine so a pooled delayed call can reuse its wait.
+    public float Seconds { get; internal set; }
 }
 
 /// <summary>Waits N seconds of real time (ignores the time scale and pauses).</summary>
@@ -58,7 +59,8 @@ public sealed class WaitWhile : IWaitCondition
 /// or an <see cref="IEnumerator"/> to run it nested.</summary>
 public sealed class Routine : IWaitCondition
 {
-    private readonly Stack<IEnumerator> stack = new();
+    // Room for a body and a few nested ones, made with the routine (a pooled one then never grows it).
+    private readonly Stack<IEnumerator> stack = new(4);
     private WaitKind wait;
     private double waitTarget;
     private long frameReached;
@@ -71,6 +73,24 @@ public sealed class Routine : IWaitCondition
         Scheduler = scheduler;
     }
 
+    /// <summary>A routine the engine runs for a reusable body: never handed out, so it can go back to the runner's
+    /// pool once it has ended; <see cref="pooledBody"/> is told then.</summary>
+    internal bool isPooled;
+    internal IReusableRoutine? pooledBody;
+    private int ownerEpoch;
+
+    /// <summary>A pooled routine whose owner has stopped its routines since it started; it is stopped now.</summary>
+    internal bool StopIfOrphaned()
+    {
+        if (IsRunning && Owner is { } owner && owner.routineEpoch != ownerEpoch)
+        {
+            Stop();
+            return true;
+        }
+
+        return false;
+    }
+
     private enum WaitKind
     {
         NextFrame,
@@ -80,9 +100,9 @@ public sealed class Routine : IWaitCondition
         Condition,
     }
 
-    public Component? Owner { get; }
+    public Component? Owner { get; private set; }
 
-    public RoutineScheduler? Scheduler { get; }
+    public RoutineScheduler? Scheduler { get; private set; }
 
     public bool IsRunning { get; private set; } = true;
 
@@ -106,6 +126,27 @@ public sealed class Routine : IWaitCondition
     }
 
     internal bool WaitsForEndOfFrame => wait == WaitKind.EndOfFrame;
+
+    /// <summary>An ended routine for the runner's pool, made before it is needed.</summary>
+    internal static Routine ForPool() => new() { isPooled = true };
+
+    private Routine() => IsRunning = false;
+
+    /// <summary>Readies an ended pooled routine to run <paramref name="body"/>.</summary>
+    internal void Restart(IReusableRoutine body, Component? owner, RoutineScheduler? scheduler)
+    {
+        stack.Clear();
+        stack.Push(body);
+        pooledBody = body;
+        Owner = owner;
+        ownerEpoch = owner?.routineEpoch ?? 0;
+        Scheduler = scheduler;
+        wait = WaitKind.NextFrame;
+        waitTarget = 0;
+        frameReached = 0;
+        waitObject = null;
+        IsRunning = true;
+    }
 
     /// <summary>Whether the wait is over in the current frame's routine pass (or end-of-frame pass).</summary>
     internal bool IsDue(EngineClock clock, bool endOfFramePass)
@@ -215,7 +256,9 @@ public sealed class Routine : IWaitCondition
 public sealed class RoutineScheduler
 {
     private readonly RoutineRunner runner;
-    private readonly List<Routine> routines = new();
+
+    // Room made with the engine, so the first shared routines of a run grow nothing.
+    private readonly List<Routine> routines = new(16);
 
     internal RoutineScheduler(RoutineRunner runner) => this.runner = runner;
 
@@ -231,6 +274,17 @@ public sealed class RoutineScheduler
         routines.Add(routine);
         runner.Begin(routine);
         return routine;
+    }
+
+    /// <summary>Calls <paramref name="callback"/> with <paramref name="state"/> once <paramref name="seconds"/> of game
+    /// time have passed, at the point of the frame where a routine waiting that long resumes; stopping all stops it
+    /// too. It allocates nothing (with a static or cached callback): the routine and its body are pooled.</summary>
+    public void CallAfter<T>(float seconds, Action<T> callback, T state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var routine = runner.Rent(DelayedCall<T>.Take(seconds, callback, state), null, this);
+        routines.Add(routine);
+        runner.Begin(routine);
     }
 
     public void Stop(Routine? routine)
@@ -260,8 +314,19 @@ internal sealed class RoutineRunner
     private readonly EngineClock clock;
     private readonly List<Routine> active = new();
     private readonly List<Routine> started = new();
+    private readonly Stack<Routine> pool = new();
 
-    public RoutineRunner(EngineClock clock) => this.clock = clock;
+    // Pooled routines made with the runner, so the first delayed calls and window sequences of a run allocate none.
+    private const int POOLED_ROUTINES = 32;
+
+    public RoutineRunner(EngineClock clock)
+    {
+        this.clock = clock;
+        for (int i = 0; i < POOLED_ROUTINES; i++)
+        {
+            pool.Push(Routine.ForPool());
+        }
+    }
 
     public int Count => active.Count + started.Count;
 
@@ -272,6 +337,39 @@ internal sealed class RoutineRunner
         {
             started.Add(routine);
         }
+        else
+        {
+            Recycle(routine);
+        }
+    }
+
+    /// <summary>A pooled routine for <paramref name="body"/>, not yet begun.</summary>
+    public Routine Rent(IReusableRoutine body, Component? owner, RoutineScheduler? scheduler)
+    {
+        if (pool.Count > 0)
+        {
+            var routine = pool.Pop();
+            routine.Restart(body, owner, scheduler);
+            return routine;
+        }
+
+        var made = Routine.ForPool();
+        made.Restart(body, owner, scheduler);
+        return made;
+    }
+
+    // Only once a pooled routine has left every list (its owner's, the scheduler's and the runner's) may it be reused.
+    private void Recycle(Routine routine)
+    {
+        if (!routine.isPooled || routine.IsRunning)
+        {
+            return;
+        }
+
+        var body = routine.pooledBody;
+        routine.pooledBody = null;
+        body?.OnRoutineEnded();
+        pool.Push(routine);
     }
 
     public void Run(bool endOfFramePass)
@@ -286,13 +384,32 @@ internal sealed class RoutineRunner
         for (int i = 0; i < active.Count; i++)
         {
             var r = active[i];
+            if (r.isPooled)
+            {
+                r.StopIfOrphaned();
+            }
+
             if (r.IsDue(clock, endOfFramePass))
             {
                 r.Advance(clock);
             }
         }
 
-        active.RemoveAll(static r => !r.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var r = active[i];
+            if (r.IsRunning)
+            {
+                active[kept++] = r;
+            }
+            else
+            {
+                Recycle(r);
+            }
+        }
+
+        active.RemoveRange(kept, active.Count - kept);
     }
 
     public void Clear()
@@ -300,14 +417,72 @@ internal sealed class RoutineRunner
         foreach (var r in active.ToArray())
         {
             r.Stop();
+            Recycle(r);
         }
 
         foreach (var r in started.ToArray())
         {
             r.Stop();
+            Recycle(r);
         }
 
         active.Clear();
         started.Clear();
+    }
+}
+
+/// <summary>A routine body its owner keeps and runs again and again: told when the routine running it has ended,
+/// however it ended (finished, stopped, its owner switched off), so the owner knows when it may run it anew.</summary>
+public interface IReusableRoutine : IEnumerator
+{
+    void OnRoutineEnded();
+}
+
+/// <summary>The body of a delayed call: one wait of game time, then the call. Pooled per state type.</summary>
+internal sealed class DelayedCall<T> : IReusableRoutine
+{
+    private static readonly Stack<DelayedCall<T>> free = new();
+
+    private readonly WaitForSeconds wait = new(0f);
+    private Action<T>? callback;
+    private T? state;
+    private int step;
+
+    public object? Current => step == 1 ? wait : null;
+
+    public static DelayedCall<T> Take(float seconds, Action<T> callback, T state)
+    {
+        var call = free.Count > 0 ? free.Pop() : new DelayedCall<T>();
+        call.wait.Seconds = seconds;
+        call.callback = callback;
+        call.state = state;
+        call.step = 0;
+        return call;
+    }
+
+    public bool MoveNext()
+    {
+        switch (step)
+        {
+            case 0:
+                step = 1;
+                return true;
+            case 1:
+                step = 2;
+                callback!(state!);
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public void Reset() => step = 0;
+
+    public void OnRoutineEnded()
+    {
+        callback = null;
+        state = default;
+        step = 2;
+        free.Push(this);
     }
 }

@@ -3,7 +3,8 @@ namespace KelvoGames.Platform;
 /// <summary>A loaded (or loading) scene: a named set of root objects.</summary>
 public sealed class Scene
 {
-    internal readonly List<GameObject> roots = new();
+    // Room for a level's worth of root objects from the start, so a spawn during play grows nothing.
+    internal readonly List<GameObject> roots = new(64);
 
     /// <summary>Objects its builder marked to survive: they left the scene before it woke, but wake with it.</summary>
     internal readonly List<GameObject> survivorsFromBuild = new();

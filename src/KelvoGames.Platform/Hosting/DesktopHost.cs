@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using KelvoGames.Platform.Diagnostics;
 using Raylib_cs;
@@ -55,6 +56,10 @@ public sealed class DesktopHost
     /// <summary>Called after the last replayed frame, before the quit sequence.</summary>
     public Action<int>? ReplayFinished { get; init; }
 
+    /// <summary>When set, called once the first frame is presented, with when each start-up step ended; the host
+    /// then closes the window at once, without the quit sequence, so the run saves nothing.</summary>
+    public Action<StartupTimes>? FirstFrameDrawn { get; init; }
+
     /// <summary>Whether a display can be reached at all (X11 or Wayland).</summary>
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
@@ -96,15 +101,19 @@ public sealed class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Audio.RaylibAudioBackend.StartOpeningDevice();
+        UI.RaylibCanvasRenderer.StartPreparingFonts();
         // Without "always run" the window library blocks inside the frame while the window is minimised, so the game
         // would never hear that it went to the background.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (GraphicsSettings.UsesMsaa(engine.App.Preferences) ? ConfigFlags.Msaa4xHint : 0));
         if (!RaylibWindow.TryOpen(placement.Width, placement.Height, Title, out string? failure))
         {
+            Audio.RaylibAudioBackend.AbandonOpening();
             Console.Error.WriteLine(Title + ": the window couldn't be opened (" + failure + "). Without a working display, start it under a virtual one: " + VirtualDisplayCommand);
             return 3;
         }
 
+        long windowOpened = Stopwatch.GetTimestamp();
         Raylib.SetExitKey(KeyboardKey.Null);
         X11ErrorGuard.Install(engine.RunQuitSequence, () => windowLost = true);
         SetIcon();
@@ -121,6 +130,7 @@ public sealed class DesktopHost
         Input.Keyboard.Install(engine, scriptedKeys is null ? new Input.RaylibKeyboardInput() : scriptedKeys);
         replayer?.Prepare(engine);
         SessionRecorder? recorder = null;
+        bool probed = false;
         try
         {
             // Rendering first: the UI's draw hook must come after the 3D pass.
@@ -128,6 +138,7 @@ public sealed class DesktopHost
             UI.UiSystem.Install(engine, new UI.RaylibCanvasRenderer(), scriptedPointer is null ? new UI.RaylibPointerInput() : scriptedPointer);
             recorder = RecordPath is null ? null : SessionRecorder.Start(engine, RecordPath);
             boot();
+            long booted = Stopwatch.GetTimestamp();
             int appliedRate = int.MinValue;
             while (!engine.HasQuit)
             {
@@ -189,11 +200,17 @@ public sealed class DesktopHost
                 engine.Tick(delta);
                 Raylib.EndDrawing();
                 recorder?.EndFrame();
+                if (FirstFrameDrawn is { } drawn)
+                {
+                    drawn(new StartupTimes(windowOpened, booted, Stopwatch.GetTimestamp()));
+                    probed = true;
+                    break;
+                }
             }
         }
         finally
         {
-            if (!engine.HasQuit)
+            if (!engine.HasQuit && !probed)
             {
                 engine.RunQuitSequence();
             }

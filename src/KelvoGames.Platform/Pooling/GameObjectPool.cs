@@ -117,7 +117,11 @@ public sealed class GameObjectPool
     /// <summary>Takes and returns copies until <paramref name="count"/> wait idle, so the first uses later copy
     /// nothing: what a copy allocates on creation and on its first take (its enable callbacks) happens here, at
     /// set-up. Each copy goes through the whole take and return, hooks included.</summary>
-    public void Prewarm(int count)
+    public void Prewarm(int count) => Prewarm(count, ParkingParent);
+
+    /// <summary>As <see cref="Prewarm(int)"/>, with the copies taken under <paramref name="parent"/> (the scene root
+    /// when null), where later takes put them: that parent's list of children grows now, not at a later take.</summary>
+    public void Prewarm(int count, Transform? parent)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         DropDestroyed(idle);
@@ -135,7 +139,7 @@ public sealed class GameObjectPool
         {
             for (int i = 0; i < missing; i++)
             {
-                made.Add(Take(ParkingParent));
+                made.Add(Take(parent));
             }
         }
         finally

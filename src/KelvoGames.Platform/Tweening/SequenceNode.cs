@@ -16,7 +16,8 @@ internal struct SequenceItem
 /// </summary>
 internal sealed class SequenceNode : TweenNode
 {
-    internal readonly List<SequenceItem> items = new();
+    // Room for the usual sequence, so a pooled sequence fills without growing its list.
+    internal readonly List<SequenceItem> items = new(8);
 
     /// <summary>Placement time of the item added last, where a join goes.</summary>
     internal float lastPlacement;

@@ -21,11 +21,13 @@ internal sealed class TweenerNode : TweenNode
     internal Vector4 startValue;
     internal Vector4 endValue;
 
-    // Punch and shake: offsets from the start value, reached at the given fractions of the cycle.
+    // Punch and shake: offsets from the start value, reached at the given fractions of the cycle. Made with the
+    // node for the usual short paths, so a pooled node starts a punch or shake without allocating.
+    internal const int PATH_CAPACITY = 8;
     internal bool isPath;
     internal int segmentCount;
-    internal Vector3[] waypoints = [];
-    internal float[] segmentEnds = [];
+    internal Vector3[] waypoints = new Vector3[PATH_CAPACITY];
+    internal float[] segmentEnds = new float[PATH_CAPACITY];
 
     public TweenerNode(TweenEngine engine)
         : base(engine)

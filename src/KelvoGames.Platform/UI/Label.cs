@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 
@@ -6,17 +7,24 @@ namespace KelvoGames.Platform.UI;
 /// <summary>
 /// Text in a TrueType font, laid out in its rectangle: sizes in canvas units, lines broken at new lines and,
 /// with <see cref="Wrapping"/>, at spaces (or anywhere in a word too long for a line). The text is decoded to
-/// code points once per change and its lines are cached, so drawing an unchanged label allocates nothing.
+/// code points once per change and its lines are cached, so drawing an unchanged label allocates nothing. Text set
+/// from characters (<see cref="SetText(ReadOnlySpan{char})"/>, <see cref="SetText(int)"/>) is kept in a buffer of the
+/// label's own, so a label that changes often, such as a count, allocates no string until <see cref="Text"/> is read.
 /// </summary>
 public sealed class Label : Graphic
 {
-    private string text = string.Empty;
+    // Null while the text lives only in 'chars' (set from characters and not read as a string since).
+    private string? text = string.Empty;
+    private char[] chars = [];
+    private int charCount;
+    private int textVersion;
     private int[] codepoints = [];
     private int codepointCount;
-    private List<LineSpan> lines = new();
+    // Room for a few lines from the start, which copies keep: a copy's first layout then grows nothing.
+    private readonly List<LineSpan> lines = new(4);
     private float fontSize = 36f;
 
-    private string? layoutText;
+    private int layoutVersion = -1;
     private UiFont? layoutFont;
     private int layoutMetrics;
     private float layoutSize;
@@ -27,19 +35,49 @@ public sealed class Label : Graphic
 
     public string Text
     {
-        get => text;
+        get => text ??= new string(chars, 0, charCount);
         set
         {
             value ??= string.Empty;
-            if (string.Equals(text, value, StringComparison.Ordinal))
+            if (text is not null ? string.Equals(text, value, StringComparison.Ordinal) : CurrentChars.SequenceEqual(value))
             {
                 return;
             }
 
             text = value;
-            Decode();
+            Decode(value);
         }
     }
+
+    /// <summary>Sets the text from <paramref name="value"/>'s characters, copied into the label's own buffer; an
+    /// equal text changes nothing.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (CurrentChars.SequenceEqual(value))
+        {
+            return;
+        }
+
+        if (chars.Length < value.Length)
+        {
+            chars = new char[Math.Max(value.Length, 16)];
+        }
+
+        value.CopyTo(chars);
+        charCount = value.Length;
+        text = null;
+        Decode(value);
+    }
+
+    /// <summary>Sets the text to <paramref name="value"/> in invariant digits, without making a string.</summary>
+    public void SetText(int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+        SetText(digits[..written]);
+    }
+
+    private ReadOnlySpan<char> CurrentChars => text is not null ? text.AsSpan() : chars.AsSpan(0, charCount);
 
     /// <summary>The font; <see cref="UiFont.Regular"/> when none is set.</summary>
     public UiFont? Font { get; set; }
@@ -173,10 +211,10 @@ public sealed class Label : Graphic
         }
     }
 
-    private void Decode()
+    private void Decode(ReadOnlySpan<char> value)
     {
         int count = 0;
-        foreach (var _ in text.EnumerateRunes())
+        foreach (var _ in value.EnumerateRunes())
         {
             count++;
         }
@@ -187,32 +225,27 @@ public sealed class Label : Graphic
         }
 
         int i = 0;
-        foreach (var rune in text.EnumerateRunes())
+        foreach (var rune in value.EnumerateRunes())
         {
             codepoints[i++] = rune.Value;
         }
 
         codepointCount = count;
-        layoutText = null;
+        textVersion++;
     }
 
     private void Layout()
     {
         var font = EffectiveFont;
         float width = Wrapping ? RectTransform.Rect.Width : float.PositiveInfinity;
-        if (ReferenceEquals(layoutText, text) && ReferenceEquals(layoutFont, font) && layoutMetrics == font.MetricsVersion &&
+        if (layoutVersion == textVersion && ReferenceEquals(layoutFont, font) && layoutMetrics == font.MetricsVersion &&
             layoutSize == fontSize && layoutSpacing == CharacterSpacing && layoutWrap == Wrapping && layoutForId == InstanceId &&
             (!Wrapping || layoutWidth == width))
         {
             return;
         }
 
-        if (layoutForId != InstanceId)
-        {
-            // An object copy shares nothing it could change under the original.
-            lines = new List<LineSpan>(lines.Count);
-        }
-
+        // An object copy is laid out afresh (layoutForId): copying gave it a line list of its own already.
         lines.Clear();
         int start = 0;
         for (int i = 0; i <= codepointCount; i++)
@@ -224,7 +257,7 @@ public sealed class Label : Graphic
             }
         }
 
-        layoutText = text;
+        layoutVersion = textVersion;
         layoutFont = font;
         layoutMetrics = font.MetricsVersion;
         layoutSize = fontSize;

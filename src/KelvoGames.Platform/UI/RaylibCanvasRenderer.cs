@@ -208,6 +208,14 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
         return texture;
     }
 
+    /// <summary>Starts rasterising the UI's fonts on a worker thread (call before the window opens, so it overlaps
+    /// that); the renderer's first text then only uploads their atlases.</summary>
+    public static void StartPreparingFonts()
+    {
+        FontAtlasPreparation.Start(UiFont.Regular.Path, FONT_BASE_SIZE, UiFont.Codepoints);
+        FontAtlasPreparation.Start(UiFont.Bold.Path, FONT_BASE_SIZE, UiFont.Codepoints);
+    }
+
     private Font Font(UiFont uiFont)
     {
         if (fonts.TryGetValue(uiFont, out var entry))
@@ -217,7 +225,18 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
 
         Font font = default;
         bool owned = false;
-        if (uiFont.Path is not null && File.Exists(uiFont.Path))
+        bool prepared = false;
+        if (uiFont.Path is not null && FontAtlasPreparation.TryTake(uiFont.Path, out font))
+        {
+            // Rasterised and mipmapped while the window opened; only its atlas was uploaded here.
+            owned = font.Texture.Id != 0 && font.GlyphCount > 0 && Raylib.IsFontValid(font);
+            prepared = true;
+            if (!owned)
+            {
+                Raylib.UnloadFont(font);
+            }
+        }
+        else if (uiFont.Path is not null && File.Exists(uiFont.Path))
         {
             var codepoints = new int[UiFont.Codepoints.Count];
             for (int i = 0; i < codepoints.Length; i++)
@@ -229,7 +248,7 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
             owned = font.Texture.Id != 0 && font.GlyphCount > 0 && Raylib.IsFontValid(font);
         }
 
-        if (owned)
+        if (owned && !prepared)
         {
             // The mipmaps are built on the CPU and uploaded with the atlas: the driver's own pass costs a software
             // renderer some 50 ms on first use, right in the first frame. Should the read-back fail, it still does.
@@ -251,7 +270,10 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
             }
+        }
 
+        if (owned)
+        {
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         else

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using KelvoGames.Levels;
@@ -169,16 +168,10 @@ public sealed class GameStateSystem : BaseSystem<GameStateSystem>
         if (current.DelayForNextState > 0)
         {
             current.OnNextStateRequested();
-            RoutineScheduler.Shared.Start(MoveToStateRoutine(current.DelayForNextState, nextState, force));
+            RoutineScheduler.Shared.CallAfter(current.DelayForNextState, static move => move.System.MoveToStateInstantly(move.Next, move.Force), (System: this, Next: nextState, Force: force));
             return;
         }
 
-        MoveToStateInstantly(nextState, force);
-    }
-
-    public IEnumerator MoveToStateRoutine(float delay, Type nextState, bool force)
-    {
-        yield return new WaitForSeconds(delay);
         MoveToStateInstantly(nextState, force);
     }
 

@@ -10,7 +10,8 @@ namespace KelvoGames.GamePlay;
 public abstract class BaseInGamePoolController<T> : Component, IDespawnablePoolController
     where T : Component
 {
-    public List<T> spawnedObjects = new();
+    // Room for a level's effects from the start, so the first spawn grows nothing.
+    public List<T> spawnedObjects = new(8);
 
     protected override void OnEnable() => Initialize();
 

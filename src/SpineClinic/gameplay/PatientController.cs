@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Platform;
@@ -91,12 +90,12 @@ public class PatientController : Component
 
                 break;
             case PatientState.WELL_ADJUSTED:
-                StartRoutine(WaitForRSecondsBeforeMove(WAIT_BEFORE_LEAVING));
+                WaitBeforeMoving(WAIT_BEFORE_LEAVING);
                 TurnToFace(EndPositionTransform);
                 OnSpineWellAdjusted();
                 break;
             case PatientState.POORLY_ADJUSTED:
-                StartRoutine(WaitForRSecondsBeforeMove(WAIT_BEFORE_LEAVING));
+                WaitBeforeMoving(WAIT_BEFORE_LEAVING);
                 TurnToFace(EndPositionTransform);
                 OnSpinePoorlyAdjusted();
                 break;
@@ -131,11 +130,10 @@ public class PatientController : Component
     }
 
     /// <summary>Stands still for <paramref name="seconds"/> of game time, then starts walking again.</summary>
-    public IEnumerator WaitForRSecondsBeforeMove(float seconds)
+    public void WaitBeforeMoving(float seconds)
     {
         SetMoving(false);
-        yield return new WaitForSeconds(seconds);
-        MovePatient();
+        CallAfter(seconds, static controller => controller.MovePatient(), this);
     }
 
     public void OnPatientReadyToAdjust() => SetFlag(READY_FOR_ADJUSTMENT, true);

@@ -1,4 +1,3 @@
-using System.Collections;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Platform;
 
@@ -34,22 +33,25 @@ public class SkeletonController : Component
         switch (e.PatientState)
         {
             case PatientState.ADJUSTING:
-                StartRoutine(XRayWait(skeletonVisibleTransform, X_RAY_WAIT));
+                MoveAfterXRayWait(skeletonVisibleTransform);
                 break;
             case PatientState.WELL_ADJUSTED:
             case PatientState.POORLY_ADJUSTED:
-                StartRoutine(XRayWait(skeletonHiddenTransform, X_RAY_WAIT));
+                MoveAfterXRayWait(skeletonHiddenTransform);
                 break;
         }
     }
 
-    public void OnSpineReset(SpineResetEvent e) => StartRoutine(XRayWait(skeletonHiddenTransform, X_RAY_WAIT));
+    public void OnSpineReset(SpineResetEvent e) => MoveAfterXRayWait(skeletonHiddenTransform);
 
-    /// <summary>Waits <paramref name="waitTime"/> seconds of game time, then moves the skeleton to
-    /// <paramref name="moveToTransform"/>. Several may run at once; each moves it when its own wait ends.</summary>
-    public IEnumerator XRayWait(Transform? moveToTransform, float waitTime)
+    /// <summary>After <see cref="X_RAY_WAIT"/> seconds of game time, moves the skeleton to
+    /// <paramref name="moveToTransform"/>. Several may wait at once; each moves it when its own wait ends.</summary>
+    public void MoveAfterXRayWait(Transform? moveToTransform) =>
+        CallAfter(X_RAY_WAIT, static call => call.Controller.MoveSkeletonTo(call.To), (Controller: this, To: moveToTransform));
+
+    /// <summary>Moves the skeleton to <paramref name="moveToTransform"/> and says whether it now shows.</summary>
+    public void MoveSkeletonTo(Transform? moveToTransform)
     {
-        yield return new WaitForSeconds(waitTime);
         if (skeleton != null && moveToTransform != null)
         {
             skeleton.Transform.Position = moveToTransform.Position;

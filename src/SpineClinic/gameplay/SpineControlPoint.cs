@@ -45,6 +45,7 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
 
     private VibrationSystem? _vibrationSystem;
     private CameraSystem? _cameraSystem;
+    private Action<PatientStateChangedEvent>? _patientStateHandler;
 
     public StressLevel StressLevel => stressLevel;
 
@@ -64,6 +65,11 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
 
     private VibrationSystem? Vibration => _vibrationSystem.Alive() ? _vibrationSystem : _vibrationSystem = Kelvo.GetSystem<VibrationSystem>();
 
+    // Points are switched on and off with every level: the handler is made once, not at each switch (a method group
+    // is a new delegate each time). A copy of a point gets its own, since the template's would call the template.
+    private Action<PatientStateChangedEvent> PatientStateHandler =>
+        ReferenceEquals(_patientStateHandler?.Target, this) ? _patientStateHandler : _patientStateHandler = OnPatientStateChanged;
+
     private CameraSystem? Cameras => _cameraSystem.Alive() ? _cameraSystem : _cameraSystem = Kelvo.GetSystem<CameraSystem>();
 
     protected override void Start()
@@ -74,9 +80,9 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
         _cameraSystem = Kelvo.GetSystem<CameraSystem>();
     }
 
-    protected override void OnEnable() => EventManager.RegisterHandler<PatientStateChangedEvent>(OnPatientStateChanged);
+    protected override void OnEnable() => EventManager.RegisterHandler(PatientStateHandler);
 
-    protected override void OnDisable() => EventManager.UnregisterHandler<PatientStateChangedEvent>(OnPatientStateChanged);
+    protected override void OnDisable() => EventManager.UnregisterHandler(PatientStateHandler);
 
     protected override void Update()
     {

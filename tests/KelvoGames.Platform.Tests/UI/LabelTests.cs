@@ -90,6 +90,35 @@ public class LabelTests
     }
 
     [Fact]
+    public void Text_set_from_characters_is_drawn_and_read_back_and_a_changing_count_makes_no_string()
+    {
+        using var world = new UiWorld();
+        var canvas = UiWorld.Canvas();
+        var label = MakeLabel(canvas.Transform, "Score", 0, 0, 600, 100, size: 20);
+        label.SetText(-1250);
+        world.Host.Step();
+        Assert.Equal("-1250", world.Renderer.Find(label)!.Value.TextLine);
+        Assert.Equal("-1250", label.Text);
+
+        label.SetText("12%".AsSpan());
+        Assert.Equal("12%", label.GetLine(0));
+        label.Text = "12%";
+        label.SetText(7);
+        Assert.Equal(Width("7", 20), label.GetLineWidth(0), 3);
+
+        // The buffer has room now: counting up changes the text every step without a string per step.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++)
+        {
+            label.SetText(i * 37);
+            _ = label.GetLineWidth(0);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("18463", label.Text);
+    }
+
+    [Fact]
     public void Real_metrics_replace_the_fallback_once_loaded()
     {
         using var world = new UiWorld();

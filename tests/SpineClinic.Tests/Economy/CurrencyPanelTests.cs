@@ -89,6 +89,34 @@ public class CurrencyPanelTests
         Assert.Equal(["CurrencyUpdate", "CurrencyUpdate"], audio.StartedClips);
     }
 
+    [Theory]
+    [InlineData(100, 60)]
+    [InlineData(9_000, 4_321)]
+    public void The_frames_of_a_count_make_no_string_for_the_changing_number(double from, double change)
+    {
+        using var scene = CurrencyScene.Boot();
+        Coin.Currency = from;
+        var panel = Panel();
+        long CountOnce()
+        {
+            Coin.AddCurrency(change, false);
+            scene.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 70 && panel.IsCounting; i++)
+            {
+                scene.Step();
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // One count first, so what runs once per process (a class's first use, say) is not counted.
+        CountOnce();
+        Assert.Equal(0, CountOnce());
+        Assert.False(panel.IsCounting);
+        Assert.Equal(CurrencyPanelHandler.Format(Coin, from + change + change), panel.Shown());
+    }
+
     [Fact]
     public void A_change_during_a_count_cuts_it_at_its_end_value_and_counts_on_from_there()
     {

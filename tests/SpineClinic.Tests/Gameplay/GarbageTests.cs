@@ -1,7 +1,10 @@
 using System.Numerics;
 using KelvoGames.Content.Gameplay;
+using KelvoGames.Content.UI;
 using KelvoGames.GamePlay;
 using KelvoGames.Platform;
+using KelvoGames.Platform.Diagnostics;
+using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Gameplay;
 
@@ -67,5 +70,32 @@ public class GarbageTests
         PullRound();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.DoesNotContain(bones, b => b.IsBroken);
+    }
+
+    [Fact]
+    public void A_whole_level_from_the_X_ray_to_the_verdict_allocates_nothing_beyond_its_events()
+    {
+        using var game = GameHost.BootGame();
+
+        // The host keeps every log line in a list, which grows as the game logs: not the game's garbage.
+        Log.RemoveSink(game.Host.Capture);
+        var bot = new PlayerBot(game.Host);
+        var tally = EventTally.Listen();
+
+        // Level 1 first, so what runs once per process or per boot (type loading, lazily built caches) is not counted.
+        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+        bot.AdjustAndFinish();
+        Assert.True(bot.Won, "level 1 was not won");
+        Assert.True(bot.StepUntil(() => bot.TapButton(WindowTemplates.NEXT_BUTTON_NAME), 600), "the next button never showed");
+        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+
+        long ticks = bot.TickBytes;
+        long events = tally.Bytes;
+        long sent = tally.Count;
+        int drags = bot.AdjustAndFinish();
+
+        Assert.True(bot.Won, "level 2 was not won");
+        Assert.True(drags > 0 && tally.Count - sent > drags, "the level sent too few events to show anything");
+        Assert.Equal(0, (bot.TickBytes - ticks) - (tally.Bytes - events));
     }
 }

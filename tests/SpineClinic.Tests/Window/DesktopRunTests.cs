@@ -60,6 +60,24 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
         Assert.Contains("\"window.width\": 600", File.ReadAllText(storage.PreferenceFile), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_startup_probe_says_when_the_first_frame_is_drawn_and_quits_without_saving()
+    {
+        display.SkipIfUnavailable();
+
+        using var storage = new TempStorage();
+        using var probe = GameProcess.Start(storage.Root, output, "--startup-probe");
+
+        Assert.True(probe.WaitForExit(30000), "the probed game did not quit after its first frame");
+        Assert.Equal(0, probe.ExitCode);
+        var lines = probe.StandardOutput;
+        int drawn = lines.IndexOf("drawn");
+        Assert.True(drawn >= 0, "no 'drawn' line in: " + string.Join(" | ", lines));
+        Assert.Matches(@"^split to_main_ms=\d+ window_ms=\d+ boot_ms=\d+ first_frame_ms=\d+$", lines[drawn + 1]);
+        Assert.False(File.Exists(storage.SaveFile), "the probe wrote a save");
+        Assert.False(File.Exists(storage.PreferenceFile), "the probe wrote the preferences");
+    }
+
     internal static bool WaitFor(Func<bool> condition, int timeoutMs = 8000)
     {
         var clock = Stopwatch.StartNew();
@@ -96,6 +114,7 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
     {
         private readonly Process process;
         private readonly ITestOutputHelper output;
+        private readonly List<string> standardOutput = [];
 
         private GameProcess(Process process, ITestOutputHelper output)
         {
@@ -124,12 +143,36 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             }
 
             var process = Process.Start(info)!;
-            process.OutputDataReceived += (_, e) => { };
+            var game = new GameProcess(process, output);
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is { } line)
+                {
+                    lock (game.standardOutput)
+                    {
+                        game.standardOutput.Add(line);
+                    }
+                }
+            };
             process.ErrorDataReceived += (_, e) => { };
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            return new GameProcess(process, output);
+            return game;
         }
+
+        /// <summary>The lines the game has printed so far.</summary>
+        public List<string> StandardOutput
+        {
+            get
+            {
+                lock (standardOutput)
+                {
+                    return [.. standardOutput];
+                }
+            }
+        }
+
+        public int ExitCode => process.ExitCode;
 
         public long WaitForWindow()
         {
@@ -155,7 +198,17 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
 
         public bool HasExited => process.HasExited;
 
-        public bool WaitForExit(int milliseconds) => process.WaitForExit(milliseconds);
+        /// <summary>Whether the game ended within <paramref name="milliseconds"/>; once it has, its output is all read.</summary>
+        public bool WaitForExit(int milliseconds)
+        {
+            if (!process.WaitForExit(milliseconds))
+            {
+                return false;
+            }
+
+            process.WaitForExit();
+            return true;
+        }
 
         /// <summary>Focuses the window and types one key into it, as a player pressing it.</summary>
         public void Key(long window, string key)

@@ -39,6 +39,8 @@ public sealed class FeedbackReactions : Component
     /// X-ray framing can put the patient's head near or past the top edge.</summary>
     public float screenTopMargin = 1.9f;
 
+    private static readonly string[] HEAD_PATH = PatientTemplates.HEAD.Split('/');
+
     private FeedbackSystem? _feedbackSystem;
     private Patient? patient;
     private SpineControlPoint? heldPoint;
@@ -164,7 +166,7 @@ public sealed class FeedbackReactions : Component
         }
 
         Transform? head = patient!.Transform;
-        foreach (var name in PatientTemplates.HEAD.Split('/'))
+        foreach (var name in HEAD_PATH)
         {
             head = head?.Find(name);
         }

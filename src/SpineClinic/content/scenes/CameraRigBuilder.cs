@@ -56,8 +56,13 @@ public static class CameraRigBuilder
         shot.Transform.Position = DefaultShotPosition;
         shot.AddComponent<VirtualCamera>().Priority = DEFAULT_VIRTUAL_CAMERA_PRIORITY;
 
-        var uiObject = GameObject.Create("UICamera", cameras.Transform);
-        uiObject.Tag = CameraSystem.UI_CAMERA_TAG;
+        BuildUiCamera(cameras.Transform).GameObject.Tag = CameraSystem.UI_CAMERA_TAG;
+    }
+
+    /// <summary>The orthographic camera the screen-space canvases stand in front of.</summary>
+    public static Camera BuildUiCamera(Transform? parent)
+    {
+        var uiObject = GameObject.Create("UICamera", parent);
 
         // Half a turn about y: looking along −z with y up, a right-handed camera has +x on the screen's right.
         uiObject.Transform.SetPositionAndRotation(UI_CAMERA_POSITION, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
@@ -67,5 +72,6 @@ public static class CameraRigBuilder
         ui.DrawsScene = false;
         ui.ClearsScreen = false;
         ui.Depth = 1f;
+        return ui;
     }
 }

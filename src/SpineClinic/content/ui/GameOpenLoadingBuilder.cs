@@ -19,9 +19,19 @@ public static class GameOpenLoadingBuilder
 
     public static GameOpenLoading Build()
     {
+        var (canvas, slider, percentage) = BuildPicture();
+        canvas.GameObject.AddComponent<UiCameraLink>();
+        var screen = canvas.GameObject.AddComponent<GameOpenLoading>();
+        screen.slider = slider;
+        screen.percentageText = percentage;
+        return screen;
+    }
+
+    /// <summary>The screen as it looks at 0 %, with nothing that moves it: the canvas, the bar and the percentage.</summary>
+    public static (Canvas Canvas, Slider Bar, Label Percentage) BuildPicture()
+    {
         var root = new GameObject(SCREEN_NAME);
-        AddCanvas(root, CanvasOrder.START_UP_LOADING);
-        root.AddComponent<UiCameraLink>();
+        var canvas = AddCanvas(root, CanvasOrder.START_UP_LOADING);
         var rect = root.GetComponent<RectTransform>()!;
 
         Fill(Stretched(rect, "Background"), BACKGROUND, raycastTarget: true);
@@ -43,10 +53,6 @@ public static class GameOpenLoadingBuilder
         slider.DisabledColor = Vector4.One;
 
         var percentage = Text(rect, "Percentage", "0%", 56f, bold: true, TEXT, CENTRE, new Vector2(0, -170), new Vector2(400, 80));
-
-        var screen = root.AddComponent<GameOpenLoading>();
-        screen.slider = slider;
-        screen.percentageText = percentage;
-        return screen;
+        return (canvas, slider, percentage);
     }
 }

@@ -15,18 +15,45 @@ public static class DoubleExtentions
     /// Separators and the decimal mark follow the current culture.</remarks>
     public static string AbbrivateNum(this double num)
     {
+        Span<char> text = stackalloc char[TEXT_ROOM];
+        return num.TryAbbrivateNum(text, out int written) ? new string(text[..written]) : num.ToString("N0", CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>Room for any text of <see cref="AbbrivateNum"/>: the longest, the most negative double with its
+    /// thousands separators, is about 410 characters.</summary>
+    public const int TEXT_ROOM = 512;
+
+    /// <summary>The text of <see cref="AbbrivateNum"/> written into <paramref name="destination"/>, making no string;
+    /// false when it does not fit.</summary>
+    public static bool TryAbbrivateNum(this double num, Span<char> destination, out int written)
+    {
         CultureInfo culture = CultureInfo.CurrentCulture;
         if (num < 1000d || !double.IsFinite(num))
         {
-            return num.ToString("N0", culture);
+            return num.TryFormat(destination, out written, "N0", culture);
         }
 
         int exponent = (int)Math.Floor(Math.Log(num) / LN_1000);
         double mantissa = num / Math.Pow(1000d, exponent);
 
         // Two decimals cut to four characters leave three significant digits: 1.23, 12.3, 123 (from "123.").
-        string digits = mantissa.ToString("0.00", culture);
-        digits = digits[..Math.Min(4, digits.Length)].Trim('.');
-        return string.Format(culture, "{0}{1}", digits, ExtentionHelpers.CURRENCY_ABBREVATIONS[exponent - 1]);
+        Span<char> digits = stackalloc char[32];
+        written = 0;
+        if (!mantissa.TryFormat(digits, out int length, "0.00", culture))
+        {
+            return false;
+        }
+
+        var cut = ((ReadOnlySpan<char>)digits[..Math.Min(4, length)]).Trim('.');
+        var suffix = ExtentionHelpers.CURRENCY_ABBREVATIONS[exponent - 1].AsSpan();
+        if (cut.Length + suffix.Length > destination.Length)
+        {
+            return false;
+        }
+
+        cut.CopyTo(destination);
+        suffix.CopyTo(destination[cut.Length..]);
+        written = cut.Length + suffix.Length;
+        return true;
     }
 }

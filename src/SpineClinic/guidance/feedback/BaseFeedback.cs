@@ -82,6 +82,10 @@ public abstract class BaseFeedback : BaseWindow, IFeedback, IPoolable
     {
         base.Initialize();
         SetDefaults();
+
+        // Looked up and made now, while the copy is made, rather than at its first showing in a level.
+        _ = Windows;
+        popAndExit = new PopAndExit(this);
     }
 
     protected override void OnDestroy()
@@ -107,7 +111,45 @@ public abstract class BaseFeedback : BaseWindow, IFeedback, IPoolable
         appearAncPosition = rect.AnchoredPosition;
     }
 
-    protected override IEnumerator AppearProgress()
+    // The bubble's one appear animation, kept: a bubble shows many times from its pool.
+    private PopAndExit? popAndExit;
+
+    // A copy of a bubble made after it had shown would inherit the original's: it makes its own.
+    protected override IEnumerator AppearProgress() =>
+        (popAndExit is { } kept && ReferenceEquals(kept.Bubble, this) ? kept : popAndExit = new PopAndExit(this)).Begin();
+
+    /// <summary>Plays the appear animation, then waits a frame at a time until it has ended. Only the bubble's own
+    /// appear sequence runs it, and never twice at once.</summary>
+    private sealed class PopAndExit(BaseFeedback bubble) : IEnumerator
+    {
+        private Sequence sequence;
+
+        public BaseFeedback Bubble => bubble;
+        private bool started;
+
+        public object? Current => null;
+
+        public PopAndExit Begin()
+        {
+            started = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!started)
+            {
+                started = true;
+                sequence = bubble.PlayAppearAnimation();
+            }
+
+            return sequence.IsActive;
+        }
+
+        public void Reset() => started = false;
+    }
+
+    private Sequence PlayAppearAnimation()
     {
         var target = Content;
         var t = target.Transform;
@@ -127,7 +169,7 @@ public abstract class BaseFeedback : BaseWindow, IFeedback, IPoolable
             sequence.Append(target.DOScale(0f, SHRINK_DURATION).SetEase(Ease.InBack));
         }
 
-        yield return sequence.WaitForCompletion();
+        return sequence;
     }
 
     /// <summary>The exit was the end of the appear animation: straight back to the pool.</summary>

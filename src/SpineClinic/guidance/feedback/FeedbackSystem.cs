@@ -19,6 +19,10 @@ public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
     /// <summary>Bubble templates, made by content code.</summary>
     public List<BaseFeedback> feedbackTemplates = new();
 
+    /// <summary>Copies of each template made before the first frame, so showing a bubble during a level copies nothing:
+    /// a word lives about two seconds, and quick drags can raise three or four in that time.</summary>
+    public int prewarmCopies = 4;
+
     private Canvas? canvas;
     private StaticMainCanvas? staticMainCanvas;
 
@@ -72,6 +76,27 @@ public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
 
         feedback.RectTransform.Transform.SetAsLastSibling();
         return feedback;
+    }
+
+    public override void OnFirstFrame()
+    {
+        // Under the canvas they show on, so its list of children has room for them all from the start.
+        var parent = DefaultParent();
+        foreach (var template in feedbackTemplates)
+        {
+            if (template.Alive())
+            {
+                var pool = PoolRegistry.Current.GetPool(template.GameObject);
+                if (parent is null)
+                {
+                    pool.Prewarm(prewarmCopies);
+                }
+                else
+                {
+                    pool.Prewarm(prewarmCopies, parent);
+                }
+            }
+        }
     }
 
     private Transform? DefaultParent()

@@ -169,17 +169,26 @@ public sealed class CurrencyPanelHandler : Component
 
     /// <summary>The text of <paramref name="value"/> as <paramref name="currency"/> shows it: abbreviated, grouped or
     /// plain digits, "0" rather than nothing, inside the currency's special format when it has one.</summary>
-    public static string Format(CurrencyData currency, double value) => Format(currency, value, out _);
+    public static string Format(CurrencyData currency, double value)
+    {
+        Span<char> room = stackalloc char[DoubleExtentions.TEXT_ROOM];
+        return Write(currency, value, room, out _).ToString();
+    }
 
-    private static string Format(CurrencyData currency, double value, out bool badFormat)
+    /// <summary>The text of <see cref="Format(CurrencyData, double)"/>, written into <paramref name="room"/> so a count
+    /// that changes it every frame makes no string. Only a currency's special format is composed as a string (the
+    /// shipped currencies have none).</summary>
+    private static ReadOnlySpan<char> Write(CurrencyData currency, double value, Span<char> room, out bool badFormat)
     {
         ArgumentNullException.ThrowIfNull(currency);
         badFormat = false;
         var culture = CultureInfo.CurrentCulture;
-        string text = currency.WillAbbrivate
-            ? value.AbbrivateNum()
-            : value.ToString(currency.WillFormat ? "N0" : "#", culture);
-        if (string.IsNullOrWhiteSpace(text))
+        int written;
+        bool fits = currency.WillAbbrivate
+            ? value.TryAbbrivateNum(room, out written)
+            : value.TryFormat(room, out written, currency.WillFormat ? "N0" : "#", culture);
+        ReadOnlySpan<char> text = fits ? room[..written] : value.ToString(currency.WillFormat ? "N0" : "#", culture);
+        if (text.IsWhiteSpace())
         {
             text = "0";
         }
@@ -188,7 +197,7 @@ public sealed class CurrencyPanelHandler : Component
         {
             try
             {
-                text = string.Format(culture, currency.SpecialFormat, text);
+                text = string.Format(culture, currency.SpecialFormat, text.ToString());
             }
             catch (FormatException)
             {
@@ -228,7 +237,8 @@ public sealed class CurrencyPanelHandler : Component
             return;
         }
 
-        currencyText!.Text = Format(currencyData, value, out bool badFormat);
+        Span<char> room = stackalloc char[DoubleExtentions.TEXT_ROOM];
+        currencyText!.SetText(Write(currencyData, value, room, out bool badFormat));
         if (badFormat && !warnedFormat)
         {
             warnedFormat = true;

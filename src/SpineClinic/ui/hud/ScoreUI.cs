@@ -1,4 +1,3 @@
-using System.Globalization;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Tweening;
 using KelvoGames.Platform.UI;
@@ -107,7 +106,8 @@ public sealed class ScoreUI : Component
     {
         if (scoreText.Alive())
         {
-            scoreText!.Text = score.ToString(CultureInfo.InvariantCulture);
+            // Digits straight into the label's buffer: a count-up changes the text many times and makes no string.
+            scoreText!.SetText(score);
         }
     }
 }

@@ -24,6 +24,8 @@ public class BaseWindow : Component, IWindow
     private Canvas? canvas;
     private RectTransform? rectTransform;
     private List<IWindow>? windows;
+    private WindowSequence? appearing;
+    private WindowSequence? disappearing;
 
     public virtual RenderMode CameraRenderMode => cameraRenderMode;
 
@@ -75,7 +77,7 @@ public class BaseWindow : Component, IWindow
         }
 
         SetActive(true);
-        StartRoutine(AppearSequence(delay, duration));
+        StartReusableRoutine(WindowSequence.Next(ref appearing, this, appear: true, delay, duration, false));
     }
 
     /// <summary>Runs the disappear sequence, deactivating the object at its end when asked; ignored while
@@ -87,7 +89,7 @@ public class BaseWindow : Component, IWindow
             return;
         }
 
-        StartRoutine(DisappearSequence(delay, duration, disActivate));
+        StartReusableRoutine(WindowSequence.Next(ref disappearing, this, appear: false, delay, duration, disActivate));
     }
 
     /// <summary>The window's own one-time set-up.</summary>
@@ -99,6 +101,10 @@ public class BaseWindow : Component, IWindow
     {
         _ = CanvasGroup;
         _ = RectTransform;
+
+        // Made with the window, so its first showing, during a level say, allocates nothing.
+        appearing = new WindowSequence(this, appear: true);
+        disappearing = new WindowSequence(this, appear: false);
         InternalInitialize();
     }
 
@@ -162,7 +168,7 @@ public class BaseWindow : Component, IWindow
         }
     }
 
-    private IEnumerator AppearSequence(float? delay, float? duration)
+    private void BeginAppearing(float? delay, float? duration)
     {
         IsAppearing = true;
         OnPreAppear();
@@ -175,21 +181,17 @@ public class BaseWindow : Component, IWindow
                 children[i].Appear(delay, duration);
             }
         }
+    }
 
-        yield return null;
-        yield return AppearProgress();
-        while (AnyChild(appearing: true))
-        {
-            yield return null;
-        }
-
+    private void EndAppearing()
+    {
         SetBlocksRaycasts(true);
         IsVisible = true;
         IsAppearing = false;
         OnAppearingComplete();
     }
 
-    private IEnumerator DisappearSequence(float? delay, float? duration, bool disActivate)
+    private void BeginDisappearing(float? delay, float? duration)
     {
         IsDisappearing = true;
         OnPreDisappear();
@@ -203,13 +205,10 @@ public class BaseWindow : Component, IWindow
         }
 
         SetBlocksRaycasts(false);
-        yield return null;
-        yield return DisappearProgress();
-        while (AnyChild(appearing: false))
-        {
-            yield return null;
-        }
+    }
 
+    private void EndDisappearing(bool disActivate)
+    {
         IsDisappearing = false;
         IsVisible = false;
         OnDisappearingComplete();
@@ -218,6 +217,94 @@ public class BaseWindow : Component, IWindow
         {
             SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// The appear or the disappear sequence as a routine body the window keeps, so showing a window again makes no
+    /// garbage: begin, one frame, the window's own progress routine, then a frame at a time until no child is still
+    /// on its way, then the end. A body still held by a running routine is never restarted, nor one a copy of the
+    /// window inherited from its original: a fresh one is made.
+    /// </summary>
+    private sealed class WindowSequence : IReusableRoutine
+    {
+        private readonly BaseWindow window;
+        private readonly bool appear;
+        private float? delay;
+        private float? duration;
+        private bool disActivate;
+        private int step;
+        private bool running;
+
+        public WindowSequence(BaseWindow window, bool appear)
+        {
+            this.window = window;
+            this.appear = appear;
+        }
+
+        public object? Current { get; private set; }
+
+        public static WindowSequence Next(ref WindowSequence? kept, BaseWindow window, bool appear, float? delay, float? duration, bool disActivate)
+        {
+            if (kept is null || kept.running || !ReferenceEquals(kept.window, window))
+            {
+                kept = new WindowSequence(window, appear);
+            }
+
+            kept.delay = delay;
+            kept.duration = duration;
+            kept.disActivate = disActivate;
+            kept.step = 0;
+            kept.running = true;
+            return kept;
+        }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    if (appear)
+                    {
+                        window.BeginAppearing(delay, duration);
+                    }
+                    else
+                    {
+                        window.BeginDisappearing(delay, duration);
+                    }
+
+                    return true;
+                case 1:
+                    // Run nested, as a yielded body: the routine continues here in the frame it ends.
+                    step = 2;
+                    Current = appear ? window.AppearProgress() : window.DisappearProgress();
+                    return true;
+                case 2:
+                    if (window.AnyChild(appearing: appear))
+                    {
+                        return true;
+                    }
+
+                    step = 3;
+                    if (appear)
+                    {
+                        window.EndAppearing();
+                    }
+                    else
+                    {
+                        window.EndDisappearing(disActivate);
+                    }
+
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => step = 0;
+
+        public void OnRoutineEnded() => running = false;
     }
 
     private bool AnyChild(bool appearing)

@@ -19,7 +19,8 @@ public sealed class WindowSystem : BaseSystem<WindowSystem>
     /// <summary>Window templates, made by content code.</summary>
     public List<BaseWindow> windowTemplates = new();
 
-    private readonly List<IWindow> windows = new();
+    // Room for every window and bubble of a run, so a bubble's first showing does not grow the list.
+    private readonly List<IWindow> windows = new(64);
 
     public List<BaseWindow> WindowTemplates => windowTemplates;
 

@@ -2,14 +2,14 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using KelvoGames;
 
-namespace SpineClinic.Bench.Frames;
+namespace SpineClinic.Bot;
 
 /// <summary>
 /// Counts every event the game sends, by class, and what those event objects weigh, so a level's garbage can be
 /// split into the fresh event objects the game means to make and everything else. Register after the boot (the
 /// boot clears the bus); a handler of its own on every event class is all it adds.
 /// </summary>
-internal sealed class EventTally
+public sealed class EventTally
 {
     private readonly Dictionary<Type, long> sizes = new();
     private long bytes;
