@@ -13,9 +13,9 @@ namespace KelvoGames.GamePlay;
 /// its stress, shown by colour. Pointer-down and -up become <see cref="HoldControlPointEvent"/>, drags
 /// become <see cref="DragControlPointEvent"/>. A press drags at once, without the usual drag threshold, so a
 /// correction of a pixel or two moves the bone.
-/// <para>After the finger lifts, the point rates itself once more when the next per-frame placement has run, and
-/// the spine with it: a drag's own rating sees the bone from before that drag's pull, so without this the last
-/// colour a player sees would be stale.</para>
+/// <para>A drag places the point over its pulled bone before rating it, so the colour shown while held is the one a
+/// release keeps. After the finger lifts, the point rates itself once more when the next per-frame placement has run,
+/// and the spine with it: the spine is rated inside the pull, before the dragged point's own rating of that drag.</para>
 /// </summary>
 public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IInitializePotentialDragHandler
 {
@@ -221,13 +221,18 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
         EventManager.Send(HoldControlPointEvent.Create(false, this, new Vector3(eventData.Position, 0f)));
     }
 
-    /// <summary>The spine controller pulls the bone on the event; only then does the point re-rate itself.</summary>
+    /// <summary>The spine controller pulls the bone on the event; only then does the point stand over the bone where
+    /// the pull left it and re-rate itself.</summary>
     public void OnDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
         FingerPosition = eventData.Position;
         LastDragStep = eventData.Delta.Length();
         EventManager.Send(DragControlPointEvent.Create(this, new Vector3(eventData.Delta, 0f)));
+
+        // Placed before rating: otherwise the rating sees the bone from before this pull, and a point carried just
+        // past the band shows green while held and turns yellow on release.
+        FollowBone();
         UpdateStressLevel();
     }
 

@@ -6,7 +6,7 @@ using KelvoGames.Levels;
 
 namespace SpineClinic.Tests.Gameplay;
 
-/// <summary>Dragging a control point through the pointer: it moves at once, and its colour tells the truth once the finger lifts.</summary>
+/// <summary>Dragging a control point through the pointer: it moves at once, and the colour it shows while held is the one the release keeps.</summary>
 public class ControlPointDragTests
 {
     private static GameScene OneBentBone(GameHost game, float strength = 60f)
@@ -25,7 +25,7 @@ public class ControlPointDragTests
     private static float OffsetOnScreen(GameScene scene, BaseBone bone) => scene.ScreenOfBone(bone).X - 270f;
 
     [Fact]
-    public void A_stroke_that_ends_on_the_line_shows_green_after_release_and_the_done_press_judges_it_well_adjusted()
+    public void A_stroke_that_ends_on_the_line_shows_green_while_held_and_after_release_and_the_done_press_judges_it_well_adjusted()
     {
         using var game = GameHost.Boot();
         var scene = OneBentBone(game);
@@ -35,7 +35,7 @@ public class ControlPointDragTests
         EventManager.RegisterHandler<PatientStateChangedEvent>(e => verdicts.Add(e.PatientState));
 
         // Quick moves towards the line, stopping as soon as the bone itself stands inside the LOW band: the rating made
-        // in that last drag still sees the bone where it was before the pull.
+        // in that last drag already sees the bone where the pull left it.
         float lowBand = SpineControlPoint.LOW_STRESS_LIMIT * 96f;
         var finger = scene.ScreenOfUi(point.Transform);
         game.Host.Pointer.Press(finger);
@@ -48,10 +48,15 @@ public class ControlPointDragTests
         }
 
         Assert.InRange(MathF.Abs(OffsetOnScreen(scene, bone)), 0f, lowBand);
-        Assert.NotEqual(StressLevel.LOW, point.StressLevel);
+        Assert.Equal(StressLevel.LOW, point.StressLevel);
+        ReleaseAndPressDoneExpectingGreenAndWellAdjusted(game, scene, point, verdicts);
+    }
 
+    /// <summary>Lifts the finger: the point and the spine must stay LOW, and the done press must judge it well adjusted.</summary>
+    private static void ReleaseAndPressDoneExpectingGreenAndWellAdjusted(GameHost game, GameScene scene, SpineControlPoint point, List<PatientState> verdicts)
+    {
         game.Host.Pointer.Release();
-        game.Step();
+        game.Step(2);
         Assert.Equal(StressLevel.LOW, point.StressLevel);
         Assert.Equal(SpineControlPoint.LOW_COLOR, point.image!.Color);
         Assert.Equal(StressLevel.LOW, scene.Spine.SpineStressLevel);
@@ -61,6 +66,53 @@ public class ControlPointDragTests
         var at = scene.ScreenOfUi(done.Transform);
         game.Host.Tap(at.X, at.Y);
         Assert.Contains(PatientState.WELL_ADJUSTED, verdicts);
+        Assert.DoesNotContain(PatientState.POORLY_ADJUSTED, verdicts);
+    }
+
+    /// <summary>Holds the point and carries it across the line in even finger steps; the level shown after each step.</summary>
+    private static List<StressLevel> CarryAcrossTheLine(GameHost game, GameScene scene, float fingerStep, int steps)
+    {
+        var point = scene.Points!.spineControlPoints[0];
+        var finger = scene.ScreenOfUi(point.Transform);
+        float towards = MathF.Sign(scene.ScreenOfUi(point.ControlTarget!.Transform).X - finger.X);
+        game.Host.Pointer.Press(finger);
+        game.Step();
+        var shown = new List<StressLevel>();
+        for (int move = 0; move < steps; move++)
+        {
+            finger.X += towards * fingerStep;
+            game.Host.Pointer.MoveTo(finger);
+            game.Step();
+            shown.Add(point.StressLevel);
+        }
+
+        return shown;
+    }
+
+    // A player who sees green lets go there: the release must keep green, and done must judge it well adjusted.
+    [Theory]
+    [InlineData(40f, 5f)]
+    [InlineData(60f, 3f)]
+    [InlineData(120f, 8f)]
+    public void A_point_let_go_on_the_last_step_that_shows_green_stays_green_and_is_judged_well_adjusted(float strength, float fingerStep)
+    {
+        // First stroke: across the line and well past it, to find the last step that shows green.
+        int lastGreen;
+        using (var probe = GameHost.Boot())
+        {
+            var shown = CarryAcrossTheLine(probe, OneBentBone(probe, strength), fingerStep, 40);
+            lastGreen = shown.LastIndexOf(StressLevel.LOW);
+            Assert.True(lastGreen >= 0 && lastGreen < shown.Count - 1, $"the stroke showed {string.Join(", ", shown)}");
+        }
+
+        // Second stroke, the same moves: let go there.
+        using var game = GameHost.Boot();
+        var scene = OneBentBone(game, strength);
+        var point = scene.Points!.spineControlPoints[0];
+        var verdicts = new List<PatientState>();
+        EventManager.RegisterHandler<PatientStateChangedEvent>(e => verdicts.Add(e.PatientState));
+        Assert.Equal(StressLevel.LOW, CarryAcrossTheLine(game, scene, fingerStep, lastGreen + 1)[^1]);
+        ReleaseAndPressDoneExpectingGreenAndWellAdjusted(game, scene, point, verdicts);
     }
 
     [Theory]
