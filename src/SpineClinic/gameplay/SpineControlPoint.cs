@@ -14,8 +14,9 @@ namespace KelvoGames.GamePlay;
 /// become <see cref="DragControlPointEvent"/>. A press drags at once, without the usual drag threshold, so a
 /// correction of a pixel or two moves the bone.
 /// <para>A drag places the point over its pulled bone before rating it, so the colour shown while held is the one a
-/// release keeps. After the finger lifts, the point rates itself once more when the next per-frame placement has run,
-/// and the spine with it: the spine is rated inside the pull, before the dragged point's own rating of that drag.</para>
+/// release keeps; the spine's other points, which the pull moved too, are placed and re-rated after it.
+/// After the finger lifts, the point rates itself once more when the next per-frame placement has run, and the spine
+/// with it: the spine is rated inside the pull, before the dragged point's own rating of that drag.</para>
 /// </summary>
 public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IInitializePotentialDragHandler
 {
@@ -126,8 +127,14 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
 
     /// <summary>Rates the distance to the target, colours the image, tells the done button; a broken bone
     /// rates <see cref="StressLevel.BROKEN"/> whatever the distance.</summary>
-    public StressLevel UpdateStressLevel()
+    public StressLevel UpdateStressLevel() => Rate(false);
+
+    /// <summary>The rating itself. A point a neighbour's pull moved reports only a change of level: it buzzes only on
+    /// turning HIGH and sends <see cref="ControlPointStateChanged"/> only when its level differs, so a drag adds no
+    /// events or haptics for points that merely keep their band.</summary>
+    private StressLevel Rate(bool changesOnly)
     {
+        var before = stressLevel;
         float distance = CalculateDistanceToTarget();
         if (distance <= LOW_STRESS_LIMIT)
         {
@@ -160,7 +167,11 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
                     break;
                 case StressLevel.HIGH:
                     currentStressColor = HIGH_COLOR;
-                    Vibration?.TriggerMedium();
+                    if (!changesOnly || before != StressLevel.HIGH)
+                    {
+                        Vibration?.TriggerMedium();
+                    }
+
                     break;
                 case StressLevel.BROKEN:
                     currentStressColor = BROKEN_COLOR;
@@ -178,7 +189,11 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
             img.Color = currentStressColor;
         }
 
-        EventManager.Send(ControlPointStateChanged.Create(stressLevel));
+        if (!changesOnly || before != stressLevel)
+        {
+            EventManager.Send(ControlPointStateChanged.Create(stressLevel));
+        }
+
         return stressLevel;
     }
 
@@ -234,6 +249,28 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
         // past the band shows green while held and turns yellow on release.
         FollowBone();
         UpdateStressLevel();
+        RateNeighbours();
+    }
+
+    /// <summary>The pull moved the rest of the chain too: every other shown point of the spine stands over its bone and
+    /// re-rates, so its colour, and the spine's rating at the release, follow the bone where it now is.</summary>
+    private void RateNeighbours()
+    {
+        var points = spine == null ? null : spine.controlPoints;
+        if (points == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < points.Count; i++)
+        {
+            var other = points[i];
+            if (other != null && other != this && other.GameObject.ActiveInHierarchy)
+            {
+                other.FollowBone();
+                other.Rate(true);
+            }
+        }
     }
 
     public void OnPatientStateChanged(PatientStateChangedEvent e)

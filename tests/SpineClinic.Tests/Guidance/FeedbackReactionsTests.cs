@@ -67,6 +67,21 @@ public class FeedbackReactionsTests
         Assert.All(Out<TextFeedback>(), w => Assert.True(w.IsAppearing));
     }
 
+    // A pull moves the neighbouring bones too, and a neighbour reports its own change of level while the point is held.
+    [Fact]
+    public void A_neighbours_report_says_nothing_over_the_held_point_and_does_not_hide_the_held_points_own_change()
+    {
+        using var scene = FeedbackScene.Boot();
+        var point = new GameObject("Point").AddComponent<SpineControlPoint>();
+        point.stressLevel = StressLevel.MEDIUM;
+        Hold(point, true);
+
+        EventManager.Send(ControlPointStateChanged.Create(StressLevel.HIGH));
+        Assert.Empty(Out<TextFeedback>());
+        Rate(point, StressLevel.HIGH);
+        Assert.Single(Out<TextFeedback>());
+    }
+
     [Theory]
     [InlineData(PatientState.WELL_ADJUSTED)]
     [InlineData(PatientState.POORLY_ADJUSTED)]

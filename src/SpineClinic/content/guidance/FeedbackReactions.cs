@@ -113,9 +113,10 @@ public sealed class FeedbackReactions : Component
             return;
         }
 
+        // The report may be a neighbour's, moved by the held point's pull: only the held point's own level counts.
         var previous = heldLevel;
-        heldLevel = e.stressLevel;
-        if (e.stressLevel == StressLevel.HIGH && previous != StressLevel.HIGH)
+        heldLevel = point.StressLevel;
+        if (heldLevel == StressLevel.HIGH && previous != StressLevel.HIGH)
         {
             var word = Feedbacks?.Create<TextFeedback>();
             if (word is not null)
