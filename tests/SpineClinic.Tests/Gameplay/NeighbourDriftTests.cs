@@ -2,6 +2,7 @@ using KelvoGames;
 using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Levels;
+using KelvoGames.Platform.Haptics;
 
 namespace SpineClinic.Tests.Gameplay;
 
@@ -81,6 +82,11 @@ public class NeighbourDriftTests
         StraightenAndRelease(game, scene, first);
         Assert.Equal(StressLevel.LOW, first.StressLevel);
 
+        // The held point buzzes on every HIGH rating; the carried one only as it turns HIGH, not on each step it stays.
+        var haptics = BoneChain.VibrationOn(game);
+        int before = haptics.Count(HapticPreset.MediumImpact);
+        int expected = 0;
+        var firstWas = first.StressLevel;
         var finger = scene.ScreenOfUi(second.Transform);
         game.Host.Pointer.Press(finger);
         game.Step();
@@ -89,7 +95,11 @@ public class NeighbourDriftTests
             finger.X += away * 6f;
             game.Host.Pointer.MoveTo(finger);
             game.Step();
+            expected += (second.StressLevel == StressLevel.HIGH ? 1 : 0) + (first.StressLevel == StressLevel.HIGH && firstWas != StressLevel.HIGH ? 1 : 0);
+            firstWas = first.StressLevel;
         }
+
+        Assert.Equal(expected, haptics.Count(HapticPreset.MediumImpact) - before);
 
         float drift = first.CalculateDistanceToTarget();
         Assert.True(drift > SpineControlPoint.LOW_STRESS_LIMIT, $"the second stroke left the first point only {drift} off its line");
