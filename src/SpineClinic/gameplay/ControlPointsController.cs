@@ -346,6 +346,18 @@ public class ControlPointsController : Component
         ArgumentNullException.ThrowIfNull(e);
         EnableControlPoints(e.isSpineVisible);
         ShowCentreLine(e.isSpineVisible);
+        if (e.isSpineVisible)
+        {
+            // The points were hidden when the adjustment began and the skeleton has only now jumped to its X-ray
+            // place: each shows the band of where its bone stands, not the one it was made with.
+            for (int i = 0; i < spineControlPoints.Count; i++)
+            {
+                if (spineControlPoints[i] != null)
+                {
+                    spineControlPoints[i].RateWhereItStands();
+                }
+            }
+        }
     }
 
     public void OnLevelFinished(LevelFinishedEvent e)

@@ -252,6 +252,14 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
         RateNeighbours();
     }
 
+    /// <summary>Stands over the bone and rates where it now is, reporting only a change of level (see
+    /// <see cref="Rate"/>): for a point just shown, whose bone moved while it was hidden.</summary>
+    public void RateWhereItStands()
+    {
+        FollowBone();
+        Rate(true);
+    }
+
     /// <summary>The pull moved the rest of the chain too: every other shown point of the spine stands over its bone and
     /// re-rates, so its colour, and the spine's rating at the release, follow the bone where it now is.</summary>
     private void RateNeighbours()
@@ -267,8 +275,7 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
             var other = points[i];
             if (other != null && other != this && other.GameObject.ActiveInHierarchy)
             {
-                other.FollowBone();
-                other.Rate(true);
+                other.RateWhereItStands();
             }
         }
     }
