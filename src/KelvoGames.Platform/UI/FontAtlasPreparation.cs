@@ -29,8 +29,17 @@ internal static unsafe class FontAtlasPreparation
         started[path] = Task.Run(() => Rasterise(path, size, points));
     }
 
+    /// <summary>The font at <paramref name="path"/>, prepared as <see cref="Start"/> does (waiting for it, or preparing
+    /// it now when it wasn't started), its atlas uploaded; call on the window's thread. False for a font raylib
+    /// doesn't read as TrueType, or when the preparation failed.</summary>
+    public static bool TryLoad(string path, int size, IReadOnlyList<int> codepoints, out Font font)
+    {
+        Start(path, size, codepoints);
+        return TryTake(path, out font);
+    }
+
     /// <summary>The prepared font at <paramref name="path"/>, its atlas uploaded (call on the window's thread);
-    /// false when it wasn't started or failed, and the renderer loads it as before.</summary>
+    /// false when it wasn't started or failed.</summary>
     public static bool TryTake(string path, out Font font)
     {
         font = default;

@@ -225,12 +225,11 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
 
         Font font = default;
         bool owned = false;
-        bool prepared = false;
-        if (uiFont.Path is not null && FontAtlasPreparation.TryTake(uiFont.Path, out font))
+        if (uiFont.Path is not null && FontAtlasPreparation.TryLoad(uiFont.Path, FONT_BASE_SIZE, UiFont.Codepoints, out font))
         {
-            // Rasterised and mipmapped while the window opened; only its atlas was uploaded here.
+            // Rasterised and mipmapped on the CPU (while the window opened, if started then): the driver's own
+            // mipmap pass costs a software renderer some 50 ms on first use, right in the first frame.
             owned = font.Texture.Id != 0 && font.GlyphCount > 0 && Raylib.IsFontValid(font);
-            prepared = true;
             if (!owned)
             {
                 Raylib.UnloadFont(font);
@@ -238,35 +237,11 @@ public sealed unsafe class RaylibCanvasRenderer : ICanvasRenderer, IDisposable
         }
         else if (uiFont.Path is not null && File.Exists(uiFont.Path))
         {
-            var codepoints = new int[UiFont.Codepoints.Count];
-            for (int i = 0; i < codepoints.Length; i++)
-            {
-                codepoints[i] = UiFont.Codepoints[i];
-            }
-
+            // Not a TrueType file, or its preparation failed: raylib's own loader, and the driver's mipmaps.
+            int[] codepoints = [.. UiFont.Codepoints];
             font = Raylib.LoadFontEx(uiFont.Path, FONT_BASE_SIZE, codepoints, codepoints.Length);
             owned = font.Texture.Id != 0 && font.GlyphCount > 0 && Raylib.IsFontValid(font);
-        }
-
-        if (owned && !prepared)
-        {
-            // The mipmaps are built on the CPU and uploaded with the atlas: the driver's own pass costs a software
-            // renderer some 50 ms on first use, right in the first frame. Should the read-back fail, it still does.
-            var atlas = Raylib.LoadImageFromTexture(font.Texture);
-            Texture2D mipped = default;
-            if (atlas.Data != null)
-            {
-                Raylib.ImageMipmaps(ref atlas);
-                mipped = Raylib.LoadTextureFromImage(atlas);
-            }
-
-            Raylib.UnloadImage(atlas);
-            if (mipped.Id != 0)
-            {
-                Raylib.UnloadTexture(font.Texture);
-                font.Texture = mipped;
-            }
-            else
+            if (owned)
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
             }
