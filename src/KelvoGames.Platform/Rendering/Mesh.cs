@@ -81,6 +81,35 @@ public sealed class Mesh
 
     public int BlendShapeCount => blendShapes.Count;
 
+    /// <summary>Per-vertex bone weights for skinning, or null for a mesh that is drawn as it is.</summary>
+    public BoneWeight[]? BoneWeights { get; private set; }
+
+    /// <summary>Per bone, the matrix from this mesh's space to the bone's own space at the pose it was built in.</summary>
+    public Matrix4x4[]? BindPoses { get; private set; }
+
+    /// <summary>Skins the mesh to bones: a <see cref="SkinnedMeshRenderer"/> with as many bones as
+    /// <paramref name="bindPoses"/> then moves each vertex with its bones.</summary>
+    public void SetSkin(BoneWeight[] weights, Matrix4x4[] bindPoses)
+    {
+        ArgumentNullException.ThrowIfNull(weights);
+        ArgumentNullException.ThrowIfNull(bindPoses);
+        if (weights.Length != VertexCount)
+        {
+            throw new ArgumentException("Mesh '" + Name + "' needs one bone weight per vertex.", nameof(weights));
+        }
+
+        foreach (var w in weights)
+        {
+            if ((uint)w.Bone0 >= (uint)bindPoses.Length || (uint)w.Bone1 >= (uint)bindPoses.Length)
+            {
+                throw new ArgumentException("Mesh '" + Name + "' has a bone weight past its " + bindPoses.Length + " bones.", nameof(weights));
+            }
+        }
+
+        BoneWeights = weights;
+        BindPoses = bindPoses;
+    }
+
     public BlendShape GetBlendShape(int index) => blendShapes[index];
 
     public string GetBlendShapeName(int index) => blendShapes[index].Name;
@@ -148,7 +177,7 @@ public sealed class Mesh
         Version++;
     }
 
-    /// <summary>A deep copy of the geometry (blend shapes are shared: they never change once added).</summary>
+    /// <summary>A deep copy of the geometry (blend shapes and the skin are shared: they never change once added).</summary>
     public Mesh Copy(string? name = null)
     {
         var copy = new Mesh(
@@ -158,6 +187,8 @@ public sealed class Mesh
             (ushort[])Indices.Clone(),
             (Vector4[]?)Colors?.Clone());
         copy.blendShapes.AddRange(blendShapes);
+        copy.BoneWeights = BoneWeights;
+        copy.BindPoses = BindPoses;
         copy.IsDynamic = IsDynamic;
         return copy;
     }

@@ -6,7 +6,10 @@ namespace KelvoGames.Platform.Rendering;
 /// <summary>
 /// Draws a mesh whose blend shapes are mixed in by weight: a weight of w (0–100) moves every vertex by w/100
 /// of that shape's offset. The mixed geometry is this renderer's own copy, rebuilt only after a weight changes;
-/// with every weight at 0 the shared mesh is drawn as it is.
+/// with every weight at 0 the shared mesh is drawn as it is. A mesh with a skin (<see cref="Mesh.SetSkin"/>) also
+/// follows <see cref="Bones"/>: after the shapes are mixed in, each vertex moves with its bones from where they stood
+/// when the mesh was built, into this renderer's space — again into a copy of its own, redone only when a bone
+/// moved against the renderer or a weight changed.
 /// </summary>
 public class SkinnedMeshRenderer : Renderer
 {
@@ -16,6 +19,11 @@ public class SkinnedMeshRenderer : Renderer
     private long blendedFor;
     private bool blendDirty;
     private bool anyWeight;
+    private Transform[] bones = [];
+    private Matrix4x4[] skinMatrices = [];
+    private Mesh? skinned;
+    private long skinnedFor;
+    private bool skinDirty = true;
 
     /// <summary>The mesh with the blend shapes; setting it puts every weight back to 0.</summary>
     public Mesh? SharedMesh
@@ -32,22 +40,63 @@ public class SkinnedMeshRenderer : Renderer
 
     public int BlendShapeCount => sharedMesh?.BlendShapeCount ?? 0;
 
+    /// <summary>The transforms a skinned mesh follows, in the order of its bind poses.</summary>
+    public Transform[] Bones
+    {
+        get => bones;
+        set
+        {
+            bones = value ?? [];
+            skinDirty = true;
+        }
+    }
+
+    /// <summary>Whether the mesh has a skin and a bone for each of its bind poses.</summary>
+    public bool IsSkinning
+    {
+        get
+        {
+            var poses = sharedMesh?.BindPoses;
+            if (poses is null || bones.Length < poses.Length)
+            {
+                return false;
+            }
+
+            for (int i = 0; i < poses.Length; i++)
+            {
+                if (bones[i] is null)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
     /// <summary>The geometry drawn right now: the shared mesh, or this renderer's mixed copy of it.</summary>
     public Mesh? CurrentMesh
     {
         get
         {
-            if (sharedMesh is null || !anyWeight)
+            if (sharedMesh is null)
             {
-                return sharedMesh;
+                return null;
             }
 
-            if (blendDirty || blendedFor != InstanceId || blended is null)
+            var shaped = sharedMesh;
+            if (anyWeight)
             {
-                Blend();
+                if (blendDirty || blendedFor != InstanceId || blended is null)
+                {
+                    Blend();
+                    skinDirty = true;
+                }
+
+                shaped = blended!;
             }
 
-            return blended;
+            return IsSkinning ? Skin(shaped) : shaped;
         }
     }
 
@@ -100,6 +149,11 @@ public class SkinnedMeshRenderer : Renderer
         if (sharedMesh is { BlendShapeCount: > 0 })
         {
             EnsureBlendTarget(sharedMesh);
+        }
+
+        if (IsSkinning)
+        {
+            EnsureSkinTarget(sharedMesh!);
         }
     }
 
@@ -175,6 +229,93 @@ public class SkinnedMeshRenderer : Renderer
 
         blended.MarkModified();
         blendDirty = false;
+    }
+
+    private Mesh Skin(Mesh source)
+    {
+        var poses = source.BindPoses ?? sharedMesh!.BindPoses!;
+        if (EnsureSkinTarget(source))
+        {
+            skinDirty = true;
+        }
+
+        // Bone placements in this renderer's space: the whole object moving moves none of them (up to the rounding of
+        // going through world space, which the tolerance absorbs).
+        var toLocal = Transform.WorldToLocal;
+        for (int b = 0; b < poses.Length; b++)
+        {
+            var m = poses[b] * bones[b].LocalToWorld * toLocal;
+            if (!Near(m, skinMatrices[b]))
+            {
+                skinMatrices[b] = m;
+                skinDirty = true;
+            }
+        }
+
+        if (!skinDirty)
+        {
+            return skinned!;
+        }
+
+        var weights = sharedMesh!.BoneWeights!;
+        var from = source.Vertices;
+        var fromNormals = source.Normals;
+        var to = skinned!.Vertices;
+        var toNormals = skinned.Normals;
+        for (int i = 0; i < to.Length; i++)
+        {
+            var w = weights[i];
+            ref readonly var m0 = ref skinMatrices[w.Bone0];
+            if (w.Weight1 == 0f)
+            {
+                to[i] = Vector3.Transform(from[i], m0);
+                toNormals[i] = Vector3.TransformNormal(fromNormals[i], m0);
+                continue;
+            }
+
+            ref readonly var m1 = ref skinMatrices[w.Bone1];
+            float w1 = w.Weight1, w0 = 1f - w1;
+            to[i] = (Vector3.Transform(from[i], m0) * w0) + (Vector3.Transform(from[i], m1) * w1);
+            var n = (Vector3.TransformNormal(fromNormals[i], m0) * w0) + (Vector3.TransformNormal(fromNormals[i], m1) * w1);
+            float len = n.Length();
+            toNormals[i] = len > 1e-12f ? n / len : fromNormals[i];
+        }
+
+        skinned.MarkModified();
+        skinDirty = false;
+        return skinned;
+    }
+
+    private static bool Near(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float TOLERANCE = 1e-5f;
+        return MathF.Abs(a.M11 - b.M11) < TOLERANCE && MathF.Abs(a.M12 - b.M12) < TOLERANCE && MathF.Abs(a.M13 - b.M13) < TOLERANCE
+            && MathF.Abs(a.M21 - b.M21) < TOLERANCE && MathF.Abs(a.M22 - b.M22) < TOLERANCE && MathF.Abs(a.M23 - b.M23) < TOLERANCE
+            && MathF.Abs(a.M31 - b.M31) < TOLERANCE && MathF.Abs(a.M32 - b.M32) < TOLERANCE && MathF.Abs(a.M33 - b.M33) < TOLERANCE
+            && MathF.Abs(a.M41 - b.M41) < TOLERANCE && MathF.Abs(a.M42 - b.M42) < TOLERANCE && MathF.Abs(a.M43 - b.M43) < TOLERANCE;
+    }
+
+    /// <summary>Makes the skinned copy if this renderer has none that fits; true when it made one.</summary>
+    private bool EnsureSkinTarget(Mesh source)
+    {
+        int boneCount = sharedMesh!.BindPoses!.Length;
+        if (skinMatrices.Length != boneCount)
+        {
+            skinMatrices = new Matrix4x4[boneCount];
+        }
+
+        if (skinned is not null && skinnedFor == InstanceId && skinned.VertexCount == source.VertexCount)
+        {
+            return false;
+        }
+
+        skinned = source.Copy(source.Name + " (Skinned)");
+        skinned.IsDynamic = true;
+        skinnedFor = InstanceId;
+
+        // The copy's matrices came from the template: they say nothing about this renderer's bones.
+        skinMatrices = new Matrix4x4[boneCount];
+        return true;
     }
 
     // A copy made from a template keeps the template's mixed mesh: it needs one of its own.

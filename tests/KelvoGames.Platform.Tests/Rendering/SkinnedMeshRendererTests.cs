@@ -157,4 +157,91 @@ public class SkinnedMeshRendererTests
         Assert.Equal(100f, original.GetBlendShapeWeight(0));
         Assert.Equal(mesh.Vertices[0].Y + 0.2f, copy.CurrentMesh!.Vertices[0].Y, 5);
     }
+
+    /// <summary>An arm of two bones: the root at the origin and a forearm bone at (0, 1, 0). Vertex 0 follows the root,
+    /// 1 and 2 the forearm, 3 (the elbow) both halves; a "bulge" shape pushes vertex 2 along x.</summary>
+    private static (SkinnedMeshRenderer Renderer, Transform Forearm, Mesh Mesh) Arm()
+    {
+        var mesh = new Mesh(
+            "Arm",
+            [new(0, 0, 0), new(0, 2, 0), new(1, 2, 0), new(0, 1, 0)],
+            [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+            [0, 1, 2, 0, 3, 1]);
+        mesh.AddBlendShape("bulge", [Vector3.Zero, Vector3.Zero, new(1, 0, 0), Vector3.Zero]);
+        mesh.SetSkin(
+            [BoneWeight.Rigid(0), BoneWeight.Rigid(1), BoneWeight.Rigid(1), new BoneWeight(0, 1, 0.5f)],
+            [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -1, 0)]);
+        var r = Renderer(mesh);
+        var forearm = new GameObject("forearm").Transform;
+        forearm.SetParent(r.Transform, false);
+        forearm.LocalPosition = new Vector3(0, 1, 0);
+        r.Bones = [r.Transform, forearm];
+        return (r, forearm, mesh);
+    }
+
+    [Fact]
+    public void A_skinned_vertex_follows_its_bone_and_a_shared_one_goes_half_way()
+    {
+        using var scene = new RenderScene();
+        var (r, forearm, mesh) = Arm();
+        PrimitivesTests.AssertNear(mesh.Vertices[2], r.CurrentMesh!.Vertices[2], 1e-5f);
+
+        // A quarter turn about z at the elbow swings the forearm's tip from straight up to pointing at −x.
+        forearm.LocalEulerAngles = new Vector3(0, 0, 90);
+        var current = r.CurrentMesh!;
+        PrimitivesTests.AssertNear(new Vector3(0, 0, 0), current.Vertices[0], 1e-5f);
+        PrimitivesTests.AssertNear(new Vector3(-1, 1, 0), current.Vertices[1], 1e-5f);
+        PrimitivesTests.AssertNear(new Vector3(-1, 2, 0), current.Vertices[2], 1e-5f);
+        PrimitivesTests.AssertNear(new Vector3(0, 1, 0), current.Vertices[3], 1e-5f);
+        Assert.Equal(new Vector3(0, 2, 0), mesh.Vertices[1]);
+
+        // Shapes are mixed in before the bones move the vertices: the bulge along x turns with the forearm.
+        r.SetBlendShapeWeight(0, 100f);
+        PrimitivesTests.AssertNear(new Vector3(-1, 3, 0), r.CurrentMesh!.Vertices[2], 1e-5f);
+    }
+
+    [Fact]
+    public void Moving_the_whole_skinned_object_redoes_nothing_and_moving_a_bone_does()
+    {
+        using var scene = new RenderScene();
+        var (r, forearm, _) = Arm();
+        var drawn = r.CurrentMesh!;
+        int version = drawn.Version;
+
+        r.Transform.Position = new Vector3(5, 0, 3);
+        r.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        Assert.Same(drawn, r.CurrentMesh);
+        Assert.Equal(version, r.CurrentMesh!.Version);
+
+        forearm.LocalEulerAngles = new Vector3(30, 0, 0);
+        Assert.NotEqual(version, r.CurrentMesh!.Version);
+        Assert.True(r.Bounds.Max.Z > 3.1f, "the bounds follow the skinned vertices");
+    }
+
+    [Fact]
+    public void A_copy_is_skinned_to_its_own_bones()
+    {
+        using var scene = new RenderScene();
+        var (r, forearm, _) = Arm();
+        var copy = GameObject.Instantiate(r.GameObject).GetComponent<SkinnedMeshRenderer>()!;
+        Assert.NotSame(forearm, copy.Bones[1]);
+        Assert.True(copy.Bones[1].IsChildOf(copy.Transform));
+
+        copy.Bones[1].LocalEulerAngles = new Vector3(0, 0, 90);
+        PrimitivesTests.AssertNear(new Vector3(-1, 2, 0), copy.CurrentMesh!.Vertices[2], 1e-5f);
+        PrimitivesTests.AssertNear(new Vector3(1, 2, 0), r.CurrentMesh!.Vertices[2], 1e-5f);
+    }
+
+    [Fact]
+    public void A_skin_with_a_bone_missing_draws_the_mesh_as_built()
+    {
+        using var scene = new RenderScene();
+        var (r, forearm, mesh) = Arm();
+        forearm.LocalEulerAngles = new Vector3(0, 0, 90);
+        r.Bones = [r.Transform];
+
+        Assert.False(r.IsSkinning);
+        Assert.Same(mesh, r.CurrentMesh);
+        Assert.Throws<ArgumentException>(() => mesh.SetSkin([BoneWeight.Rigid(0), BoneWeight.Rigid(2), BoneWeight.Rigid(0), BoneWeight.Rigid(0)], [Matrix4x4.Identity]));
+    }
 }
