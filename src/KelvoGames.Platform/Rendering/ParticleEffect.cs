@@ -4,10 +4,13 @@ namespace KelvoGames.Platform.Rendering;
 
 /// <summary>
 /// A burst of small particles: <see cref="Play"/> throws <see cref="BurstCount"/> of them from the object's
-/// position, in a cone around its up axis, and each then flies under gravity, shrinking and fading from
-/// <see cref="StartColor"/> to <see cref="EndColor"/> until its lifetime is over. Particles live in world space
-/// (moving the object later leaves them where they are) and are drawn in one call per effect, as camera-facing
-/// squares or as copies of <see cref="ParticleMesh"/>. The same seed gives the same burst.
+/// position (or from anywhere in a box round it, <see cref="EmitBox"/>), in a cone around its up axis, and each then
+/// flies under gravity and air drag, swaying from side to side if it flutters, shrinking and fading from
+/// <see cref="StartColor"/> (or a colour of its own from <see cref="Palette"/>) to <see cref="EndColor"/> until its
+/// lifetime is over. A <see cref="Calm"/> burst does none of that moving: its particles appear where they would
+/// start, hold still and fade out over <see cref="CalmLifetime"/>. Particles live in world space (moving the object
+/// later leaves them where they are, unless they live in its space, <see cref="LocalSpace"/>) and are drawn in one call
+/// per effect, as camera-facing squares or as copies of <see cref="ParticleMesh"/>. The same seed gives the same burst.
 /// </summary>
 public class ParticleEffect : Renderer
 {
@@ -16,7 +19,8 @@ public class ParticleEffect : Renderer
     private bool playing;
     private float elapsed;
     private int playCount;
-    private Bounds worldBounds;
+    // Round the particles, in the space they live in (the world's, or the object's when they live in its space).
+    private Bounds particleBounds;
     private Mesh? drawMesh;
     private Mesh? drawMeshSource;
     private long drawMeshFor;
@@ -50,6 +54,33 @@ public class ParticleEffect : Renderer
     /// <summary>Radius of the ball the particles start in.</summary>
     public float EmitRadius { get; set; }
 
+    /// <summary>Size of a box, centred on the object and turned with it, that the particles start anywhere in
+    /// (added to <see cref="EmitRadius"/>'s ball).</summary>
+    public Vector3 EmitBox { get; set; }
+
+    /// <summary>How fast air slows a particle, per second: it falls no faster than gravity / drag.</summary>
+    public float Drag { get; set; }
+
+    /// <summary>How fast a particle sways from side to side, at most, in world units per second (0: none).</summary>
+    public float Flutter { get; set; }
+
+    /// <summary>Sways per second of a fluttering particle.</summary>
+    public float FlutterRate { get; set; } = 1.5f;
+
+    /// <summary>Colours a particle is born with, one picked for each; null or empty: <see cref="StartColor"/>. A
+    /// palette particle fades to its own colour at <see cref="EndColor"/>'s alpha.</summary>
+    public Vector4[]? Palette { get; set; }
+
+    /// <summary>Particles live in the object's space and move with it (gravity still pulls down the world): confetti
+    /// hung from a camera stays in view while the camera moves.</summary>
+    public bool LocalSpace { get; set; }
+
+    /// <summary>Still particles that only fade, for players who asked for less motion.</summary>
+    public bool Calm { get; set; }
+
+    /// <summary>Seconds a calm burst takes to fade away.</summary>
+    public float CalmLifetime { get; set; } = 0.5f;
+
     /// <summary>Half-angle in degrees of the cone around the object's up axis; 180 throws in every direction.</summary>
     public float Spread { get; set; } = 180f;
 
@@ -74,7 +105,7 @@ public class ParticleEffect : Renderer
     public Mesh? ParticleMesh { get; set; }
 
     /// <summary>Seconds from a play until its last particle is gone.</summary>
-    public float Duration => MathF.Max(MinLifetime, MaxLifetime);
+    public float Duration => Calm ? CalmLifetime : MathF.Max(MinLifetime, MaxLifetime);
 
     /// <summary>True from <see cref="Play"/> until every particle has died or <see cref="Stop"/> is called.</summary>
     public bool IsPlaying => playing;
@@ -84,7 +115,7 @@ public class ParticleEffect : Renderer
     /// <summary>Seconds since the last play.</summary>
     public float Time => elapsed;
 
-    public override Bounds Bounds => worldBounds;
+    public override Bounds Bounds => LocalSpace ? particleBounds.Transformed(Transform.LocalToWorld) : particleBounds;
 
     /// <summary>Starts a new burst (a burst still flying is dropped).</summary>
     public void Play()
@@ -98,9 +129,11 @@ public class ParticleEffect : Renderer
         uint seed = Seed != 0 ? (uint)Seed : (uint)(InstanceId * 7919) + (uint)(playCount * 104729);
         playCount++;
         var rng = new Rng(seed);
-        var origin = Transform.Position;
-        var rotation = Transform.Rotation;
+        var origin = LocalSpace ? Vector3.Zero : Transform.Position;
+        var rotation = LocalSpace ? Quaternion.Identity : Transform.Rotation;
         float cosSpread = MathF.Cos(Math.Clamp(Spread, 0f, 180f) * EulerMath.Deg2Rad);
+        var palette = Palette;
+        bool calm = Calm;
         for (int i = 0; i < count; i++)
         {
             float cosTheta = 1f - (rng.Next() * (1f - cosSpread));
@@ -109,13 +142,21 @@ public class ParticleEffect : Renderer
             var local = new Vector3(sinTheta * MathF.Cos(phi), cosTheta, sinTheta * MathF.Sin(phi));
             var direction = Vector3.Transform(local, rotation);
             ref var p = ref particles[i];
-            p.Position = origin + (rng.InsideUnitSphere() * EmitRadius);
-            p.Velocity = direction * Lerp(MinSpeed, MaxSpeed, rng.Next());
-            p.Lifetime = MathF.Max(1e-3f, Lerp(MinLifetime, MaxLifetime, rng.Next()));
+            var inBox = new Vector3(rng.Next() - 0.5f, rng.Next() - 0.5f, rng.Next() - 0.5f) * EmitBox;
+            p.Position = origin + (rng.InsideUnitSphere() * EmitRadius) + Vector3.Transform(inBox, rotation);
+            p.Velocity = calm ? Vector3.Zero : direction * Lerp(MinSpeed, MaxSpeed, rng.Next());
+            p.Lifetime = calm ? MathF.Max(1e-3f, CalmLifetime) : MathF.Max(1e-3f, Lerp(MinLifetime, MaxLifetime, rng.Next()));
             p.Size = Lerp(MinSize, MaxSize, rng.Next());
             p.Age = 0f;
             p.SpinAxis = Vector3.Normalize(rng.InsideUnitSphere() + new Vector3(0f, 1e-3f, 0f));
-            p.SpinSpeed = ((rng.Next() * 2f) - 1f) * MaxSpin * EulerMath.Deg2Rad;
+            p.SpinSpeed = calm ? 0f : ((rng.Next() * 2f) - 1f) * MaxSpin * EulerMath.Deg2Rad;
+
+            // A calm particle still shows a little of its turn, so the flakes don't all lie flat alike.
+            p.SpinStart = rng.Next() * 2f * MathF.PI;
+            float sway = rng.Next() * 2f * MathF.PI;
+            p.FlutterDirection = calm ? Vector3.Zero : new Vector3(MathF.Cos(sway), 0f, MathF.Sin(sway)) * (Flutter * (0.5f + (0.5f * rng.Next())));
+            p.FlutterPhase = rng.Next() * 2f * MathF.PI;
+            p.Color = palette is { Length: > 0 } ? palette[(int)(rng.Next() * palette.Length) % palette.Length] : StartColor;
         }
 
         aliveCount = count;
@@ -152,7 +193,9 @@ public class ParticleEffect : Renderer
         }
 
         elapsed += seconds;
-        var gravity = Gravity;
+        var gravity = Calm ? Vector3.Zero : LocalSpace ? Vector3.Transform(Gravity, Quaternion.Inverse(Transform.Rotation)) : Gravity;
+        float keep = Drag > 0f ? MathF.Exp(-Drag * seconds) : 1f;
+        float turn = 2f * MathF.PI * FlutterRate;
         int alive = 0;
         for (int i = 0; i < particles.Length; i++)
         {
@@ -168,8 +211,8 @@ public class ParticleEffect : Renderer
                 continue;
             }
 
-            p.Velocity += gravity * seconds;
-            p.Position += p.Velocity * seconds;
+            p.Velocity = (p.Velocity + (gravity * seconds)) * keep;
+            p.Position += (p.Velocity + (p.FlutterDirection * MathF.Cos(p.FlutterPhase + (turn * p.Age)))) * seconds;
             alive++;
         }
 
@@ -201,7 +244,7 @@ public class ParticleEffect : Renderer
 
     internal override bool PrepareDraw(in CameraView view, out Mesh mesh, out Matrix4x4 localToWorld)
     {
-        localToWorld = Matrix4x4.Identity;
+        localToWorld = LocalSpace ? Transform.LocalToWorld : Matrix4x4.Identity;
         mesh = null!;
         if (aliveCount == 0)
         {
@@ -212,14 +255,15 @@ public class ParticleEffect : Renderer
         var template = ParticleMesh;
         if (template is null)
         {
-            WriteSquares(mesh, view.Right, view.Up, -view.Forward);
+            var toParticles = LocalSpace ? Quaternion.Inverse(Transform.Rotation) : Quaternion.Identity;
+            WriteSquares(mesh, Vector3.Transform(view.Right, toParticles), Vector3.Transform(view.Up, toParticles), Vector3.Transform(-view.Forward, toParticles));
         }
         else
         {
             WriteMeshes(mesh, template);
         }
 
-        mesh.SetBounds(worldBounds);
+        mesh.SetBounds(particleBounds);
         mesh.MarkModified(recalculateBounds: false);
         return true;
     }
@@ -274,14 +318,14 @@ public class ParticleEffect : Renderer
             int v = i * 4;
             float life = p.Age / p.Lifetime;
             bool alive = life < 1f;
-            float half = alive ? 0.5f * p.Size * Lerp(1f, EndSizeFactor, life) : 0f;
+            float half = alive ? 0.5f * p.Size * SizeAt(life) : 0f;
             var r = right * half;
             var u = up * half;
             vertices[v] = p.Position - r - u;
             vertices[v + 1] = p.Position + r - u;
             vertices[v + 2] = p.Position + r + u;
             vertices[v + 3] = p.Position - r + u;
-            var color = alive ? Vector4.Lerp(StartColor, EndColor, life) : Vector4.Zero;
+            var color = alive ? ColorAt(p, life) : Vector4.Zero;
             for (int k = 0; k < 4; k++)
             {
                 normals[v + k] = normal;
@@ -304,9 +348,9 @@ public class ParticleEffect : Renderer
             int v = i * n;
             float life = p.Age / p.Lifetime;
             bool alive = life < 1f;
-            float size = alive ? p.Size * Lerp(1f, EndSizeFactor, life) : 0f;
-            var spin = Quaternion.CreateFromAxisAngle(p.SpinAxis, p.SpinSpeed * p.Age);
-            var color = alive ? Vector4.Lerp(StartColor, EndColor, life) : Vector4.Zero;
+            float size = alive ? p.Size * SizeAt(life) : 0f;
+            var spin = Quaternion.CreateFromAxisAngle(p.SpinAxis, p.SpinStart + (p.SpinSpeed * p.Age));
+            var color = alive ? ColorAt(p, life) : Vector4.Zero;
             for (int k = 0; k < n; k++)
             {
                 vertices[v + k] = p.Position + Vector3.Transform(shapeVertices[k] * size, spin);
@@ -320,7 +364,7 @@ public class ParticleEffect : Renderer
     {
         if (aliveCount == 0)
         {
-            worldBounds = new Bounds(Transform.Position, Vector3.Zero);
+            particleBounds = new Bounds(LocalSpace ? Vector3.Zero : Transform.Position, Vector3.Zero);
             return;
         }
 
@@ -340,10 +384,23 @@ public class ParticleEffect : Renderer
 
         // Mesh particles may be up to their shape's size across whichever way they turn.
         float reach = biggest * (ParticleMesh is { } shape ? shape.Bounds.Extents.Length() + shape.Bounds.Center.Length() : 0.75f);
-        worldBounds = Bounds.FromMinMax(min - new Vector3(reach), max + new Vector3(reach));
+        particleBounds = Bounds.FromMinMax(min - new Vector3(reach), max + new Vector3(reach));
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    // A calm particle keeps its size: shrinking would be motion too.
+    private float SizeAt(float life) => Calm ? 1f : Lerp(1f, EndSizeFactor, life);
+
+    private Vector4 ColorAt(in Particle p, float life)
+    {
+        if (Palette is not { Length: > 0 })
+        {
+            return Vector4.Lerp(StartColor, EndColor, life);
+        }
+
+        return p.Color with { W = p.Color.W * Lerp(StartColor.W, EndColor.W, life) };
+    }
 
     private struct Particle
     {
@@ -354,6 +411,10 @@ public class ParticleEffect : Renderer
         public float Lifetime;
         public float Size;
         public float SpinSpeed;
+        public float SpinStart;
+        public Vector3 FlutterDirection;
+        public float FlutterPhase;
+        public Vector4 Color;
     }
 
     /// <summary>A small xorshift generator; a value type so copies of an effect never share one.</summary>

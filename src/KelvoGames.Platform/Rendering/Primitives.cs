@@ -181,6 +181,94 @@ public static class Primitives
         return new Mesh("Plane", vertices, normals, indices);
     }
 
+    /// <summary>
+    /// A smooth round body from its rings, top to bottom: each ring an ellipse of <paramref name="segments"/> vertices
+    /// around the y axis, without a seam, so shading is smooth all the way round; a ring of radius 0 is a pole of one
+    /// vertex. Two rings in a row at the same place make a crisp colour edge that stays smooth to the light.
+    /// </summary>
+    public static Mesh Lathe(IReadOnlyList<LatheRing> rings, int segments = 12)
+    {
+        ArgumentNullException.ThrowIfNull(rings);
+        if (rings.Count < 2)
+        {
+            throw new ArgumentException("A lathe needs at least two rings.", nameof(rings));
+        }
+
+        segments = Math.Max(3, segments);
+        var first = new int[rings.Count];
+        var size = new int[rings.Count];
+        int count = 0;
+        for (int r = 0; r < rings.Count; r++)
+        {
+            first[r] = count;
+            size[r] = rings[r].IsPole ? 1 : segments;
+            count += size[r];
+        }
+
+        var vertices = new Vector3[count];
+        var colors = new Vector4[count];
+        for (int r = 0; r < rings.Count; r++)
+        {
+            var ring = rings[r];
+            for (int j = 0; j < size[r]; j++)
+            {
+                float theta = 2f * MathF.PI * j / segments;
+                vertices[first[r] + j] = new Vector3(MathF.Cos(theta) * ring.RadiusX, ring.Y, (MathF.Sin(theta) * ring.RadiusZ) + ring.OffsetZ);
+                colors[first[r] + j] = ring.Color;
+            }
+        }
+
+        var indices = new List<ushort>(count * 6);
+        for (int r = 0; r < rings.Count - 1; r++)
+        {
+            if (rings[r].SamePlace(rings[r + 1]))
+            {
+                continue;
+            }
+
+            for (int j = 0; j < segments; j++)
+            {
+                int k = (j + 1) % segments;
+                int a = first[r] + (size[r] == 1 ? 0 : j), b = first[r] + (size[r] == 1 ? 0 : k);
+                int c = first[r + 1] + (size[r + 1] == 1 ? 0 : j), d = first[r + 1] + (size[r + 1] == 1 ? 0 : k);
+
+                // The upper ring is a-b, the lower c-d, angles growing from +x towards +z: a-d-c and a-b-d face outwards.
+                if (c != d)
+                {
+                    indices.Add((ushort)a);
+                    indices.Add((ushort)d);
+                    indices.Add((ushort)c);
+                }
+
+                if (a != b)
+                {
+                    indices.Add((ushort)a);
+                    indices.Add((ushort)b);
+                    indices.Add((ushort)d);
+                }
+            }
+        }
+
+        var mesh = new Mesh("Lathe", vertices, new Vector3[count], indices.ToArray(), colors);
+        mesh.RecalculateNormals();
+
+        // A doubled ring lights as one: both copies get the normals of the faces on either side.
+        for (int r = 0; r < rings.Count - 1; r++)
+        {
+            if (size[r] == size[r + 1] && rings[r].SamePlace(rings[r + 1]))
+            {
+                for (int j = 0; j < size[r]; j++)
+                {
+                    var n = Vector3.Normalize(mesh.Normals[first[r] + j] + mesh.Normals[first[r + 1] + j]);
+                    mesh.Normals[first[r] + j] = n;
+                    mesh.Normals[first[r + 1] + j] = n;
+                }
+            }
+        }
+
+        return mesh;
+    }
+
     /// <summary>Two triangles a-b-c and a-c-d.</summary>
     private static int Quad(ushort[] indices, int at, int a, int b, int c, int d)
     {
@@ -259,4 +347,13 @@ public static class Primitives
             return new Mesh(name, vertices, normals, indices.ToArray());
         }
     }
+}
+
+/// <summary>One ring of <see cref="Primitives.Lathe"/>: an ellipse at height <paramref name="Y"/>, its centre
+/// <paramref name="OffsetZ"/> along z, its vertices coloured <paramref name="Color"/>.</summary>
+public readonly record struct LatheRing(float Y, float RadiusX, float RadiusZ, Vector4 Color, float OffsetZ = 0f)
+{
+    public bool IsPole => RadiusX <= 0f && RadiusZ <= 0f;
+
+    internal bool SamePlace(in LatheRing other) => Y == other.Y && RadiusX == other.RadiusX && RadiusZ == other.RadiusZ && OffsetZ == other.OffsetZ;
 }

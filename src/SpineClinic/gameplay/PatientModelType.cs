@@ -7,4 +7,9 @@ public enum PatientModelType
     FEMALE1 = 0,
     FEMALE2 = 1,
     MALE1 = 2,
+    MALE2 = 3,
+    FEMALE3 = 4,
+    MALE3 = 5,
+    FEMALE4 = 6,
+    MALE4 = 7,
 }

@@ -19,6 +19,42 @@ public class WinFXPoolController : BaseInGamePoolController<ParticleEffect>
         }
     }
 
-    public ParticleEffect? SetWinFx(Vector3 position, Quaternion rotation) =>
-        winFXTemplate == null ? null : Spawn(winFXTemplate, position, rotation);
+    /// <summary>Still confetti that only fades, briefly, for players who asked for less motion.</summary>
+    public bool CalmConfetti { get; set; }
+
+    /// <summary>Takes the effect from the pool at the place given; it plays as it comes out, calm or not as set now.</summary>
+    public ParticleEffect? SetWinFx(Vector3 position, Quaternion rotation)
+    {
+        var effect = winFXTemplate == null ? null : Spawn(winFXTemplate, position, rotation);
+        if (effect != null && effect.Calm != CalmConfetti)
+        {
+            // Its burst came out with the copy's last setting: throw it again as asked.
+            effect.Calm = CalmConfetti;
+            effect.Play();
+        }
+
+        return effect;
+    }
+
+    /// <summary>Hangs the effect from <paramref name="camera"/>, <paramref name="distance"/> in front of it near the top
+    /// of its view, its sheet as wide as the view there, and plays it: the confetti rains over the upper half of the
+    /// picture whatever the window's shape, and (its particles living in its space) stays in it while the camera moves.</summary>
+    public ParticleEffect? SetWinFx(Camera camera, float distance)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var effect = winFXTemplate == null ? null : Spawn(winFXTemplate, camera.Transform, worldPositionStays: false);
+        if (effect == null)
+        {
+            return null;
+        }
+
+        float halfHeight = distance * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        var t = effect.Transform;
+        t.LocalPosition = new Vector3(0f, halfHeight * 0.9f, distance);
+        t.LocalRotation = Quaternion.Identity;
+        effect.EmitBox = effect.EmitBox with { X = 2.1f * halfHeight * camera.Aspect };
+        effect.Calm = CalmConfetti;
+        effect.Play();
+        return effect;
+    }
 }

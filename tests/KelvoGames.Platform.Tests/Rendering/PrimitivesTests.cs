@@ -18,6 +18,8 @@ public class PrimitivesTests
         { "cylinder", (2 * 13) + (2 * 14), 4 * 12, new Vector3(1f, 2f, 1f) },
         { "plane", 4, 2, new Vector3(10f, 0f, 10f) },
         { "plane 4 subdivisions", 25, 32, new Vector3(2f, 0f, 3f) },
+        // Two poles, three rings of 8 (the middle two at one place): the doubled ring adds no triangles.
+        { "lathe", 2 + (3 * 8), (2 * 8) + (2 * 8), new Vector3(1f, 2f, 1f) },
     };
 
     [Theory]
@@ -108,6 +110,9 @@ public class PrimitivesTests
         "cylinder" => Primitives.Cylinder(),
         "plane" => Primitives.Plane(),
         "plane 4 subdivisions" => Primitives.Plane(2f, 3f, 4),
+        "lathe" => Primitives.Lathe(
+            [new(1f, 0f, 0f, Vector4.One), new(0.4f, 0.5f, 0.5f, Vector4.One), new(-0.4f, 0.5f, 0.5f, Vector4.One), new(-0.4f, 0.5f, 0.5f, Vector4.UnitX), new(-1f, 0f, 0f, Vector4.UnitX)],
+            segments: 8),
         _ => throw new ArgumentException(shape),
     };
 

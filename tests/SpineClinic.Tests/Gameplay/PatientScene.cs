@@ -51,6 +51,30 @@ internal sealed class PatientScene
         return new PatientScene(game, room);
     }
 
+    /// <summary>Every vertex the patient draws, where it is drawn now (skinned meshes as posed), in world space.</summary>
+    public static IEnumerable<System.Numerics.Vector3> DrawnPoints(Patient patient)
+    {
+        foreach (var renderer in patient.GameObject.GetComponentsInChildren<KelvoGames.Platform.Rendering.Renderer>())
+        {
+            var mesh = renderer switch
+            {
+                KelvoGames.Platform.Rendering.SkinnedMeshRenderer skinned => skinned.CurrentMesh,
+                KelvoGames.Platform.Rendering.MeshRenderer plain => plain.Mesh,
+                _ => null,
+            };
+            if (mesh is null)
+            {
+                continue;
+            }
+
+            var world = renderer.Transform.LocalToWorld;
+            foreach (var v in mesh.Vertices)
+            {
+                yield return System.Numerics.Vector3.Transform(v, world);
+            }
+        }
+    }
+
     public static LevelData Level(int characterIndex) => new() { ID = "patient-test", CharacterIndex = characterIndex };
 
     public Patient LoadLevel(int characterIndex = 0)

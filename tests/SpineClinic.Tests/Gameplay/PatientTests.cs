@@ -66,7 +66,7 @@ public class PatientTests
     }
 
     [Theory]
-    [InlineData(3)]
+    [InlineData(8)]
     [InlineData(99)]
     [InlineData(-1)]
     public void A_level_naming_a_patient_that_does_not_exist_gets_the_first_one_with_a_warning(int characterIndex)
@@ -83,7 +83,7 @@ public class PatientTests
     }
 
     [Theory]
-    [InlineData(3)]
+    [InlineData(8)]
     [InlineData(-1)]
     public void Spawning_a_template_that_does_not_exist_logs_an_error_and_keeps_the_current_patient(int index)
     {
@@ -301,6 +301,8 @@ public class PatientTests
     [Theory]
     [InlineData(PatientModelType.MALE1)]
     [InlineData(PatientModelType.FEMALE2)]
+    [InlineData(PatientModelType.FEMALE3)]
+    [InlineData(PatientModelType.MALE4)]
     public void From_the_door_to_the_x_ray_point_the_whole_patient_is_in_shot_below_the_hud_and_three_quarter_on(PatientModelType model)
     {
         using var game = GameHost.Boot();
@@ -317,17 +319,12 @@ public class PatientTests
                 EventManager.Send(FirstInputEvent.Create());
             }
 
-            foreach (var renderer in patient.GameObject.GetComponentsInChildren<Renderer>())
+            foreach (var p in PatientScene.DrawnPoints(patient))
             {
-                var b = renderer.Bounds;
-                for (int corner = 0; corner < 8; corner++)
-                {
-                    var p = new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
-                    var s = main.WorldToScreenPoint(p);
-                    Assert.InRange(s.X, 0f, 540f);
-                    Assert.InRange(s.Y, 0f, HUD_BOTTOM);
-                    seen.Add(s.Y);
-                }
+                var s = main.WorldToScreenPoint(p);
+                Assert.InRange(s.X, 0f, 540f);
+                Assert.InRange(s.Y, 0f, HUD_BOTTOM);
+                seen.Add(s.Y);
             }
         }
 

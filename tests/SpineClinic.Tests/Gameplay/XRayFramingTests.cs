@@ -1,5 +1,6 @@
 using System.Numerics;
 using KelvoGames;
+using KelvoGames.Content.Gameplay;
 using KelvoGames.GamePlay;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
@@ -8,55 +9,87 @@ using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Gameplay;
 
-/// <summary>The close X-ray shot of the shipped game: a big spine, and the whole ghosted patient in the frame.</summary>
+/// <summary>The close X-ray shot of the shipped game: a big spine, and every ghosted patient, arms and hair
+/// included, inside the X-ray panel and the window, portrait, square and landscape.</summary>
 public class XRayFramingTests
 {
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Under_the_x_ray_the_spine_fills_about_half_the_height_and_the_patient_stays_inside_the_frame(int character)
+    [InlineData(540, 960)]
+    [InlineData(720, 720)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Under_the_x_ray_every_patient_above_the_hips_stands_inside_the_panel_and_the_window(int width, int height)
     {
-        using var game = GameHost.BootGame();
+        using var game = GameHost.BootGame(beforeBoot: e => e.Screen.SetSize(width, height));
         var levels = Kelvo.GetSystem<LevelSystem>()!;
         var bot = new PlayerBot(game.Host);
         Assert.True(bot.WaitUntilReady());
-        int index = levels.AllLevels!.Levels.FindIndex(l => l is LevelData d && d.CharacterIndex == character && d.ID != levels.AllLevels.Levels[0].ID);
-        if (index != levels.CurrentLevelNumber)
+        int patients = Enum.GetValues<PatientModelType>().Length;
+        for (int character = 0; character < patients; character++)
         {
-            levels.SetLevelIndex(index);
-            levels.ConfigureAndLoadLevel();
-        }
-
-        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
-        game.Host.StepSeconds(0.5f);
-        var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;
-        var skeleton = Engine.Current.FindObjectOfType<Skeleton>()!;
-        float root = main.WorldToScreenPoint(skeleton.firstBone!.Transform.Position).Y;
-        float neck = main.WorldToScreenPoint(skeleton.neck!.Transform.Position).Y;
-        Assert.InRange((neck - root) / 960f, 0.42f, 0.55f);
-
-        var patient = Engine.Current.FindObjectOfType<Patient>()!;
-        float left = float.MaxValue, right = float.MinValue, top = float.MinValue;
-        foreach (var renderer in patient.GameObject.GetComponentsInChildren<MeshRenderer>())
-        {
-            var box = renderer.Mesh!.Bounds;
-            var world = renderer.Transform.LocalToWorld;
-            for (int corner = 0; corner < 8; corner++)
+            int index = levels.AllLevels!.Levels.FindIndex(l => l is LevelData d && d.CharacterIndex == character);
+            Assert.True(index >= 0, "no shipped level calls patient " + character);
+            if (index != levels.CurrentLevelNumber || character > 0)
             {
-                var local = new Vector3(
-                    (corner & 1) == 0 ? box.Min.X : box.Max.X,
-                    (corner & 2) == 0 ? box.Min.Y : box.Max.Y,
-                    (corner & 4) == 0 ? box.Min.Z : box.Max.Z);
-                var screen = main.WorldToScreenPoint(Vector3.Transform(local, world));
-                left = MathF.Min(left, screen.X);
-                right = MathF.Max(right, screen.X);
-                top = MathF.Max(top, screen.Y);
+                levels.SetLevelIndex(index);
+                levels.ConfigureAndLoadLevel();
             }
+
+            Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+            game.Host.StepSeconds(0.5f);
+            var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;
+            var patient = Engine.Current.FindObjectOfType<Patient>()!;
+            Assert.Equal(character, (int)Enum.Parse<PatientModelType>(patient.Name["Patient ".Length..]));
+            if (width == 540)
+            {
+                var skeleton = Engine.Current.FindObjectOfType<Skeleton>()!;
+                float root = main.WorldToScreenPoint(skeleton.firstBone!.Transform.Position).Y;
+                float neck = main.WorldToScreenPoint(skeleton.neck!.Transform.Position).Y;
+                Assert.InRange((neck - root) / height, 0.42f, 0.55f);
+            }
+
+            var panel = PanelOnScreen(main);
+            int checkedVertices = 0;
+            foreach (var renderer in patient.GameObject.GetComponentsInChildren<SkinnedMeshRenderer>())
+            {
+                var mesh = renderer.CurrentMesh!;
+                var world = renderer.Transform.LocalToWorld;
+                foreach (var vertex in mesh.Vertices)
+                {
+                    var p = Vector3.Transform(vertex, world);
+
+                    // Legs run out of the bottom of a shot this close; arms, shoulders and head stay in.
+                    if (p.Y - patient.Transform.Position.Y < PatientTemplates.HIP_HEIGHT)
+                    {
+                        continue;
+                    }
+
+                    var s = main.WorldToScreenPoint(p);
+                    string where = $"{patient.Name} at {width}x{height}: a vertex at ({s.X:0}, {s.Y:0})";
+                    Assert.True(s.X >= panel.Min.X && s.X <= panel.Max.X && s.Y >= panel.Min.Y && s.Y <= panel.Max.Y, where + $" is outside the panel ({panel.Min.X:0}, {panel.Min.Y:0}) … ({panel.Max.X:0}, {panel.Max.Y:0})");
+                    Assert.True(s.X >= 0f && s.X <= width && s.Y >= 0f && s.Y <= height, where + " is off the screen");
+                    checkedVertices++;
+                }
+            }
+
+            Assert.True(checkedVertices > 1000, patient.Name + ": only " + checkedVertices + " vertices above the hips");
+        }
+    }
+
+    /// <summary>The X-ray panel's glowing screen, as a rectangle of screen pixels.</summary>
+    private static (Vector2 Min, Vector2 Max) PanelOnScreen(Camera main)
+    {
+        var screen = GameObject.Find("XRayPanelScreen")!.Transform.Position;
+        var half = TreatmentRoomBuilder.XRAY_SCREEN_SIZE * 0.5f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var (x, y) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        {
+            var s = main.WorldToScreenPoint(screen + new Vector3(x * half.X, y * half.Y, 0f));
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
         }
 
-        // Legs run out of the bottom of a portrait shot this close; arms, shoulders and head stay in.
-        Assert.True(left >= 0f && right <= 540f, $"the patient spans x {left:0} … {right:0} of a 540-px screen");
-        Assert.True(top <= 960f, $"the patient's head reaches {top:0} of a 960-px screen");
+        return (min, max);
     }
 }

@@ -204,6 +204,14 @@ public sealed class StagingWindowTests : IClassFixture<WindowDisplay>
     }
 
     /// <summary>Pixels of the confetti's magenta-to-violet, which nothing else on screen shares, below the HUD.</summary>
+    /// <summary>The confetti's pink and violet, cyan, yellow and lime: strong colours nothing in the room or on the
+    /// first patient has.</summary>
+    private static bool IsConfetti(byte r, byte g, byte b) =>
+        (r > 140 && b > 120 && g < 0.7f * MathF.Min(r, b))
+        || (g > 150 && b > 150 && r < 0.55f * MathF.Min(g, b))
+        || (r > 170 && g > 150 && b < 0.45f * g)
+        || (g > 150 && r < 0.8f * g && b < 0.5f * g);
+
     private static int Confetti(ScreenImage shot)
     {
         int count = 0;
@@ -212,10 +220,7 @@ public sealed class StagingWindowTests : IClassFixture<WindowDisplay>
             for (int x = 0; x < shot.Width; x += 2)
             {
                 var (r, g, b, _) = shot.GetPixel(x, y);
-                if (r > 140 && b > 120 && g < 0.7f * MathF.Min(r, b))
-                {
-                    count++;
-                }
+                count += IsConfetti(r, g, b) ? 1 : 0;
             }
         }
 

@@ -40,14 +40,17 @@ public sealed class LevelController : Component
         Kelvo.GetSystem<GameStateSystem>()!.WinGame();
     }
 
-    /// <summary>Where the confetti bursts from, relative to the patient's feet: over its head, a little towards
-    /// the camera, so it rains down past the face while the win is held.</summary>
-    public static readonly System.Numerics.Vector3 WIN_EFFECT_OFFSET = new(0f, 1.12f, -0.3f);
+    /// <summary>How far in front of the main camera the confetti falls, in metres: in front of the patient in every
+    /// shot, so it rains past the face.</summary>
+    public const float WIN_EFFECT_DISTANCE = 0.9f;
 
     private void SpawnWinEffect()
     {
-        var at = patient.Alive() ? patient!.Transform.Position : System.Numerics.Vector3.Zero;
-        Kelvo.GetSystem<GamePlayPoolSystem>()?.GetPoolManager<WinFXPoolController>()
-            ?.SetWinFx(at + WIN_EFFECT_OFFSET, System.Numerics.Quaternion.Identity);
+        var camera = Kelvo.GetSystem<CameraSystem>()?.MainCamera;
+        var pool = Kelvo.GetSystem<GamePlayPoolSystem>()?.GetPoolManager<WinFXPoolController>();
+        if (camera != null)
+        {
+            pool?.SetWinFx(camera, WIN_EFFECT_DISTANCE);
+        }
     }
 }
