@@ -36,8 +36,8 @@ public class WinFXPoolController : BaseInGamePoolController<ParticleEffect>
         return effect;
     }
 
-    /// <summary>Hangs the effect from <paramref name="camera"/>, <paramref name="distance"/> in front of it near the top
-    /// of its view, its sheet as wide as the view there, and plays it: the confetti rains over the upper half of the
+    /// <summary>Hangs the effect from <paramref name="camera"/>, <paramref name="distance"/> in front of it, its sheet
+    /// as wide as the view there and as tall as its upper half, and plays it: the confetti rains over the upper half of the
     /// picture whatever the window's shape, and (its particles living in its space) stays in it while the camera moves.</summary>
     public ParticleEffect? SetWinFx(Camera camera, float distance)
     {
@@ -50,9 +50,10 @@ public class WinFXPoolController : BaseInGamePoolController<ParticleEffect>
 
         float halfHeight = distance * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         var t = effect.Transform;
-        t.LocalPosition = new Vector3(0f, halfHeight * 0.9f, distance);
+        // The sheet spans the view's width and the upper half's height, from a little over the middle to the top.
+        t.LocalPosition = new Vector3(0f, halfHeight * 0.58f, distance);
         t.LocalRotation = Quaternion.Identity;
-        effect.EmitBox = effect.EmitBox with { X = 2.1f * halfHeight * camera.Aspect };
+        effect.EmitBox = effect.EmitBox with { X = 2.1f * halfHeight * camera.Aspect, Y = halfHeight * 0.8f };
         effect.Calm = CalmConfetti;
         effect.Play();
         return effect;

@@ -63,6 +63,12 @@ public class PatientFaceLifeTests
     {
         var (game, scene, patient, face) = Spawn();
         using var _game = game;
+
+        // No blink while the pupils are measured: a shut eye moves them too.
+        var life = patient.GetComponent<PatientFaceLife>()!;
+        life.Enabled = false;
+        life.minBlinkGap = life.maxBlinkGap = 1000f;
+        life.Enabled = true;
         scene.WalkIn();
         game.Host.StepSeconds(0.6f);
         var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;

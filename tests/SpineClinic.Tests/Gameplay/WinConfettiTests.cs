@@ -49,7 +49,7 @@ public class WinConfettiTests
         Assert.True(bot.WaitUntilReady());
         bot.PlayCurrentLevel();
         Assert.True(bot.Won, bot.Stuck);
-        game.Host.StepSeconds(0.6f);
+        game.Host.StepSeconds(0.4f);
 
         var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;
         var (first, colours) = Drawn();

@@ -54,7 +54,7 @@ public sealed class StagingWindowTests : IClassFixture<WindowDisplay>
 
         // Loading the level again brought a patient of its own.
         patient = Engine.Current.FindObjectsOfType<Patient>().Single(p => p.GameObject.ActiveInHierarchy);
-        int before = Confetti(window.Frames(1));
+        int before = ConfettiPixels.Count(window.Frames(1), 170, int.MaxValue);
 
         EventManager.Send(LevelFinishedEvent.Create());
         ScreenImage? held = null;
@@ -72,7 +72,7 @@ public sealed class StagingWindowTests : IClassFixture<WindowDisplay>
         Assert.InRange(wonAfter, 40, 60);
         var face = main.WorldToScreenPoint(patient.Transform.Find("Body")!.Find("Head")!.Position);
         Assert.True(face.X is > 40f and < 500f && face.Y is > 40f and < HUD_BOTTOM, "the face is at " + face);
-        int during = Confetti(held!);
+        int during = ConfettiPixels.Count(held!, 170, int.MaxValue);
         output.WriteLine($"confetti pixels: {before} before the win, {during} while it is held");
         Assert.True(during > before + 300, $"only {during} confetti pixels while the win is held ({before} before it)");
         window.Frames(30, "spine-clinic-staging-won.png");
@@ -204,29 +204,6 @@ public sealed class StagingWindowTests : IClassFixture<WindowDisplay>
     }
 
     /// <summary>Pixels of the confetti's magenta-to-violet, which nothing else on screen shares, below the HUD.</summary>
-    /// <summary>The confetti's pink and violet, cyan, yellow and lime: strong colours nothing in the room or on the
-    /// first patient has.</summary>
-    private static bool IsConfetti(byte r, byte g, byte b) =>
-        (r > 140 && b > 120 && g < 0.7f * MathF.Min(r, b))
-        || (g > 150 && b > 150 && r < 0.55f * MathF.Min(g, b))
-        || (r > 170 && g > 150 && b < 0.45f * g)
-        || (g > 150 && r < 0.8f * g && b < 0.5f * g);
-
-    private static int Confetti(ScreenImage shot)
-    {
-        int count = 0;
-        for (int y = 170; y < shot.Height; y += 2)
-        {
-            for (int x = 0; x < shot.Width; x += 2)
-            {
-                var (r, g, b, _) = shot.GetPixel(x, y);
-                count += IsConfetti(r, g, b) ? 1 : 0;
-            }
-        }
-
-        return count;
-    }
-
     /// <summary>How many pixels within <paramref name="radius"/> of <paramref name="at"/> (screen pixels, y up) match.</summary>
     private static int CountNear(ScreenImage shot, Vector2 at, int radius, Func<byte, byte, byte, bool> match)
     {

@@ -27,8 +27,10 @@ public static class TreatmentRoomBuilder
     public static readonly Vector3 WALK_SHOT_FROM_AIM = new(-1.15f, 0.2f, -1.2f);
 
     private const float WALL_Z = 0.9f;
-    // Wide enough that the three-quarter shot at the door still sees wall beyond it.
+    // Where the side walls stand: the three-quarter shot at the door looks almost along the back wall, so the room
+    // is closed at its ends and overhead.
     private const float ROOM_HALF_WIDTH = 5f;
+    private const float ROOM_FRONT_Z = -2.5f;
     private const float WALL_HEIGHT = 3.4f;
 
     // Cool, soft greys and blues for the big surfaces, so the green, amber and red of the stress marks are the
@@ -168,10 +170,14 @@ public static class TreatmentRoomBuilder
         void Box(Vector3 centre, Vector3 size, Vector4 colour) => c.Add(Primitives.Box(size), Matrix4x4.CreateTranslation(centre), colour);
         void Shape(Mesh mesh, Matrix4x4 at, Vector4 colour) => c.Add(mesh, at, colour);
 
-        // Floor and back wall as fine grids, so the light's fall-off has vertices to show on; a tinted lower band, a
-        // skirting board and a rail.
-        Shape(Primitives.Plane(ROOM_HALF_WIDTH * 2f, 3.6f, 24), Matrix4x4.CreateTranslation(0f, 0f, -0.7f), FloorColour);
+        // Floor, walls and ceiling as grids, so the light's fall-off has vertices to show on; on the back wall a tinted
+        // lower band, a skirting board and a rail.
+        float depth = WALL_Z - ROOM_FRONT_Z, middleZ = (WALL_Z + ROOM_FRONT_Z) * 0.5f;
+        Shape(Primitives.Plane(ROOM_HALF_WIDTH * 2f, depth, 24), Matrix4x4.CreateTranslation(0f, 0f, middleZ), FloorColour);
         Shape(Primitives.Plane(ROOM_HALF_WIDTH * 2f, WALL_HEIGHT, 24), Matrix4x4.CreateRotationX(-MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(0f, WALL_HEIGHT * 0.5f, WALL_Z), WallColour);
+        Shape(Primitives.Plane(WALL_HEIGHT, depth, 8), Matrix4x4.CreateRotationZ(MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(ROOM_HALF_WIDTH, WALL_HEIGHT * 0.5f, middleZ), WallColour);
+        Shape(Primitives.Plane(WALL_HEIGHT, depth, 8), Matrix4x4.CreateRotationZ(-MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(-ROOM_HALF_WIDTH, WALL_HEIGHT * 0.5f, middleZ), WallColour);
+        Shape(Primitives.Plane(ROOM_HALF_WIDTH * 2f, depth, 12), Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0f, WALL_HEIGHT, middleZ), TrimColour);
         Shape(Primitives.Plane(ROOM_HALF_WIDTH * 2f, 0.9f, 16), Matrix4x4.CreateRotationX(-MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(0f, 0.45f, WALL_Z - 0.005f), WainscotColour);
         Box(new Vector3(0f, 0.05f, WALL_Z - 0.015f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.1f, 0.03f), TrimColour);
         Box(new Vector3(0f, 0.91f, WALL_Z - 0.015f), new Vector3(ROOM_HALF_WIDTH * 2f, 0.03f, 0.03f), TrimColour);
