@@ -1,3 +1,4 @@
+using KelvoGames.GamePlay.Events;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
@@ -18,9 +19,10 @@ public class Obstacle : Component, ITriggerEnterHandler
         ArgumentNullException.ThrowIfNull(other);
         var go = other.GameObject;
         Log.Info("Hit Obstacle with: " + go.Name);
-        if (go.CompareTag(SpineCreator.BONE_TAG))
+        if (go.CompareTag(SpineCreator.BONE_TAG) && go.GetComponent<BaseBone>() is { } bone)
         {
-            go.GetComponent<BaseBone>()?.Break();
+            EventManager.Send(ObstacleHitEvent.Create(this, bone));
+            bone.Break();
         }
     }
 }

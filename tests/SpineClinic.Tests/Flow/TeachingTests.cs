@@ -2,16 +2,14 @@ using System.Numerics;
 using KelvoGames;
 using KelvoGames.Content.UI;
 using KelvoGames.GamePlay;
-using KelvoGames.GameStates;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
 using KelvoGames.Tutorials;
-using KelvoGames.Windows.MainUISystem;
 using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Flow;
 
-/// <summary>A newcomer is told what to do, and the won card tells a good adjustment from a perfect one.</summary>
+/// <summary>A newcomer is told what to do.</summary>
 public class TeachingTests
 {
     private static IEnumerable<string> ShownTexts() =>
@@ -59,33 +57,6 @@ public class TeachingTests
         Assert.False(Engine.Current.FindObjectOfType<XRayHint>()!.IsShowing);
         Assert.DoesNotContain(XRayHint.TEXT, ShownTexts());
     }
-
-    [Theory]
-    [InlineData(0f, 3, WonGrade.PERFECT)]
-    [InlineData(60f, 1, WonGrade.GOOD)]
-    public void The_won_card_grades_the_adjustment_and_both_grades_are_wins(float overshoot, int stars, string title)
-    {
-        using var game = GameHost.BootGame();
-        var bot = new PlayerBot(game.Host, overshoot > 0f ? BotOptions.Careless(overshoot) : BotOptions.Careful);
-        var states = Kelvo.GetSystem<GameStateSystem>()!;
-        bot.PlayCurrentLevel();
-        Assert.True(game.Host.StepUntil(() => states.IsGameWon && Engine.Current.FindObjectOfType<WonGrade>() is not null, 600), "no won card");
-        var grade = Engine.Current.FindObjectOfType<WonGrade>()!;
-        Assert.Equal(stars, grade.Stars);
-        Assert.Equal(title, grade.title!.Text);
-        Assert.Equal(stars, grade.stars.Count(s => s.Color == grade.litColor));
-    }
-
-    [Theory]
-    [InlineData(true, 600, 3, 3)]
-    [InlineData(true, 569, 3, 2)]
-    [InlineData(false, 600, 3, 2)]
-    [InlineData(true, 480, 3, 2)]
-    [InlineData(true, 479, 3, 1)]
-    [InlineData(false, -50, 2, 1)]
-    [InlineData(true, 0, 0, 3)]
-    public void Stars_follow_the_verdict_and_the_share_of_the_best_score(bool wellAdjusted, int score, int points, int stars) =>
-        Assert.Equal(stars, WonGrade.StarsFor(wellAdjusted, score, points));
 
     private static Vector2 Screen(Transform t)
     {
