@@ -116,7 +116,7 @@ internal static class SummaryVerb
         if (GameInWindow.NoDisplay() is { } why)
         {
             Console.Error.WriteLine("summary: " + why);
-            rows.Add(new Row("frame ratio, game / bare loop", "MISSING", "<= 1.10", false));
+            rows.Add(new Row("frame ratio, game / bare loop", "MISSING", "<= 1.05", false));
             rows.Add(new Row("p99 playing ten levels", "MISSING", "<= 16.7 ms", false));
             return false;
         }
@@ -146,7 +146,7 @@ internal static class SummaryVerb
         }
 
         var ratio = ratios.OrderBy(r => r.Ratio).ElementAt(RUNS / 2);
-        rows.Add(new Row("frame ratio, game / bare loop (X-ray)", ratio.Ratio.ToString("F3", CultureInfo.InvariantCulture), "<= 1.10 (median of 5)", ratio.Ratio <= 1.10));
+        rows.Add(new Row("frame ratio, host turn / bare loop (X-ray)", ratio.Ratio.ToString("F3", CultureInfo.InvariantCulture), "<= 1.05 (median of 5)", ratio.Ratio <= 1.05));
         rows.Add(new Row("  game frame median / p99", $"{Ms(ratio.GameMedian)} / {Ms(ratio.GameP99)}", "(that run)", null));
         rows.Add(new Row("  bare loop median / p99", $"{Ms(ratio.BareMedian)} / {Ms(ratio.BareP99)}", "(that run)", null));
         double p99 = playing.Select(p => p.P99).Order().ElementAt(RUNS / 2);
