@@ -1,4 +1,3 @@
-using KelvoGames.GamePlay.Events;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
@@ -19,10 +18,9 @@ public class Obstacle : Component, ITriggerEnterHandler
         ArgumentNullException.ThrowIfNull(other);
         var go = other.GameObject;
         Log.Info("Hit Obstacle with: " + go.Name);
-        if (go.CompareTag(SpineCreator.BONE_TAG) && go.GetComponent<BaseBone>() is { } bone)
+        if (go.CompareTag(SpineCreator.BONE_TAG))
         {
-            EventManager.Send(ObstacleHitEvent.Create(this, bone));
-            bone.Break();
+            go.GetComponent<BaseBone>()?.Break(BreakCause.Obstacle);
         }
     }
 }

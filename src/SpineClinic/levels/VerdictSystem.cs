@@ -6,21 +6,9 @@ using KelvoGames.Save;
 
 namespace KelvoGames.Levels;
 
-/// <summary>Why the last vertebra broken before a failure gave way.</summary>
-public enum BreakCause
-{
-    None,
-
-    /// <summary>The point was pulled too hard or too fast.</summary>
-    Speed,
-
-    /// <summary>An obstacle touched it.</summary>
-    Obstacle,
-}
-
 /// <summary>
-/// Follows each level from its load to its end: the points grabbed, the obstacles hit, what broke each vertebra and
-/// when the X-ray came up. When done is pressed it judges the spine (<see cref="Verdict"/>) and works out the stars
+/// Follows each level from its load to its end: the points grabbed, the vertebrae broken and by what, and when the
+/// X-ray came up. When done is pressed it judges the spine (<see cref="Verdict"/>) and works out the stars
 /// the win pays for — all of them, or on a replay only those above the entry's best; when the level ends it keeps
 /// the best stars and adds the level to the play record. It also remembers which lessons the player has had.
 /// </summary>
@@ -40,8 +28,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
     private bool replay;
     private int grabs;
     private int obstacleHits;
-    private BaseBone? lastHitBone;
-    private BreakCause lastBreakCause;
+    private BreakCause? lastBreakCause;
     private int breaks;
     private bool spineBroken;
     private double? xRayAt;
@@ -62,8 +49,8 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
     /// <summary>The entry's best stars when the level was loaded.</summary>
     public int BestBefore { get; private set; }
 
-    /// <summary>What broke the last vertebra of the level, before the spine gave way.</summary>
-    public BreakCause LastBreakCause => lastBreakCause;
+    /// <summary>What broke the level's last vertebra before the spine gave way; null while none broke.</summary>
+    public BreakCause? LastBreakCause => lastBreakCause;
 
     public int Grabs => grabs;
 
@@ -104,7 +91,6 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         EventManager.RegisterHandler<LevelLoadedEvent>(OnLevelLoaded);
         EventManager.RegisterHandler<SpineVisibilityChangedEvent>(OnSpineVisibilityChanged);
         EventManager.RegisterHandler<HoldControlPointEvent>(OnHold);
-        EventManager.RegisterHandler<ObstacleHitEvent>(OnObstacleHit);
         EventManager.RegisterHandler<BreakBoneEvent>(OnBreak);
         EventManager.RegisterHandler<GameWonEvent>(OnGameWon);
         EventManager.RegisterHandler<GameFailedEvent>(OnGameFailed);
@@ -115,7 +101,6 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         EventManager.UnregisterHandler<LevelLoadedEvent>(OnLevelLoaded);
         EventManager.UnregisterHandler<SpineVisibilityChangedEvent>(OnSpineVisibilityChanged);
         EventManager.UnregisterHandler<HoldControlPointEvent>(OnHold);
-        EventManager.UnregisterHandler<ObstacleHitEvent>(OnObstacleHit);
         EventManager.UnregisterHandler<BreakBoneEvent>(OnBreak);
         EventManager.UnregisterHandler<GameWonEvent>(OnGameWon);
         EventManager.UnregisterHandler<GameFailedEvent>(OnGameFailed);
@@ -142,8 +127,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         replay = levels?.IsReplay ?? false;
         grabs = 0;
         obstacleHits = 0;
-        lastHitBone = null;
-        lastBreakCause = BreakCause.None;
+        lastBreakCause = null;
         breaks = 0;
         spineBroken = false;
         xRayAt = null;
@@ -167,12 +151,6 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
 
     private void OnHold(HoldControlPointEvent e) => grabs += e.isHolding ? 1 : 0;
 
-    private void OnObstacleHit(ObstacleHitEvent e)
-    {
-        obstacleHits++;
-        lastHitBone = e.bone;
-    }
-
     // The spine's own break comes first when it gives way as a whole; the bones it takes with it say nothing new,
     // so a failed level's record keeps the vertebrae broken before it gave way.
     private void OnBreak(BreakBoneEvent e)
@@ -190,7 +168,8 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         }
 
         breaks++;
-        lastBreakCause = e.bone != null && ReferenceEquals(e.bone, lastHitBone) ? BreakCause.Obstacle : BreakCause.Speed;
+        obstacleHits += e.cause == BreakCause.Obstacle ? 1 : 0;
+        lastBreakCause = e.cause;
     }
 
     private void OnGameWon(GameWonEvent e)

@@ -5,7 +5,6 @@ using KelvoGames.Currency;
 using KelvoGames.GamePlay.UI;
 using KelvoGames.GameStates;
 using KelvoGames.Levels;
-using KelvoGames.Platform;
 using KelvoGames.Save;
 using KelvoGames.Scores;
 using SpineClinic.Bot;

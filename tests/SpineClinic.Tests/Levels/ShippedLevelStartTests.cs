@@ -3,6 +3,7 @@ using System.Text;
 using KelvoGames;
 using KelvoGames.GamePlay;
 using KelvoGames.Levels;
+using KelvoGames.Platform;
 using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Levels;

@@ -1,3 +1,4 @@
+using KelvoGames.GamePlay;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
@@ -28,10 +29,11 @@ public sealed class FailReason : Component
         }
     }
 
-    public static string TextFor(BreakCause cause) => cause switch
+    /// <summary>An obstacle's break says so; a pull too fast or too hard is the same lesson.</summary>
+    public static string TextFor(BreakCause? cause) => cause switch
     {
-        BreakCause.Speed => TOO_FAST,
         BreakCause.Obstacle => Verdict.HIT_AN_OBSTACLE,
+        BreakCause.TooFast or BreakCause.Strain => TOO_FAST,
         _ => string.Empty,
     };
 }

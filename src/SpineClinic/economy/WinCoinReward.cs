@@ -1,5 +1,5 @@
 using System.Numerics;
-using KelvoGames.Currency;
+using KelvoGames.Content.Economy;
 using KelvoGames.GamePlay;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
@@ -7,7 +7,7 @@ using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.UI;
 using KelvoGames.Scores;
 
-namespace KelvoGames.Content.Economy;
+namespace KelvoGames.Currency;
 
 /// <summary>On the won card: each time the card is shown for a new win, pays floor(<see cref="share"/> × the points
 /// the won level scored × the stars it pays for ÷ 3) of its currency — no star, no coins; a replay pays only for the
