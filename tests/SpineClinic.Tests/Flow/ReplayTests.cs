@@ -32,7 +32,7 @@ public class ReplayTests
 
         // Won with one point of two on its line.
         var sloppy = new PlayerBot(game.Host, BotOptions.Careful with { PointsToAdjust = 1 });
-        VerdictPlayTests.LoadLevel(game, sloppy, LEVEL);
+        VerdictPlayTests.LoadLevel(sloppy, LEVEL);
         sloppy.PlayCurrentLevel();
         Assert.True(game.Host.StepUntil(() => states.IsGameWon && VerdictPlayTests.ShownGrade() is not null, 600), "no won card");
         int first = verdicts.LastVerdict!.Value.Stars;
@@ -79,21 +79,22 @@ public class ReplayTests
         var coin = Kelvo.GetSystem<CurrencySystem>()!.GetCurrency(CurrencyContent.COIN)!;
         var save = Kelvo.GetSystem<SaveSystem>()!;
         string id = levels.AllLevels!.Levels[LEVEL].ID;
-        save.Set(BestStars.SaveKeyOf(id), 2);
-
-        // One point brought in only, on a replay: at best as good as the saved two.
         var sloppy = new PlayerBot(game.Host, BotOptions.Careful with { PointsToAdjust = 1 });
-        VerdictPlayTests.LoadLevel(game, sloppy, LEVEL);
-        Assert.True(levels.BeginReplay());
-        levels.ConfigureAndLoadLevel();
-        game.Step();
+        VerdictPlayTests.LoadLevel(sloppy, LEVEL);
         sloppy.PlayCurrentLevel();
         Assert.True(game.Host.StepUntil(() => states.IsGameWon && VerdictPlayTests.ShownGrade() is not null, 600), "no won card");
+
+        // Saved as won with three stars (on another device, say); replayed just as sloppily.
+        save.Set(BestStars.SaveKeyOf(id), 3);
+        double coins = coin.Currency;
+        Assert.True(sloppy.TapButton(WindowTemplates.RETRY_BUTTON_NAME));
+        sloppy.PlayCurrentLevel();
+        Assert.True(game.Host.StepUntil(() => states.IsGameWon && VerdictPlayTests.ShownGrade() is not null, 600), "no won card after the replay");
         Assert.InRange(verdicts.LastVerdict!.Value.Stars, 1, 2);
         Assert.Equal(0, verdicts.PaidStars);
-        Assert.Equal(0, coin.Currency);
-        Assert.Equal(2, BestStars.Of(save, id));
-        Assert.Equal((LEVEL, 1), (levels.CurrentLevelNumber, levels.HighestLevelNumber));
+        Assert.Equal(coins, coin.Currency);
+        Assert.Equal(3, BestStars.Of(save, id));
+        Assert.Equal((LEVEL + 1, 2), (levels.CurrentLevelNumber, levels.HighestLevelNumber));
     }
 
     [Theory]

@@ -2,14 +2,17 @@ using System.Numerics;
 using KelvoGames;
 using KelvoGames.Content.UI;
 using KelvoGames.GamePlay;
+using KelvoGames.GameStates;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
 using KelvoGames.Tutorials;
+using KelvoGames.Windows.MainUISystem;
 using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Flow;
 
-/// <summary>A newcomer is told what to do.</summary>
+/// <summary>A newcomer is told what to do, and each new lesson once: obstacles, why a spine gave way, what a third
+/// star needs.</summary>
 public class TeachingTests
 {
     private static IEnumerable<string> ShownTexts() =>
@@ -56,6 +59,79 @@ public class TeachingTests
         Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
         Assert.False(Engine.Current.FindObjectOfType<XRayHint>()!.IsShowing);
         Assert.DoesNotContain(XRayHint.TEXT, ShownTexts());
+    }
+
+    [Fact]
+    public void The_first_level_with_an_obstacle_says_one_line_about_it_until_a_point_reaches_its_line_and_later_ones_say_nothing()
+    {
+        using var game = GameHost.BootGame();
+        var bot = new PlayerBot(game.Host);
+        bot.PlayCurrentLevel();
+        Assert.True(bot.Won, bot.Stuck);
+        VerdictPlayTests.LoadLevel(bot, 6);
+        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+        var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
+        Assert.True(hint.IsShowingObstacleLesson);
+        Assert.Contains(XRayHint.OBSTACLE_TEXT, ShownTexts());
+        Assert.DoesNotContain(XRayHint.TEXT, ShownTexts());
+        Assert.False(hint.hand!.GameObject.ActiveInHierarchy);
+
+        bot.AdjustEveryPoint();
+        Assert.False(hint.IsShowing);
+        Assert.DoesNotContain(XRayHint.OBSTACLE_TEXT, ShownTexts());
+
+        VerdictPlayTests.LoadLevel(bot, 7);
+        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+        Assert.False(hint.IsShowing);
+        Assert.DoesNotContain(XRayHint.OBSTACLE_TEXT, ShownTexts());
+    }
+
+    [Fact]
+    public void The_first_failed_card_says_the_pull_was_too_fast_and_the_next_one_says_nothing_more()
+    {
+        using var game = GameHost.BootGame();
+        var bot = new PlayerBot(game.Host);
+        var states = Kelvo.GetSystem<GameStateSystem>()!;
+        for (int fail = 0; fail < 2; fail++)
+        {
+            Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+            bot.BreakEveryPoint();
+            Assert.True(game.Host.StepUntil(() => states.CurrentGameState is GameFailedState && PlayerBot.ButtonAt(WindowTemplates.RETRY_BUTTON_NAME) is not null, 600), "no failed card");
+            var reason = Engine.Current.FindObjectOfType<FailReason>()!.reason!;
+            Assert.Equal(fail == 0, reason.GameObject.ActiveInHierarchy);
+            Assert.Equal(fail == 0, ShownTexts().Contains(FailReason.TOO_FAST));
+            Assert.True(bot.TapButton(WindowTemplates.RETRY_BUTTON_NAME));
+        }
+    }
+
+    [Theory]
+    [InlineData(BreakCause.TooFast, FailReason.TOO_FAST)]
+    [InlineData(BreakCause.Strain, FailReason.TOO_FAST)]
+    [InlineData(BreakCause.Obstacle, "Hit an obstacle")]
+    [InlineData(null, "")]
+    public void A_failure_is_explained_by_what_broke_the_last_vertebra(BreakCause? cause, string text) =>
+        Assert.Equal(text, FailReason.TextFor(cause));
+
+    [Fact]
+    public void Only_the_first_card_below_three_stars_says_what_a_third_star_needs()
+    {
+        using var game = GameHost.BootGame();
+        var states = Kelvo.GetSystem<GameStateSystem>()!;
+        var sloppy = new PlayerBot(game.Host, BotOptions.Careful with { PointsToAdjust = 1 });
+        var shown = new List<bool>();
+        foreach (int level in new[] { 1, 3, 4 })
+        {
+            var bot = level == 1 ? new PlayerBot(game.Host) : sloppy;
+            VerdictPlayTests.LoadLevel(bot, level);
+            bot.PlayCurrentLevel();
+            Assert.True(game.Host.StepUntil(() => states.IsGameWon && VerdictPlayTests.ShownGrade() is not null, 600), $"level {level}: no won card");
+            var grade = VerdictPlayTests.ShownGrade()!;
+            Assert.Equal(level == 1, grade.Stars == 3);
+            shown.Add(grade.tip!.GameObject.ActiveInHierarchy);
+            Assert.Equal(shown[^1], ShownTexts().Contains(WonGrade.THIRD_STAR_TIP));
+        }
+
+        Assert.Equal([false, true, false], shown);
     }
 
     private static Vector2 Screen(Transform t)

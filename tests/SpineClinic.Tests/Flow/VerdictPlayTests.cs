@@ -40,7 +40,7 @@ public class VerdictPlayTests
         };
         var bot = new PlayerBot(game.Host, options);
         var states = Kelvo.GetSystem<GameStateSystem>()!;
-        LoadLevel(game, bot, LEVEL);
+        LoadLevel(bot, LEVEL);
         Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
         if (play == Play.BreakOneThenCareful)
         {
@@ -76,7 +76,7 @@ public class VerdictPlayTests
     {
         using var game = GameHost.BootGame();
         var bot = new PlayerBot(game.Host);
-        LoadLevel(game, bot, LEVEL);
+        LoadLevel(bot, LEVEL);
         Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
         bot.StepSeconds(3);
         var done = Engine.Current.FindObjectOfType<AdjustmentDoneButton>()!;
@@ -84,16 +84,30 @@ public class VerdictPlayTests
         Assert.False(Kelvo.GetSystem<GameStateSystem>()!.IsGameWon);
     }
 
-    internal static void LoadLevel(GameHost game, PlayerBot bot, int level)
+    /// <summary>Loads catalogue entry <paramref name="level"/> for progress (unless the level waiting to be played is it)
+    /// once the boot's level or the last result card is up, and waits until it is ready.</summary>
+    internal static void LoadLevel(PlayerBot bot, int level)
     {
         var levels = Kelvo.GetSystem<LevelSystem>()!;
-        Assert.True(bot.WaitUntilReady());
-        if (levels.CurrentLevelNumber != level)
+        var states = Kelvo.GetSystem<GameStateSystem>()!;
+        Assert.True(bot.StepUntil(() => PlayerBot.IsReady() || states.CurrentGameState is GamePlayingState or GameWonState or GameFailedState, 1200), "the game never settled");
+        if (!PlayerBot.IsReady() || levels.CurrentLevelNumber != level || levels.IsReplay)
         {
+            levels.EndReplay();
             levels.SetLevelIndex(level);
-            levels.ConfigureAndLoadLevel();
-            game.Step();
+            Reload(bot);
         }
+
+        Assert.True(bot.WaitUntilReady(), $"level {level} never became ready");
+    }
+
+    /// <summary>Loads the level the level system holds and waits until the load has begun (so the old ready state
+    /// is not taken for the new one) and the level is ready.</summary>
+    internal static void Reload(PlayerBot bot)
+    {
+        Kelvo.GetSystem<LevelSystem>()!.ConfigureAndLoadLevel();
+        bot.StepUntil(() => !PlayerBot.IsReady(), 120);
+        Assert.True(bot.WaitUntilReady(), "the level never became ready");
     }
 
     internal static WonGrade? ShownGrade() =>

@@ -68,7 +68,7 @@ public class PlayRecordTests
         Assert.True(bot.Won, bot.Stuck);
         Assert.True(game.Host.StepUntil(() => states.IsGameWon && VerdictPlayTests.ShownGrade() is not null, 600), "no won card");
         Assert.True(levels.BeginReplay());
-        levels.ConfigureAndLoadLevel();
+        VerdictPlayTests.Reload(bot);
         bot.PlayCurrentLevel();
         Assert.True(game.Host.StepUntil(() => states.IsGameWon && VerdictPlayTests.ShownGrade() is not null, 600), "no won card after the replay");
 
