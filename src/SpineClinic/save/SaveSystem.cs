@@ -288,7 +288,7 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         byte[] bytes;
         try
         {
-            bytes = SaveEnvelope.Wrap(Serializer.Encode(saveData), DataFormat, writeCount + 1);
+            bytes = SaveEnvelope.Wrap(Serializer.Encode(saveData), DataFormat, NextWriteCount(writeCount));
         }
         catch (NotSupportedException e)
         {
@@ -297,7 +297,7 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
             return;
         }
 
-        writeCount++;
+        writeCount = NextWriteCount(writeCount);
         try
         {
             AtomicFile.WriteAllBytes(SaveFullPath, bytes);
@@ -315,6 +315,15 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         }
 
         Prefs.SetString(SavePrefsBackupKey, Convert.ToBase64String(bytes));
+    }
+
+    /// <summary>The count of the write after <paramref name="newest"/>: one more in the high half, and the process id,
+    /// which no two running processes share, in the low half, so two copies of the game that read the same count can
+    /// never write the same one.</summary>
+    internal static long NextWriteCount(long newest)
+    {
+        long sequence = Math.Min((newest >> 32) + 1, int.MaxValue);
+        return (sequence << 32) | (uint)Environment.ProcessId;
     }
 
     private static byte[]? ReadSaveFile()
