@@ -1,6 +1,5 @@
 using System.Numerics;
 using KelvoGames;
-using KelvoGames.Content.Economy;
 using KelvoGames.Currency;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;

@@ -2,6 +2,7 @@ using System.Numerics;
 using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.Content.UI;
+using KelvoGames.Feedbacks;
 using KelvoGames.GamePlay;
 using KelvoGames.GameStates;
 using KelvoGames.Inputs;
@@ -92,7 +93,7 @@ public static class MainSceneBuilder
 
         // Feedback bubbles: the system with its face and word templates, and the game's reactions that show them.
         Guidance.FeedbackTemplates.ApplyTo(Child(systems, "FeedbackSystem").AddComponent<Feedbacks.FeedbackSystem>());
-        Child(systems, "FeedbackReactions").AddComponent<Guidance.FeedbackReactions>();
+        Child(systems, "FeedbackReactions").AddComponent<FeedbackReactions>();
 
         // Pop-ups (settings) over the static main canvas; then every button built so far gets its click sound.
         var popUps = Child(systems, "PopUpSystem").AddComponent<PopUpSystem>();

@@ -1,12 +1,12 @@
 using System.Numerics;
-using KelvoGames.Currency;
+using KelvoGames.Content.Economy;
 using KelvoGames.GamePlay;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.UI;
 using KelvoGames.Scores;
 
-namespace KelvoGames.Content.Economy;
+namespace KelvoGames.Currency;
 
 /// <summary>On the won card: each time the card is shown for a new win, pays floor(<see cref="share"/> × the points
 /// the won level scored) of its currency, flying the coins from the card's score (<see cref="from"/>) into the
