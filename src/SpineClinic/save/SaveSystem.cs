@@ -249,7 +249,9 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         }
 
         saveData = new SaveData();
-        var reading = ReadCopies(ReadSaveFile(), HasBackup() ? Prefs.GetString(SavePrefsBackupKey, string.Empty) : null, DataFormat);
+        var status = StoredFile.TryRead(SaveFullPath, out byte[] fileBytes, out string fileProblem);
+        var reading = ReadCopies(status == StoredFileStatus.Read ? fileBytes : null, HasBackup() ? Prefs.GetString(SavePrefsBackupKey, string.Empty) : null, DataFormat,
+            status == StoredFileStatus.Unreadable ? fileProblem : null);
         var (file, backup) = (reading.File, reading.Backup);
         if (file.Problem != null)
         {
@@ -326,24 +328,12 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         return (sequence << 32) | (uint)Environment.ProcessId;
     }
 
-    private static byte[]? ReadSaveFile()
-    {
-        try
-        {
-            return File.Exists(SaveFullPath) ? File.ReadAllBytes(SaveFullPath) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Reading error: " + e.Message);
-            return null;
-        }
-    }
-
     /// <summary>What a boot makes of the stored copies: the save file's bytes (null when there is none) and the backup's
-    /// Base64 text (null when the key is absent). Touches no storage and no state.</summary>
-    public static SaveReading ReadCopies(byte[]? fileBytes, string? backupText, SaveFormat format)
+    /// Base64 text (null when the key is absent); <paramref name="fileProblem"/>, when set, why a file that is there
+    /// gave no bytes. Touches no storage and no state.</summary>
+    public static SaveReading ReadCopies(byte[]? fileBytes, string? backupText, SaveFormat format, string? fileProblem = null)
     {
-        var file = SaveCopy.Read(fileBytes, format, ClassTable, SavedKeyKinds.Check);
+        var file = fileProblem is null ? SaveCopy.Read(fileBytes, format, ClassTable, SavedKeyKinds.Check) : SaveCopy.Damaged(fileProblem);
         var backup = SaveCopy.Absent;
         if (backupText != null)
         {
