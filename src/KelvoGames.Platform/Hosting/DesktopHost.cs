@@ -136,7 +136,6 @@ public sealed class DesktopHost
         X11ErrorGuard.Install(engine.RunQuitSequence, () => windowLost = true);
         SetIcon();
         placement = PlaceWindow(placement, remember);
-        WindowPlacement stored = default;
         Physics.PhysicsWorld.Install(engine);
         engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.AddSink(new FileLogSink(Path.Combine(Application.PersistentDataPath, "Player.log")));
@@ -148,6 +147,7 @@ public sealed class DesktopHost
         Input.Keyboard.Install(engine, scriptedKeys is null ? new Input.RaylibKeyboardInput() : scriptedKeys);
         replayer?.Prepare(engine);
         SessionRecorder? recorder = null;
+        DesktopFrameLoop? loop = null;
         bool probed = false;
         try
         {
@@ -157,65 +157,17 @@ public sealed class DesktopHost
             recorder = RecordTo is null ? null : SessionRecorder.Start(engine, RecordTo);
             boot();
             long booted = Stopwatch.GetTimestamp();
-            int appliedRate = int.MinValue;
-            while (!engine.HasQuit)
+            loop = new DesktopFrameLoop(engine, placement, remember)
             {
-                if (Raylib.WindowShouldClose() || signalQuit || windowLost || engine.QuitRequested)
-                {
-                    engine.RunQuitSequence();
-                    break;
-                }
-
-                if (Application.TargetFrameRate != appliedRate)
-                {
-                    appliedRate = Application.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, appliedRate));
-                }
-
-                ApplyFullscreen(engine);
-                double delta = Raylib.GetFrameTime();
-                if (replayer is not null)
-                {
-                    if (replayer.IsFinished)
-                    {
-                        ReplayFinished?.Invoke(replayer.Position);
-                        engine.RunQuitSequence();
-                        break;
-                    }
-
-                    delta = replayer.NextFrame(engine);
-                    FitReplayWindow(engine);
-                }
-                else
-                {
-                    if (Raylib.IsWindowResized())
-                    {
-                        engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    }
-
-                    bool minimised = Raylib.IsWindowMinimized();
-                    engine.SetPaused(minimised);
-                    if (minimised)
-                    {
-                        // In the background there is nothing to draw and nothing to run: listen to the window, no more.
-                        Raylib.PollInputEvents();
-                        Thread.Sleep(BACKGROUND_POLL_MS);
-                        continue;
-                    }
-                }
-
-                if (remember)
-                {
-                    placement = Remember(engine, placement, ref stored);
-                }
-
-                recorder?.BeginFrame(delta);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(24, 28, 36, 255));
-                engine.Tick(delta);
-                Raylib.EndDrawing();
-                recorder?.EndFrame();
-                if (FirstFrameDrawn is { } drawn)
+                QuitAsked = () => signalQuit || windowLost,
+                WindowLost = () => windowLost,
+                Replayer = replayer,
+                ReplayFinished = ReplayFinished,
+                Recorder = recorder,
+            };
+            for (var turn = loop.Turn(); turn != FrameTurn.Ended; turn = loop.Turn())
+            {
+                if (turn == FrameTurn.Drawn && FirstFrameDrawn is { } drawn)
                 {
                     drawn(new StartupTimes(windowOpened, booted, Stopwatch.GetTimestamp()));
                     probed = true;
@@ -227,7 +179,14 @@ public sealed class DesktopHost
         {
             if (!engine.HasQuit && !probed)
             {
-                engine.RunQuitSequence();
+                if (loop is null)
+                {
+                    engine.RunQuitSequence();
+                }
+                else
+                {
+                    loop.Quit();
+                }
             }
 
             if (recorder is null)
@@ -242,9 +201,6 @@ public sealed class DesktopHost
 
         return 0;
     }
-
-    // How often a minimised window is asked whether it came back.
-    private const int BACKGROUND_POLL_MS = 50;
 
     private void SetIcon()
     {
@@ -285,50 +241,6 @@ public sealed class DesktopHost
         }
 
         return fitted with { Fullscreen = false };
-    }
-
-    /// <summary>Gives the window the replayed size, as far as the monitor allows; the game goes on at the recorded size.</summary>
-    private static void FitReplayWindow(Engine engine)
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        int width = Math.Clamp(engine.Screen.Width, 1, Math.Max(1, Raylib.GetMonitorWidth(monitor)));
-        int height = Math.Clamp(engine.Screen.Height, 1, Math.Max(1, Raylib.GetMonitorHeight(monitor)));
-        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
-        {
-            Raylib.SetWindowSize(width, height);
-        }
-    }
-
-    private static void ApplyFullscreen(Engine engine)
-    {
-        if (engine.Screen.WantsFullscreen == engine.Screen.IsFullscreen)
-        {
-            return;
-        }
-
-        Raylib.ToggleBorderlessWindowed();
-        engine.Screen.ReportFullscreen(engine.Screen.WantsFullscreen);
-        engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-    }
-
-    /// <summary>Keeps the stored placement up to date; the quit sequence writes the store. A fullscreen window
-    /// keeps the windowed size and place it will come back to.</summary>
-    private static WindowPlacement Remember(Engine engine, WindowPlacement last, ref WindowPlacement stored)
-    {
-        var now = last with { Fullscreen = engine.Screen.IsFullscreen };
-        if (!engine.Screen.IsFullscreen && !Raylib.IsWindowMinimized())
-        {
-            var position = Raylib.GetWindowPosition();
-            now = now with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight(), X = (int)position.X, Y = (int)position.Y, HasPosition = true };
-        }
-
-        if (now != stored)
-        {
-            now.Store(engine.App.Preferences);
-            stored = now;
-        }
-
-        return now;
     }
 
     private void OnSignal(PosixSignalContext context)
