@@ -118,7 +118,7 @@ public class SpineController : Component
         var delta = new Vector3(e.dragDelta.X, e.dragDelta.Y, 0f);
         if (delta.Length() > MAX_DRAG && point != null && point.MainAttachedBone != null)
         {
-            point.MainAttachedBone.Break();
+            point.MainAttachedBone.Break(BreakCause.TooFast);
         }
 
         PullSpine(point, new Vector2(delta.X, delta.Y));

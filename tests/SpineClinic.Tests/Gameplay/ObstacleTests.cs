@@ -103,7 +103,12 @@ public class ObstacleTests
         var obstacle = GameObject.Instantiate(ObstacleTemplates.Create(ObstacleType.CANDY), null);
         var stranger = new GameObject("Stranger").AddComponent<SphereCollider>();
         int breaks = 0;
-        EventManager.RegisterHandler<BreakBoneEvent>(_ => breaks++);
+        var causes = new List<BreakCause>();
+        EventManager.RegisterHandler<BreakBoneEvent>(e =>
+        {
+            breaks++;
+            causes.Add(e.cause);
+        });
 
         obstacle.OnTriggerEnter(stranger);
         Assert.Equal(0, breaks);
@@ -113,7 +118,15 @@ public class ObstacleTests
         obstacle.OnTriggerEnter(vertebra);
         Assert.Equal(1, breaks);
         Assert.True(s.Bone(1).IsBroken);
+        Assert.Equal([BreakCause.Obstacle], causes);
+        Assert.Equal(BreakCause.Obstacle, s.Bone(1).BrokenBy);
         Assert.True(game.Log.Has("Hit Obstacle with: Vertebra 1"));
+
+        // Mended, the bone forgets why it broke; a break by strain says so.
+        s.Bone(1).ResetBone();
+        Assert.Equal(BreakCause.Strain, s.Bone(1).BrokenBy);
+        s.Bone(1).PullTowards(Vector3.UnitX, s.Bone(1).Strength + 1f);
+        Assert.Equal([BreakCause.Obstacle, BreakCause.Strain], causes);
     }
 }
 
@@ -170,6 +183,7 @@ public class SceneObstacleTests
 
         var broken = Assert.Single(breaks);
         Assert.NotNull(broken);
+        Assert.Equal(BreakCause.Obstacle, broken.BrokenBy);
         Assert.InRange(scene.Spine.bones.IndexOf(broken), bone - 2, bone + 2);
         Assert.Equal(side, Math.Sign(broken.Transform.Position.X - scene.Skeleton.Transform.Position.X));
 

@@ -135,6 +135,7 @@ public class SpineControllerTests
         EventManager.Send(DragControlPointEvent.Create(point, new Vector3(dx, dy, 0)));
 
         Assert.Equal(breaks, s.Bone(2).IsBroken);
+        Assert.Equal(breaks ? BreakCause.TooFast : BreakCause.Strain, s.Bone(2).BrokenBy);
         Assert.Equal(1, pulls);
         Assert.All(s.Spine.bones.Where(b => b != s.Bone(2)), b => Assert.False(b.IsBroken));
 

@@ -1,14 +1,13 @@
 using System.Numerics;
 using KelvoGames.Content.Gameplay;
 using KelvoGames.Content.UI;
-using KelvoGames.Feedbacks;
 using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Platform;
 using KelvoGames.Utilities;
 using KelvoGames.Windows;
 
-namespace KelvoGames.Content.Guidance;
+namespace KelvoGames.Feedbacks;
 
 /// <summary>
 /// The game's reactions in feedback bubbles: a happy face over the patient's head when the spine is well adjusted
