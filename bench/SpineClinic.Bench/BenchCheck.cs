@@ -26,6 +26,7 @@ internal static class BenchCheck
         Verb(failures, "window", () => WindowFrameBenchmark.Run(["--frames", "10", "--warmup", "1"]));
         Verb(failures, "spine-length", () => SpineLengthBenchmark.Run(["--sizes", "160,320", "--frames", "10", "--warmup", "1"]));
         Verb(failures, "first-frame", () => StartupProbe.Print(StartupProbe.Measure(1)));
+        Verb(failures, "look-cost", () => LookCostVerb.Run(["--baseline", typeof(BenchCheck).Assembly.Location, "--rounds", "1", "--frames", "10"]));
 
         foreach (string failure in failures)
         {

@@ -8,7 +8,8 @@ namespace SpineClinic.Bench;
 /// frame against a bare Raylib-cs loop through the "window" verb (run it under xvfb-run -a); the long fault harness
 /// (fuzzed saves, kills during a save) through the "quality" verb; "check" runs all of them once at their smallest
 /// size, for CI; "summary" prints every headline figure beside its goal; "first-frame" times exec to the first drawn frame, the game's
-/// own executable against a bare Raylib-cs program; "spine-length" the headless frame against the spine's length.</summary>
+/// own executable against a bare Raylib-cs program; "spine-length" the headless frame against the spine's length;
+/// "look-cost" the X-ray frame against another build's (its art's cost).</summary>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -38,6 +39,11 @@ internal static class Program
             return WindowFrameBenchmark.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == "look-cost")
+        {
+            return LookCostVerb.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == "check")
         {
             return BenchCheck.Run();
@@ -45,7 +51,7 @@ internal static class Program
 
         if (args.Length > 0 && args[0] == "summary")
         {
-            return SummaryVerb.Run();
+            return SummaryVerb.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "spine-length")

@@ -14,7 +14,8 @@ namespace SpineClinic.Bench;
 /// short in-process runs), the garbage per level (headless, the second of two boots), the headless frame of the
 /// longest spine against the shortest's, the window frame against the
 /// bare loop and the p99 while playing ten levels (each the median of five runs), and exec to the first frame
-/// (five fresh processes of each kind). Run it under a display (xvfb-run -a); it takes a few minutes.
+/// (five fresh processes of each kind); given a baseline build's bench (--baseline DLL), also this build's X-ray frame
+/// at 1280 × 720 against that one's. Run it under a display (xvfb-run -a); it takes a few minutes.
 /// </summary>
 internal static class SummaryVerb
 {
@@ -24,10 +25,22 @@ internal static class SummaryVerb
     // A 60 fps frame, in milliseconds.
     private const double FRAME_MS = 1000.0 / 60.0;
 
-    public static int Run()
+    /// <param name="args">Optionally "--baseline DLL": another build's bench, whose X-ray frame at 1280 × 720 this
+    /// build's is set against (the art's cost).</param>
+    public static int Run(string[] args)
     {
         var rows = new List<Row>();
         bool complete = true;
+        if (args.Length == 2 && args[0] == "--baseline")
+        {
+            complete &= LookCost(rows, args[1]);
+        }
+        else if (args.Length > 0)
+        {
+            Console.Error.WriteLine("Usage: summary [--baseline DLL]");
+            return 2;
+        }
+
         complete &= HotPaths(rows);
         complete &= Garbage(rows);
         SpineLength(rows);
@@ -169,6 +182,20 @@ internal static class SummaryVerb
         double p99 = playing.Select(p => p.P99).Order().ElementAt(RUNS / 2);
         double median = playing.Select(p => p.Median).Order().ElementAt(RUNS / 2);
         rows.Add(new Row($"p99 frame playing {LEVELS} levels, 540x960", Ms(p99) + " (median " + Ms(median) + ")", "<= 16.7 ms (median of 5)", p99 <= FRAME_MS));
+        return true;
+    }
+
+    private static bool LookCost(List<Row> rows, string baseline)
+    {
+        Console.WriteLine($"the X-ray frame at 1280x720 against the baseline build's, {RUNS} rounds ...");
+        if (!File.Exists(baseline) || LookCostVerb.Measure(Path.GetFullPath(baseline), "1280x720", RUNS, 600) is not { } cost)
+        {
+            rows.Add(new Row("X-ray frame 1280x720, this / baseline", "MISSING", "<= 1.20 (median of 5)", false));
+            return false;
+        }
+
+        rows.Add(new Row("X-ray frame 1280x720, this / baseline", cost.Ratio.ToString("F3", CultureInfo.InvariantCulture), "<= 1.20 (median of 5)", cost.Ratio <= 1.20));
+        rows.Add(new Row("  baseline / this build median", $"{Ms(cost.Baseline)} / {Ms(cost.Ours)}", "(medians of the rounds)", null));
         return true;
     }
 

@@ -10,8 +10,9 @@ namespace SpineClinic.Bench;
 /// a plain Lambert shader. The bot plays level 1 to the X-ray; then game frames and bare frames alternate, so both
 /// see the same machine, after a warm-up; a game frame is the desktop host's whole turn (its window checks
 /// included), a bare one BeginDrawing to EndDrawing. Run it under a display
-/// (xvfb-run -a). Usage: window [--frames N] [--warmup N] [--shots DIR] (600 and 60 by default); --shots writes
-/// the recorded game frame and one bare frame as DIR/game.png and DIR/bare.png, to compare pictures between builds.
+/// (xvfb-run -a). Usage: window [--frames N] [--warmup N] [--size WxH] [--shots DIR] (600 and 60 by default, the
+/// game's own 540 × 960 window); --shots writes the recorded game frame and one bare frame as DIR/game.png and
+/// DIR/bare.png, to compare pictures between builds.
 /// </summary>
 public static class WindowFrameBenchmark
 {
@@ -19,13 +20,18 @@ public static class WindowFrameBenchmark
 
     public static int Run(string[] args)
     {
-        int frames = 600, warmup = 60;
+        int frames = 600, warmup = 60, width = 0, height = 0;
         string? shots = null;
         for (int i = 0; i < args.Length; i += 2)
         {
             if (args[i] == "--shots" && i + 1 < args.Length)
             {
                 shots = args[i + 1];
+                continue;
+            }
+
+            if (args[i] == "--size" && i + 1 < args.Length && TryParseSize(args[i + 1], out width, out height))
+            {
                 continue;
             }
 
@@ -40,16 +46,26 @@ public static class WindowFrameBenchmark
             }
             else
             {
-                Console.Error.WriteLine("Usage: window [--frames N] [--warmup N] [--shots DIR]");
+                Console.Error.WriteLine("Usage: window [--frames N] [--warmup N] [--size WxH] [--shots DIR]");
                 return 2;
             }
         }
 
-        return Measure(frames, warmup, shots) is null ? 1 : 0;
+        return Measure(frames, warmup, shots, width, height) is null ? 1 : 0;
+    }
+
+    /// <summary>Reads "WxH", each from 200 to 8192 pixels.</summary>
+    internal static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width) && width is >= 200 and <= 8192
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) && height is >= 200 and <= 8192;
     }
 
     /// <summary>One measurement, printed; null (with the reason printed) when it could not be made.</summary>
-    internal static WindowFrameResult? Measure(int frames, int warmup, string? shots = null)
+    internal static WindowFrameResult? Measure(int frames, int warmup, string? shots = null, int width = 0, int height = 0)
     {
         if (GameInWindow.NoDisplay() is { } why)
         {
@@ -59,7 +75,7 @@ public static class WindowFrameBenchmark
 
         RecordingRenderBackend? scene = null;
         RecordingCanvasRenderer? canvas = null;
-        using var game = new GameInWindow(r => scene = new RecordingRenderBackend(r), c => canvas = new RecordingCanvasRenderer(c));
+        using var game = new GameInWindow(r => scene = new RecordingRenderBackend(r), c => canvas = new RecordingCanvasRenderer(c), width, height);
         var bot = game.Bot;
         if (!bot.StartAndWaitForXRay())
         {
@@ -113,7 +129,7 @@ public static class WindowFrameBenchmark
         var game_ = new FrameTimes(ours);
         var bare_ = new FrameTimes(theirs);
         var result = new WindowFrameResult(game_.Median, game_.P99, bare_.Median, bare_.P99);
-        Console.WriteLine($"renderer: {GameInWindow.Renderer}  msaa: {(game.Msaa ? "4x" : "off")}  lit shader: {game.UsingLitShader}");
+        Console.WriteLine($"renderer: {GameInWindow.Renderer}  msaa: {(game.Msaa ? "4x" : "off")}  lit shader: {game.UsingLitShader}  window: {KelvoGames.Platform.Engine.Current.Screen.Width}x{KelvoGames.Platform.Engine.Current.Screen.Height}");
         int calls = KelvoGames.Platform.Engine.Current.GetRequiredService<KelvoGames.Platform.Rendering.RenderSystem>().DrawCallsLastFrame;
         Console.WriteLine($"the game's X-ray frame: {bare.MeshDraws} mesh draws in {calls} calls ({bare.TransparentDraws} transparent, {bare.Triangles} triangles), {bare.CanvasItems} canvas items; {frames} frames each after {warmup} warm-up, alternating");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game frame        median {result.GameMedian:F2} ms  p99 {result.GameP99:F2} ms  ({(double)allocated / frames:F1} B/frame allocated; the window's position asked {game.PositionReads} times)"));

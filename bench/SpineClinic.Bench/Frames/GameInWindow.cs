@@ -25,7 +25,9 @@ internal sealed class GameInWindow : IDisposable
 
     /// <param name="wrapRender">Stands between the render system and the window's backend (null: none).</param>
     /// <param name="wrapCanvas">Stands between the UI and the window's canvas renderer (null: none).</param>
-    public GameInWindow(Func<IRenderBackend, IRenderBackend>? wrapRender = null, Func<ICanvasRenderer, ICanvasRenderer>? wrapCanvas = null)
+    /// <param name="width">The window's width in pixels (0: the game's default).</param>
+    /// <param name="height">The window's height in pixels (0: the game's default).</param>
+    public GameInWindow(Func<IRenderBackend, IRenderBackend>? wrapRender = null, Func<ICanvasRenderer, ICanvasRenderer>? wrapCanvas = null, int width = 0, int height = 0)
     {
         storage = Path.Combine(Path.GetTempPath(), "spine-clinic-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(storage);
@@ -37,7 +39,7 @@ internal sealed class GameInWindow : IDisposable
         SpineClinicGame.StartWarmUp();
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | (Msaa ? Rl.ConfigFlags.Msaa4xHint : 0));
-        if (!RaylibWindow.TryOpen(SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT, "Spine Clinic bench", out string? failure))
+        if (!RaylibWindow.TryOpen(width > 0 ? width : SpineClinicGame.WINDOW_WIDTH, height > 0 ? height : SpineClinicGame.WINDOW_HEIGHT, "Spine Clinic bench", out string? failure))
         {
             Engine.ClearCurrent();
             Directory.Delete(storage, recursive: true);
