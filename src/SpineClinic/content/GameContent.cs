@@ -53,6 +53,7 @@ public static class GameContent
 
             var state = make();
             state.delayForNextState = float.IsFinite(entry.delayForNextState) && entry.delayForNextState > 0 ? entry.delayForNextState : 0;
+            state.windowDelay = float.IsFinite(entry.windowDelay) && entry.windowDelay > 0 ? entry.windowDelay : 0;
             states.Add(state);
         }
 
