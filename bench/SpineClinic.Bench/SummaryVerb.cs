@@ -11,7 +11,8 @@ namespace SpineClinic.Bench;
 
 /// <summary>
 /// The "summary" verb: every headline figure in one table with its goal beside it — the hot paths (BenchmarkDotNet,
-/// short in-process runs), the garbage per level (headless, the second of two boots), the window frame against the
+/// short in-process runs), the garbage per level (headless, the second of two boots), the headless frame of the
+/// longest spine against the shortest's, the window frame against the
 /// bare loop and the p99 while playing ten levels (each the median of five runs), and exec to the first frame
 /// (five fresh processes of each kind). Run it under a display (xvfb-run -a); it takes a few minutes.
 /// </summary>
@@ -29,6 +30,7 @@ internal static class SummaryVerb
         bool complete = true;
         complete &= HotPaths(rows);
         complete &= Garbage(rows);
+        SpineLength(rows);
         complete &= Window(rows);
         complete &= Startup(rows);
 
@@ -111,12 +113,27 @@ internal static class SummaryVerb
         return true;
     }
 
+    private static void SpineLength(List<Row> rows)
+    {
+        int[] sizes = [SpineLengthBenchmark.DefaultSizes[0], SpineLengthBenchmark.DefaultSizes[^1]];
+        var runs = new List<double[]>();
+        for (int run = 1; run <= RUNS; run++)
+        {
+            Console.WriteLine($"headless frame against the spine's length, run {run} of {RUNS} ...");
+            runs.Add(SpineLengthBenchmark.Measure(sizes, 2000, 200));
+        }
+
+        var median = runs.OrderBy(m => m[1] / m[0]).ElementAt(RUNS / 2);
+        double ratio = median[1] / median[0];
+        rows.Add(new Row($"spine frame, {sizes[1]} / {sizes[0]} vertebrae", string.Create(CultureInfo.InvariantCulture, $"{median[1]:F0} / {median[0]:F0} us = {ratio:F2} x"), "<= 9 x (median of 5)", ratio <= 9));
+    }
+
     private static bool Window(List<Row> rows)
     {
         if (GameInWindow.NoDisplay() is { } why)
         {
             Console.Error.WriteLine("summary: " + why);
-            rows.Add(new Row("frame ratio, game / bare loop", "MISSING", "<= 1.10", false));
+            rows.Add(new Row("frame ratio, game / bare loop", "MISSING", "<= 1.05", false));
             rows.Add(new Row("p99 playing ten levels", "MISSING", "<= 16.7 ms", false));
             return false;
         }
@@ -146,7 +163,7 @@ internal static class SummaryVerb
         }
 
         var ratio = ratios.OrderBy(r => r.Ratio).ElementAt(RUNS / 2);
-        rows.Add(new Row("frame ratio, game / bare loop (X-ray)", ratio.Ratio.ToString("F3", CultureInfo.InvariantCulture), "<= 1.10 (median of 5)", ratio.Ratio <= 1.10));
+        rows.Add(new Row("frame ratio, host turn / bare loop (X-ray)", ratio.Ratio.ToString("F3", CultureInfo.InvariantCulture), "<= 1.05 (median of 5)", ratio.Ratio <= 1.05));
         rows.Add(new Row("  game frame median / p99", $"{Ms(ratio.GameMedian)} / {Ms(ratio.GameP99)}", "(that run)", null));
         rows.Add(new Row("  bare loop median / p99", $"{Ms(ratio.BareMedian)} / {Ms(ratio.BareP99)}", "(that run)", null));
         double p99 = playing.Select(p => p.P99).Order().ElementAt(RUNS / 2);

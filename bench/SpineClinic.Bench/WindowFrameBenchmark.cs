@@ -8,7 +8,8 @@ namespace SpineClinic.Bench;
 /// The "window" verb: the real game's X-ray frame in its window against a bare Raylib-cs loop that draws what that
 /// frame drew — the same meshes, colours, transparent draws and canvas items, recorded from one game frame — with
 /// a plain Lambert shader. The bot plays level 1 to the X-ray; then game frames and bare frames alternate, so both
-/// see the same machine, each timed from BeginDrawing to EndDrawing after a warm-up. Run it under a display
+/// see the same machine, after a warm-up; a game frame is the desktop host's whole turn (its window checks
+/// included), a bare one BeginDrawing to EndDrawing. Run it under a display
 /// (xvfb-run -a). Usage: window [--frames N] [--warmup N] [--shots DIR] (600 and 60 by default); --shots writes
 /// the recorded game frame and one bare frame as DIR/game.png and DIR/bare.png, to compare pictures between builds.
 /// </summary>
@@ -115,9 +116,9 @@ public static class WindowFrameBenchmark
         Console.WriteLine($"renderer: {GameInWindow.Renderer}  msaa: {(game.Msaa ? "4x" : "off")}  lit shader: {game.UsingLitShader}");
         int calls = KelvoGames.Platform.Engine.Current.GetRequiredService<KelvoGames.Platform.Rendering.RenderSystem>().DrawCallsLastFrame;
         Console.WriteLine($"the game's X-ray frame: {bare.MeshDraws} mesh draws in {calls} calls ({bare.TransparentDraws} transparent, {bare.Triangles} triangles), {bare.CanvasItems} canvas items; {frames} frames each after {warmup} warm-up, alternating");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game frame        median {result.GameMedian:F2} ms  p99 {result.GameP99:F2} ms  ({(double)allocated / frames:F1} B/frame allocated)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game frame        median {result.GameMedian:F2} ms  p99 {result.GameP99:F2} ms  ({(double)allocated / frames:F1} B/frame allocated; the window's position asked {game.PositionReads} times)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare Raylib-cs    median {result.BareMedian:F2} ms  p99 {result.BareP99:F2} ms  (plain Lambert shader)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio of medians (game / bare): {result.Ratio:F3}  (goal <= 1.10)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio of medians (game / bare): {result.Ratio:F3}  (goal <= 1.05)"));
         return result;
     }
 }

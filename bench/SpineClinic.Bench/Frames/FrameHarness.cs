@@ -77,9 +77,12 @@ internal static class FrameHarness
         return 0;
     }
 
-    private static FrameResult Measure(FrameScenario scenario, int frames, int warmup)
+    internal static FrameResult Measure(FrameScenario scenario, int frames, int warmup) => Measure(scenario.Prepare, frames, warmup);
+
+    /// <summary>Times <paramref name="frames"/> frames of a freshly prepared world after the warm-up.</summary>
+    internal static FrameResult Measure(Func<IFrameRun> prepare, int frames, int warmup)
     {
-        using var run = scenario.Prepare();
+        using var run = prepare();
         var warmupClock = Stopwatch.StartNew();
         for (int i = 0; i < warmup || warmupClock.Elapsed < minimumWarmup; i++)
         {
@@ -120,9 +123,9 @@ internal static class FrameHarness
 
     private static double Microseconds(double ticks) => ticks * 1e6 / Stopwatch.Frequency;
 
-    private static bool TryCount(string text, out int count) =>
+    internal static bool TryCount(string text, out int count) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count > 0;
 
-    private readonly record struct FrameResult(
+    internal readonly record struct FrameResult(
         double Median, double P95, double Min, double Max, double BytesPerFrame, long MaxBytes, int Gen0, int Gen1, int Gen2);
 }

@@ -17,12 +17,11 @@ namespace SpineClinic.Bench.Frames;
 internal sealed class GameInWindow : IDisposable
 {
     public const float STEP = 1f / 60f;
-    private static readonly Rl.Color clearColor = new(24, 28, 36, 255);
-
     private readonly string storage;
     private readonly RaylibRenderBackend renderBackend;
     private readonly RaylibCanvasRenderer canvasRenderer;
     private readonly Engine engine;
+    private readonly DesktopFrameLoop loop;
 
     /// <param name="wrapRender">Stands between the render system and the window's backend (null: none).</param>
     /// <param name="wrapCanvas">Stands between the UI and the window's canvas renderer (null: none).</param>
@@ -57,12 +56,16 @@ internal sealed class GameInWindow : IDisposable
         canvasRenderer = new RaylibCanvasRenderer();
         UiSystem.Install(engine, wrapCanvas is null ? canvasRenderer : wrapCanvas(canvasRenderer), Pointer);
         SpineClinicGame.Boot();
+        loop = new DesktopFrameLoop(engine, new WindowPlacement(SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT, 0, 0, false, false), remember: true) { Uncapped = true };
         Bot = new PlayerBot(Pointer, STEP, Frame);
     }
 
     public HeadlessPointer Pointer { get; } = new();
 
     public PlayerBot Bot { get; }
+
+    /// <summary>How many times the host's loop asked X where the window is.</summary>
+    public int PositionReads => loop.PositionReads;
 
     /// <summary>Whether the window was opened with 4× MSAA.</summary>
     public bool Msaa { get; }
@@ -71,17 +74,19 @@ internal sealed class GameInWindow : IDisposable
 
     public static string Renderer => Rl.Rlgl.GetVersion() + (GraphicsSettings.ExpectsSoftwareRenderer() ? " (software renderer)" : string.Empty);
 
-    /// <summary>Milliseconds of the last frame, from BeginDrawing to EndDrawing.</summary>
+    /// <summary>Milliseconds of the last frame: the desktop host's whole turn, its window checks included.</summary>
     public double LastFrameMs { get; private set; }
 
-    /// <summary>One frame as the desktop host runs it: clear, the engine's tick (logic and drawing), present.</summary>
+    /// <summary>One turn of the desktop host's loop at the fixed step: its window checks, clear, the engine's tick
+    /// (logic and drawing), present.</summary>
     public void Frame()
     {
         long start = Stopwatch.GetTimestamp();
-        Rl.Raylib.BeginDrawing();
-        Rl.Raylib.ClearBackground(clearColor);
-        engine.Tick(STEP);
-        Rl.Raylib.EndDrawing();
+        if (loop.Turn(STEP) != FrameTurn.Drawn)
+        {
+            throw new InvalidOperationException("The bench window stopped drawing (closed or minimised).");
+        }
+
         LastFrameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 

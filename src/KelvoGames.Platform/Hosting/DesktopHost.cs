@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Platform.Storage;
 using Raylib_cs;
 
 namespace KelvoGames.Platform.Hosting;
@@ -10,6 +11,9 @@ namespace KelvoGames.Platform.Hosting;
 /// minimising sends the game to the background (it pauses, and saves as a phone game does).</summary>
 public sealed class DesktopHost
 {
+    /// <summary>The exit code of a copy that found its data folder in use by another.</summary>
+    public const int FOLDER_IN_USE_EXIT_CODE = 4;
+
     private volatile bool signalQuit;
     private volatile bool windowLost;
 
@@ -49,8 +53,9 @@ public sealed class DesktopHost
     /// <summary>The window's icon (RGBA pixels), set once the window is open.</summary>
     public UI.SpriteTexture? Icon { get; init; }
 
-    /// <summary>When set, the session is recorded into this file.</summary>
-    public string? RecordPath { get; init; }
+    /// <summary>When set, the session is recorded into this file (opened by <see cref="SessionRecorder.Open"/>
+    /// before the run, so a path that can't be written is refused first); the host closes it.</summary>
+    public FileStream? RecordTo { get; init; }
 
     /// <summary>When set, this recording is played instead of the mouse and keyboard, with its own time steps, on
     /// a copy of the save it started from; the game quits after its last frame.</summary>
@@ -82,7 +87,20 @@ public sealed class DesktopHost
         engine.App.IsHeadless = false;
         engine.App.CompanyName = Company;
         engine.App.ProductName = Title;
-        engine.App.StorageRoot = StorageRoot ?? (Replay is null ? null : Path.Combine(Path.GetTempPath(), "spine-replay-" + Guid.NewGuid().ToString("N")));
+        // A replay never touches a real folder: it runs on its recording's files in a fresh folder of its own.
+        using var replayFolder = Replay is null ? null : ReplayFolder.Create(Path.GetTempPath(), Title);
+        engine.App.StorageRoot = replayFolder?.Root ?? StorageRoot;
+
+        // Before anything reads or writes the folder: a second copy would overwrite the first one's progress.
+        using var folderLock = DataFolderLock.TryTake(engine.App.PersistentDataPath);
+        if (folderLock is null)
+        {
+            string line = Title + " is already running on its data folder (" + engine.App.PersistentDataPath + "). Close the other copy first; this one quits without saving.";
+            Console.Error.WriteLine(line);
+            NoticeWindow.Show(Title, line);
+            return FOLDER_IN_USE_EXIT_CODE;
+        }
+
         engine.Screen.HasWindow = true;
         Log.AddSink(new ConsoleLogSink(showsInformation: !QuietConsole));
         Replay?.RestoreFiles(engine.App.PersistentDataPath, engine.App.ConfigPath);
@@ -121,7 +139,6 @@ public sealed class DesktopHost
         X11ErrorGuard.Install(engine.RunQuitSequence, () => windowLost = true);
         SetIcon();
         placement = PlaceWindow(placement, remember);
-        WindowPlacement stored = default;
         Physics.PhysicsWorld.Install(engine);
         engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.AddSink(new FileLogSink(Path.Combine(Application.PersistentDataPath, "Player.log")));
@@ -133,77 +150,27 @@ public sealed class DesktopHost
         Input.Keyboard.Install(engine, scriptedKeys is null ? new Input.RaylibKeyboardInput() : scriptedKeys);
         replayer?.Prepare(engine);
         SessionRecorder? recorder = null;
+        DesktopFrameLoop? loop = null;
         bool probed = false;
         try
         {
             // Rendering first: the UI's draw hook must come after the 3D pass.
             using var renderBackend = Rendering.RaylibRenderBackend.Install(engine);
             UI.UiSystem.Install(engine, new UI.RaylibCanvasRenderer(), scriptedPointer is null ? new UI.RaylibPointerInput() : scriptedPointer);
-            recorder = RecordPath is null ? null : SessionRecorder.Start(engine, RecordPath);
+            recorder = RecordTo is null ? null : SessionRecorder.Start(engine, RecordTo);
             boot();
             long booted = Stopwatch.GetTimestamp();
-            int appliedRate = int.MinValue;
-            while (!engine.HasQuit)
+            loop = new DesktopFrameLoop(engine, placement, remember)
             {
-                if (Raylib.WindowShouldClose() || signalQuit || windowLost || engine.QuitRequested)
-                {
-                    engine.RunQuitSequence();
-                    break;
-                }
-
-                if (Application.TargetFrameRate != appliedRate)
-                {
-                    appliedRate = Application.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, appliedRate));
-                }
-
-                ApplyFullscreen(engine);
-                double delta = Raylib.GetFrameTime();
-                if (replayer is not null)
-                {
-                    if (replayer.IsFinished)
-                    {
-                        ReplayFinished?.Invoke(replayer.Position);
-                        engine.RunQuitSequence();
-                        break;
-                    }
-
-                    delta = replayer.NextFrame(engine);
-                    if (engine.Screen.Width != Raylib.GetScreenWidth() || engine.Screen.Height != Raylib.GetScreenHeight())
-                    {
-                        Raylib.SetWindowSize(engine.Screen.Width, engine.Screen.Height);
-                    }
-                }
-                else
-                {
-                    if (Raylib.IsWindowResized())
-                    {
-                        engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    }
-
-                    bool minimised = Raylib.IsWindowMinimized();
-                    engine.SetPaused(minimised);
-                    if (minimised)
-                    {
-                        // In the background there is nothing to draw and nothing to run: listen to the window, no more.
-                        Raylib.PollInputEvents();
-                        Thread.Sleep(BACKGROUND_POLL_MS);
-                        continue;
-                    }
-                }
-
-                if (remember)
-                {
-                    placement = Remember(engine, placement, ref stored);
-                }
-
-                recorder?.BeginFrame(delta);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(24, 28, 36, 255));
-                engine.Tick(delta);
-                Raylib.EndDrawing();
-                recorder?.EndFrame();
-                if (FirstFrameDrawn is { } drawn)
+                QuitAsked = () => signalQuit || windowLost,
+                WindowLost = () => windowLost,
+                Replayer = replayer,
+                ReplayFinished = ReplayFinished,
+                Recorder = recorder,
+            };
+            for (var turn = loop.Turn(); turn != FrameTurn.Ended; turn = loop.Turn())
+            {
+                if (turn == FrameTurn.Drawn && FirstFrameDrawn is { } drawn)
                 {
                     drawn(new StartupTimes(windowOpened, booted, Stopwatch.GetTimestamp()));
                     probed = true;
@@ -215,7 +182,19 @@ public sealed class DesktopHost
         {
             if (!engine.HasQuit && !probed)
             {
-                engine.RunQuitSequence();
+                if (loop is null)
+                {
+                    engine.RunQuitSequence();
+                }
+                else
+                {
+                    loop.Quit();
+                }
+            }
+
+            if (recorder is null)
+            {
+                RecordTo?.Dispose();
             }
 
             recorder?.Dispose();
@@ -225,9 +204,6 @@ public sealed class DesktopHost
 
         return 0;
     }
-
-    // How often a minimised window is asked whether it came back.
-    private const int BACKGROUND_POLL_MS = 50;
 
     private void SetIcon()
     {
@@ -268,38 +244,6 @@ public sealed class DesktopHost
         }
 
         return fitted with { Fullscreen = false };
-    }
-
-    private static void ApplyFullscreen(Engine engine)
-    {
-        if (engine.Screen.WantsFullscreen == engine.Screen.IsFullscreen)
-        {
-            return;
-        }
-
-        Raylib.ToggleBorderlessWindowed();
-        engine.Screen.ReportFullscreen(engine.Screen.WantsFullscreen);
-        engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-    }
-
-    /// <summary>Keeps the stored placement up to date; the quit sequence writes the store. A fullscreen window
-    /// keeps the windowed size and place it will come back to.</summary>
-    private static WindowPlacement Remember(Engine engine, WindowPlacement last, ref WindowPlacement stored)
-    {
-        var now = last with { Fullscreen = engine.Screen.IsFullscreen };
-        if (!engine.Screen.IsFullscreen && !Raylib.IsWindowMinimized())
-        {
-            var position = Raylib.GetWindowPosition();
-            now = now with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight(), X = (int)position.X, Y = (int)position.Y, HasPosition = true };
-        }
-
-        if (now != stored)
-        {
-            now.Store(engine.App.Preferences);
-            stored = now;
-        }
-
-        return now;
     }
 
     private void OnSignal(PosixSignalContext context)

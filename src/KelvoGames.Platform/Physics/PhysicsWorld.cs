@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace KelvoGames.Platform.Physics;
 
 /// <summary>
@@ -10,9 +12,13 @@ namespace KelvoGames.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    // Kept sorted by the left edge of each collider's bounds for the sweep; nearly sorted from one
+    // Kept sorted by the low edge of each collider's bounds along the sweep axis; nearly sorted from one
     // frame to the next, so the insertion sort is close to linear.
     private readonly List<Collider> colliders = new();
+
+    // The axis the colliders spread furthest along (0 x, 1 y, 2 z): sweeping across the spread keeps the pairs
+    // tried close to the pairs that overlap, where sweeping a stack along its thin side would try every pair.
+    private int sweepAxis;
     private Rigidbody?[] bodies = new Rigidbody?[16];
     private List<Contact> contacts = new();
     private List<Contact> found = new();
@@ -112,7 +118,8 @@ public sealed class PhysicsWorld
             return;
         }
 
-        SortByLeftEdge();
+        ChooseSweepAxis();
+        SortByLowEdge();
         if (bodies.Length < n)
         {
             bodies = new Rigidbody?[Math.Max(n, bodies.Length * 2)];
@@ -128,12 +135,12 @@ public sealed class PhysicsWorld
         {
             var a = colliders[i];
             ref readonly var shapeA = ref a.Shape;
-            float right = shapeA.Bounds.Max.X;
+            float high = Along(shapeA.Bounds.Max, sweepAxis);
             for (int j = i + 1; j < n; j++)
             {
                 var b = colliders[j];
                 ref readonly var shapeB = ref b.Shape;
-                if (shapeB.Bounds.Min.X > right)
+                if (Along(shapeB.Bounds.Min, sweepAxis) > high)
                 {
                     break;
                 }
@@ -164,14 +171,63 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void SortByLeftEdge()
+    /// <summary>Picks the axis along which the bounds' centres vary most. The axis changes only when another spreads
+    /// clearly further, so colliders spread about evenly don't flip it (and re-sort) every frame.</summary>
+    private void ChooseSweepAxis()
+    {
+        int n = colliders.Count;
+        var sum = Vector3.Zero;
+        var sumOfSquares = Vector3.Zero;
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i].Shape.Bounds.Center;
+            sum += c;
+            sumOfSquares += c * c;
+        }
+
+        var mean = sum / n;
+        var variance = (sumOfSquares / n) - (mean * mean);
+        int widest = variance.X >= variance.Y ? (variance.X >= variance.Z ? 0 : 2) : (variance.Y >= variance.Z ? 1 : 2);
+        if (widest == sweepAxis || Along(variance, widest) <= AXIS_SWITCH_FACTOR * Along(variance, sweepAxis))
+        {
+            return;
+        }
+
+        sweepAxis = widest;
+
+        // Sorted along the old axis is no help along the new one: a full sort, not the insertion sort.
+        colliders.Sort(byLowEdge[sweepAxis]);
+        for (int i = 0; i < n; i++)
+        {
+            colliders[i].worldIndex = i;
+        }
+    }
+
+    // How much further another axis must spread before the sweep moves to it.
+    private const float AXIS_SWITCH_FACTOR = 1.5f;
+
+    private static readonly Comparison<Collider>[] byLowEdge =
+    [
+        static (a, b) => a.Shape.Bounds.Min.X.CompareTo(b.Shape.Bounds.Min.X),
+        static (a, b) => a.Shape.Bounds.Min.Y.CompareTo(b.Shape.Bounds.Min.Y),
+        static (a, b) => a.Shape.Bounds.Min.Z.CompareTo(b.Shape.Bounds.Min.Z),
+    ];
+
+    private static float Along(Vector3 v, int axis) => axis switch
+    {
+        0 => v.X,
+        1 => v.Y,
+        _ => v.Z,
+    };
+
+    private void SortByLowEdge()
     {
         for (int i = 1; i < colliders.Count; i++)
         {
             var item = colliders[i];
-            float key = item.Shape.Bounds.Min.X;
+            float key = Along(item.Shape.Bounds.Min, sweepAxis);
             int j = i - 1;
-            while (j >= 0 && colliders[j].Shape.Bounds.Min.X > key)
+            while (j >= 0 && Along(colliders[j].Shape.Bounds.Min, sweepAxis) > key)
             {
                 colliders[j + 1] = colliders[j];
                 colliders[j + 1].worldIndex = j + 1;

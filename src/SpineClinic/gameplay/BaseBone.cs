@@ -23,6 +23,7 @@ public class BaseBone : Component, IBreakable, IPullable
     public bool isBroken;
 
     private VibrationSystem? _vibrationSystem;
+    private BreakCause breakingFrom;
 
     // What the last turn was computed from, and what it wrote. A solve whose bones cannot move asks for the same
     // turn up to 10000 times: while neither this bone nor its neighbours have changed (transform versions), the
@@ -51,6 +52,9 @@ public class BaseBone : Component, IBreakable, IPullable
         set => isBroken = value;
     }
 
+    /// <summary>Why the bone broke; meaningful while it is broken.</summary>
+    public BreakCause BrokenBy { get; private set; }
+
     // A connection whose far end is missing counts as no connection.
     private BaseBone? UpperNeighbour => topConnection == null ? null : topConnection.TopBone;
 
@@ -67,9 +71,24 @@ public class BaseBone : Component, IBreakable, IPullable
         }
 
         isBroken = true;
-        EventManager.Send(BreakBoneEvent.Create(this));
+        BrokenBy = breakingFrom;
+        EventManager.Send(BreakBoneEvent.Create(this, breakingFrom));
         Vibration?.TriggerHeavy();
         Log.Info("Base Bone broke");
+    }
+
+    /// <summary>Breaks the bone once, for <paramref name="cause"/>; the break itself is <see cref="Break()"/>'s.</summary>
+    public void Break(BreakCause cause)
+    {
+        breakingFrom = cause;
+        try
+        {
+            Break();
+        }
+        finally
+        {
+            breakingFrom = BreakCause.Strain;
+        }
     }
 
     /// <summary>Moves the bone by (strength ÷ <see cref="Strength"/>) of <paramref name="pullDirection"/>, or breaks it
@@ -164,7 +183,11 @@ public class BaseBone : Component, IBreakable, IPullable
     }
 
     /// <summary>Intact again; the skeleton puts position and rotation back.</summary>
-    public virtual void ResetBone() => isBroken = false;
+    public virtual void ResetBone()
+    {
+        isBroken = false;
+        BrokenBy = BreakCause.Strain;
+    }
 
     /// <summary>The angle between <paramref name="from"/> and <paramref name="to"/> (0–180°, 0 when either has no
     /// length), negative when <paramref name="axis"/> · (from × to) is below zero.</summary>

@@ -8,11 +8,13 @@ namespace KelvoGames.GamePlay;
 /// What a control point shows beside its colour, so its state reads without colour too: a mark per stress level
 /// inside the disc (a tick, a dot, an exclamation with a pulse, a crack); a band of dots from the point to the
 /// finger while the bone lags behind the finger, so the pull is seen; and a rim that turns orange as a drag step
-/// nears the speed that snaps the bone. It only draws: it never moves the point or changes its rating.
+/// nears the speed that snaps the bone. It only draws: it never moves the point or changes its rating. The point
+/// tells it of each rating (<see cref="Show"/>); the band and the rim follow the finger every frame.
 /// </summary>
 public class ControlPointLook : Component
 {
-    /// <summary>A drag step this long (pixels per frame) starts the warning; at <see cref="SpineController.MAX_DRAG"/> it is full.</summary>
+    /// <summary>A drag this fast (the spine controller's measure: reference pixels per 1/60 s) starts the warning; at
+    /// <see cref="SpineController.MAX_DRAG"/> it is full.</summary>
     public const float WARNING_STEP = SpineController.MAX_DRAG * 0.5f;
 
     /// <summary>How far (in screen pixels) the finger may run ahead of the point before the band shows.</summary>
@@ -37,6 +39,9 @@ public class ControlPointLook : Component
     public Sprite? highMark;
     public Sprite? brokenMark;
 
+    /// <summary>The squash and tick of a point settling on its line.</summary>
+    public ControlPointPop? pop;
+
     private float warning;
     private float pulsePhase;
     private CameraSystem? _cameraSystem;
@@ -56,10 +61,20 @@ public class ControlPointLook : Component
             return;
         }
 
-        ShowMark(p.StressLevel);
         ShowWarning(p);
-        ShowPulse(p.StressLevel == StressLevel.HIGH);
+        AnimatePulse();
         ShowBand(p);
+    }
+
+    /// <summary>Shows a rating: the level's mark, the pulse while HIGH, and the pop on settling.</summary>
+    public void Show(StressLevel level)
+    {
+        ShowMark(level);
+        ShowPulse(level == StressLevel.HIGH);
+        if (pop != null)
+        {
+            pop.Show(level);
+        }
     }
 
     public Sprite? MarkFor(StressLevel level) => level switch
@@ -100,25 +115,23 @@ public class ControlPointLook : Component
 
     private void ShowPulse(bool on)
     {
-        if (pulse == null)
-        {
-            return;
-        }
-
-        if (pulse.GameObject.ActiveSelf != on)
+        if (pulse != null && pulse.GameObject.ActiveSelf != on)
         {
             pulse.GameObject.SetActive(on);
             pulsePhase = 0f;
         }
+    }
 
-        if (!on)
+    private void AnimatePulse()
+    {
+        if (pulse == null || !pulse.GameObject.ActiveSelf)
         {
             return;
         }
 
         pulsePhase = (pulsePhase + (PULSE_RATE * Time.UnscaledDeltaTime)) % 1f;
         pulse.Transform.LocalScale = new Vector3(1f + (0.7f * pulsePhase));
-        pulse.Color = SpineControlPoint.HIGH_COLOR with { W = 0.8f * (1f - pulsePhase) };
+        pulse.Color = SpineControlPoint.ColourOf(StressLevel.HIGH) with { W = 0.8f * (1f - pulsePhase) };
     }
 
     private void ShowBand(SpineControlPoint p)

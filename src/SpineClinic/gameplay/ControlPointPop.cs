@@ -6,15 +6,14 @@ using KelvoGames.Platform.Tweening;
 namespace KelvoGames.GamePlay;
 
 /// <summary>When its control point turns <see cref="StressLevel.LOW"/> from any other level, the disc squashes and
-/// stretches for a moment and a tick sounds (through the sound switch). The level a point starts with never pops.</summary>
+/// stretches for a moment and a tick sounds (through the sound switch). The point's look passes each rating on; the
+/// first one after the point is shown never pops.</summary>
 public sealed class ControlPointPop : Component
 {
     /// <summary>Wider and shorter first, then back through taller: a squash and stretch.</summary>
     public static readonly Vector3 POP_PUNCH = new(0.32f, -0.24f, 0f);
 
     public const float POP_DURATION = 0.22f;
-
-    public SpineControlPoint? point;
 
     private StressLevel? seen;
 
@@ -33,15 +32,8 @@ public sealed class ControlPointPop : Component
         Transform.LocalScale = Vector3.One;
     }
 
-    protected override void LateUpdate()
+    public void Show(StressLevel level)
     {
-        var p = point.Alive() ? point! : point = GetComponent<SpineControlPoint>();
-        if (p is null)
-        {
-            return;
-        }
-
-        var level = p.StressLevel;
         if (seen is { } before && before != level && level == StressLevel.LOW)
         {
             Pop();

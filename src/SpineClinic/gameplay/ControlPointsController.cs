@@ -10,10 +10,11 @@ namespace KelvoGames.GamePlay;
 /// Makes a control point and a target for every bone the level moves, shows and hides the points with the
 /// X-ray view, and fails the level once every point is broken. It sets a level up each time it is enabled
 /// (the play window enables it once per level, after the level's spine has been bent).
-/// <para>After the points have followed their bones each frame, it sizes them from the spine as the camera shows
-/// it, and spreads points that would overlap along the centre line only: a point's rating is its horizontal
-/// offset, which the spread leaves alone, and no two points' hit areas overlap. While the X-ray is up it draws
-/// the centre line the bones go back to, faintly.</para>
+/// <para>It places the shown points once a frame: each stands over its bone, then all are sized from the spine as
+/// the camera shows it, and points that would overlap are spread along the centre line only: a point's rating is
+/// its horizontal offset, which the spread leaves alone, and no two points' hit areas overlap. A drag has them
+/// placed at once, over the bones its pull moved, and that placement is the frame's. While the X-ray is up it
+/// draws the centre line the bones go back to, faintly.</para>
 /// </summary>
 public class ControlPointsController : Component
 {
@@ -44,6 +45,7 @@ public class ControlPointsController : Component
     private readonly List<SpineControlPoint> madePoints = new();
 
     private LevelSystem? _levelSystem;
+    private long placedOnFrame = -1;
     private CameraSystem? _cameraSystem;
 
     // Layout scratch, grown with the number of points and reused every frame.
@@ -77,12 +79,19 @@ public class ControlPointsController : Component
 
     protected override void Update() => CheckIfControlPointsAreBroken();
 
-    protected override void LateUpdate() => LayOutPoints();
-
-    /// <summary>Sizes the shown points from the spine on screen and spreads them vertically so that no two overlap,
-    /// moving each as little as it can; their targets stay level with them.</summary>
-    public void LayOutPoints()
+    protected override void LateUpdate()
     {
+        if (placedOnFrame != Time.FrameCount)
+        {
+            PlacePoints();
+        }
+    }
+
+    /// <summary>Stands every shown point over its bone, sizes them from the spine on screen and spreads them vertically
+    /// so that no two overlap, moving each as little as it can; their targets stay level with them.</summary>
+    public void PlacePoints()
+    {
+        placedOnFrame = Time.FrameCount;
         int n = 0;
         for (int i = 0; i < spineControlPoints.Count; i++)
         {
@@ -94,6 +103,7 @@ public class ControlPointsController : Component
                     Grow(n * 2);
                 }
 
+                point.FollowBone();
                 laidOut[n++] = point;
             }
         }
@@ -244,6 +254,7 @@ public class ControlPointsController : Component
             point.MainAttachedBone = bone;
             point.ControlTarget = target;
             point.spine = spine;
+            point.controller = this;
             spineControlPoints.Add(point);
             spineControlTargets.Add(target);
             madePoints.Add(point);
@@ -350,6 +361,7 @@ public class ControlPointsController : Component
         {
             // The points were hidden when the adjustment began and the skeleton has only now jumped to its X-ray
             // place: each shows the band of where its bone stands, not the one it was made with.
+            PlacePoints();
             for (int i = 0; i < spineControlPoints.Count; i++)
             {
                 if (spineControlPoints[i] != null)

@@ -20,7 +20,7 @@ public class Obstacle : Component, ITriggerEnterHandler
         Log.Info("Hit Obstacle with: " + go.Name);
         if (go.CompareTag(SpineCreator.BONE_TAG))
         {
-            go.GetComponent<BaseBone>()?.Break();
+            go.GetComponent<BaseBone>()?.Break(BreakCause.Obstacle);
         }
     }
 }

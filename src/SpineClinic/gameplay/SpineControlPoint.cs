@@ -8,15 +8,15 @@ using KelvoGames.Vibration;
 namespace KelvoGames.GamePlay;
 
 /// <summary>
-/// The handle the player drags instead of a bone: a UI image that stands over its bone every frame, with a
-/// target on the screen's centre line level with it. How far it is from its target (in UI-world units) is
-/// its stress, shown by colour. Pointer-down and -up become <see cref="HoldControlPointEvent"/>, drags
-/// become <see cref="DragControlPointEvent"/>. A press drags at once, without the usual drag threshold, so a
-/// correction of a pixel or two moves the bone.
-/// <para>A drag places the point over its pulled bone before rating it, so the colour shown while held is the one a
-/// release keeps; the spine's other points, which the pull moved too, are placed and re-rated after it.
-/// After the finger lifts, the point rates itself once more when the next per-frame placement has run, and the spine
-/// with it: the spine is rated inside the pull, before the dragged point's own rating of that drag.</para>
+/// The handle the player drags instead of a bone: a UI image placed over its bone every frame (by its
+/// <see cref="ControlPointsController"/>), with a target on the screen's centre line level with it. How far it is
+/// from its target (in UI-world units) is its stress, shown by colour and by its <see cref="ControlPointLook"/>.
+/// Pointer-down and -up become <see cref="HoldControlPointEvent"/>, drags become <see cref="DragControlPointEvent"/>.
+/// A press drags at once, without the usual drag threshold, so a correction of a pixel or two moves the bone.
+/// <para>A drag has the points placed over their pulled bones before the dragged one rates itself, so the colour
+/// shown while held is the one a release keeps; the spine's other points, which the pull moved too, are re-rated
+/// after it. The finger lifting rates the point once more, and the spine with it: the spine is rated inside the
+/// pull, before the dragged point's own rating of that drag.</para>
 /// </summary>
 public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IInitializePotentialDragHandler
 {
@@ -30,6 +30,16 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
     public static readonly Vector4 BROKEN_COLOR = new(0f, 0f, 0f, 1f);
     public static readonly Vector4 WRONG_COLOR = new(1f, 1f, 1f, 1f);
 
+    /// <summary>The colour each stress level is shown in; every tint of a point's disc comes from here.</summary>
+    public static Vector4 ColourOf(StressLevel level) => level switch
+    {
+        StressLevel.LOW => LOW_COLOR,
+        StressLevel.MEDIUM => MEDIUM_COLOR,
+        StressLevel.HIGH => HIGH_COLOR,
+        StressLevel.BROKEN => BROKEN_COLOR,
+        _ => WRONG_COLOR,
+    };
+
     public StressLevel stressLevel = StressLevel.MEDIUM;
     public BaseBone? mainAttachedBone;
     public Vector4 currentStressColor;
@@ -41,8 +51,11 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
     /// <summary>The spine this point belongs to, re-rated with the point after a release.</summary>
     public Spine? spine;
 
-    /// <summary>Set by pointer-up: the next placement is followed by one more rating.</summary>
-    public bool rateAfterPlacement;
+    /// <summary>The controller that made the point and places it; a drag asks it to place the points before rating.</summary>
+    public ControlPointsController? controller;
+
+    /// <summary>What the point shows beside its tint; told of every rating.</summary>
+    public ControlPointLook? look;
 
     private VibrationSystem? _vibrationSystem;
     private CameraSystem? _cameraSystem;
@@ -61,8 +74,9 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
     /// <summary>Where the finger holding the point is, in screen pixels (bottom-left origin); meaningful while held.</summary>
     public Vector2 FingerPosition { get; private set; }
 
-    /// <summary>Length of the latest drag step, in screen pixels; 0 once the finger lifts.</summary>
-    public float LastDragStep { get; private set; }
+    /// <summary>The latest drag's sideways speed as the spine controller measures it against its snapping limit
+    /// (reference pixels per 1/60 s); 0 from a press and once the finger lifts.</summary>
+    public float LastDragStep { get; internal set; }
 
     private VibrationSystem? Vibration => _vibrationSystem.Alive() ? _vibrationSystem : _vibrationSystem = Kelvo.GetSystem<VibrationSystem>();
 
@@ -85,22 +99,8 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
 
     protected override void OnDisable() => EventManager.UnregisterHandler(PatientStateHandler);
 
-    protected override void Update()
-    {
-        FollowBone();
-        if (rateAfterPlacement)
-        {
-            rateAfterPlacement = false;
-            UpdateStressLevel();
-            if (spine != null)
-            {
-                spine.CalculateStressLevel();
-            }
-        }
-    }
-
     /// <summary>Stands over the bone as the main camera sees it, on the canvas plane, and keeps the target
-    /// level with it on the UI's vertical line x = 0.</summary>
+    /// level with it on the UI's vertical line x = 0. The controller's placement runs it for every shown point.</summary>
     public void FollowBone()
     {
         var bone = mainAttachedBone;
@@ -153,48 +153,39 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
         if (mainAttachedBone != null && mainAttachedBone.IsBroken)
         {
             stressLevel = StressLevel.BROKEN;
-            currentStressColor = BROKEN_COLOR;
         }
-        else
+        else if (stressLevel is < StressLevel.LOW or > StressLevel.BROKEN)
         {
-            switch (stressLevel)
-            {
-                case StressLevel.LOW:
-                    currentStressColor = LOW_COLOR;
-                    break;
-                case StressLevel.MEDIUM:
-                    currentStressColor = MEDIUM_COLOR;
-                    break;
-                case StressLevel.HIGH:
-                    currentStressColor = HIGH_COLOR;
-                    if (!changesOnly || before != StressLevel.HIGH)
-                    {
-                        Vibration?.TriggerMedium();
-                    }
-
-                    break;
-                case StressLevel.BROKEN:
-                    currentStressColor = BROKEN_COLOR;
-                    break;
-                default:
-                    currentStressColor = WRONG_COLOR;
-                    Log.Error("Stress level is wrong for spine control point!");
-                    break;
-            }
+            Log.Error("Stress level is wrong for spine control point!");
         }
-
-        var img = image.Alive() ? image! : image = GetComponent<Image>();
-        if (img != null)
+        else if (stressLevel == StressLevel.HIGH && (!changesOnly || before != StressLevel.HIGH))
         {
-            img.Color = currentStressColor;
+            Vibration?.TriggerMedium();
         }
 
+        ShowStress();
         if (!changesOnly || before != stressLevel)
         {
             EventManager.Send(ControlPointStateChanged.Create(stressLevel));
         }
 
         return stressLevel;
+    }
+
+    /// <summary>The one place a point's level reaches the screen: the disc's tint, then the look's mark, pulse and pop.</summary>
+    public void ShowStress()
+    {
+        currentStressColor = ColourOf(stressLevel);
+        var img = image.Alive() ? image! : image = GetComponent<Image>();
+        if (img != null)
+        {
+            img.Color = currentStressColor;
+        }
+
+        if (look.Alive())
+        {
+            look!.Show(stressLevel);
+        }
     }
 
     public void HoldControlPoint(bool hold)
@@ -231,36 +222,45 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
     {
         ArgumentNullException.ThrowIfNull(eventData);
         LastDragStep = 0f;
-        rateAfterPlacement = true;
         HoldControlPoint(false);
         EventManager.Send(HoldControlPointEvent.Create(false, this, new Vector3(eventData.Position, 0f)));
+
+        // The last drag placed the point after its pull; the spine, rated inside that pull, catches up here.
+        UpdateStressLevel();
+        if (spine != null)
+        {
+            spine.CalculateStressLevel();
+        }
     }
 
-    /// <summary>The spine controller pulls the bone on the event; only then does the point stand over the bone where
-    /// the pull left it and re-rate itself.</summary>
+    /// <summary>The spine controller pulls the bone on the event; only then are the points placed over their bones
+    /// where the pull left them, and the dragged one re-rates itself, then the others.</summary>
     public void OnDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
         FingerPosition = eventData.Position;
-        LastDragStep = eventData.Delta.Length();
         EventManager.Send(DragControlPointEvent.Create(this, new Vector3(eventData.Delta, 0f)));
 
         // Placed before rating: otherwise the rating sees the bone from before this pull, and a point carried just
         // past the band shows green while held and turns yellow on release.
-        FollowBone();
+        if (controller.Alive())
+        {
+            controller!.PlacePoints();
+        }
+        else
+        {
+            FollowBone();
+        }
+
         UpdateStressLevel();
         RateNeighbours();
     }
 
-    /// <summary>Stands over the bone and rates where it now is, reporting only a change of level (see
-    /// <see cref="Rate"/>): for a point just shown, whose bone moved while it was hidden.</summary>
-    public void RateWhereItStands()
-    {
-        FollowBone();
-        Rate(true);
-    }
+    /// <summary>Rates where the point was last placed, reporting only a change of level (see <see cref="Rate"/>): for a
+    /// point just shown, whose bone moved while it was hidden, or one a neighbour's pull carried.</summary>
+    public void RateWhereItStands() => Rate(true);
 
-    /// <summary>The pull moved the rest of the chain too: every other shown point of the spine stands over its bone and
+    /// <summary>The pull moved the rest of the chain too: every other shown point of the spine, placed with this one,
     /// re-rates, so its colour, and the spine's rating at the release, follow the bone where it now is.</summary>
     private void RateNeighbours()
     {

@@ -235,15 +235,22 @@ public class TriggerContactTests
         Assert.Equal(2, handler.Exits);
     }
 
-    [Fact]
-    public void The_sweep_finds_exactly_the_overlapping_pairs_among_a_hundred_moving_colliders()
+    // Spread: the box the colliders start in. Drift: how far each may move per frame along each axis. The last
+    // rows start spread along one axis and end spread along another, so the sweep changes axis mid-run.
+    [Theory]
+    [InlineData(10f, 3f, 3f, 0.6f, 0f, 0f)]
+    [InlineData(3f, 10f, 3f, 0f, 0.6f, 0f)]
+    [InlineData(3f, 3f, 10f, 0f, 0f, 0.6f)]
+    [InlineData(10f, 1f, 1f, 0f, 1.5f, 0f)]
+    [InlineData(1f, 10f, 1f, 0f, 0f, 1.5f)]
+    public void The_sweep_finds_exactly_the_overlapping_pairs_among_a_hundred_moving_colliders(float sx, float sy, float sz, float dx, float dy, float dz)
     {
         using var host = new HeadlessHost();
         var random = new Random(7);
         var colliders = new List<Collider>();
         for (int i = 0; i < 100; i++)
         {
-            var p = new Vector3(random.NextSingle() * 10, random.NextSingle() * 3, random.NextSingle() * 3);
+            var p = new Vector3(random.NextSingle() * sx, random.NextSingle() * sy, random.NextSingle() * sz);
             Collider c = (i % 3) switch
             {
                 0 => Shapes.Sphere("s" + i, p, 0.2f + (random.NextSingle() * 0.4f), trigger: i % 2 == 0, body: i % 4 != 1),
@@ -254,12 +261,15 @@ public class TriggerContactTests
         }
 
         var world = host.Engine.GetRequiredService<PhysicsWorld>();
+        var drift = new Vector3(dx, dy, dz);
         int mostSeen = 0;
         for (int frame = 0; frame < 20; frame++)
         {
             foreach (var c in colliders)
             {
-                c.Transform.Position += new Vector3((random.NextSingle() - 0.5f) * 0.6f, 0, 0);
+                // A drift that spreads the colliders out along its axis, with some back and forth.
+                float spread = (random.NextSingle() - 0.3f) * (colliders.IndexOf(c) % 2 == 0 ? 1f : -1f);
+                c.Transform.Position += drift * spread;
             }
 
             host.Step();

@@ -63,16 +63,22 @@ public class MomentTests
         new GameObject("Moments").AddComponent<MomentSounds>();
         var point = GameObject.Instantiate(ControlPointTemplates.CreatePointTemplate(), null);
         var pop = point.GetComponent<ControlPointPop>()!;
+        point.ControlTarget = new GameObject("Target").AddComponent<SpineControlTarget>();
         Kelvo.GetSystem<SoundSystem>()!.IsSoundEnabled = soundOn;
+        void RateAt(float distance)
+        {
+            point.Transform.Position = new Vector3(distance, 0f, 0f);
+            point.UpdateStressLevel();
+            game.Step();
+        }
 
-        // The level a point starts at, LOW included, never pops; staying LOW doesn't either.
-        point.stressLevel = StressLevel.LOW;
-        game.Step(3);
+        // The first rating after the point is shown, LOW included, never pops; staying LOW doesn't either.
+        RateAt(0f);
+        RateAt(0.05f);
         Assert.Equal(0, pop.Pops);
-        point.stressLevel = StressLevel.MEDIUM;
+        RateAt(0.3f);
+        RateAt(0f);
         game.Step();
-        point.stressLevel = StressLevel.LOW;
-        game.Step(2);
         Assert.Equal(1, pop.Pops);
         var squashed = point.Transform.LocalScale;
         Assert.True(squashed.X > 1.02f && squashed.Y < 0.98f, "no squash: " + squashed);

@@ -36,6 +36,30 @@ public class ObstacleTests
         return spawner;
     }
 
+    public static TheoryData<ObstacleType> Kinds => new(Enum.GetValues<ObstacleType>());
+
+    /// <summary>A kind content can name must have its own picture and a rule: a forgotten row would leave levels
+    /// without the obstacle they were designed around, a copied one would show two kinds alike.</summary>
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_kind_has_one_row_with_its_own_picture_and_a_rule_and_its_template_carries_the_kind(ObstacleType kind)
+    {
+        using var game = GameHost.Boot();
+        var rows = ObstacleTemplates.Kinds();
+
+        var row = Assert.Single(rows, r => r.Kind == kind);
+        Assert.NotEmpty(row.Parts);
+        Assert.True(typeof(Obstacle).IsAssignableFrom(row.Rule), row.Rule.Name + " is no obstacle rule");
+        static string Picture(ObstacleTemplates.KindLook r) =>
+            string.Join(";", r.Parts.Select(p => p.Mesh.VertexCount + " " + p.Scale + " " + p.Position + " " + p.Euler + " " + p.Colour));
+        Assert.DoesNotContain(rows, r => r.Kind != kind && Picture(r) == Picture(row));
+
+        var template = ObstacleTemplates.Create(kind);
+        Assert.Equal(kind, template.Type);
+        Assert.IsType(row.Rule, template);
+        Assert.Equal(row.Parts.Length + 1, template.GameObject.GetComponentsInChildren<KelvoGames.Platform.Rendering.MeshRenderer>(includeInactive: true).Count);
+    }
+
     [Fact]
     public void A_level_places_its_obstacles_hidden_under_their_corners()
     {
@@ -103,7 +127,12 @@ public class ObstacleTests
         var obstacle = GameObject.Instantiate(ObstacleTemplates.Create(ObstacleType.CANDY), null);
         var stranger = new GameObject("Stranger").AddComponent<SphereCollider>();
         int breaks = 0;
-        EventManager.RegisterHandler<BreakBoneEvent>(_ => breaks++);
+        var causes = new List<BreakCause>();
+        EventManager.RegisterHandler<BreakBoneEvent>(e =>
+        {
+            breaks++;
+            causes.Add(e.cause);
+        });
 
         obstacle.OnTriggerEnter(stranger);
         Assert.Equal(0, breaks);
@@ -113,7 +142,15 @@ public class ObstacleTests
         obstacle.OnTriggerEnter(vertebra);
         Assert.Equal(1, breaks);
         Assert.True(s.Bone(1).IsBroken);
+        Assert.Equal([BreakCause.Obstacle], causes);
+        Assert.Equal(BreakCause.Obstacle, s.Bone(1).BrokenBy);
         Assert.True(game.Log.Has("Hit Obstacle with: Vertebra 1"));
+
+        // Mended, the bone forgets why it broke; a break by strain says so.
+        s.Bone(1).ResetBone();
+        Assert.Equal(BreakCause.Strain, s.Bone(1).BrokenBy);
+        s.Bone(1).PullTowards(Vector3.UnitX, s.Bone(1).Strength + 1f);
+        Assert.Equal([BreakCause.Obstacle, BreakCause.Strain], causes);
     }
 }
 
@@ -170,6 +207,7 @@ public class SceneObstacleTests
 
         var broken = Assert.Single(breaks);
         Assert.NotNull(broken);
+        Assert.Equal(BreakCause.Obstacle, broken.BrokenBy);
         Assert.InRange(scene.Spine.bones.IndexOf(broken), bone - 2, bone + 2);
         Assert.Equal(side, Math.Sign(broken.Transform.Position.X - scene.Skeleton.Transform.Position.X));
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using KelvoGames;
-using KelvoGames.Content.Guidance;
 using KelvoGames.Feedbacks;
 using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.Events;

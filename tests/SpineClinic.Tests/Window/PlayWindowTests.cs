@@ -90,7 +90,8 @@ public sealed class PlayWindowTests : IClassFixture<WindowDisplay>
         for (int i = 0; i < 4; i++)
         {
             points[i].stressLevel = states[i];
-            points[i].image!.Color = colours[i];
+            points[i].ShowStress();
+            Assert.Equal(colours[i], points[i].image!.Color);
         }
 
         done.EnableDoneButton(false);

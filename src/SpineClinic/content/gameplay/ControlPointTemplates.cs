@@ -37,13 +37,11 @@ public static class ControlPointTemplates
         // The point's own image is the tinted disc; its children are drawn over it.
         var image = root.AddComponent<Image>();
         image.Sprite = SpriteFactory.Circle(SPRITE_SIZE);
-        image.Color = SpineControlPoint.MEDIUM_COLOR;
 
         var ring = SpriteFactory.Ring(SPRITE_SIZE, RING_THICKNESS);
         var dot = SpriteFactory.Circle(SPRITE_SIZE);
         var look = root.AddComponent<ControlPointLook>();
-        look.pulse = Child(root, "Pulse", ring, RIM_SIZE, SpineControlPoint.HIGH_COLOR);
-        look.pulse.GameObject.SetActive(false);
+        look.pulse = Child(root, "Pulse", ring, RIM_SIZE, Vector4.Zero);
         look.rim = Child(root, "Rim", ring, RIM_SIZE, ControlPointLook.RIM_COLOR);
         look.mark = Child(root, "Mark", null, MARK_SIZE, ControlPointLook.MARK_COLOR);
         for (int i = 0; i < BAND_DOTS; i++)
@@ -57,10 +55,14 @@ public static class ControlPointTemplates
         look.mediumMark = SpriteFactory.Circle(SPRITE_SIZE / 3);
         look.highMark = SpriteFactory.Exclamation(SPRITE_SIZE);
         look.brokenMark = SpriteFactory.Crack(SPRITE_SIZE);
-        look.mark.Sprite = look.mediumMark;
+        look.pop = root.AddComponent<ControlPointPop>();
         var point = root.AddComponent<SpineControlPoint>();
         look.point = point;
-        root.AddComponent<ControlPointPop>().point = point;
+        point.image = image;
+        point.look = look;
+
+        // The level a point is made with, shown the way every later rating is.
+        point.ShowStress();
         return point;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.Content.UI;
+using KelvoGames.Feedbacks;
 using KelvoGames.GamePlay;
 using KelvoGames.GameStates;
 using KelvoGames.Inputs;
@@ -41,8 +42,10 @@ public static class MainSceneBuilder
 
         var levels = Child(systems, "LevelSystem").AddComponent<LevelSystem>();
         levels.allLeves = File.Exists(ContentFiles.PathOf(LevelSystem.CATALOGUE_FILE)) ? LevelSystem.LoadShippedCatalogue() : null;
-        GameObject.Create("DefaultLevelController", levels.Transform).AddComponent<DefaultLevelController>();
-        GameObject.Create("BonusLevelController", levels.Transform).AddComponent<BonusLevelController>();
+        foreach (var controller in GameClasses.Of(GameClassKind.LevelController))
+        {
+            GameObject.Create(controller.Name, levels.Transform).AddComponent(controller);
+        }
 
         Child(systems, "TimeScaleSystem").AddComponent<TimeScaleSystem>();
         Child(systems, "VibrationSystem").AddComponent<VibrationSystem>();
@@ -73,8 +76,9 @@ public static class MainSceneBuilder
         GameOpenLoadingBuilder.Build();
         NoPlayableLevelScreenBuilder.Build();
 
-        // Score, the publishing bridge and addressable loading.
+        // Score, the verdict and play record, the publishing bridge and addressable loading.
         Child(systems, "ScoreSystem").AddComponent<ScoreSystem>();
+        Child(systems, "VerdictSystem").AddComponent<VerdictSystem>();
         PublishingContent.ApplyTo(Child(systems, "FrameworkSystem").AddComponent<FrameworkSystem>());
         Child(systems, "AddressablesSystem").AddComponent<AddressablesSystem>();
 
@@ -92,7 +96,7 @@ public static class MainSceneBuilder
 
         // Feedback bubbles: the system with its face and word templates, and the game's reactions that show them.
         Guidance.FeedbackTemplates.ApplyTo(Child(systems, "FeedbackSystem").AddComponent<Feedbacks.FeedbackSystem>());
-        Child(systems, "FeedbackReactions").AddComponent<Guidance.FeedbackReactions>();
+        Child(systems, "FeedbackReactions").AddComponent<FeedbackReactions>();
 
         // Pop-ups (settings) over the static main canvas; then every button built so far gets its click sound.
         var popUps = Child(systems, "PopUpSystem").AddComponent<PopUpSystem>();

@@ -5,5 +5,8 @@ public class BreakBoneEvent : CustomEvent
 {
     public BaseBone? bone;
 
-    public static BreakBoneEvent Create(BaseBone bone) => new() { bone = bone };
+    /// <summary>What broke it.</summary>
+    public BreakCause cause;
+
+    public static BreakBoneEvent Create(BaseBone bone, BreakCause cause = BreakCause.Strain) => new() { bone = bone, cause = cause };
 }

@@ -1,14 +1,13 @@
 using System.Numerics;
 using KelvoGames.Content.Gameplay;
 using KelvoGames.Content.UI;
-using KelvoGames.Feedbacks;
 using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Platform;
 using KelvoGames.Utilities;
 using KelvoGames.Windows;
 
-namespace KelvoGames.Content.Guidance;
+namespace KelvoGames.Feedbacks;
 
 /// <summary>
 /// The game's reactions in feedback bubbles: a happy face over the patient's head when the spine is well adjusted
@@ -118,7 +117,7 @@ public sealed class FeedbackReactions : Component
         heldLevel = point.StressLevel;
         if (heldLevel == StressLevel.HIGH && previous != StressLevel.HIGH)
         {
-            var word = Feedbacks?.Create<TextFeedback>();
+            var word = Feedbacks?.CreateInSafeArea<TextFeedback>();
             if (word is not null)
             {
                 word.SetText(CAREFUL_TEXT);
@@ -136,7 +135,7 @@ public sealed class FeedbackReactions : Component
             return;
         }
 
-        var face = Feedbacks?.Create<EmojiFeedback>()?.SetEmojiType(faces.GetRandom()).SetAppearPosition(head + overHead);
+        var face = Feedbacks?.CreateInSafeArea<EmojiFeedback>()?.SetEmojiType(faces.GetRandom()).SetAppearPosition(head + overHead);
         if (face is null)
         {
             return;

@@ -1,9 +1,8 @@
-using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.GameStates;
 using KelvoGames.Platform;
 
-namespace KelvoGames.Content;
+namespace KelvoGames.AudioSystems.Musics;
 
 /// <summary>The game's background music: the music entry of type None, started when a level is ready and kept
 /// looping. The music system resumes only music that was paused, so when the player turns music on after it was
