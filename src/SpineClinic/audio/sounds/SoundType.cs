@@ -10,4 +10,6 @@ public enum SoundType
     PointLow = 5,
     WinJingle = 6,
     FailSting = 7,
+    PointGrab = 8,
+    SpineClick = 9,
 }
