@@ -10,6 +10,7 @@ public enum SoundType
     PointLow = 5,
     WinJingle = 6,
     FailSting = 7,
-    PointGrab = 8,
-    SpineClick = 9,
+    CallPatient = 8,
+    PointGrab = 9,
+    SpineClick = 10,
 }
