@@ -18,6 +18,9 @@ public sealed class RemoteConfigurationSystem : BaseSystem<RemoteConfigurationSy
 
     /// <summary><paramref name="json"/> read as a <typeparamref name="T"/>; <paramref name="defaultValue"/> when it
     /// is empty, is not valid JSON for <typeparamref name="T"/>, or reads as null.</summary>
+    [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode("Reads any T by reflection; nothing in the game calls it.")]
+    [System.Diagnostics.CodeAnalysis.RequiresDynamicCode("Reads any T by reflection; nothing in the game calls it.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2112", Justification = "The engine reflects only on a component's instance methods, never on this static one.")]
     public static T TryGetJson<T>(string? json, T defaultValue)
     {
         if (string.IsNullOrEmpty(json))
