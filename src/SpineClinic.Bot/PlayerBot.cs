@@ -197,15 +197,34 @@ public sealed class PlayerBot
     {
         foreach (var point in ActivePoints())
         {
-            if (!point.GameObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var from = ScreenOf(point.Transform);
-            pointer.DragAlong([from, from + new Vector2(-SpineController.MAX_DRAG * 4f, 0)]);
-            StepPointerEvents();
+            Fling(point);
         }
+    }
+
+    /// <summary>Flings the showing point at <paramref name="index"/> (in the level's order) far beyond the drag limit
+    /// in one frame, towards its line; false when there is no such point.</summary>
+    public bool BreakPoint(int index)
+    {
+        var points = ActivePoints();
+        if (index < 0 || index >= points.Count)
+        {
+            return false;
+        }
+
+        Fling(points[index]);
+        return true;
+    }
+
+    private void Fling(SpineControlPoint point)
+    {
+        if (!point.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var from = ScreenOf(point.Transform);
+        pointer.DragAlong([from, from + new Vector2(-SpineController.MAX_DRAG * 4f, 0)]);
+        StepPointerEvents();
     }
 
     /// <summary>Where a showing button named <paramref name="name"/> sits on the screen; null when none shows.</summary>
@@ -267,9 +286,10 @@ public sealed class PlayerBot
         }
 
         // A pull moves the neighbours too, so a point set earlier can drift: go round until all rest on LOW.
+        var chosen = ActivePoints().Take(Options.PointsToAdjust ?? int.MaxValue).ToList();
         for (int pass = 0; pass < Options.MaxPasses; pass++)
         {
-            var off = ActivePoints().Where(p => p.StressLevel != StressLevel.LOW).ToList();
+            var off = chosen.Where(p => p.GameObject.ActiveInHierarchy && p.StressLevel is not (StressLevel.LOW or StressLevel.BROKEN)).ToList();
             if (off.Count == 0)
             {
                 break;

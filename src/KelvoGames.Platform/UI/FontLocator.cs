@@ -2,18 +2,28 @@ using KelvoGames.Platform.Diagnostics;
 
 namespace KelvoGames.Platform.UI;
 
-/// <summary>Finds a TrueType font in the system's font folders: DejaVu Sans first, else any .ttf there
-/// (a "Sans" one preferred), else none — the window then falls back to raylib's built-in font.</summary>
+/// <summary>Finds a TrueType font: DejaVu Sans shipped beside the executable (in <see cref="BundledFolder"/>), else
+/// DejaVu Sans in the system's font folders, else any .ttf there (a "Sans" one preferred), else none — the window
+/// then falls back to raylib's built-in font.</summary>
 public static class FontLocator
 {
     public const string DEJAVU_SANS = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string DEJAVU_SANS_BOLD = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
+    /// <summary>The folder beside the executable where a build for players carries its fonts, under the file names
+    /// of <see cref="DEJAVU_SANS"/> and <see cref="DEJAVU_SANS_BOLD"/>.</summary>
+    public static string BundledFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
+
     private static readonly string[] SystemFolders = ["/usr/share/fonts", "/usr/local/share/fonts"];
     private static bool warned;
 
     /// <summary>The path of a regular or bold font, or null with one warning when the system has none.</summary>
-    public static string? Find(bool bold) => Find(bold, bold ? DEJAVU_SANS_BOLD : DEJAVU_SANS, SystemFolders);
+    public static string? Find(bool bold)
+    {
+        string system = bold ? DEJAVU_SANS_BOLD : DEJAVU_SANS;
+        string bundled = Path.Combine(BundledFolder, Path.GetFileName(system));
+        return File.Exists(bundled) ? bundled : Find(bold, system, SystemFolders);
+    }
 
     /// <summary>As <see cref="Find(bool)"/> with the preferred file and the folders to search given (tests).</summary>
     public static string? Find(bool bold, string preferred, IReadOnlyList<string> folders)

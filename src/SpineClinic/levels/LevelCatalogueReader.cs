@@ -61,22 +61,12 @@ public static class LevelCatalogueReader
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(controllers);
 
-        string json;
-        try
+        return Platform.Storage.StoredFile.TryReadText(path, out string json, out string problem) switch
         {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return Unreadable(FileMissing(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
-            or NotSupportedException)
-        {
-            return Unreadable(FileUnreadable(path, e.Message));
-        }
-
-        return Read(json, controllers, limits);
+            Platform.Storage.StoredFileStatus.Read => Read(json, controllers, limits),
+            Platform.Storage.StoredFileStatus.Missing => Unreadable(FileMissing(path)),
+            _ => Unreadable(FileUnreadable(path, problem)),
+        };
     }
 
     /// <summary>Turns what was written into the catalogue, with one problem for every fault. Bad bone and obstacle
@@ -166,7 +156,7 @@ public static class LevelCatalogueReader
             report.Add(LevelDuplicate(name));
         }
 
-        string className = level is LevelData ? nameof(LevelData) : nameof(BonusLevelData);
+        string className = level.GetType().Name;
         string[] known = level is LevelData ? levelDataFields : baseLevelFields;
         foreach (string name in record.FieldNames)
         {
@@ -193,7 +183,7 @@ public static class LevelCatalogueReader
             return false;
         }
 
-        string className = level is LevelData ? nameof(LevelData) : nameof(BonusLevelData);
+        string className = level.GetType().Name;
         Type? loads = LevelClassLoadedBy(controller);
         if (loads != null && !loads.IsInstanceOfType(level))
         {
@@ -233,13 +223,9 @@ public static class LevelCatalogueReader
         return null;
     }
 
-    // The only level classes content may name.
-    private static BaseLevel? CreateLevel(string? className) => className switch
-    {
-        nameof(LevelData) => new LevelData(),
-        nameof(BonusLevelData) => new BonusLevelData(),
-        _ => null,
-    };
+    // The only level classes content may name are the game's own.
+    private static BaseLevel? CreateLevel(string? className) =>
+        GameClasses.Find(GameClassKind.LevelData, className) is { } type ? GameClasses.Create<BaseLevel>(type) : null;
 
     private static BaseLevel ValidateClass(LevelRecord record, LevelReport report)
     {

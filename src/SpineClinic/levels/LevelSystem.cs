@@ -32,6 +32,11 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     private ILevelController? currentLevelController;
     private ILevelController? previousLevelController;
     private ILevel? currentLevel;
+    private bool classesChecked;
+
+    // The entry and player-facing number of the level last played for progress, and of the replay under way.
+    private (int Index, int Number)? lastPlayed;
+    private (int Index, int Number)? replay;
 
     public AllLevels? AllLevels => allLeves;
 
@@ -44,6 +49,12 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     public int HighestLevelNumber => highestLevelNumber;
 
     public ILevel? CurrentLevel => currentLevel;
+
+    /// <summary>The level being played is a replay of one already won: its win moves neither level number.</summary>
+    public bool IsReplay => replay is not null;
+
+    /// <summary>The player-facing number of the level being played: the highest number, or the replayed level's.</summary>
+    public int PlayedLevelNumber => replay?.Number ?? highestLevelNumber;
 
     public ILevelController? CurrentLevelController => currentLevelController;
 
@@ -60,7 +71,7 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
             limits.spineBoneCount = SkeletonBuilder.VERTEBRA_COUNT;
         }
 
-        var result = LevelCatalogueReader.LoadFromFile(path, LevelControllerClasses.Table, limits);
+        var result = LevelCatalogueReader.LoadFromFile(path, GameClasses.Named(GameClassKind.LevelController), limits);
         foreach (var problem in result.Problems)
         {
             Log.Error("Level catalogue: " + problem);
@@ -98,8 +109,28 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
         currentLevelNumber = allLeves?.Levels.FindIndex(l => l != null && l.ID == levelId) ?? -1;
     }
 
+    /// <summary>Makes the next loads replay the level last played, until <see cref="EndReplay"/>; false when no level
+    /// was played yet. Load it through the retry path.</summary>
+    public bool BeginReplay()
+    {
+        replay = lastPlayed ?? replay;
+        return replay is not null;
+    }
+
+    /// <summary>Back to progress: the next load plays the saved current entry.</summary>
+    public void EndReplay() => replay = null;
+
     public void ConfigureAndLoadLevel()
     {
+        if (!classesChecked)
+        {
+            classesChecked = true;
+            if (!CheckClassesPlaced())
+            {
+                return;
+            }
+        }
+
         SetLevel();
         SetLevelContoller();
         LoadLevel();
@@ -111,6 +142,18 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     /// index is what gets saved. With nothing to play, the player is told so on screen.</summary>
     public void SetLevel()
     {
+        if (replay is { } again)
+        {
+            if (allLeves is not null && again.Index >= 0 && again.Index < allLeves.Levels.Count && allLeves.IsPlayable(again.Index))
+            {
+                currentLevel = allLeves.Levels[again.Index];
+                return;
+            }
+
+            // A catalogue changed under the replay: play on from the saved entry instead.
+            replay = null;
+        }
+
         if (allLeves is null || currentLevelNumber < 0 || currentLevelNumber >= allLeves.Levels.Count)
         {
             Log.Error("CurrentLevel number is out of index of AllLevels.");
@@ -121,8 +164,7 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
         if (playable < 0)
         {
             currentLevel = null;
-            Log.Error("No level of the catalogue can be played.");
-            EventManager.Send(NoPlayableLevelEvent.Create(NO_PLAYABLE_LEVEL_MESSAGE));
+            TellNothingCanBePlayed("No level of the catalogue can be played.");
             return;
         }
 
@@ -133,6 +175,7 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
         }
 
         currentLevel = allLeves!.Levels[playable];
+        lastPlayed = (playable, highestLevelNumber);
     }
 
     private static int FindPlayableEntry(AllLevels catalogue, int start)
@@ -166,12 +209,48 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
         currentLevelController = wanted is null ? null : _levelControllers.Find(c => c.GetType() == wanted);
     }
 
+    /// <summary>Hands the current level to its controller. A level whose controller class has none placed under this
+    /// system would leave the game on the loading screen without a word: it is logged and the player is told.</summary>
     public void LoadLevel()
     {
-        if (currentLevelController != null && currentLevel != null)
+        if (currentLevel is null)
         {
-            currentLevelController.LoadLevel(currentLevel, previousLevelController);
+            return;
         }
+
+        if (currentLevelController is null)
+        {
+            TellNothingCanBePlayed("No level controller of class '" + (currentLevel.LevelControllerType?.Name ?? "none") +
+                "' is placed under the level system, so level " + currentLevelNumber + " can't be loaded.");
+            return;
+        }
+
+        currentLevelController.LoadLevel(currentLevel, previousLevelController);
+    }
+
+    /// <summary>Checks, before the run's first level, that the main scene placed every system and level controller of
+    /// <see cref="GameClasses"/>; each one missing is logged by name and the player is told nothing can be played.</summary>
+    private bool CheckClassesPlaced()
+    {
+        _levelControllers ??= GameObject.GetComponentsInChildren<ILevelController>();
+        var missing = GameClasses.Unplaced(_levelControllers);
+        foreach (var type in missing)
+        {
+            Log.Error("The game's class table lists '" + type.Name + "', but the main scene holds no active one; no level is loaded.");
+        }
+
+        if (missing.Count > 0)
+        {
+            TellNothingCanBePlayed("The game can't start: " + missing.Count + " of its classes are not in the main scene.");
+        }
+
+        return missing.Count == 0;
+    }
+
+    private static void TellNothingCanBePlayed(string logLine)
+    {
+        Log.Error(logLine);
+        EventManager.Send(NoPlayableLevelEvent.Create(NO_PLAYABLE_LEVEL_MESSAGE));
     }
 
     public void LevelLoaded<T>(T level, object? levelRef)
@@ -181,6 +260,11 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
 
     private void OnGameWon(GameWonEvent e)
     {
+        if (replay is not null)
+        {
+            return;
+        }
+
         int count = allLeves?.Levels.Count ?? 0;
         currentLevelNumber = currentLevelNumber < count - 1 ? currentLevelNumber + 1 : LOOP_LEVEL_INDEX;
         highestLevelNumber++;

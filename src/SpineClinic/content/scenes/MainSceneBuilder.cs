@@ -42,8 +42,10 @@ public static class MainSceneBuilder
 
         var levels = Child(systems, "LevelSystem").AddComponent<LevelSystem>();
         levels.allLeves = File.Exists(ContentFiles.PathOf(LevelSystem.CATALOGUE_FILE)) ? LevelSystem.LoadShippedCatalogue() : null;
-        GameObject.Create("DefaultLevelController", levels.Transform).AddComponent<DefaultLevelController>();
-        GameObject.Create("BonusLevelController", levels.Transform).AddComponent<BonusLevelController>();
+        foreach (var controller in GameClasses.Of(GameClassKind.LevelController))
+        {
+            GameObject.Create(controller.Name, levels.Transform).AddComponent(controller);
+        }
 
         Child(systems, "TimeScaleSystem").AddComponent<TimeScaleSystem>();
         Child(systems, "VibrationSystem").AddComponent<VibrationSystem>();
@@ -74,8 +76,9 @@ public static class MainSceneBuilder
         GameOpenLoadingBuilder.Build();
         NoPlayableLevelScreenBuilder.Build();
 
-        // Score, the publishing bridge and addressable loading.
+        // Score, the verdict and play record, the publishing bridge and addressable loading.
         Child(systems, "ScoreSystem").AddComponent<ScoreSystem>();
+        Child(systems, "VerdictSystem").AddComponent<VerdictSystem>();
         PublishingContent.ApplyTo(Child(systems, "FrameworkSystem").AddComponent<FrameworkSystem>());
         Child(systems, "AddressablesSystem").AddComponent<AddressablesSystem>();
 

@@ -1,36 +1,77 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using KelvoGames.Platform.UI;
 
 namespace KelvoGames.Content.UI;
 
-/// <summary>The window's icon: a stylised spine — five rounded vertebrae, the middle one out of line and warm —
-/// on the game's deep blue-grey rounded tile.</summary>
+/// <summary>The game's icon: a stylised spine — five rounded vertebrae, the middle one out of line and warm — on the
+/// game's deep blue-grey rounded tile. One list of shapes gives both the window's pixels and the desktop's SVG, so
+/// the launcher and the window show the same picture.</summary>
 public static class WindowIcon
 {
     public const int SIZE = 64;
 
-    private static readonly Vector4 TILE = UiPalette.PANEL with { W = 1f };
-    private static readonly Vector4 BONE = UiPalette.TEXT;
-    private static readonly Vector4 ACCENT = UiPalette.ACCENT;
+    /// <summary>The pixel sizes the desktop's icon theme gets (hicolor), beside the scalable SVG.</summary>
+    public static IReadOnlyList<int> DesktopSizes { get; } = [16, 24, 32, 48, 64, 128, 256, 512];
 
-    public static SpriteTexture Build(int size = SIZE) => SpriteFactory.Rasterize("WindowIcon", size, size, p => Shade(p / size));
+    // A rounded box in icon units (0..1 from the bottom-left), painted in list order.
+    private readonly record struct Box(Vector2 Center, Vector2 Half, float Radius, Vector4 Color);
 
-    /// <summary>The colour at <paramref name="uv"/> (0..1 from the bottom-left), anti-aliased over about a pixel.</summary>
-    private static Vector4 Shade(Vector2 uv)
+    private static readonly Box[] Shapes = BuildShapes();
+
+    public static SpriteTexture Build(int size = SIZE)
     {
-        float pixel = 1f / SIZE;
-        var color = Over(Vector4.Zero, TILE, Coverage(RoundBox(uv, new Vector2(0.5f), new Vector2(0.46f), 0.16f), pixel));
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        float pixel = 1f / size;
+        return SpriteFactory.Rasterize("WindowIcon", size, size, p => Shade(p / size, pixel));
+    }
+
+    /// <summary>The same picture as a scalable SVG document.</summary>
+    public static string ToSvg()
+    {
+        const int VIEW = 512;
+        var svg = new StringBuilder();
+        svg.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{VIEW}\" height=\"{VIEW}\" viewBox=\"0 0 {VIEW} {VIEW}\">\n");
+        foreach (var box in Shapes)
+        {
+            // SVG's y runs down from the top.
+            float x = (box.Center.X - box.Half.X) * VIEW, y = (1f - box.Center.Y - box.Half.Y) * VIEW;
+            svg.Append(CultureInfo.InvariantCulture, $"  <rect x=\"{x:0.##}\" y=\"{y:0.##}\" width=\"{box.Half.X * 2 * VIEW:0.##}\" height=\"{box.Half.Y * 2 * VIEW:0.##}\" rx=\"{box.Radius * VIEW:0.##}\" fill=\"{Hex(box.Color)}\"/>\n");
+        }
+
+        svg.Append("</svg>\n");
+        return svg.ToString();
+    }
+
+    private static Box[] BuildShapes()
+    {
+        var shapes = new List<Box> { new(new Vector2(0.5f), new Vector2(0.46f), 0.16f, UiPalette.PANEL with { W = 1f }) };
         for (int i = 0; i < 5; i++)
         {
-            float y = 0.20f + (i * 0.15f);
             bool displaced = i == 2;
-            var center = new Vector2(displaced ? 0.60f : 0.5f, y);
-            float d = RoundBox(uv, center, new Vector2(0.17f, 0.05f), 0.045f);
-            color = Over(color, displaced ? ACCENT : BONE, Coverage(d, pixel));
+            shapes.Add(new Box(new Vector2(displaced ? 0.60f : 0.5f, 0.20f + (i * 0.15f)), new Vector2(0.17f, 0.05f), 0.045f, displaced ? UiPalette.ACCENT : UiPalette.TEXT));
+        }
+
+        return [.. shapes];
+    }
+
+    /// <summary>The colour at <paramref name="uv"/> (0..1 from the bottom-left), anti-aliased over about a pixel.</summary>
+    private static Vector4 Shade(Vector2 uv, float pixel)
+    {
+        var color = Vector4.Zero;
+        foreach (var box in Shapes)
+        {
+            color = Over(color, box.Color, Coverage(RoundBox(uv, box.Center, box.Half, box.Radius), pixel));
         }
 
         return color;
     }
+
+    private static string Hex(Vector4 c) =>
+        string.Create(CultureInfo.InvariantCulture, $"#{Channel(c.X):x2}{Channel(c.Y):x2}{Channel(c.Z):x2}");
+
+    private static int Channel(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     private static float Coverage(float distance, float pixel) => Math.Clamp(0.5f - (distance / pixel), 0f, 1f);
 

@@ -1,0 +1,62 @@
+namespace SpineClinic.Packaging;
+
+/// <summary>How a system's download is packed.</summary>
+internal enum ArchiveKind
+{
+    /// <summary>A .tar.gz holding one folder (keeps the executable bits).</summary>
+    TarGz,
+
+    /// <summary>A .zip holding one folder.</summary>
+    Zip,
+
+    /// <summary>A .zip holding a macOS application bundle.</summary>
+    AppBundle,
+}
+
+/// <summary>A system the game ships for: which publish profile builds it and how its archive is laid out.</summary>
+internal sealed record PlayerTarget(string Rid, string Profile, ArchiveKind Kind)
+{
+    public const string APP_ID = "com.kelvogames.SpineClinic";
+    public const string BUNDLE_NAME = "Spine Clinic.app";
+
+    /// <summary>Every system, in the order the one command builds them. The Linux build is the ReadyToRun profile;
+    /// the others are made on this machine with ReadyToRun too.</summary>
+    public static IReadOnlyList<PlayerTarget> All { get; } =
+    [
+        new("linux-x64", "linux-x64", ArchiveKind.TarGz),
+        new("win-x64", "win-x64", ArchiveKind.Zip),
+        new("osx-arm64", "osx-arm64", ArchiveKind.AppBundle),
+        new("osx-x64", "osx-x64", ArchiveKind.AppBundle),
+    ];
+
+    public bool IsWindows => Rid.StartsWith("win", StringComparison.Ordinal);
+
+    public bool IsMac => Kind == ArchiveKind.AppBundle;
+
+    public bool IsLinux => Rid.StartsWith("linux", StringComparison.Ordinal);
+
+    public string ExecutableName => IsWindows ? "SpineClinic.exe" : "SpineClinic";
+
+    /// <summary>Raylib's native library under the name the runtime looks for beside the executable.</summary>
+    public string NativeLibrary => IsWindows ? "raylib.dll" : IsMac ? "libraylib.dylib" : "libraylib.so";
+
+    /// <summary>The runtime's own native core, the mark of a self-contained folder.</summary>
+    public string RuntimeCore => IsWindows ? "coreclr.dll" : IsMac ? "libcoreclr.dylib" : "libcoreclr.so";
+
+    public string ArchiveName(string version) => "SpineClinic-" + version + "-" + Rid + (Kind == ArchiveKind.TarGz ? ".tar.gz" : ".zip");
+
+    /// <summary>The archive's one top-level folder.</summary>
+    public string TopFolder(string version) => IsMac ? BUNDLE_NAME + "/" : "SpineClinic-" + version + "-" + Rid + "/";
+
+    /// <summary>Where the executable and everything the runtime loads beside it sit inside the archive.</summary>
+    public string GameFolder(string version) => IsMac ? BUNDLE_NAME + "/Contents/MacOS/" : TopFolder(version);
+
+    public static PlayerTarget? Find(string rid) => All.FirstOrDefault(t => t.Rid == rid);
+
+    /// <summary>The target an archive was made for, read from its file name.</summary>
+    public static PlayerTarget? ForArchive(string path)
+    {
+        string name = Path.GetFileName(path);
+        return All.FirstOrDefault(t => name.EndsWith("-" + t.Rid + (t.Kind == ArchiveKind.TarGz ? ".tar.gz" : ".zip"), StringComparison.Ordinal));
+    }
+}
