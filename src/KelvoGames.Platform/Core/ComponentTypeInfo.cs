@@ -6,9 +6,10 @@ namespace KelvoGames.Platform;
 /// <summary>What the engine needs to know about a component class, computed once per class.</summary>
 internal sealed class ComponentTypeInfo
 {
-    /// <summary>What the engine reflects on in a component class: its methods (the per-frame overrides) and its
-    /// fields (copied with the object).</summary>
-    public const DynamicallyAccessedMemberTypes REFLECTED = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+    /// <summary>What the engine reflects on in a component class: its methods (the per-frame overrides), its fields
+    /// (copied with the object) and its parameterless constructor (a component added by its class).</summary>
+    public const DynamicallyAccessedMemberTypes REFLECTED = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
         | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
 
     private static readonly Dictionary<Type, ComponentTypeInfo> cache = new();
