@@ -247,7 +247,7 @@ public sealed class PlayerBot
     }
 
     /// <summary>How far the finger moves sideways this frame, given how far (screen pixels, signed) the point
-    /// still stands from its target: a third of the way less than the offset (a point moves more than the finger),
+    /// still stands from its target: a third of the way less than the offset (so it never overshoots the line),
     /// never more than <see cref="BotOptions.StepPixels"/>, and at least a pixel so it never stalls.</summary>
     private float FingerStep(float offset)
     {

@@ -16,8 +16,9 @@ public sealed class RemoteConfigurationSystem : BaseSystem<RemoteConfigurationSy
 
     public LevelSystem? LevelSystem => _levelSystem ??= Kelvo.GetSystem<LevelSystem>();
 
-    /// <summary><paramref name="json"/> read as a <typeparamref name="T"/>; <paramref name="defaultValue"/> when it
-    /// is empty, is not valid JSON for <typeparamref name="T"/>, or reads as null.</summary>
+    /// <summary><paramref name="json"/> read as a <typeparamref name="T"/> (a JSON null gives what the reader gives:
+    /// null for a class); <paramref name="defaultValue"/> when it is empty or is not valid JSON for
+    /// <typeparamref name="T"/>.</summary>
     // Any T is read by reflection. Nothing in the game calls it; in the native build, where reading by reflection is
     // off, the reader throws and the default comes back as for any unreadable text.
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Unreadable without reflection means the default, as documented.")]
@@ -31,7 +32,7 @@ public sealed class RemoteConfigurationSystem : BaseSystem<RemoteConfigurationSy
 
         try
         {
-            return JsonSerializer.Deserialize<T>(json) ?? defaultValue;
+            return JsonSerializer.Deserialize<T>(json)!;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
