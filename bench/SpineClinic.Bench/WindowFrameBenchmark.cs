@@ -75,7 +75,7 @@ public static class WindowFrameBenchmark
 
         RecordingRenderBackend? scene = null;
         RecordingCanvasRenderer? canvas = null;
-        using var game = new GameInWindow(r => scene = new RecordingRenderBackend(r), c => canvas = new RecordingCanvasRenderer(c), width, height);
+        using var game = new GameInWindow(r => scene = new RecordingRenderBackend(r), c => canvas = new RecordingCanvasRenderer(c), width: width, height: height);
         var bot = game.Bot;
         if (!bot.StartAndWaitForXRay())
         {
