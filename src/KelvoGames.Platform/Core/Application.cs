@@ -38,6 +38,12 @@ public sealed class ApplicationState
 
     public string ConfigPath => Path.Combine(StorageRoot is null ? XdgFolder("XDG_CONFIG_HOME", ".config") : Path.Combine(StorageRoot, "config"), CompanyName, ProductName);
 
+    /// <summary>Where the log and crash notes are written.</summary>
+    public string LogFolder => PersistentDataPath;
+
+    /// <summary>The crash note an earlier run left that this run is the first to report, or null.</summary>
+    public string? PreviousCrashNote { get; set; }
+
     private static string XdgFolder(string variable, string fallback)
     {
         string? value = Environment.GetEnvironmentVariable(variable);
@@ -79,6 +85,11 @@ public static class Application
     public static string PersistentDataPath => State.PersistentDataPath;
 
     public static string ConfigPath => State.ConfigPath;
+
+    public static string LogFolder => State.LogFolder;
+
+    /// <summary>Where the note about the error that stopped the previous run is, when this run is the first to tell.</summary>
+    public static string? PreviousCrashNote => State.PreviousCrashNote;
 
     public static int TargetFrameRate
     {

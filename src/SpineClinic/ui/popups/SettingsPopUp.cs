@@ -1,9 +1,6 @@
-using System.Collections;
-using System.Numerics;
 using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.Platform.Diagnostics;
-using KelvoGames.Platform.Tweening;
 using KelvoGames.Platform.UI;
 using KelvoGames.Save;
 using KelvoGames.Vibration;
@@ -12,10 +9,8 @@ namespace KelvoGames.Windows.PopUp;
 
 /// <summary>The settings pop-up: switches for vibration, sound and music, and the privacy-policy button. Each copy
 /// reads the switches when it is made, so reopening it always shows the current states.</summary>
-public sealed class SettingsPopUp : BasePopUp
+public sealed class SettingsPopUp : CardPopUp
 {
-    public const float APPEAR_DURATION = 0.3f;
-
     public Toggle? vibrationToggle;
     public Toggle? soundToggle;
     public Toggle? musicToggle;
@@ -24,26 +19,12 @@ public sealed class SettingsPopUp : BasePopUp
     protected override void Initialize()
     {
         base.Initialize();
-        if (ContentsRectTransform is { } contents)
-        {
-            contents.Transform.LocalScale = Vector3.Zero;
-        }
 
         // Each toggle shows its switch before it listens, so the initial setting is not taken for a change.
         Hook(vibrationToggle, Kelvo.GetSystem<VibrationSystem>()?.IsVibrationEnabled ?? false, static p => p.ChangeVibrationStatus());
         Hook(soundToggle, Kelvo.GetSystem<SoundSystem>()?.IsSoundEnabled ?? true, static p => p.ChangeSoundStatus());
         Hook(musicToggle, Kelvo.GetSystem<MusicSystem>()?.IsMusicEnabled ?? true, static p => p.ChangeMusicStatus());
         privacyPolicyButton?.OnClick.AddListener(OnPrivacyPolicy);
-    }
-
-    protected override IEnumerator AppearProgress()
-    {
-        if (ContentsRectTransform is not { } contents)
-        {
-            yield break;
-        }
-
-        yield return contents.DOScale(1f, APPEAR_DURATION).SetEase(Ease.OutBack).WaitForCompletion();
     }
 
     public void ChangeVibrationStatus() =>
