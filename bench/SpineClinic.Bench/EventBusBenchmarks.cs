@@ -18,7 +18,7 @@ public class EventBusBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EventManager.ClearAll();
+        EventManager.ResetForNewRun();
         for (int i = 0; i < HANDLER_COUNT; i++)
         {
             listeners[i] = new Listener();
@@ -27,7 +27,7 @@ public class EventBusBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EventManager.ClearAll();
+    public void Cleanup() => EventManager.ResetForNewRun();
 
     [Benchmark(Baseline = true)]
     public void SendFreshEvent() => EventManager.Send(ControlPointStateChanged.Create(StressLevel.LOW));

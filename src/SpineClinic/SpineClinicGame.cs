@@ -21,23 +21,14 @@ public static class SpineClinicGame
         new SceneDefinition(GameSceneBuilder.PATH, GameSceneBuilder.Build),
     ];
 
-    /// <summary>Names the application and clears every static left by an earlier run in this process
-    /// (the registry, the bus, the save system's list), so a second boot starts as a fresh launch.</summary>
+    /// <summary>Names the application and clears every static left by an earlier run in this process (each row
+    /// of <see cref="GameClasses"/> resets its own), so a second boot starts as a fresh launch.</summary>
     public static void PrepareRun()
     {
-        Kelvo.ResetForNewRun();
-        SaveSystem.ResetForNewRun();
-        Vibration.VibrationSystem.ResetForNewRun();
-        Levels.AsyncOperationHandleHolders.ResetForNewRun();
-        Levels.BaseLevelController<Levels.LevelData>.ResetForNewRun();
-        Levels.BaseLevelController<Levels.BonusLevelData>.ResetForNewRun();
-        Levels.LevelControllerClasses.Register(typeof(Levels.DefaultLevelController));
-        Levels.LevelControllerClasses.Register(typeof(Levels.BonusLevelController));
-        EventManager.ClearAll();
-        Windows.KeyShortcut.ResetForNewRun();
+        GameClasses.ResetRunState();
         Application.CompanyName = COMPANY_NAME;
         Application.ProductName = PRODUCT_NAME;
-        SaveSystem.ClassTable = new SaveClassTable(GameStateSystem.StateClasses);
+        SaveSystem.ClassTable = new SaveClassTable(GameClasses.Of(GameClassKind.GameState));
     }
 
     /// <summary>One line of where the player stands: the state, the level and the scores (ends a replay's log).</summary>

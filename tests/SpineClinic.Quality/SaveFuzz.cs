@@ -19,7 +19,7 @@ public static class SaveFuzz
     public static QualityResult Run(SaveFormat format, int cases, int seed, string workFolder)
     {
         Directory.CreateDirectory(workFolder);
-        SaveSystem.ClassTable = new SaveClassTable(GameStateSystem.StateClasses);
+        SaveSystem.ClassTable = new SaveClassTable(GameClasses.Of(GameClassKind.GameState));
         string prefsPath = Path.Combine(workFolder, "preferences.json");
         int fileDamaged = 0, storeDamaged = 0, withIntactCopy = 0, lost = 0, crashes = 0;
         string? firstFailure = null;

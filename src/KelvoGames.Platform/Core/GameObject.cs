@@ -85,6 +85,18 @@ public sealed class GameObject : EngineObject
     public T AddComponent<T>()
         where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds a new component of a class known only at run time (a class table's row).</summary>
+    public Component AddComponent(Type componentClass)
+    {
+        ArgumentNullException.ThrowIfNull(componentClass);
+        if (!typeof(Component).IsAssignableFrom(componentClass) || componentClass.IsAbstract)
+        {
+            throw new ArgumentException("'" + componentClass.Name + "' is not a component class that can be added.", nameof(componentClass));
+        }
+
+        return AddComponent((Component)Activator.CreateInstance(componentClass)!);
+    }
+
     /// <summary>Adds an already constructed component (for classes without a parameterless constructor).</summary>
     public Component AddComponent(Component component)
     {

@@ -7,16 +7,6 @@ namespace KelvoGames.Content;
 /// gets wrong is reported and filled with defaults.</summary>
 public static class GameContent
 {
-    private static readonly Dictionary<string, Func<BaseGameState>> stateFactories = new()
-    {
-        [nameof(GameInitialState)] = static () => new GameInitialState(),
-        [nameof(GameReadyState)] = static () => new GameReadyState(),
-        [nameof(GamePlayingState)] = static () => new GamePlayingState(),
-        [nameof(GamePausedState)] = static () => new GamePausedState(),
-        [nameof(GameWonState)] = static () => new GameWonState(),
-        [nameof(GameFailedState)] = static () => new GameFailedState(),
-    };
-
     public static AppSettings LoadAppSettings(string fileName = "app-settings.json")
     {
         var file = ContentFiles.Read(fileName, ContentJsonContext.Default.AppSettingsFile) ?? new AppSettingsFile();
@@ -39,33 +29,34 @@ public static class GameContent
         var entries = file.states ?? [];
         foreach (var entry in entries)
         {
-            if (entry?.Class is null || !stateFactories.TryGetValue(entry.Class, out var make))
+            if (GameClasses.Find(GameClassKind.GameState, entry?.Class) is not { } stateClass)
             {
                 Log.Warning("Content file '" + fileName + "': unknown state class '" + entry?.Class + "' skipped.");
                 continue;
             }
 
-            if (states.Exists(s => s.GetType().Name == entry.Class))
+            if (states.Exists(s => s.GetType() == stateClass))
             {
-                Log.Warning("Content file '" + fileName + "': state class '" + entry.Class + "' listed twice; the first entry is used.");
+                Log.Warning("Content file '" + fileName + "': state class '" + stateClass.Name + "' listed twice; the first entry is used.");
                 continue;
             }
 
-            var state = make();
-            state.delayForNextState = float.IsFinite(entry.delayForNextState) && entry.delayForNextState > 0 ? entry.delayForNextState : 0;
+            var state = GameClasses.Create<BaseGameState>(stateClass);
+            float delay = entry!.delayForNextState;
+            state.delayForNextState = float.IsFinite(delay) && delay > 0 ? delay : 0;
             states.Add(state);
         }
 
-        foreach (var (name, make) in stateFactories)
+        foreach (var stateClass in GameClasses.Of(GameClassKind.GameState))
         {
-            if (!states.Exists(s => s.GetType().Name == name))
+            if (!states.Exists(s => s.GetType() == stateClass))
             {
                 if (entries.Count > 0)
                 {
-                    Log.Warning("Content file '" + fileName + "': state class '" + name + "' is missing; added with no delay.");
+                    Log.Warning("Content file '" + fileName + "': state class '" + stateClass.Name + "' is missing; added with no delay.");
                 }
 
-                states.Add(make());
+                states.Add(GameClasses.Create<BaseGameState>(stateClass));
             }
         }
 

@@ -34,13 +34,6 @@ public sealed class GameStateSystem : BaseSystem<GameStateSystem>
 
     private BaseGameState? _currentGameState;
 
-    /// <summary>The six state classes a saved history may name, and nothing else.</summary>
-    public static IReadOnlyList<Type> StateClasses { get; } =
-    [
-        typeof(GameInitialState), typeof(GameReadyState), typeof(GamePlayingState),
-        typeof(GamePausedState), typeof(GameWonState), typeof(GameFailedState),
-    ];
-
     public BaseGameState CurrentGameState
     {
         get => currentGameState;

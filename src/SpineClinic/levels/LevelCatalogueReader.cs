@@ -166,7 +166,7 @@ public static class LevelCatalogueReader
             report.Add(LevelDuplicate(name));
         }
 
-        string className = level is LevelData ? nameof(LevelData) : nameof(BonusLevelData);
+        string className = level.GetType().Name;
         string[] known = level is LevelData ? levelDataFields : baseLevelFields;
         foreach (string name in record.FieldNames)
         {
@@ -193,7 +193,7 @@ public static class LevelCatalogueReader
             return false;
         }
 
-        string className = level is LevelData ? nameof(LevelData) : nameof(BonusLevelData);
+        string className = level.GetType().Name;
         Type? loads = LevelClassLoadedBy(controller);
         if (loads != null && !loads.IsInstanceOfType(level))
         {
@@ -233,13 +233,9 @@ public static class LevelCatalogueReader
         return null;
     }
 
-    // The only level classes content may name.
-    private static BaseLevel? CreateLevel(string? className) => className switch
-    {
-        nameof(LevelData) => new LevelData(),
-        nameof(BonusLevelData) => new BonusLevelData(),
-        _ => null,
-    };
+    // The only level classes content may name are the game's own.
+    private static BaseLevel? CreateLevel(string? className) =>
+        GameClasses.Find(GameClassKind.LevelData, className) is { } type ? GameClasses.Create<BaseLevel>(type) : null;
 
     private static BaseLevel ValidateClass(LevelRecord record, LevelReport report)
     {

@@ -32,6 +32,7 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     private ILevelController? currentLevelController;
     private ILevelController? previousLevelController;
     private ILevel? currentLevel;
+    private bool classesChecked;
 
     public AllLevels? AllLevels => allLeves;
 
@@ -60,7 +61,7 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
             limits.spineBoneCount = SkeletonBuilder.VERTEBRA_COUNT;
         }
 
-        var result = LevelCatalogueReader.LoadFromFile(path, LevelControllerClasses.Table, limits);
+        var result = LevelCatalogueReader.LoadFromFile(path, GameClasses.Named(GameClassKind.LevelController), limits);
         foreach (var problem in result.Problems)
         {
             Log.Error("Level catalogue: " + problem);
@@ -100,6 +101,15 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
 
     public void ConfigureAndLoadLevel()
     {
+        if (!classesChecked)
+        {
+            classesChecked = true;
+            if (!CheckClassesPlaced())
+            {
+                return;
+            }
+        }
+
         SetLevel();
         SetLevelContoller();
         LoadLevel();
@@ -121,8 +131,7 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
         if (playable < 0)
         {
             currentLevel = null;
-            Log.Error("No level of the catalogue can be played.");
-            EventManager.Send(NoPlayableLevelEvent.Create(NO_PLAYABLE_LEVEL_MESSAGE));
+            TellNothingCanBePlayed("No level of the catalogue can be played.");
             return;
         }
 
@@ -166,12 +175,48 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
         currentLevelController = wanted is null ? null : _levelControllers.Find(c => c.GetType() == wanted);
     }
 
+    /// <summary>Hands the current level to its controller. A level whose controller class has none placed under this
+    /// system would leave the game on the loading screen without a word: it is logged and the player is told.</summary>
     public void LoadLevel()
     {
-        if (currentLevelController != null && currentLevel != null)
+        if (currentLevel is null)
         {
-            currentLevelController.LoadLevel(currentLevel, previousLevelController);
+            return;
         }
+
+        if (currentLevelController is null)
+        {
+            TellNothingCanBePlayed("No level controller of class '" + (currentLevel.LevelControllerType?.Name ?? "none") +
+                "' is placed under the level system, so level " + currentLevelNumber + " can't be loaded.");
+            return;
+        }
+
+        currentLevelController.LoadLevel(currentLevel, previousLevelController);
+    }
+
+    /// <summary>Checks, before the run's first level, that the main scene placed every system and level controller of
+    /// <see cref="GameClasses"/>; each one missing is logged by name and the player is told nothing can be played.</summary>
+    private bool CheckClassesPlaced()
+    {
+        _levelControllers ??= GameObject.GetComponentsInChildren<ILevelController>();
+        var missing = GameClasses.Unplaced(_levelControllers);
+        foreach (var type in missing)
+        {
+            Log.Error("The game's class table lists '" + type.Name + "', but the main scene holds no active one; no level is loaded.");
+        }
+
+        if (missing.Count > 0)
+        {
+            TellNothingCanBePlayed("The game can't start: " + missing.Count + " of its classes are not in the main scene.");
+        }
+
+        return missing.Count == 0;
+    }
+
+    private static void TellNothingCanBePlayed(string logLine)
+    {
+        Log.Error(logLine);
+        EventManager.Send(NoPlayableLevelEvent.Create(NO_PLAYABLE_LEVEL_MESSAGE));
     }
 
     public void LevelLoaded<T>(T level, object? levelRef)

@@ -207,6 +207,23 @@ public class LifecycleTests
         Assert.Equal(3, go.Components.Count);
     }
 
+    [Fact]
+    public void A_component_added_by_its_class_joins_the_object_keeps_the_one_per_object_rule_and_a_non_component_is_refused()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("holder");
+
+        var added = go.AddComponent(typeof(SingleChild));
+
+        Assert.IsType<SingleChild>(added);
+        Assert.Same(go, added.GameObject);
+        Assert.Throws<InvalidOperationException>(() => go.AddComponent(typeof(Single)));
+        var error = Assert.Throws<ArgumentException>(() => go.AddComponent(typeof(string)));
+        Assert.StartsWith("'String' is not a component class that can be added.", error.Message);
+        Assert.Throws<ArgumentException>(() => go.AddComponent(typeof(Component)));
+        Assert.Single(go.Components, c => c is Single);
+    }
+
     private sealed class LateEnabler : Recorder
     {
         public Recorder? Target;

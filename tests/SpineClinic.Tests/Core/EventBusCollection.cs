@@ -2,7 +2,7 @@ using KelvoGames;
 
 namespace SpineClinic.Tests.Core;
 
-/// <summary>The bus is static and <see cref="EventManager.ClearAll"/> empties it for the whole process,
+/// <summary>The bus is static and <see cref="EventManager.ResetForNewRun"/> empties it for the whole process,
 /// so its tests run alone, after every parallel collection.</summary>
 [CollectionDefinition(NAME, DisableParallelization = true)]
 public sealed class EventBusCollection : ICollectionFixture<EventBusFixture>
@@ -13,7 +13,7 @@ public sealed class EventBusCollection : ICollectionFixture<EventBusFixture>
 /// <summary>Leaves the bus empty before and after the collection.</summary>
 public sealed class EventBusFixture : IDisposable
 {
-    public EventBusFixture() => EventManager.ClearAll();
+    public EventBusFixture() => EventManager.ResetForNewRun();
 
-    public void Dispose() => EventManager.ClearAll();
+    public void Dispose() => EventManager.ResetForNewRun();
 }

@@ -7,9 +7,9 @@ public sealed class EventManagerTests : IDisposable
 {
     private readonly List<string> log = new();
 
-    public EventManagerTests() => EventManager.ClearAll();
+    public EventManagerTests() => EventManager.ResetForNewRun();
 
-    public void Dispose() => EventManager.ClearAll();
+    public void Dispose() => EventManager.ResetForNewRun();
 
     [Fact]
     public void Send_calls_handlers_newest_first()
@@ -195,12 +195,12 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void ClearAll_drops_the_handlers_of_every_type_and_the_bus_can_be_used_again()
+    public void ResetForNewRun_drops_the_handlers_of_every_type_and_the_bus_can_be_used_again()
     {
         Register("A");
         EventManager.RegisterHandler<OtherEvent>(new Listener("X", log).OnOther);
 
-        EventManager.ClearAll();
+        EventManager.ResetForNewRun();
         EventManager.Send(new PingEvent());
         EventManager.Send(new OtherEvent());
         Assert.Empty(log);
@@ -211,13 +211,13 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void ClearAll_during_a_send_stops_that_send_even_when_a_handler_registers_right_after()
+    public void ResetForNewRun_during_a_send_stops_that_send_even_when_a_handler_registers_right_after()
     {
         var listeners = Register("A", "B", "C");
         var late = new Listener("late", log);
         listeners["C"].During = _ =>
         {
-            EventManager.ClearAll();
+            EventManager.ResetForNewRun();
             EventManager.RegisterHandler<PingEvent>(late.OnPing);
         };
 

@@ -201,19 +201,23 @@ public class LevelSystemTests
     }
 
     [Fact]
-    public void A_level_naming_a_controller_class_with_no_instance_below_the_system_loads_nothing()
+    public void A_level_naming_a_controller_class_with_no_instance_below_the_system_loads_nothing_and_says_so()
     {
         using var game = GameHost.Boot();
         var controller = Install(Catalogue(3, typeof(AbsentLevelController)));
         var events = new EventRecorder().Listen<LevelLoadedEvent>().Listen<LevelUnloadedEvent>();
-        int logged = game.Host.Capture.Entries.Count;
+        var told = new List<string>();
+        EventManager.RegisterHandler<NoPlayableLevelEvent>(e => told.Add(e.Message));
 
         Levels.ConfigureAndLoadLevel();
 
         Assert.Null(Levels.CurrentLevelController);
         Assert.Empty(controller.Loads);
         Assert.Empty(events.Sent);
-        Assert.Equal(logged, game.Host.Capture.Entries.Count);
+        Assert.Equal(
+            ["No level controller of class 'AbsentLevelController' is placed under the level system, so level 1 can't be loaded."],
+            game.Host.Capture.Messages(LogType.Error));
+        Assert.Equal([LevelSystem.NO_PLAYABLE_LEVEL_MESSAGE], told);
         Assert.True(States.IsGameInitialState);
     }
 
@@ -242,9 +246,9 @@ public class LevelSystemTests
     }
 
     [Fact]
-    public void A_registered_controller_class_named_in_a_catalogue_file_is_the_one_that_loads()
+    public void A_controller_class_of_the_class_table_named_in_a_catalogue_file_is_placed_by_the_main_scene_and_loads()
     {
-        LevelControllerClasses.Register(typeof(ProbeLevelController));
+        using var row = GameClasses.Add(typeof(ProbeLevelController), GameClassKind.LevelController);
         using var game = GameHost.Boot();
         string file = Path.Combine(game.Host.StorageRoot, "levels.json");
         File.WriteAllText(file, """
@@ -253,7 +257,8 @@ public class LevelSystemTests
                 { "class": "LevelData", "levelControllerType": "ProbeLevelController", "id": "one", "BonesToMove": [9], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"] }
             ] }
             """);
-        var controller = Install(LevelSystem.LoadCatalogue(file));
+        Levels.allLeves = LevelSystem.LoadCatalogue(file);
+        var controller = Assert.Single(Levels.GetComponentsInChildren<ProbeLevelController>());
 
         Levels.ConfigureAndLoadLevel();
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using KelvoGames;
-using KelvoGames.GameStates;
 using KelvoGames.Save;
 
 namespace SpineClinic.Tests.Save;
@@ -10,7 +9,7 @@ internal static class SaveFiles
 {
     public const string BACKUP_KEY = SpineClinicGame.PRODUCT_NAME + "_BACKUP";
 
-    public static ISaveClassTable GameClasses => new SaveClassTable(GameStateSystem.StateClasses);
+    public static ISaveClassTable GameClasses => new SaveClassTable(KelvoGames.GameClasses.Of(GameClassKind.GameState));
 
     public static byte[] Encode(SaveData data, SaveFormat format = SaveFormat.JSON, ISaveClassTable? classes = null) =>
         SaveSerializers.For(format, classes ?? GameClasses).Encode(data);

@@ -56,7 +56,7 @@ public class SaveStorageTests
                 return bytes;
             case "unknown state class":
                 good["Kelvo.Game.History"] = SaveFiles.History(typeof(GameInitialState), typeof(StrangerState));
-                return SaveFiles.Encode(good, format, new SaveClassTable([.. GameStateSystem.StateClasses, typeof(StrangerState)]));
+                return SaveFiles.Encode(good, format, new SaveClassTable([.. GameClasses.Of(GameClassKind.GameState), typeof(StrangerState)]));
             default:
                 return [];
         }

@@ -79,7 +79,6 @@ internal sealed class MainWindowsScene : IDisposable
     /// playable ones), all played by the test controller, and runs the first frame.</summary>
     public static MainWindowsScene Boot(int entries = 4)
     {
-        LevelControllerClasses.Register(typeof(WindowsLevelController));
         var game = GameHost.Boot();
         var catalogue = new AllLevels();
         for (int i = 0; i < entries; i++)

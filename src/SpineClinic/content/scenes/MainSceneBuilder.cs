@@ -42,8 +42,10 @@ public static class MainSceneBuilder
 
         var levels = Child(systems, "LevelSystem").AddComponent<LevelSystem>();
         levels.allLeves = File.Exists(ContentFiles.PathOf(LevelSystem.CATALOGUE_FILE)) ? LevelSystem.LoadShippedCatalogue() : null;
-        GameObject.Create("DefaultLevelController", levels.Transform).AddComponent<DefaultLevelController>();
-        GameObject.Create("BonusLevelController", levels.Transform).AddComponent<BonusLevelController>();
+        foreach (var controller in GameClasses.Of(GameClassKind.LevelController))
+        {
+            GameObject.Create(controller.Name, levels.Transform).AddComponent(controller);
+        }
 
         Child(systems, "TimeScaleSystem").AddComponent<TimeScaleSystem>();
         Child(systems, "VibrationSystem").AddComponent<VibrationSystem>();

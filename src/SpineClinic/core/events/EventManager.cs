@@ -20,7 +20,7 @@ public static class EventManager
 
     /// <summary>Drops every handler of every event type. For starting a new run in the same process
     /// (tests boot the game many times); the game itself never calls it.</summary>
-    public static void ClearAll()
+    public static void ResetForNewRun()
     {
         for (int i = 0; i < registryClearers.Count; i++)
         {
