@@ -13,7 +13,9 @@ public sealed record CommandLine
           --data-dir DIR      keep saves and preferences in DIR (a portable install)
           --windowed WxH      open a W by H window for this run only (e.g. 540x960)
           --record FILE       record this session into FILE, to attach to a bug report
-          --replay FILE       play a recorded session back on a copy of the save it started from
+          --replay FILE       play a recorded session back on a copy of the files it started from, in a
+                              temporary folder deleted afterwards (no real save is read or written;
+                              not with --data-dir)
           --startup-probe     print where start-up time went once the first frame is drawn, then quit
                               without saving (for the start-up benchmark)
         """;
@@ -91,6 +93,11 @@ public sealed record CommandLine
         if (result.RecordPath is not null && result.ReplayPath is not null)
         {
             return Fail("--record and --replay can't be used together");
+        }
+
+        if (result.DataDir is not null && result.ReplayPath is not null)
+        {
+            return Fail("--replay runs on the files its recording started from, never on a data folder: leave out --data-dir");
         }
 
         return result;

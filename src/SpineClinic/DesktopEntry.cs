@@ -44,6 +44,31 @@ internal static class DesktopEntry
                 Console.Error.WriteLine(SpineClinicGame.PRODUCT_NAME + ": can't replay '" + replayPath + "': " + e.Message);
                 return 2;
             }
+
+            if (replay.Frames.Count == 0)
+            {
+                Console.Error.WriteLine(SpineClinicGame.PRODUCT_NAME + ": nothing to replay in '" + replayPath + "': it holds no whole frame.");
+                return 2;
+            }
+
+            if (replay.Clamped > 0)
+            {
+                Console.Error.WriteLine(SpineClinicGame.PRODUCT_NAME + ": '" + replayPath + "' has " + replay.Clamped + " frames with a time step or window size out of range; they replay brought within it.");
+            }
+        }
+
+        FileStream? recording = null;
+        if (options.RecordPath is { } recordPath)
+        {
+            try
+            {
+                recording = SessionRecorder.Open(recordPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(SpineClinicGame.PRODUCT_NAME + ": can't record: " + e.Message);
+                return 2;
+            }
         }
 
         SpineClinicGame.StartWarmUp();
@@ -53,7 +78,7 @@ internal static class DesktopEntry
             StorageRoot = options.DataDir,
             SizeForThisRun = options.Windowed,
             Icon = Content.UI.WindowIcon.Build(),
-            RecordPath = options.RecordPath,
+            RecordTo = recording,
             Replay = replay,
             ReplayFinished = frames => Log.Info("Replay finished after " + frames + " frames: " + SpineClinicGame.Summary()),
             FirstFrameDrawn = options.StartupProbe ? times => PrintStartup(entered, times) : null,

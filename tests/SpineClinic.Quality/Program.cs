@@ -7,8 +7,7 @@ internal static class Program
     {
         if (args.Length == 2 && args[0] == "writer")
         {
-            SaveWriter.Run(args[1]);
-            return 0;
+            return SaveWriter.Run(args[1]);
         }
 
         Console.Error.WriteLine("usage: SpineClinic.Quality writer <storage folder>");

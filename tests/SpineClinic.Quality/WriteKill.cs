@@ -26,19 +26,10 @@ public static class WriteKill
         for (int k = 0; k <= kills; k++)
         {
             using var writer = Start(storageRoot);
-            string? line = ReadLine(writer);
-            if (line is null || !line.StartsWith(SaveWriter.LOADED, StringComparison.Ordinal))
+            if (Boot(writer, expectedAtBoot, $"kill {k}", ref lost, ref firstFailure) is not { } booted)
             {
                 crashes++;
-                firstFailure ??= $"kill {k}: the writer did not boot: {line ?? "no output"} {writer.StandardError.ReadToEnd()}";
                 break;
-            }
-
-            int booted = int.Parse(line.AsSpan(SaveWriter.LOADED.Length), CultureInfo.InvariantCulture);
-            if (expectedAtBoot is { } want && booted != want)
-            {
-                lost++;
-                firstFailure ??= $"kill {k}: the stored copies hold level {want}, the game booted with {booted}";
             }
 
             int leftOver = TemporaryFiles(dataFolder).Length + TemporaryFiles(configFolder).Length;
@@ -89,7 +80,28 @@ public static class WriteKill
             [("kills", kills), ("saves finished", saves), ("temporary files left by kills", strays)], lost, crashes, firstFailure);
     }
 
-    private static int Finished(string line, int finished, ref int saves)
+    /// <summary>The level a freshly started writer booted with, counted as a loss when it isn't the one the stored
+    /// copies hold; null when it didn't boot at all.</summary>
+    internal static int? Boot(Process writer, int? expectedAtBoot, string context, ref int lost, ref string? firstFailure)
+    {
+        string? line = ReadLine(writer);
+        if (line is null || !line.StartsWith(SaveWriter.LOADED, StringComparison.Ordinal))
+        {
+            firstFailure ??= $"{context}: the writer did not boot: {line ?? "no output"}";
+            return null;
+        }
+
+        int booted = int.Parse(line.AsSpan(SaveWriter.LOADED.Length), CultureInfo.InvariantCulture);
+        if (expectedAtBoot is { } want && booted != want)
+        {
+            lost++;
+            firstFailure ??= $"{context}: the stored copies hold level {want}, the game booted with {booted}";
+        }
+
+        return booted;
+    }
+
+    internal static int Finished(string line, int finished, ref int saves)
     {
         if (!line.StartsWith(SaveWriter.SAVED, StringComparison.Ordinal))
         {
@@ -101,7 +113,7 @@ public static class WriteKill
     }
 
     /// <summary>The level a boot would load from what is on disk now, read by the game's own code.</summary>
-    private static int? StoredLevel(string dataFolder, string configFolder)
+    internal static int? StoredLevel(string dataFolder, string configFolder)
     {
         string savePath = Path.Combine(dataFolder, "Save.dat");
         byte[]? file = File.Exists(savePath) ? File.ReadAllBytes(savePath) : null;
@@ -111,10 +123,10 @@ public static class WriteKill
         return data is not null && data.TryGetValue(LEVEL_KEY, out var value) && value is int level ? level : null;
     }
 
-    private static string[] TemporaryFiles(string folder) =>
+    internal static string[] TemporaryFiles(string folder) =>
         Directory.Exists(folder) ? Directory.GetFiles(folder, ".*.tmp") : [];
 
-    private static Process Start(string storageRoot)
+    internal static Process Start(string storageRoot)
     {
         string folder = AppContext.BaseDirectory;
         string host = Path.Combine(folder, OperatingSystem.IsWindows() ? "SpineClinic.Quality.exe" : "SpineClinic.Quality");
@@ -130,7 +142,7 @@ public static class WriteKill
         return Process.Start(info) ?? throw new InvalidOperationException("The save writer could not be started.");
     }
 
-    private static string? ReadLine(Process writer)
+    internal static string? ReadLine(Process writer)
     {
         var read = writer.StandardOutput.ReadLineAsync();
         return read.Wait(patience) ? read.Result : null;

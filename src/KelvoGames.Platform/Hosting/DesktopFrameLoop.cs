@@ -104,10 +104,7 @@ public sealed class DesktopFrameLoop
             }
 
             delta = replayer.NextFrame(engine);
-            if (engine.Screen.Width != Raylib.GetScreenWidth() || engine.Screen.Height != Raylib.GetScreenHeight())
-            {
-                Raylib.SetWindowSize(engine.Screen.Width, engine.Screen.Height);
-            }
+            FitReplayWindow();
         }
         else
         {
@@ -162,6 +159,18 @@ public sealed class DesktopFrameLoop
 
     // How often a minimised window is asked whether it came back.
     private const int BACKGROUND_POLL_MS = 50;
+
+    /// <summary>Gives the window the replayed size, as far as the monitor allows; the game goes on at the recorded size.</summary>
+    private void FitReplayWindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int width = Math.Clamp(engine.Screen.Width, 1, Math.Max(1, Raylib.GetMonitorWidth(monitor)));
+        int height = Math.Clamp(engine.Screen.Height, 1, Math.Max(1, Raylib.GetMonitorHeight(monitor)));
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+    }
 
     private void ApplyFullscreen()
     {

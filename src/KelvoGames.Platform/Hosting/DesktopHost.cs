@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Platform.Storage;
 using Raylib_cs;
 
 namespace KelvoGames.Platform.Hosting;
@@ -10,6 +11,9 @@ namespace KelvoGames.Platform.Hosting;
 /// minimising sends the game to the background (it pauses, and saves as a phone game does).</summary>
 public sealed class DesktopHost
 {
+    /// <summary>The exit code of a copy that found its data folder in use by another.</summary>
+    public const int FOLDER_IN_USE_EXIT_CODE = 4;
+
     private volatile bool signalQuit;
     private volatile bool windowLost;
 
@@ -46,8 +50,9 @@ public sealed class DesktopHost
     /// <summary>The window's icon (RGBA pixels), set once the window is open.</summary>
     public UI.SpriteTexture? Icon { get; init; }
 
-    /// <summary>When set, the session is recorded into this file.</summary>
-    public string? RecordPath { get; init; }
+    /// <summary>When set, the session is recorded into this file (opened by <see cref="SessionRecorder.Open"/>
+    /// before the run, so a path that can't be written is refused first); the host closes it.</summary>
+    public FileStream? RecordTo { get; init; }
 
     /// <summary>When set, this recording is played instead of the mouse and keyboard, with its own time steps, on
     /// a copy of the save it started from; the game quits after its last frame.</summary>
@@ -86,7 +91,20 @@ public sealed class DesktopHost
         engine.App.IsHeadless = false;
         engine.App.CompanyName = Company;
         engine.App.ProductName = Title;
-        engine.App.StorageRoot = StorageRoot ?? (Replay is null ? null : Path.Combine(Path.GetTempPath(), "spine-replay-" + Guid.NewGuid().ToString("N")));
+        // A replay never touches a real folder: it runs on its recording's files in a fresh folder of its own.
+        using var replayFolder = Replay is null ? null : ReplayFolder.Create(Path.GetTempPath(), Title);
+        engine.App.StorageRoot = replayFolder?.Root ?? StorageRoot;
+
+        // Before anything reads or writes the folder: a second copy would overwrite the first one's progress.
+        using var folderLock = DataFolderLock.TryTake(engine.App.PersistentDataPath);
+        if (folderLock is null)
+        {
+            string line = Title + " is already running on its data folder (" + engine.App.PersistentDataPath + "). Close the other copy first; this one quits without saving.";
+            Console.Error.WriteLine(line);
+            NoticeWindow.Show(Title, line);
+            return FOLDER_IN_USE_EXIT_CODE;
+        }
+
         engine.Screen.HasWindow = true;
         Log.AddSink(new ConsoleLogSink());
         Replay?.RestoreFiles(engine.App.PersistentDataPath, engine.App.ConfigPath);
@@ -154,7 +172,7 @@ public sealed class DesktopHost
             // Rendering first: the UI's draw hook must come after the 3D pass.
             using var renderBackend = Rendering.RaylibRenderBackend.Install(engine);
             UI.UiSystem.Install(engine, new UI.RaylibCanvasRenderer(), scriptedPointer is null ? new UI.RaylibPointerInput() : scriptedPointer);
-            recorder = RecordPath is null ? null : SessionRecorder.Start(engine, RecordPath);
+            recorder = RecordTo is null ? null : SessionRecorder.Start(engine, RecordTo);
             boot();
             long booted = Stopwatch.GetTimestamp();
             loop = new DesktopFrameLoop(engine, placement, remember)
@@ -193,6 +211,11 @@ public sealed class DesktopHost
                 {
                     loop.Quit();
                 }
+            }
+
+            if (recorder is null)
+            {
+                RecordTo?.Dispose();
             }
 
             recorder?.Dispose();

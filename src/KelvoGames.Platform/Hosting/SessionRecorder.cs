@@ -7,8 +7,9 @@ namespace KelvoGames.Platform.Hosting;
 /// <summary>
 /// Writes a <see cref="SessionRecording"/> while the game runs. Start it before the game boots (it copies the save
 /// and preferences as they are on disk then, and seeds the engine's random source); the host calls
-/// <see cref="BeginFrame"/> before each tick and <see cref="EndFrame"/> after it. Frames reach the disk every
-/// second or so, so a session that crashes still leaves a file that replays up to the crash.
+/// <see cref="BeginFrame"/> before each tick and <see cref="EndFrame"/> after it. The header and each frame of the
+/// first second reach the disk at once, later frames every second or so, so a session that crashes still leaves a
+/// file that replays up to the crash.
 /// </summary>
 public sealed class SessionRecorder : IDisposable
 {
@@ -32,18 +33,43 @@ public sealed class SessionRecorder : IDisposable
 
     public int FrameCount { get; private set; }
 
-    /// <summary>Starts recording <paramref name="engine"/> into <paramref name="path"/>: writes the header with the
-    /// starting files of the engine's data and config folders and seeds its random source.</summary>
-    public static SessionRecorder Start(Engine engine, string path)
+    /// <summary>Creates (or empties) the recording file at <paramref name="path"/>, with its folder; throws an
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> naming the path when it can't be
+    /// written. Call it before the game starts, so a bad path is refused before anything else happens.</summary>
+    public static FileStream Open(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        catch (IOException e)
+        {
+            throw new IOException("'" + path + "' can't be written: " + e.Message, e);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new UnauthorizedAccessException("'" + path + "' can't be written: " + e.Message, e);
+        }
+    }
+
+    /// <summary>Starts recording <paramref name="engine"/> into <paramref name="path"/> (see <see cref="Open"/>).</summary>
+    public static SessionRecorder Start(Engine engine, string path) => Start(engine, Open(path));
+
+    /// <summary>Starts recording <paramref name="engine"/> into <paramref name="stream"/>, which the recorder then
+    /// owns: writes the header with the starting files of the engine's data and config folders and seeds its random
+    /// source.</summary>
+    public static SessionRecorder Start(Engine engine, FileStream stream)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        var recorder = new SessionRecorder(engine, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+        ArgumentNullException.ThrowIfNull(stream);
+        var recorder = new SessionRecorder(engine, stream);
         int seed = engine.RandomSeed;
         engine.SeedRandom(seed);
         var w = recorder.writer;
@@ -121,7 +147,9 @@ public sealed class SessionRecorder : IDisposable
         last = frame;
         first = false;
         FrameCount++;
-        if (++sinceFlush >= FLUSH_EVERY_FRAMES)
+
+        // The first second goes to disk frame by frame: a session that ends at once is the one a report needs most.
+        if (FrameCount <= FLUSH_EVERY_FRAMES || ++sinceFlush >= FLUSH_EVERY_FRAMES)
         {
             sinceFlush = 0;
             writer.Flush();
@@ -154,7 +182,7 @@ public sealed class SessionRecorder : IDisposable
             var info = new FileInfo(file);
 
             // Logs and leftovers of interrupted writes are not state the game reads.
-            if (name.EndsWith(".log", StringComparison.Ordinal) || name.EndsWith(".tmp", StringComparison.Ordinal) ||
+            if (name == Storage.DataFolderLock.FILE_NAME || name.EndsWith(".log", StringComparison.Ordinal) || name.EndsWith(".tmp", StringComparison.Ordinal) ||
                 name.EndsWith(".jsonl", StringComparison.Ordinal) || info.Length > SessionRecording.MAX_FILE_BYTES)
             {
                 continue;

@@ -39,6 +39,15 @@ public sealed class SessionRecording
 
     public List<RecordedFrame> Frames { get; } = [];
 
+    /// <summary>How many frames held a time step or window size out of range and were brought within it.</summary>
+    public int Clamped { get; private set; }
+
+    /// <summary>The longest time step a frame replays with; the engine clamps far below it anyway.</summary>
+    internal const double MAX_STEP_SECONDS = 60;
+
+    /// <summary>The window sizes a frame replays with, in pixels.</summary>
+    internal const int MIN_SIZE = 16, MAX_SIZE = 8192;
+
     /// <summary>Reads a recording; a damaged or foreign file gives a <see cref="InvalidDataException"/> saying why.
     /// A recording cut short (the game was killed) keeps every whole frame it holds.</summary>
     public static SessionRecording Read(string path)
@@ -76,15 +85,22 @@ public sealed class SessionRecording
                 var folder = (RecordedFolder)reader.ReadByte();
                 string name = reader.ReadString();
                 int length = reader.ReadInt32();
-                if (!Enum.IsDefined(folder) || length is < 0 or > MAX_FILE_BYTES || !IsPlainFileName(name))
+                if (!Enum.IsDefined(folder) || length is < 0 or > MAX_FILE_BYTES || !IsPlainFileName(name) ||
+                    recording.Files.Exists(f => f.Folder == folder && f.Name == name))
                 {
                     throw new InvalidDataException("a damaged file entry");
                 }
 
-                recording.Files.Add(new RecordedFile(folder, name, reader.ReadBytes(length)));
+                byte[] bytes = reader.ReadBytes(length);
+                if (bytes.Length < length)
+                {
+                    throw new EndOfStreamException();
+                }
+
+                recording.Files.Add(new RecordedFile(folder, name, bytes));
             }
 
-            ReadFrames(reader, recording.Frames);
+            recording.Clamped = ReadFrames(reader, recording.Frames);
             return recording;
         }
         catch (EndOfStreamException)
@@ -93,14 +109,23 @@ public sealed class SessionRecording
         }
     }
 
-    /// <summary>Writes the files of the starting state into the folders they came from (a fresh data folder).</summary>
+    /// <summary>Writes the files of the starting state into the folders they came from, which must be fresh: a file
+    /// is only ever created, never opened, so a name already there — a link planted to reach a file elsewhere — is
+    /// refused with an <see cref="IOException"/> instead of being written through.</summary>
     public void RestoreFiles(string dataFolder, string configFolder)
     {
         foreach (var file in Files)
         {
-            string folder = file.Folder == RecordedFolder.Data ? dataFolder : configFolder;
+            string folder = Path.GetFullPath(file.Folder == RecordedFolder.Data ? dataFolder : configFolder);
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, file.Name), file.Bytes);
+            string path = Path.Combine(folder, file.Name);
+            if (!IsPlainFileName(file.Name) || Path.GetDirectoryName(path) != folder.TrimEnd(Path.DirectorySeparatorChar))
+            {
+                throw new IOException("'" + file.Name + "' is not a file name of its own.");
+            }
+
+            using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            stream.Write(file.Bytes);
         }
     }
 
@@ -127,10 +152,13 @@ public sealed class SessionRecording
 
     internal static Key[] KeysOf(ushort mask) => Array.FindAll(Keys, key => (mask & (1 << (int)key)) != 0);
 
-    private static void ReadFrames(BinaryReader reader, List<RecordedFrame> frames)
+    /// <summary>Reads frames to the end; returns how many were clamped. A frame with a time step or a pointer that is
+    /// no number is damage, and refuses the recording.</summary>
+    private static int ReadFrames(BinaryReader reader, List<RecordedFrame> frames)
     {
         var last = new RecordedFrame(0f, Vector2.Zero, false, false, 0, false, 0, 0);
         var stream = reader.BaseStream;
+        int clamped = 0;
         while (stream.Position < stream.Length)
         {
             try
@@ -156,19 +184,23 @@ public sealed class SessionRecording
                     height = reader.ReadInt32();
                 }
 
-                if (!double.IsFinite(delta) || delta < 0)
+                if (!double.IsFinite(delta) || delta < 0 || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || (frames.Count == 0 && (flags & SIZE_CHANGED) == 0))
                 {
                     throw new InvalidDataException("a damaged frame at frame " + frames.Count);
                 }
 
-                last = new RecordedFrame(delta, position, (flags & DOWN) != 0, (flags & PRESENT) != 0, keys, (flags & PAUSED) != 0, width, height);
+                var fitted = (Delta: Math.Min(delta, MAX_STEP_SECONDS), Width: Math.Clamp(width, MIN_SIZE, MAX_SIZE), Height: Math.Clamp(height, MIN_SIZE, MAX_SIZE));
+                clamped += fitted != (delta, width, height) ? 1 : 0;
+                last = new RecordedFrame(fitted.Delta, position, (flags & DOWN) != 0, (flags & PRESENT) != 0, keys, (flags & PAUSED) != 0, fitted.Width, fitted.Height);
                 frames.Add(last);
             }
             catch (EndOfStreamException)
             {
                 // Killed mid-frame: the whole frames before it still replay.
-                return;
+                break;
             }
         }
+
+        return clamped;
     }
 }

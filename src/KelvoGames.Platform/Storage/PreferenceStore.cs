@@ -110,19 +110,14 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        byte[] bytes;
-        try
+        switch (StoredFile.TryRead(FilePath, out byte[] bytes, out string unreadable))
         {
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The preference file '{FilePath}' could not be read; the store starts empty: {e.Message}");
-            return;
+            case StoredFileStatus.Missing:
+                return;
+            case StoredFileStatus.Unreadable:
+                // An empty file, a pipe, a device: nothing there can be trusted, so it counts as damage too.
+                Log.Warning($"The preference file '{FilePath}' is damaged or could not be read; the store starts empty: {unreadable}");
+                return;
         }
 
         string? problem = PreferenceFileReader.Read(bytes, values);

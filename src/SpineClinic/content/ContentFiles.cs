@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Platform.Storage;
 
 namespace KelvoGames.Content;
 
@@ -16,16 +17,17 @@ public static class ContentFiles
 
     public static string? ReadText(string fileName)
     {
-        string path = PathOf(fileName);
-        try
+        switch (StoredFile.TryReadText(PathOf(fileName), out string text, out string problem))
         {
-            return File.ReadAllText(path);
+            case StoredFileStatus.Read:
+                return text;
+            case StoredFileStatus.Missing:
+                problem = "it is missing.";
+                break;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Content file '" + fileName + "' couldn't be read (" + e.Message + "); using defaults.");
-            return null;
-        }
+
+        Log.Warning("Content file '" + fileName + "' couldn't be read (" + problem + "); using defaults.");
+        return null;
     }
 
     /// <summary>Parses <paramref name="fileName"/> as <typeparamref name="T"/>; null (after a warning) when it can't.</summary>

@@ -61,22 +61,12 @@ public static class LevelCatalogueReader
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(controllers);
 
-        string json;
-        try
+        return Platform.Storage.StoredFile.TryReadText(path, out string json, out string problem) switch
         {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return Unreadable(FileMissing(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
-            or NotSupportedException)
-        {
-            return Unreadable(FileUnreadable(path, e.Message));
-        }
-
-        return Read(json, controllers, limits);
+            Platform.Storage.StoredFileStatus.Read => Read(json, controllers, limits),
+            Platform.Storage.StoredFileStatus.Missing => Unreadable(FileMissing(path)),
+            _ => Unreadable(FileUnreadable(path, problem)),
+        };
     }
 
     /// <summary>Turns what was written into the catalogue, with one problem for every fault. Bad bone and obstacle

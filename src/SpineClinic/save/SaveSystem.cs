@@ -249,7 +249,9 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         }
 
         saveData = new SaveData();
-        var reading = ReadCopies(ReadSaveFile(), HasBackup() ? Prefs.GetString(SavePrefsBackupKey, string.Empty) : null, DataFormat);
+        var status = StoredFile.TryRead(SaveFullPath, out byte[] fileBytes, out string fileProblem);
+        var reading = ReadCopies(status == StoredFileStatus.Read ? fileBytes : null, HasBackup() ? Prefs.GetString(SavePrefsBackupKey, string.Empty) : null, DataFormat,
+            status == StoredFileStatus.Unreadable ? fileProblem : null);
         var (file, backup) = (reading.File, reading.Backup);
         if (file.Problem != null)
         {
@@ -288,7 +290,7 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         byte[] bytes;
         try
         {
-            bytes = SaveEnvelope.Wrap(Serializer.Encode(saveData), DataFormat, writeCount + 1);
+            bytes = SaveEnvelope.Wrap(Serializer.Encode(saveData), DataFormat, NextWriteCount(writeCount));
         }
         catch (NotSupportedException e)
         {
@@ -297,7 +299,7 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
             return;
         }
 
-        writeCount++;
+        writeCount = NextWriteCount(writeCount);
         try
         {
             AtomicFile.WriteAllBytes(SaveFullPath, bytes);
@@ -317,24 +319,21 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         Prefs.SetString(SavePrefsBackupKey, Convert.ToBase64String(bytes));
     }
 
-    private static byte[]? ReadSaveFile()
+    /// <summary>The count of the write after <paramref name="newest"/>: one more in the high half, and the process id,
+    /// which no two running processes share, in the low half, so two copies of the game that read the same count can
+    /// never write the same one.</summary>
+    internal static long NextWriteCount(long newest)
     {
-        try
-        {
-            return File.Exists(SaveFullPath) ? File.ReadAllBytes(SaveFullPath) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Reading error: " + e.Message);
-            return null;
-        }
+        long sequence = Math.Min((newest >> 32) + 1, int.MaxValue);
+        return (sequence << 32) | (uint)Environment.ProcessId;
     }
 
     /// <summary>What a boot makes of the stored copies: the save file's bytes (null when there is none) and the backup's
-    /// Base64 text (null when the key is absent). Touches no storage and no state.</summary>
-    public static SaveReading ReadCopies(byte[]? fileBytes, string? backupText, SaveFormat format)
+    /// Base64 text (null when the key is absent); <paramref name="fileProblem"/>, when set, why a file that is there
+    /// gave no bytes. Touches no storage and no state.</summary>
+    public static SaveReading ReadCopies(byte[]? fileBytes, string? backupText, SaveFormat format, string? fileProblem = null)
     {
-        var file = SaveCopy.Read(fileBytes, format, ClassTable, SavedKeyKinds.Check);
+        var file = fileProblem is null ? SaveCopy.Read(fileBytes, format, ClassTable, SavedKeyKinds.Check) : SaveCopy.Damaged(fileProblem);
         var backup = SaveCopy.Absent;
         if (backupText != null)
         {

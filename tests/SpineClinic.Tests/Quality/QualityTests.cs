@@ -31,6 +31,17 @@ public class QualityTests
     }
 
     [Fact]
+    public void A_second_copy_on_a_folder_in_use_refuses_and_the_first_ones_progress_survives()
+    {
+        using var storage = new TempStorage();
+
+        var result = TwoCopies.Run(rounds: 2, seed: 9104, storage.Root);
+
+        Assert.True(result.Passed, result.ToString());
+        Assert.Equal(2, result.Counts.Single(c => c.Label == "second copies refused").Count);
+    }
+
+    [Fact]
     public void Breaking_and_retrying_one_level_again_and_again_leaves_no_object_behind()
     {
         using var storage = new TempStorage();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Window;
 
@@ -78,6 +79,36 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
         Assert.False(File.Exists(storage.PreferenceFile), "the probe wrote the preferences");
     }
 
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_quits_without_touching_the_first_ones_progress()
+    {
+        display.SkipIfUnavailable();
+        XTools.SkipUnlessInstalled("xdotool");
+
+        using var storage = new TempStorage();
+        SaveFiles.WriteSaveFile(storage, SaveFiles.Wrapped(new KelvoGames.Save.SaveData { [LEVEL_KEY] = 4, ["Kelvo.Level.HighestLevelNumber"] = 4 }, 5));
+        using var first = GameProcess.Start(storage.Root, output);
+        first.WaitForWindow();
+        byte[] saveWhileFirstRuns = File.ReadAllBytes(storage.SaveFile);
+        bool hadPreferences = File.Exists(storage.PreferenceFile);
+
+        using (var second = GameProcess.Start(storage.Root, output))
+        {
+            long notice = second.WaitForWindow();
+            second.Key(notice, "Return");
+            Assert.True(second.WaitForExit(10000), "the second copy's notice did not close on Enter");
+            Assert.Equal(4, second.ExitCode);
+            Assert.Contains(second.StandardError, line => line.Contains("is already running on its data folder", StringComparison.Ordinal));
+        }
+
+        Assert.Equal(saveWhileFirstRuns, File.ReadAllBytes(storage.SaveFile));
+        Assert.Equal(hadPreferences, File.Exists(storage.PreferenceFile));
+        first.Quit();
+        Assert.Equal(4, SaveFiles.ReadSaveFile(storage)[LEVEL_KEY]);
+    }
+
+    private const string LEVEL_KEY = "Kelvo.Level.CurrentLevelNumber";
+
     internal static bool WaitFor(Func<bool> condition, int timeoutMs = 8000)
     {
         var clock = Stopwatch.StartNew();
@@ -115,6 +146,7 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
         private readonly Process process;
         private readonly ITestOutputHelper output;
         private readonly List<string> standardOutput = [];
+        private readonly List<string> standardError = [];
 
         private GameProcess(Process process, ITestOutputHelper output)
         {
@@ -154,7 +186,16 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
                     }
                 }
             };
-            process.ErrorDataReceived += (_, e) => { };
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is { } line)
+                {
+                    lock (game.standardError)
+                    {
+                        game.standardError.Add(line);
+                    }
+                }
+            };
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
             return game;
@@ -172,6 +213,18 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             }
         }
 
+        /// <summary>The lines the game has printed on its error output so far.</summary>
+        public List<string> StandardError
+        {
+            get
+            {
+                lock (standardError)
+                {
+                    return [.. standardError];
+                }
+            }
+        }
+
         public int ExitCode => process.ExitCode;
 
         public long WaitForWindow()
@@ -179,10 +232,10 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             var clock = Stopwatch.StartNew();
             while (clock.ElapsedMilliseconds < 20000 && !process.HasExited)
             {
-                string found = XTools.Xdotool(null, "search", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Spine Clinic").Trim();
+                string found = XTools.Xdotool(null, "search", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Spine Clinic").Trim();
                 if (long.TryParse(found.Split('\n')[0], CultureInfo.InvariantCulture, out long id))
                 {
-                    // A few frames for the game to boot behind its window.
+                    // A few frames for the game to boot behind its window (both conditions must hold: --pid and --name).
                     Thread.Sleep(1500);
                     return id;
                 }
