@@ -83,6 +83,7 @@ internal static class DesktopEntry
             ReplayFinished = frames => Log.Info("Replay finished after " + frames + " frames: " + SpineClinicGame.Summary()),
             FirstFrameDrawn = options.StartupProbe ? times => PrintStartup(entered, times) : null,
             CrashNoteHeader = StartLine,
+            RecordFiles = [Publishing.FileAnalytics.FILE_NAME],
         };
         try
         {

@@ -65,6 +65,10 @@ public sealed class DesktopHost
     /// then closes the window at once, without the quit sequence, so the run saves nothing.</summary>
     public Action<StartupTimes>? FirstFrameDrawn { get; init; }
 
+    /// <summary>The play records the game appends to in the log folder (earlier builds kept them in the data folder,
+    /// and the first start moves them).</summary>
+    public IReadOnlyCollection<string> RecordFiles { get; init; } = [];
+
     /// <summary>When set, an error that stops the game writes a crash note (<see cref="CrashNote"/>) beside the log,
     /// headed by this line (the build), and the next start reports it in <see cref="Application.PreviousCrashNote"/>.</summary>
     public string? CrashNoteHeader { get; init; }
@@ -107,6 +111,17 @@ public sealed class DesktopHost
 
         engine.Screen.HasWindow = true;
         Log.AddSink(new ConsoleLogSink());
+        if (engine.App.StorageRoot is null)
+        {
+            // Under the lock, so two copies never move the same files; before anything reads them.
+            var earlier = UserFolders.Earlier(Company, Title, Environment.GetEnvironmentVariable, UserFolders.Home());
+            int moved = EarlierFilesMove.Run(EarlierFilesMove.Plan(earlier, engine.App.UserFolders, RecordFiles));
+            if (moved > 0)
+            {
+                Log.Info("Moved " + moved + " files from where earlier versions kept them to " + engine.App.LogFolder + ", " + engine.App.PersistentDataPath + " and " + engine.App.ConfigPath + ".");
+            }
+        }
+
         Replay?.RestoreFiles(engine.App.PersistentDataPath, engine.App.ConfigPath);
 
         // A signal handler only asks; the main loop does the quitting.
@@ -145,7 +160,7 @@ public sealed class DesktopHost
         placement = PlaceWindow(placement, remember);
         Physics.PhysicsWorld.Install(engine);
         engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Log.AddSink(new FileLogSink(Path.Combine(engine.App.LogFolder, "Player.log")));
+        Log.AddSink(new FileLogSink(Path.Combine(engine.App.LogFolder, EarlierFilesMove.LOG_FILE)));
         var recent = new RecentLogSink();
         Log.AddSink(recent);
         if (CrashNoteHeader is not null && CrashNote.TakeUnread(engine.App.LogFolder) is { } previous)
