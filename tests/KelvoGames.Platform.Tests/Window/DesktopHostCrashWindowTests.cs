@@ -7,11 +7,11 @@ namespace KelvoGames.Platform.Tests.Window;
 /// <summary>The desktop host in a real window, stopped by an error: the note lands beside the log with what was
 /// logged before it, the error still reaches the caller, and only the next start hears of the note.</summary>
 [Collection("Window")]
-public sealed class DesktopHostCrashWindowTests : IClassFixture<RenderDisplay>
+public sealed class DesktopHostCrashWindowTests : IClassFixture<WindowDisplay>
 {
-    private readonly RenderDisplay display;
+    private readonly WindowDisplay display;
 
-    public DesktopHostCrashWindowTests(RenderDisplay display)
+    public DesktopHostCrashWindowTests(WindowDisplay display)
     {
         this.display = display;
     }
