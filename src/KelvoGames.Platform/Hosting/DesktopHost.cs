@@ -44,6 +44,9 @@ public sealed class DesktopHost
     /// <summary>Opens the window at this size for this run only: the remembered size is neither used nor changed.</summary>
     public (int Width, int Height)? SizeForThisRun { get; init; }
 
+    /// <summary>Information messages go to the log file only; the console shows warnings and errors.</summary>
+    public bool QuietConsole { get; init; }
+
     /// <summary>Remember the window's size, position and fullscreen state in the preference store across runs.</summary>
     public bool RememberWindow { get; init; } = true;
 
@@ -110,7 +113,7 @@ public sealed class DesktopHost
         }
 
         engine.Screen.HasWindow = true;
-        Log.AddSink(new ConsoleLogSink());
+        Log.AddSink(new ConsoleLogSink(showsInformation: !QuietConsole));
         if (engine.App.StorageRoot is null)
         {
             // Under the lock, so two copies never move the same files; before anything reads them.
