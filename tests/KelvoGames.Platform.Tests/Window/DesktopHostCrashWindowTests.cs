@@ -45,14 +45,14 @@ public sealed class DesktopHostCrashWindowTests : IClassFixture<WindowDisplay>
         Assert.Null(StartAndReadNote(storage.Path));
     }
 
-    private static DesktopHost Host(string storage, Action<StartupTimes>? drawn = null) =>
-        new("KelvoGames", "Crash Test", 320, 240) { StorageRoot = storage, RememberWindow = false, CrashNoteHeader = "Crash Test 9.9.9", FirstFrameDrawn = drawn };
+    private static DesktopHost Host(string storage, bool closeAtOnce = false) =>
+        new("KelvoGames", "Crash Test", 320, 240) { StorageRoot = storage, RememberWindow = false, CrashNoteHeader = "Crash Test 9.9.9", CloseWhen = closeAtOnce ? () => true : null };
 
     /// <summary>Starts the host until its first frame and returns the note it reported.</summary>
     private static string? StartAndReadNote(string storage)
     {
         string? reported = "not booted";
-        Assert.Equal(0, Host(storage, _ => { }).Run(() => reported = Application.PreviousCrashNote));
+        Assert.Equal(0, Host(storage, closeAtOnce: true).Run(() => reported = Application.PreviousCrashNote));
         return reported;
     }
 }
