@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace KelvoGames.Save;
@@ -34,6 +35,7 @@ internal static class SavedKeyKinds
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A class with saved fields is a component the game makes, so a trimmed build keeps it and its fields.")]
     private static Dictionary<string, Type> Scan()
     {
         var kinds = new Dictionary<string, Type>(StringComparer.Ordinal);
