@@ -12,7 +12,9 @@ namespace KelvoGames.Platform.Rendering;
 public sealed class RenderSystem
 {
     private readonly Engine engine;
-    private readonly List<Renderer> renderers = new();
+    // Room for a whole scene's renderers from the start, so one that comes into view mid-level (a burst, an effect)
+    // never grows the list.
+    private readonly List<Renderer> renderers = new(256);
     private readonly List<Camera> cameras = new();
     private readonly List<Camera> drawOrder = new();
     private readonly List<VirtualCamera> virtualCameras = new();

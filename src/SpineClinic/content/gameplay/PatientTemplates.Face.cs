@@ -95,12 +95,14 @@ public static partial class PatientTemplates
             float mouthSpread = (v.X / MOUTH_HALF_WIDTH) * (v.X / MOUTH_HALF_WIDTH);
             float below = v.Y < MOUTH_Y ? 1f : 0f;
 
-            // Shut, an eye flattens onto its middle line; the pupil goes behind the white's lid.
+            // Shut, an eye flattens onto its middle line, and the pupil stretches over the white's width, so a
+            // closed eye reads as a dark lash line.
             float eyeSquash = EYE_Y - v.Y;
             bool left = f is Feature.EYE_LEFT or Feature.PUPIL_LEFT;
             bool eye = f is Feature.EYE_LEFT or Feature.EYE_RIGHT or Feature.PUPIL_LEFT or Feature.PUPIL_RIGHT;
             bool pupil = f is Feature.PUPIL_LEFT or Feature.PUPIL_RIGHT;
-            var shut = new Vector3(0f, eyeSquash * 0.88f, pupil ? -0.0035f : 0f);
+            float fromEyeMiddle = v.X - (left ? -EYE_X : EYE_X);
+            var shut = new Vector3(pupil ? fromEyeMiddle * 0.85f : 0f, eyeSquash * (pupil ? 0.8f : 0.9f), 0f);
 
             // Brows: how near the nose a point is, 1 at the inner end, 0 at the outer.
             float inner = Math.Clamp((EYE_X + 0.013f - MathF.Abs(v.X)) / 0.026f, 0f, 1f);
