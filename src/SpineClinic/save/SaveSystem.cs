@@ -254,7 +254,7 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         saveData = new SaveData();
         var status = StoredFile.TryRead(SaveFullPath, out byte[] fileBytes, out string fileProblem);
         var reading = ReadCopies(status == StoredFileStatus.Read ? fileBytes : null, HasBackup() ? Prefs.GetString(SavePrefsBackupKey, string.Empty) : null, DataFormat,
-            status == StoredFileStatus.Unreadable ? fileProblem : null);
+            status == StoredFileStatus.Unreadable ? fileProblem : null, Engine.Current.FindObjectOfType<Levels.LevelSystem>()?.AllLevels?.Levels.Count);
         var (file, backup) = (reading.File, reading.Backup);
         if (file.Problem != null)
         {
@@ -264,6 +264,16 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         if (backup.Problem != null)
         {
             Log.Warning("Reading error: the backup in the preference store is unreadable: " + backup.Problem);
+        }
+
+        // A doubtful copy passed over for the other counts as damaged.
+        if (reading.Source == SaveSource.Backup && file.Doubt != null)
+        {
+            Log.Warning("Reading error: the save file is unreadable: " + file.Doubt);
+        }
+        else if (reading.Source == SaveSource.File && backup.Doubt != null && backup.HasEntries)
+        {
+            Log.Warning("Reading error: the backup in the preference store is unreadable: " + backup.Doubt);
         }
 
         // The next write must count past every copy that is still intact, or it could lose to an older one.
@@ -411,16 +421,17 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
 
     /// <summary>What a boot makes of the stored copies: the save file's bytes (null when there is none) and the backup's
     /// Base64 text (null when the key is absent); <paramref name="fileProblem"/>, when set, why a file that is there
-    /// gave no bytes. Touches no storage and no state.</summary>
-    public static SaveReading ReadCopies(byte[]? fileBytes, string? backupText, SaveFormat format, string? fileProblem = null)
+    /// gave no bytes; <paramref name="levelCount"/> the catalogue's size, when known. Touches no storage and no state.</summary>
+    public static SaveReading ReadCopies(byte[]? fileBytes, string? backupText, SaveFormat format, string? fileProblem = null, int? levelCount = null)
     {
-        var file = fileProblem is null ? SaveCopy.Read(fileBytes, format, ClassTable, SavedKeyKinds.Check) : SaveCopy.Damaged(fileProblem);
+        Func<SaveData, string?> checkLegacy = data => SavedKeyRanges.Check(data, levelCount);
+        var file = fileProblem is null ? SaveCopy.Read(fileBytes, format, ClassTable, SavedKeyKinds.Check, checkLegacy) : SaveCopy.Damaged(fileProblem);
         var backup = SaveCopy.Absent;
         if (backupText != null)
         {
             try
             {
-                backup = SaveCopy.Read(Convert.FromBase64String(backupText), format, ClassTable, SavedKeyKinds.Check);
+                backup = SaveCopy.Read(Convert.FromBase64String(backupText), format, ClassTable, SavedKeyKinds.Check, checkLegacy);
             }
             catch (FormatException)
             {

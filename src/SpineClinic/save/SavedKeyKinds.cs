@@ -23,6 +23,10 @@ internal static class SavedKeyKinds
         return null;
     }
 
+    /// <summary>Whether <paramref name="key"/> is one of the game's save keys or a currency balance.</summary>
+    public static bool IsKnown(string key) =>
+        key.StartsWith(Currency.CurrencyData.SAVE_KEY_PREFIX, StringComparison.Ordinal) || known.Value.ContainsKey(key);
+
     private static Dictionary<string, Type> Scan()
     {
         var kinds = new Dictionary<string, Type>(StringComparer.Ordinal);

@@ -161,7 +161,7 @@ public class SaveStorageTests
     public void A_good_save_file_is_used_and_the_backup_is_left_unread()
     {
         using var storage = new TempStorage();
-        SaveFiles.WriteSaveFile(storage, new SaveData { ["Kelvo.Game.GamesStarted"] = 2 });
+        SaveFiles.WriteSaveFile(storage, new SaveData { ["Kelvo.Game.GamesStarted"] = 2, ["Kelvo.Level.CurrentLevelNumber"] = 1, ["Kelvo.Level.HighestLevelNumber"] = 1 });
         SaveFiles.WriteBackup(storage, BackupData());
 
         using var game = GameHost.Boot(storage.Root);
