@@ -20,6 +20,10 @@ public sealed record BotOptions
     /// <summary>Rounds over every control point before the bot gives up on getting them all to LOW.</summary>
     public int MaxPasses { get; init; } = 6;
 
+    /// <summary>How many of the level's points (in their order) the bot adjusts; null for all of them. The rest it
+    /// leaves where they stand.</summary>
+    public int? PointsToAdjust { get; init; }
+
     /// <summary>Finger moves in one hold of a point before the bot lets go of it.</summary>
     public int MaxMovesPerHold { get; init; } = 200;
 }

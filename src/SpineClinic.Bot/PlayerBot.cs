@@ -205,15 +205,34 @@ public sealed class PlayerBot
     {
         foreach (var point in ActivePoints())
         {
-            if (!point.GameObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var from = ScreenOf(point.Transform);
-            pointer.DragAlong([from, from + new Vector2(-SpineController.MAX_DRAG * 4f, 0)]);
-            StepPointerEvents();
+            Fling(point);
         }
+    }
+
+    /// <summary>Flings the showing point at <paramref name="index"/> (in the level's order) far beyond the drag limit
+    /// in one frame, towards its line; false when there is no such point.</summary>
+    public bool BreakPoint(int index)
+    {
+        var points = ActivePoints();
+        if (index < 0 || index >= points.Count)
+        {
+            return false;
+        }
+
+        Fling(points[index]);
+        return true;
+    }
+
+    private void Fling(SpineControlPoint point)
+    {
+        if (!point.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var from = ScreenOf(point.Transform);
+        pointer.DragAlong([from, from + new Vector2(-SpineController.MAX_DRAG * 4f, 0)]);
+        StepPointerEvents();
     }
 
     /// <summary>Where a showing button named <paramref name="name"/> sits on the screen; null when none shows.</summary>
@@ -236,7 +255,7 @@ public sealed class PlayerBot
     }
 
     /// <summary>How far the finger moves sideways this frame, given how far (screen pixels, signed) the point
-    /// still stands from its target: a third of the way less than the offset (a point moves more than the finger),
+    /// still stands from its target: a third of the way less than the offset (so it never overshoots the line),
     /// never more than <see cref="BotOptions.StepPixels"/>, and at least a pixel so it never stalls.</summary>
     private float FingerStep(float offset)
     {
@@ -275,9 +294,10 @@ public sealed class PlayerBot
         }
 
         // A pull moves the neighbours too, so a point set earlier can drift: go round until all rest on LOW.
+        var chosen = ActivePoints().Take(Options.PointsToAdjust ?? int.MaxValue).ToList();
         for (int pass = 0; pass < Options.MaxPasses; pass++)
         {
-            var off = ActivePoints().Where(p => p.StressLevel != StressLevel.LOW).ToList();
+            var off = chosen.Where(p => p.GameObject.ActiveInHierarchy && p.StressLevel is not (StressLevel.LOW or StressLevel.BROKEN)).ToList();
             if (off.Count == 0)
             {
                 break;

@@ -17,6 +17,15 @@ public sealed class TuningFile
 
     public float boneStrength { get; set; } = 520f;
 
+    /// <summary>Pixels a metre of the X-ray spans in the reference window.</summary>
+    public float dragReferencePixelsPerMetre { get; set; } = 990f;
+
+    /// <summary>A dragged bone's movement over the finger's.</summary>
+    public float dragFollow { get; set; } = 1f;
+
+    /// <summary>Pull strength per reference pixel of drag, so that the bone moves <see cref="dragFollow"/> times the finger.</summary>
+    public float DragPullPerPixel => dragFollow * boneStrength / dragReferencePixelsPerMetre;
+
     /// <summary>Metres: half the width of the band a pulled bone stays in.</summary>
     public float boundaryLeftOffset { get; set; } = 0.35f;
 
@@ -53,6 +62,8 @@ public static class TuningContent
         file.walkDistance = Positive(fileName, nameof(TuningFile.walkDistance), file.walkDistance, defaults.walkDistance);
         file.patientShotDistance = Positive(fileName, nameof(TuningFile.patientShotDistance), file.patientShotDistance, defaults.patientShotDistance);
         file.boneStrength = Positive(fileName, nameof(TuningFile.boneStrength), file.boneStrength, defaults.boneStrength);
+        file.dragReferencePixelsPerMetre = Positive(fileName, nameof(TuningFile.dragReferencePixelsPerMetre), file.dragReferencePixelsPerMetre, defaults.dragReferencePixelsPerMetre);
+        file.dragFollow = Positive(fileName, nameof(TuningFile.dragFollow), file.dragFollow, defaults.dragFollow);
         file.boundaryLeftOffset = Positive(fileName, nameof(TuningFile.boundaryLeftOffset), file.boundaryLeftOffset, defaults.boundaryLeftOffset);
         file.boundaryBottomOffset = Positive(fileName, nameof(TuningFile.boundaryBottomOffset), file.boundaryBottomOffset, defaults.boundaryBottomOffset);
         file.xRayShotDistance = Positive(fileName, nameof(TuningFile.xRayShotDistance), file.xRayShotDistance, defaults.xRayShotDistance);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KelvoGames.Content.Economy;
 using KelvoGames.GamePlay;
+using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.UI;
@@ -9,7 +10,8 @@ using KelvoGames.Scores;
 namespace KelvoGames.Currency;
 
 /// <summary>On the won card: each time the card is shown for a new win, pays floor(<see cref="share"/> × the points
-/// the won level scored) of its currency, flying the coins from the card's score (<see cref="from"/>) into the
+/// the won level scored × the stars it pays for ÷ 3) of its currency — no star, no coins; a replay pays only for the
+/// stars above the entry's best — flying the coins from the card's score (<see cref="from"/>) into the
 /// currency panel that tracks the flow. The balance is stored at once; the panels count when the coins arrive.
 /// Sits after the won card's currency panel on the same object, so that panel already shows the old balance and
 /// has claimed the flow.</summary>
@@ -22,10 +24,11 @@ public sealed class WinCoinReward : Component
     // The running score and the one before it at the last payment: a card shown again for the same win pays nothing.
     private (double Current, double Previous)? paidFor;
 
-    /// <summary>The coins a level that scored <paramref name="points"/> pays: max(0, floor(share × points)).</summary>
-    public static double Grant(double share, double points)
+    /// <summary>The coins a level that scored <paramref name="points"/> pays for <paramref name="stars"/> of three:
+    /// max(0, floor(share × points × stars ÷ 3)).</summary>
+    public static double Grant(double share, double points, int stars)
     {
-        double coins = Math.Floor(share * points);
+        double coins = Math.Floor(share * points * Math.Clamp(stars, 0, Verdict.MAX_STARS) / Verdict.MAX_STARS);
         return double.IsFinite(coins) && coins > 0 ? coins : 0;
     }
 
@@ -46,7 +49,7 @@ public sealed class WinCoinReward : Component
         paidFor = snapshot;
 
         // The points the won level added; the running score stops at 0, so a level can't take coins away.
-        double coins = Grant(share, scores.CurrentScore - scores.PreviousScore);
+        double coins = Grant(share, scores.CurrentScore - scores.PreviousScore, Kelvo.GetSystem<VerdictSystem>()?.PaidStars ?? 0);
         if (coins <= 0)
         {
             return;

@@ -37,6 +37,20 @@ public sealed class CameraSystem : BaseSystem<CameraSystem>
         return ui.ScreenToWorldPoint(main.WorldToScreenPoint(position));
     }
 
+    /// <summary>How many screen pixels a world unit spans where the main camera sees <paramref name="position"/>; 0
+    /// without a main camera or behind it.</summary>
+    public float PixelsPerUnitAt(Vector3 position)
+    {
+        var main = MainCamera;
+        if (main is null)
+        {
+            return 0f;
+        }
+
+        float depth = main.WorldToScreenPoint(position).Z;
+        return main.Orthographic || depth > 0f ? 1f / main.WorldUnitsPerPixel(depth) : 0f;
+    }
+
     public Vector3 FromMainCameraScreenPointToWorldPoint(Vector2 screenPosition, float zDistance)
     {
         var main = MainCamera;

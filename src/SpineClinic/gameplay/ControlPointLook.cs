@@ -13,7 +13,8 @@ namespace KelvoGames.GamePlay;
 /// </summary>
 public class ControlPointLook : Component
 {
-    /// <summary>A drag step this long (pixels per frame) starts the warning; at <see cref="SpineController.MAX_DRAG"/> it is full.</summary>
+    /// <summary>A drag this fast (the spine controller's measure: reference pixels per 1/60 s) starts the warning; at
+    /// <see cref="SpineController.MAX_DRAG"/> it is full.</summary>
     public const float WARNING_STEP = SpineController.MAX_DRAG * 0.5f;
 
     /// <summary>How far (in screen pixels) the finger may run ahead of the point before the band shows.</summary>

@@ -74,8 +74,9 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
     /// <summary>Where the finger holding the point is, in screen pixels (bottom-left origin); meaningful while held.</summary>
     public Vector2 FingerPosition { get; private set; }
 
-    /// <summary>Length of the latest drag step, in screen pixels; 0 once the finger lifts.</summary>
-    public float LastDragStep { get; private set; }
+    /// <summary>The latest drag's sideways speed as the spine controller measures it against its snapping limit
+    /// (reference pixels per 1/60 s); 0 from a press and once the finger lifts.</summary>
+    public float LastDragStep { get; internal set; }
 
     private VibrationSystem? Vibration => _vibrationSystem.Alive() ? _vibrationSystem : _vibrationSystem = Kelvo.GetSystem<VibrationSystem>();
 
@@ -238,7 +239,6 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
     {
         ArgumentNullException.ThrowIfNull(eventData);
         FingerPosition = eventData.Position;
-        LastDragStep = eventData.Delta.Length();
         EventManager.Send(DragControlPointEvent.Create(this, new Vector3(eventData.Delta, 0f)));
 
         // Placed before rating: otherwise the rating sees the bone from before this pull, and a point carried just

@@ -12,11 +12,41 @@ namespace KelvoGames.GamePlay;
 /// movement list and lets the connections draw the rest of the chain after it, then puts both ends back.
 /// The level's bending and the player's pulls go through the same propagation, so a level is built by the
 /// very mechanics the player uses to undo it.
+/// <para>A drag is counted in reference pixels: the window's pixels scaled by how large the X-ray shows a metre now
+/// against how large it shows it in the reference window, so the same hand movement pulls and breaks alike at every
+/// window size. A bone snaps when its point is dragged sideways too fast: the step is turned into a speed over the
+/// frame's real time, expressed as the step it would be in a 1/60 s frame.</para>
 /// </summary>
 public class SpineController : Component
 {
-    /// <summary>Longest drag step, in screen pixels per drag event, that a bone survives.</summary>
+    /// <summary>Fastest sideways drag a bone survives: reference pixels per 1/60 s.</summary>
     public const float MAX_DRAG = 60f;
+
+    /// <summary>The frame the drag speed is expressed in, and what the first drag of a hold counts as.</summary>
+    public const float REFERENCE_FRAME = 1f / 60f;
+
+    /// <summary>The frame times a drag's speed is taken over are kept between these: a hitch does not hide a fling,
+    /// and a very fast frame does not make a steady hand look like one.</summary>
+    public const float SHORTEST_FRAME = 1f / 240f;
+
+    public const float LONGEST_FRAME = 1f / 20f;
+
+    /// <summary>How many pixels a metre of the X-ray spans in the reference window; 0 counts the window's pixels as
+    /// they are.</summary>
+    public float referencePixelsPerUnit;
+
+    /// <summary>Pull strength per reference pixel of drag.</summary>
+    public float pullPerPixel = 1f;
+
+    /// <summary>The most of a hold's earlier steps, in reference pixels, that a pull makes up for: a bone the chain
+    /// holds back is not pulled ever harder.</summary>
+    public const float MAX_HELD_BACK = 30f;
+
+    /// <summary>How many times one drag pulls for what the chain drew back of it.</summary>
+    public const int FOLLOW_PASSES = 3;
+
+    // Reference pixels: closer than this the bone has followed the finger.
+    private const float FOLLOWED = 0.5f;
 
     public Skeleton? skeleton;
     public SpineBoundary? spineBoundary;
@@ -34,6 +64,15 @@ public class SpineController : Component
     public bool IsAdjustingSpine => isAdjustingSpine;
 
     public BaseBone? SelectedBone => selectedBone;
+
+    // The first drag of a hold has no frame of its own to be timed over.
+    private bool firstDragOfHold = true;
+
+    // Reference pixels of the hold's sideways drag the bone has not followed yet.
+    private float heldBack;
+    private CameraSystem? _cameraSystem;
+
+    private CameraSystem? Cameras => _cameraSystem.Alive() ? _cameraSystem : _cameraSystem = Kelvo.GetSystem<CameraSystem>();
 
     protected override void Start() => FindSceneParts();
 
@@ -109,24 +148,49 @@ public class SpineController : Component
         }
     }
 
-    /// <summary>A finger that moves more than <see cref="MAX_DRAG"/> pixels between two drag events snaps the bone;
-    /// the pull is made either way.</summary>
+    /// <summary>A point dragged sideways faster than <see cref="MAX_DRAG"/> snaps its bone; the pull is made either
+    /// way, with the sideways step in reference pixels and what the chain held back of the earlier steps.</summary>
     public void OnDragControlPoint(DragControlPointEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var point = e.controlPoint;
-        var delta = new Vector3(e.dragDelta.X, e.dragDelta.Y, 0f);
-        if (delta.Length() > MAX_DRAG && point != null && point.MainAttachedBone != null)
+        var step = ToReferencePixels(point, new Vector2(e.dragDelta.X, e.dragDelta.Y));
+        float frame = firstDragOfHold ? REFERENCE_FRAME : Math.Clamp(Time.UnscaledDeltaTime, SHORTEST_FRAME, LONGEST_FRAME);
+        firstDragOfHold = false;
+        float speed = MathF.Abs(step.X) * (REFERENCE_FRAME / frame);
+        var bone = point == null ? null : point.MainAttachedBone;
+        if (point != null)
         {
-            point.MainAttachedBone.Break(BreakCause.TooFast);
+            point.LastDragStep = speed;
+            if (speed > MAX_DRAG && bone != null)
+            {
+                bone.Break(BreakCause.TooFast);
+            }
         }
 
-        PullSpine(point, new Vector2(delta.X, delta.Y));
+        PullSpine(point, new Vector2(step.X + heldBack, 0f), followFinger: true);
+    }
+
+    /// <summary>The drag in reference pixels: scaled by the X-ray's size in the reference window over its size on
+    /// the screen now, at the point's bone.</summary>
+    public Vector2 ToReferencePixels(SpineControlPoint? point, Vector2 drag)
+    {
+        var bone = point == null ? null : point.MainAttachedBone;
+        var cameras = Cameras;
+        if (referencePixelsPerUnit <= 0f || bone == null || cameras == null)
+        {
+            return drag;
+        }
+
+        float onScreen = cameras.PixelsPerUnitAt(bone.Transform.Position);
+        return onScreen > 0f ? drag * (referencePixelsPerUnit / onScreen) : drag;
     }
 
     public void HoldSpineFromControlPoint(SpineControlPoint? controlPoint)
     {
         isAdjustingSpine = true;
+        firstDragOfHold = true;
+        heldBack = 0f;
         selectedControlPoint = controlPoint;
         if (controlPoint == null)
         {
@@ -145,7 +209,9 @@ public class SpineController : Component
 
     /// <summary>Pulls the list built at the last hold: only the drag's horizontal share sets the direction (screen-right
     /// is world −x), its whole length the strength. The spine is re-rated with the points' levels from before this drag.</summary>
-    public void PullSpine(SpineControlPoint? controlPoint, Vector2 panDelta)
+    public void PullSpine(SpineControlPoint? controlPoint, Vector2 panDelta) => PullSpine(controlPoint, panDelta, followFinger: false);
+
+    private void PullSpine(SpineControlPoint? controlPoint, Vector2 panDelta, bool followFinger)
     {
         if (controlPoint == null || controlPoint.MainAttachedBone == null)
         {
@@ -153,9 +219,15 @@ public class SpineController : Component
         }
 
         isAdjustingSpine = true;
-        float length = panDelta.Length();
-        float unitX = length > 0f ? panDelta.X / length : 0f;
-        TraverseSpineMovement(new Vector3(-unitX, 0f, 0f), length);
+        if (followFinger)
+        {
+            FollowFinger(controlPoint.MainAttachedBone, panDelta.X);
+        }
+        else
+        {
+            Traverse(panDelta);
+        }
+
         var spine = Spine;
         if (spine != null)
         {
@@ -165,9 +237,49 @@ public class SpineController : Component
         EventManager.Send(PullSpineEvent.Create());
     }
 
+    private void Traverse(Vector2 panDelta)
+    {
+        float length = panDelta.Length();
+        float unitX = length > 0f ? panDelta.X / length : 0f;
+        TraverseSpineMovement(new Vector3(-unitX, 0f, 0f), length);
+    }
+
+    /// <summary>Pulls <paramref name="bone"/> <paramref name="sideways"/> reference pixels, pulling again for what the
+    /// chain drew back (screen-right is world −x) up to <see cref="FOLLOW_PASSES"/> times; what is still held back
+    /// after that is made up on the next drag. A pull the bone does not follow at all (the boundary took it back,
+    /// the chain may not fold, the bone broke) is not made up for.</summary>
+    private void FollowFinger(BaseBone bone, float sideways)
+    {
+        float wanted = sideways;
+        heldBack = 0f;
+        for (int pass = 0; pass < FOLLOW_PASSES; pass++)
+        {
+            float before = bone.Transform.Position.X;
+            Traverse(new Vector2(wanted * pullPerPixel, 0f));
+            if (bone.IsBroken || pullPerPixel <= 0f)
+            {
+                return;
+            }
+
+            float achieved = (before - bone.Transform.Position.X) * bone.Strength / pullPerPixel;
+            if (achieved * wanted <= 0f)
+            {
+                return;
+            }
+
+            wanted -= achieved;
+            heldBack = Math.Clamp(wanted, -MAX_HELD_BACK, MAX_HELD_BACK);
+            if (MathF.Abs(wanted) < FOLLOWED)
+            {
+                return;
+            }
+        }
+    }
+
     public void ReleaseSpine()
     {
         isAdjustingSpine = false;
+        heldBack = 0f;
         selectedBone = null;
         selectedControlPoint = null;
     }

@@ -34,6 +34,10 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     private ILevel? currentLevel;
     private bool classesChecked;
 
+    // The entry and player-facing number of the level last played for progress, and of the replay under way.
+    private (int Index, int Number)? lastPlayed;
+    private (int Index, int Number)? replay;
+
     public AllLevels? AllLevels => allLeves;
 
     public int CurrentLevelNumber
@@ -45,6 +49,12 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     public int HighestLevelNumber => highestLevelNumber;
 
     public ILevel? CurrentLevel => currentLevel;
+
+    /// <summary>The level being played is a replay of one already won: its win moves neither level number.</summary>
+    public bool IsReplay => replay is not null;
+
+    /// <summary>The player-facing number of the level being played: the highest number, or the replayed level's.</summary>
+    public int PlayedLevelNumber => replay?.Number ?? highestLevelNumber;
 
     public ILevelController? CurrentLevelController => currentLevelController;
 
@@ -99,6 +109,17 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
         currentLevelNumber = allLeves?.Levels.FindIndex(l => l != null && l.ID == levelId) ?? -1;
     }
 
+    /// <summary>Makes the next loads replay the level last played, until <see cref="EndReplay"/>; false when no level
+    /// was played yet. Load it through the retry path.</summary>
+    public bool BeginReplay()
+    {
+        replay = lastPlayed ?? replay;
+        return replay is not null;
+    }
+
+    /// <summary>Back to progress: the next load plays the saved current entry.</summary>
+    public void EndReplay() => replay = null;
+
     public void ConfigureAndLoadLevel()
     {
         if (!classesChecked)
@@ -121,6 +142,18 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     /// index is what gets saved. With nothing to play, the player is told so on screen.</summary>
     public void SetLevel()
     {
+        if (replay is { } again)
+        {
+            if (allLeves is not null && again.Index >= 0 && again.Index < allLeves.Levels.Count && allLeves.IsPlayable(again.Index))
+            {
+                currentLevel = allLeves.Levels[again.Index];
+                return;
+            }
+
+            // A catalogue changed under the replay: play on from the saved entry instead.
+            replay = null;
+        }
+
         if (allLeves is null || currentLevelNumber < 0 || currentLevelNumber >= allLeves.Levels.Count)
         {
             Log.Error("CurrentLevel number is out of index of AllLevels.");
@@ -142,6 +175,7 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
         }
 
         currentLevel = allLeves!.Levels[playable];
+        lastPlayed = (playable, highestLevelNumber);
     }
 
     private static int FindPlayableEntry(AllLevels catalogue, int start)
@@ -226,6 +260,11 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
 
     private void OnGameWon(GameWonEvent e)
     {
+        if (replay is not null)
+        {
+            return;
+        }
+
         int count = allLeves?.Levels.Count ?? 0;
         currentLevelNumber = currentLevelNumber < count - 1 ? currentLevelNumber + 1 : LOOP_LEVEL_INDEX;
         highestLevelNumber++;

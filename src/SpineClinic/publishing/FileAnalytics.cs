@@ -1,8 +1,8 @@
 using System.Buffers;
-using System.Security;
 using System.Text.Json;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Platform.Storage;
 
 namespace KelvoGames.Publishing;
 
@@ -53,23 +53,12 @@ public sealed class FileAnalytics : IAnalytics
             writer.WriteEndObject();
         }
 
-        line.Write("\n"u8);
-
         // Analytics must never break the game: a failed write costs this one line and a warning.
         try
         {
-            string? folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            // One write of the whole line, then a flush, so a crash later loses no line already reported.
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.Write(line.WrittenSpan);
-            stream.Flush();
+            LineFile.AppendLine(FilePath, line.WrittenSpan);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (LineFile.IsWriteFailure(e))
         {
             Log.Warning("Analytics: couldn't append to '" + FilePath + "': " + e.Message);
         }

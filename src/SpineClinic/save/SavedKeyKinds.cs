@@ -3,7 +3,8 @@ using System.Reflection;
 namespace KelvoGames.Save;
 
 /// <summary>The kind the game expects under each of its save keys: the type of the field that carries the key in
-/// the game's own classes, and a double for every currency balance. Other keys stored through <c>Set</c> are not checked.</summary>
+/// the game's own classes, a double for every currency balance, and a whole number from 0 to 3 for every entry's
+/// best stars. Other keys stored through <c>Set</c> are not checked.</summary>
 internal static class SavedKeyKinds
 {
     private static readonly Lazy<Dictionary<string, Type>> known = new(Scan);
@@ -13,6 +14,16 @@ internal static class SavedKeyKinds
     {
         foreach (var (key, value) in data)
         {
+            if (key.StartsWith(Levels.BestStars.SAVE_KEY_PREFIX, StringComparison.Ordinal))
+            {
+                if (Levels.BestStars.CheckValue(key, value) is { } problem)
+                {
+                    return problem;
+                }
+
+                continue;
+            }
+
             var type = key.StartsWith(Currency.CurrencyData.SAVE_KEY_PREFIX, StringComparison.Ordinal) ? typeof(double) : known.Value.GetValueOrDefault(key);
             if (type != null && (value is null || !type.IsInstanceOfType(value)))
             {

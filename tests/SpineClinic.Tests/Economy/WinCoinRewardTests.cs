@@ -11,15 +11,22 @@ namespace SpineClinic.Tests.Economy;
 public class WinCoinRewardTests
 {
     [Theory]
-    [InlineData(0.1, 555, 55)]
-    [InlineData(0.1, 9, 0)]
-    [InlineData(0.25, 400, 100)]
-    [InlineData(0, 900, 0)]
-    [InlineData(0.1, -300, 0)]
-    [InlineData(0.1, double.NaN, 0)]
-    [InlineData(double.PositiveInfinity, 10, 0)]
-    public void A_win_pays_the_whole_coins_of_its_share_of_the_points_and_never_less_than_0(double share, double points, double coins) =>
-        Assert.Equal(coins, WinCoinReward.Grant(share, points));
+    [InlineData(0.1, 555, 3, 55)]
+    [InlineData(0.1, 555, 2, 37)]
+    [InlineData(0.1, 555, 1, 18)]
+    [InlineData(0.1, 555, 0, 0)]
+    [InlineData(0.1, 555, 7, 55)]
+    [InlineData(0.1, 9, 3, 0)]
+    [InlineData(0.25, 400, 3, 100)]
+    [InlineData(0, 900, 3, 0)]
+    [InlineData(0.1, -300, 3, 0)]
+    [InlineData(0.1, double.NaN, 3, 0)]
+    [InlineData(double.PositiveInfinity, 10, 3, 0)]
+    public void A_win_pays_the_whole_coins_of_its_share_of_the_points_for_its_stars_and_never_less_than_0(double share, double points, int stars, double coins) =>
+        Assert.Equal(coins, WinCoinReward.Grant(share, points, stars));
+
+    /// <summary>A confirmed adjustment that earned every star (a spine with no points has nothing to fault).</summary>
+    internal static void ThreeStars() => Kelvo.GetSystem<KelvoGames.Levels.VerdictSystem>()!.Judge(null, 0);
 
     /// <summary>A won panel with the reward behind it, flying from a score label standing above it.</summary>
     private static (CurrencyPanelHandler Panel, WinCoinReward Reward) WonPanel(double share = 0.1)
@@ -44,6 +51,7 @@ public class WinCoinRewardTests
         Coin.Currency = 3;
         scores.Add(200); // an earlier level of this run
         scores.Add(555);
+        ThreeStars();
         var (panel, reward) = WonPanel();
 
         panel.GameObject.SetActive(true);
@@ -76,6 +84,7 @@ public class WinCoinRewardTests
         using var scene = CurrencyScene.Boot();
         var scores = Kelvo.GetSystem<ScoreSystem>()!;
         scores.Add(500);
+        ThreeStars();
         var (off, _) = WonPanel(share: 0);
         off.GameObject.SetActive(true);
         Assert.Equal(0, Coin.Currency);
@@ -102,6 +111,7 @@ public class CoinPanelWindowsTests
         var play = windows.Get<KelvoGames.Windows.MainUISystem.GamePlayWindow>()!.GetComponentInChildren<CurrencyPanelHandler>()!;
         Assert.Equal("0", play.Shown());
         scores.Add(340);
+        WinCoinRewardTests.ThreeStars();
         states.WinGame();
         scene.Host.StepSeconds(2.5f);
         var won = windows.Get<KelvoGames.Windows.MainUISystem.GameWonWindow>()!.GetComponentInChildren<CurrencyPanelHandler>()!;
@@ -113,6 +123,7 @@ public class CoinPanelWindowsTests
         scene.Play();
         Assert.Equal("34", play.Shown());
         scores.Add(95);
+        WinCoinRewardTests.ThreeStars();
         states.WinGame();
         scene.Host.StepSeconds(2.5f);
         Assert.Equal(43, Coin.Currency);

@@ -11,7 +11,8 @@ using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Flow;
 
-/// <summary>A newcomer is told what to do, and the won card tells a good adjustment from a perfect one.</summary>
+/// <summary>A newcomer is told what to do, and each new lesson once: obstacles, why a spine gave way, what a third
+/// star needs.</summary>
 public class TeachingTests
 {
     private static IEnumerable<string> ShownTexts() =>
@@ -60,32 +61,78 @@ public class TeachingTests
         Assert.DoesNotContain(XRayHint.TEXT, ShownTexts());
     }
 
-    [Theory]
-    [InlineData(0f, 3, WonGrade.PERFECT)]
-    [InlineData(60f, 1, WonGrade.GOOD)]
-    public void The_won_card_grades_the_adjustment_and_both_grades_are_wins(float overshoot, int stars, string title)
+    [Fact]
+    public void The_first_level_with_an_obstacle_says_one_line_about_it_until_a_point_reaches_its_line_and_later_ones_say_nothing()
     {
         using var game = GameHost.BootGame();
-        var bot = new PlayerBot(game.Host, overshoot > 0f ? BotOptions.Careless(overshoot) : BotOptions.Careful);
-        var states = Kelvo.GetSystem<GameStateSystem>()!;
+        var bot = new PlayerBot(game.Host);
         bot.PlayCurrentLevel();
-        Assert.True(game.Host.StepUntil(() => states.IsGameWon && Engine.Current.FindObjectOfType<WonGrade>() is not null, 600), "no won card");
-        var grade = Engine.Current.FindObjectOfType<WonGrade>()!;
-        Assert.Equal(stars, grade.Stars);
-        Assert.Equal(title, grade.title!.Text);
-        Assert.Equal(stars, grade.stars.Count(s => s.Color == grade.litColor));
+        Assert.True(bot.Won, bot.Stuck);
+        VerdictPlayTests.LoadLevel(bot, 6);
+        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+        var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
+        Assert.True(hint.IsShowingObstacleLesson);
+        Assert.Contains(XRayHint.OBSTACLE_TEXT, ShownTexts());
+        Assert.DoesNotContain(XRayHint.TEXT, ShownTexts());
+        Assert.False(hint.hand!.GameObject.ActiveInHierarchy);
+
+        bot.AdjustEveryPoint();
+        Assert.False(hint.IsShowing);
+        Assert.DoesNotContain(XRayHint.OBSTACLE_TEXT, ShownTexts());
+
+        VerdictPlayTests.LoadLevel(bot, 7);
+        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+        Assert.False(hint.IsShowing);
+        Assert.DoesNotContain(XRayHint.OBSTACLE_TEXT, ShownTexts());
+    }
+
+    [Fact]
+    public void The_first_failed_card_says_the_pull_was_too_fast_and_the_next_one_says_nothing_more()
+    {
+        using var game = GameHost.BootGame();
+        var bot = new PlayerBot(game.Host);
+        var states = Kelvo.GetSystem<GameStateSystem>()!;
+        for (int fail = 0; fail < 2; fail++)
+        {
+            Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+            bot.BreakEveryPoint();
+            Assert.True(game.Host.StepUntil(() => states.CurrentGameState is GameFailedState && PlayerBot.ButtonAt(WindowTemplates.RETRY_BUTTON_NAME) is not null, 600), "no failed card");
+            var reason = Engine.Current.FindObjectOfType<FailReason>()!.reason!;
+            Assert.Equal(fail == 0, reason.GameObject.ActiveInHierarchy);
+            Assert.Equal(fail == 0, ShownTexts().Contains(FailReason.TOO_FAST));
+            Assert.True(bot.TapButton(WindowTemplates.RETRY_BUTTON_NAME));
+        }
     }
 
     [Theory]
-    [InlineData(true, 600, 3, 3)]
-    [InlineData(true, 569, 3, 2)]
-    [InlineData(false, 600, 3, 2)]
-    [InlineData(true, 480, 3, 2)]
-    [InlineData(true, 479, 3, 1)]
-    [InlineData(false, -50, 2, 1)]
-    [InlineData(true, 0, 0, 3)]
-    public void Stars_follow_the_verdict_and_the_share_of_the_best_score(bool wellAdjusted, int score, int points, int stars) =>
-        Assert.Equal(stars, WonGrade.StarsFor(wellAdjusted, score, points));
+    [InlineData(BreakCause.TooFast, FailReason.TOO_FAST)]
+    [InlineData(BreakCause.Strain, FailReason.TOO_FAST)]
+    [InlineData(BreakCause.Obstacle, "Hit an obstacle")]
+    [InlineData(null, "")]
+    public void A_failure_is_explained_by_what_broke_the_last_vertebra(BreakCause? cause, string text) =>
+        Assert.Equal(text, FailReason.TextFor(cause));
+
+    [Fact]
+    public void Only_the_first_card_below_three_stars_says_what_a_third_star_needs()
+    {
+        using var game = GameHost.BootGame();
+        var states = Kelvo.GetSystem<GameStateSystem>()!;
+        var sloppy = new PlayerBot(game.Host, BotOptions.Careful with { PointsToAdjust = 1 });
+        var shown = new List<bool>();
+        foreach (int level in new[] { 1, 3, 4 })
+        {
+            var bot = level == 1 ? new PlayerBot(game.Host) : sloppy;
+            VerdictPlayTests.LoadLevel(bot, level);
+            bot.PlayCurrentLevel();
+            Assert.True(game.Host.StepUntil(() => states.IsGameWon && VerdictPlayTests.ShownGrade() is not null, 600), $"level {level}: no won card");
+            var grade = VerdictPlayTests.ShownGrade()!;
+            Assert.Equal(level == 1, grade.Stars == 3);
+            shown.Add(grade.tip!.GameObject.ActiveInHierarchy);
+            Assert.Equal(shown[^1], ShownTexts().Contains(WonGrade.THIRD_STAR_TIP));
+        }
+
+        Assert.Equal([false, true, false], shown);
+    }
 
     private static Vector2 Screen(Transform t)
     {

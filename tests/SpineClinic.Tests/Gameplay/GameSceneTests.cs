@@ -19,18 +19,18 @@ public class GameSceneTests
 
     /// <summary>A careful player's hold: press on <paramref name="point"/>, start the drag with a small upward wobble
     /// (which pulls nothing sideways), then move the finger a frame at a time towards the target line, never more
-    /// than 15 px, watching the point, until it reports LOW; then let go. Returns how far the point moved for each
-    /// pixel the finger moved sideways.</summary>
+    /// than 15 px, watching the point, until it reports LOW; then let go. Returns how far, sideways, the point fell
+    /// furthest behind the finger or ran ahead of it.</summary>
     private static float DragUntilLow(GameScene scene, SpineControlPoint point, int maxFrames = 200)
     {
         var pointer = scene.Game.Host.Pointer;
-        var start = scene.ScreenOfUi(point.Transform);
-        var finger = start;
+        var finger = scene.ScreenOfUi(point.Transform);
         pointer.Press(finger);
         scene.Game.Step();
         finger += new Vector2(0, UiSystem.DRAG_THRESHOLD);
         pointer.MoveTo(finger);
         scene.Game.Step();
+        float worst = 0f;
         for (int frame = 0; frame < maxFrames && point.StressLevel != StressLevel.LOW; frame++)
         {
             float offset = scene.ScreenOfUi(point.ControlTarget!.Transform).X - scene.ScreenOfUi(point.Transform).X;
@@ -38,11 +38,12 @@ public class GameSceneTests
             finger += new Vector2(MathF.Abs(step) < 1f ? MathF.Sign(offset) : step, 0);
             pointer.MoveTo(finger);
             scene.Game.Step();
+            worst = MathF.Max(worst, MathF.Abs(scene.ScreenOfUi(point.Transform).X - finger.X));
         }
 
         pointer.Release();
         scene.Game.Step(2);
-        return (scene.ScreenOfUi(point.Transform).X - start.X) / (finger.X - start.X);
+        return worst;
     }
 
     [Fact]
@@ -72,9 +73,9 @@ public class GameSceneTests
         EventManager.RegisterHandler<LevelFinishedEvent>(_ => finished++);
         foreach (var point in points)
         {
-            float ratio = DragUntilLow(scene, point);
+            float gap = DragUntilLow(scene, point);
             Assert.Equal(StressLevel.LOW, point.StressLevel);
-            Assert.InRange(ratio, 1f, 2f);
+            Assert.True(gap < 12f, $"the point stood {gap} px from the finger");
             Assert.True(doneButton.GameObject.ActiveSelf);
         }
 

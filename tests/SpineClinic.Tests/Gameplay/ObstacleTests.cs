@@ -36,6 +36,30 @@ public class ObstacleTests
         return spawner;
     }
 
+    public static TheoryData<ObstacleType> Kinds => new(Enum.GetValues<ObstacleType>());
+
+    /// <summary>A kind content can name must have its own picture and a rule: a forgotten row would leave levels
+    /// without the obstacle they were designed around, a copied one would show two kinds alike.</summary>
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_kind_has_one_row_with_its_own_picture_and_a_rule_and_its_template_carries_the_kind(ObstacleType kind)
+    {
+        using var game = GameHost.Boot();
+        var rows = ObstacleTemplates.Kinds();
+
+        var row = Assert.Single(rows, r => r.Kind == kind);
+        Assert.NotEmpty(row.Parts);
+        Assert.True(typeof(Obstacle).IsAssignableFrom(row.Rule), row.Rule.Name + " is no obstacle rule");
+        static string Picture(ObstacleTemplates.KindLook r) =>
+            string.Join(";", r.Parts.Select(p => p.Mesh.VertexCount + " " + p.Scale + " " + p.Position + " " + p.Euler + " " + p.Colour));
+        Assert.DoesNotContain(rows, r => r.Kind != kind && Picture(r) == Picture(row));
+
+        var template = ObstacleTemplates.Create(kind);
+        Assert.Equal(kind, template.Type);
+        Assert.IsType(row.Rule, template);
+        Assert.Equal(row.Parts.Length + 1, template.GameObject.GetComponentsInChildren<KelvoGames.Platform.Rendering.MeshRenderer>(includeInactive: true).Count);
+    }
+
     [Fact]
     public void A_level_places_its_obstacles_hidden_under_their_corners()
     {

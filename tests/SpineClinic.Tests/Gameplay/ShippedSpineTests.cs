@@ -23,7 +23,7 @@ public class ShippedSpineTests
         scene.Controller.HoldSpineFromControlPoint(point);
         for (int i = 0; i < 4; i++)
         {
-            EventManager.Send(DragControlPointEvent.Create(point, new Vector3(40, 0, 0)));
+            scene.Controller.PullSpine(point, new Vector2(40, 0));
         }
 
         // The pulled bone itself is not turned after its neighbours' last solve; the ones they solve are.

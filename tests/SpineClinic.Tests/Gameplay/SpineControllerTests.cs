@@ -121,9 +121,11 @@ public class SpineControllerTests
     [InlineData(60f, 0f, false)]
     [InlineData(-60f, 0f, false)]
     [InlineData(60.01f, 0f, true)]
-    [InlineData(50f, 40f, true)]
-    [InlineData(0f, -61f, true)]
-    public void A_drag_step_longer_than_the_limit_breaks_the_bone_and_is_still_pulled(float dx, float dy, bool breaks)
+    [InlineData(-60.01f, 0f, true)]
+    [InlineData(50f, 40f, false)] // only the sideways share counts
+    [InlineData(0f, -61f, false)]
+    [InlineData(61f, -200f, true)]
+    public void A_first_drag_step_faster_sideways_than_the_limit_breaks_the_bone_and_is_still_pulled(float dx, float dy, bool breaks)
     {
         using var game = GameHost.Boot();
         var (s, controller) = Chain(game);

@@ -13,13 +13,17 @@ namespace SpineClinic.Tests.Guidance;
 public class FeedbackTests
 {
     [Fact]
-    public void Create_takes_a_hidden_copy_from_the_pool_on_top_of_the_safe_area_and_does_not_show_it()
+    public void Create_takes_a_hidden_copy_from_the_pool_on_top_of_the_canvas_or_of_its_safe_area_and_does_not_show_it()
     {
         using var scene = FeedbackScene.Boot();
         var first = Feedbacks.Create<EmojiFeedback>()!;
-        var second = Feedbacks.Create<EmojiFeedback>()!;
+        var second = Feedbacks.CreateInSafeArea<EmojiFeedback>()!;
 
-        var safeArea = GameObject.Find(MainCanvasBuilder.CANVAS_NAME)!.GetComponent<StaticMainCanvas>()!.SafeAreaRectTransform!;
+        var main = GameObject.Find(MainCanvasBuilder.CANVAS_NAME)!.GetComponent<StaticMainCanvas>()!;
+        Assert.Same(main.Canvas!.Transform, first.Transform.Parent);
+        Assert.Equal(main.Canvas.Transform.ChildCount - 1, first.Transform.GetSiblingIndex());
+        var safeArea = main.SafeAreaRectTransform!;
+        Assert.NotSame(safeArea.Transform, main.Canvas.Transform);
         Assert.Same(safeArea.Transform, second.Transform.Parent);
         Assert.Equal(safeArea.Transform.ChildCount - 1, second.Transform.GetSiblingIndex());
         Assert.NotSame(first, second);

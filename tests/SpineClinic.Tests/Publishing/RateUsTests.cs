@@ -116,7 +116,6 @@ public class RateUsTests
     [InlineData("")]
     [InlineData("{not json")]
     [InlineData("\"text\"")]
-    [InlineData("null")]
     [InlineData("[1, 2]")]
     public void TryGetJson_falls_back_to_the_default_on_empty_or_unreadable_text(string? json)
     {
@@ -130,6 +129,16 @@ public class RateUsTests
     {
         Assert.Equal(4, RemoteConfigurationSystem.TryGetJson("{\"level\": 4}", new RemoteValues()).level);
         Assert.Equal(12, RemoteConfigurationSystem.TryGetJson("12", 7));
+    }
+
+    [Fact]
+    public void TryGetJson_gives_what_the_reader_gives_for_a_json_null()
+    {
+        Assert.Null(RemoteConfigurationSystem.TryGetJson<RemoteValues?>("null", new RemoteValues { level = -1 }));
+        Assert.Null(RemoteConfigurationSystem.TryGetJson<int?>("null", 7));
+
+        // A number can't be null: the reader refuses, so the default stands.
+        Assert.Equal(7, RemoteConfigurationSystem.TryGetJson("null", 7));
     }
 
     public sealed class RemoteValues

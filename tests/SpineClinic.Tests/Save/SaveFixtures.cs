@@ -49,6 +49,7 @@ internal static class SaveFixtures
             ["Kelvo.Score.Scores"] = new SavedScores { FinalScore = 1234.5, BestScore = 98765.25 },
             ["Kelvo.Currency.Coin"] = 1.5e12,
             ["Kelvo.Currency.Gem"] = 0.1,
+            ["Kelvo.Level.BestStars.level-003"] = 2,
         };
     }
 

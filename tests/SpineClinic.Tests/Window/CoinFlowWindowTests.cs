@@ -51,11 +51,13 @@ public sealed class CoinFlowWindowTests : IClassFixture<WindowDisplay>
         var playPanel = Kelvo.GetSystem<WindowSystem>()!.Get<GamePlayWindow>()!.GetComponentInChildren<CurrencyPanelHandler>()!;
         Assert.Equal("40", playPanel.currencyText!.Text);
 
+        // A win pays for its stars: the points go onto their lines first.
+        new SpineClinic.Bot.PlayerBot(window.Pointer, 1.0 / 60.0, () => window.Frames(1)).AdjustEveryPoint();
         EventManager.Send(LevelFinishedEvent.Create());
         CurrencyPanelHandler? panel = null;
         Assert.True(window.FramesUntil(() => (panel = WonPanel()) is not null, 300), "the won card never came");
         var scores = Kelvo.GetSystem<ScoreSystem>()!;
-        double paid = WinCoinReward.Grant(CurrencyContent.DEFAULT_SHARE, scores.CurrentScore - scores.PreviousScore);
+        double paid = WinCoinReward.Grant(CurrencyContent.DEFAULT_SHARE, scores.CurrentScore - scores.PreviousScore, Kelvo.GetSystem<KelvoGames.Levels.VerdictSystem>()!.PaidStars);
         Assert.True(paid > 0, "the level paid nothing; it scored " + scores.CurrentScore);
         Assert.Equal(40 + paid, coin.Currency);
         Assert.Equal("40", panel!.currencyText!.Text);

@@ -28,43 +28,58 @@ public static class ObstacleTemplates
     private static readonly Vector4 Slate = new(0.24f, 0.28f, 0.48f, 1f);
     private static readonly Vector4 Pale = new(0.94f, 0.95f, 1f, 1f);
 
-    public static List<Obstacle> CreateAll()
-    {
-        var list = new List<Obstacle>();
-        foreach (var type in Enum.GetValues<ObstacleType>())
-        {
-            list.Add(Create(type));
-        }
+    /// <summary>One part of an obstacle's picture: a mesh placed, turned and scaled in the obstacle's space.</summary>
+    public sealed record PartLook(Mesh Mesh, Vector3 Scale, Vector3 Position, Vector3 Euler, Vector4 Colour);
 
-        return list;
-    }
+    /// <summary>One row per obstacle kind: its picture, and its rule, the <see cref="Obstacle"/> class that acts on a
+    /// touch. A kind content can name but no row pictures has no template, so levels skip it; a test keeps every kind
+    /// in a row.</summary>
+    public sealed record KindLook(ObstacleType Kind, Type Rule, PartLook[] Parts);
 
-    public static Obstacle Create(ObstacleType type)
+    /// <summary>The rows, made afresh on each call: meshes belong to the run that draws them.</summary>
+    public static KindLook[] Kinds() =>
+    [
+        new(ObstacleType.APPLE, typeof(Obstacle),
+        [
+            new(Primitives.Sphere(0.5f, 14, 10), new Vector3(0.04f), Vector3.Zero, Vector3.Zero, Violet),
+            new(Primitives.Cylinder(0.5f, 1f, 6), new Vector3(0.004f, 0.012f, 0.004f), new Vector3(0f, 0.024f, 0f), Vector3.Zero, DeepViolet),
+        ]),
+        new(ObstacleType.CANDY, typeof(Obstacle),
+        [
+            new(Primitives.Cylinder(0.5f, 1f, 12), new Vector3(0.022f, 0.03f, 0.022f), Vector3.Zero, new Vector3(0f, 0f, 90f), Cyan),
+            new(Primitives.Box(1f), new Vector3(0.012f, 0.018f, 0.012f), new Vector3(0.021f, 0f, 0f), Vector3.Zero, Violet),
+            new(Primitives.Box(1f), new Vector3(0.012f, 0.018f, 0.012f), new Vector3(-0.021f, 0f, 0f), Vector3.Zero, Violet),
+        ]),
+        new(ObstacleType.DILDO, typeof(Obstacle),
+        [
+            new(Primitives.Capsule(0.5f, 4f, 12, 4), new Vector3(0.012f), Vector3.Zero, new Vector3(0f, 0f, 30f), Violet),
+        ]),
+        new(ObstacleType.FROG, typeof(Obstacle),
+        [
+            new(Primitives.Sphere(0.5f, 14, 10), new Vector3(0.045f, 0.028f, 0.038f), Vector3.Zero, Vector3.Zero, Blue),
+            new(Primitives.Sphere(0.5f, 8, 6), new Vector3(0.01f), new Vector3(0.01f, 0.014f, -0.012f), Vector3.Zero, Pale),
+            new(Primitives.Sphere(0.5f, 8, 6), new Vector3(0.01f), new Vector3(-0.01f, 0.014f, -0.012f), Vector3.Zero, Pale),
+        ]),
+        new(ObstacleType.PHONE, typeof(Obstacle),
+        [
+            new(Primitives.Box(1f), new Vector3(0.028f, 0.05f, 0.005f), Vector3.Zero, Vector3.Zero, Slate),
+            new(Primitives.Box(1f), new Vector3(0.024f, 0.042f, 0.001f), new Vector3(0f, 0f, -0.003f), Vector3.Zero, Cyan),
+        ]),
+    ];
+
+    /// <summary>A template per row, in the rows' order.</summary>
+    public static List<Obstacle> CreateAll() => [.. Kinds().Select(Create)];
+
+    /// <summary>The template of one kind; a kind without a row is a fault of the game, not of content.</summary>
+    public static Obstacle Create(ObstacleType type) =>
+        Create(Array.Find(Kinds(), k => k.Kind == type) ?? throw new ArgumentException("No row pictures the obstacle kind " + type + ".", nameof(type)));
+
+    private static Obstacle Create(KindLook look)
     {
-        var root = GameObject.CreateTemplate("Obstacle " + type);
-        switch (type)
+        var root = GameObject.CreateTemplate("Obstacle " + look.Kind);
+        foreach (var part in look.Parts)
         {
-            case ObstacleType.APPLE:
-                Part(root, Primitives.Sphere(0.5f, 14, 10), new Vector3(0.04f), Vector3.Zero, Vector3.Zero, Violet);
-                Part(root, Primitives.Cylinder(0.5f, 1f, 6), new Vector3(0.004f, 0.012f, 0.004f), new Vector3(0f, 0.024f, 0f), Vector3.Zero, DeepViolet);
-                break;
-            case ObstacleType.CANDY:
-                Part(root, Primitives.Cylinder(0.5f, 1f, 12), new Vector3(0.022f, 0.03f, 0.022f), Vector3.Zero, new Vector3(0f, 0f, 90f), Cyan);
-                Part(root, Primitives.Box(1f), new Vector3(0.012f, 0.018f, 0.012f), new Vector3(0.021f, 0f, 0f), Vector3.Zero, Violet);
-                Part(root, Primitives.Box(1f), new Vector3(0.012f, 0.018f, 0.012f), new Vector3(-0.021f, 0f, 0f), Vector3.Zero, Violet);
-                break;
-            case ObstacleType.DILDO:
-                Part(root, Primitives.Capsule(0.5f, 4f, 12, 4), new Vector3(0.012f), Vector3.Zero, new Vector3(0f, 0f, 30f), Violet);
-                break;
-            case ObstacleType.FROG:
-                Part(root, Primitives.Sphere(0.5f, 14, 10), new Vector3(0.045f, 0.028f, 0.038f), Vector3.Zero, Vector3.Zero, Blue);
-                Part(root, Primitives.Sphere(0.5f, 8, 6), new Vector3(0.01f), new Vector3(0.01f, 0.014f, -0.012f), Vector3.Zero, Pale);
-                Part(root, Primitives.Sphere(0.5f, 8, 6), new Vector3(0.01f), new Vector3(-0.01f, 0.014f, -0.012f), Vector3.Zero, Pale);
-                break;
-            default:
-                Part(root, Primitives.Box(1f), new Vector3(0.028f, 0.05f, 0.005f), Vector3.Zero, Vector3.Zero, Slate);
-                Part(root, Primitives.Box(1f), new Vector3(0.024f, 0.042f, 0.001f), new Vector3(0f, 0f, -0.003f), Vector3.Zero, Cyan);
-                break;
+            Part(root, part.Mesh, part.Scale, part.Position, part.Euler, part.Colour);
         }
 
         var halo = Part(root, Primitives.Sphere(0.5f, 12, 8), new Vector3(2f * TRIGGER_RADIUS), Vector3.Zero, Vector3.Zero, HALO_COLOUR);
@@ -73,8 +88,8 @@ public static class ObstacleTemplates
         var trigger = root.AddComponent<SphereCollider>();
         trigger.Radius = TRIGGER_RADIUS;
         trigger.IsTrigger = true;
-        var obstacle = root.AddComponent<Obstacle>();
-        obstacle.type = type;
+        var obstacle = (Obstacle)root.AddComponent(look.Rule);
+        obstacle.type = look.Kind;
         return obstacle;
     }
 

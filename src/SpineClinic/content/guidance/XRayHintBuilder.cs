@@ -21,7 +21,8 @@ public static class XRayHintBuilder
 
         // Low on the screen, clear of the HUD's two rows; the done button takes that place only after the hint has gone.
         var text = UiKit.Pill(contents, "Text", UiKit.BOTTOM, new Vector2(0f, 120f), new Vector2(820f, 110f), pivot: UiKit.BOTTOM);
-        UiKit.Stretch(UiKit.Text(text, "Label", XRayHint.TEXT, UiSizes.BODY_FONT, bold: true, UiPalette.TEXT).RectTransform);
+        var line = UiKit.Text(text, "Label", XRayHint.TEXT, UiSizes.BODY_FONT, bold: true, UiPalette.TEXT);
+        UiKit.Stretch(line.RectTransform);
 
         var hand = UiKit.Placed(contents, "Hand", UiKit.CENTRE, Vector2.Zero, new Vector2(HAND_SIZE));
         hand.Pivot = SpriteFactory.HAND_FINGERTIP;
@@ -30,6 +31,7 @@ public static class XRayHintBuilder
         var hint = root.GameObject.AddComponent<XRayHint>();
         hint.contents = contents.GameObject;
         hint.hand = hand;
+        hint.line = line;
         root.GameObject.SetActive(true);
         return hint;
     }

@@ -33,7 +33,9 @@ public static class GameSceneBuilder
         var boundary = GameObject.Create("SpineBoundary", gamePlay.Transform).AddComponent<SpineBoundary>();
         boundary.LeftOffset = tuning.boundaryLeftOffset;
         boundary.BottomOffset = tuning.boundaryBottomOffset;
-        GameObject.Create("SpineController", gamePlay.Transform).AddComponent<SpineController>();
+        var spineController = GameObject.Create("SpineController", gamePlay.Transform).AddComponent<SpineController>();
+        spineController.referencePixelsPerUnit = tuning.dragReferencePixelsPerMetre;
+        spineController.pullPerPixel = tuning.DragPullPerPixel;
         BuildXRayShot(gamePlay.Transform, room.XRayPoint.Position, tuning);
 
         BuildObstacleSpawner(gamePlay.Transform, skeletonRoot.Position, tuning);

@@ -76,8 +76,9 @@ public static class MainSceneBuilder
         GameOpenLoadingBuilder.Build();
         NoPlayableLevelScreenBuilder.Build();
 
-        // Score, the publishing bridge and addressable loading.
+        // Score, the verdict and play record, the publishing bridge and addressable loading.
         Child(systems, "ScoreSystem").AddComponent<ScoreSystem>();
+        Child(systems, "VerdictSystem").AddComponent<VerdictSystem>();
         PublishingContent.ApplyTo(Child(systems, "FrameworkSystem").AddComponent<FrameworkSystem>());
         Child(systems, "AddressablesSystem").AddComponent<AddressablesSystem>();
 

@@ -25,9 +25,13 @@ public static class WindowTemplates
     public const string LEVEL_LABEL_NAME = "LevelLabel";
     public const string SCORE_LABEL_NAME = "ScoreLabel";
     public const string BLOCKER_NAME = "Blocker";
+    public const string FAIL_REASON_NAME = "Reason";
 
     /// <summary>How long the won card's score takes to count up to the level's total, in seconds.</summary>
     public const float SCORE_COUNT_UP = 0.7f;
+
+    /// <summary>Width of each of two buttons side by side on a result card.</summary>
+    public const float PAIRED_BUTTON_WIDTH = 380f;
 
     /// <summary>Every template of this family, in the order the window system is given them.</summary>
     public static List<BaseWindow> Build() => [MainMenu(), GamePlay(), GameWon(), GameFailed(), Toast()];
@@ -91,29 +95,53 @@ public static class WindowTemplates
         return window;
     }
 
-    /// <summary>A well-adjusted patient: the score and the next button.</summary>
+    /// <summary>A confirmed adjustment: its grade, the score and the next button; below three stars a retry beside it.</summary>
     public static GameWonWindow GameWon()
     {
-        var (window, panel) = ResultWindow<GameWonWindow>("GameWonWindow", 980f, SpriteFactory.Check(), WELL, "Well done!");
-        WonGradeBuilder.Build(panel);
-        Text(panel, "Caption", "SCORE", CAPTION_FONT, bold: false, MUTED, TOP, new Vector2(0f, -450f), new Vector2(600f, 60f));
-        var score = Text(panel, SCORE_LABEL_NAME, string.Empty, 128f, bold: true, ACCENT, TOP, new Vector2(0f, -570f), new Vector2(700f, 160f));
+        var (window, panel) = ResultWindow<GameWonWindow>("GameWonWindow", 1120f, SpriteFactory.Check(), WELL, "Well done!");
+        var grade = WonGradeBuilder.Build(panel);
+        Text(panel, "Caption", "SCORE", CAPTION_FONT, bold: false, MUTED, TOP, new Vector2(0f, -590f), new Vector2(600f, 60f));
+        var score = Text(panel, SCORE_LABEL_NAME, string.Empty, 128f, bold: true, ACCENT, TOP, new Vector2(0f, -710f), new Vector2(700f, 160f));
         var scoreUi = score.GameObject.AddComponent<ScoreUI>();
         scoreUi.showCurrentOnEnable = true;
         scoreUi.countUpDuration = SCORE_COUNT_UP;
         Economy.CurrencyPanelTemplate.BuildWonReward(panel, score.RectTransform, TOP_RIGHT, new Vector2(-24f, -24f), pivot: TOP_RIGHT);
 
-        var next = PrimaryButton(panel, NEXT_BUTTON_NAME, "NEXT", SpriteFactory.Play(), BOTTOM, new Vector2(0f, 150f));
+        var next = PairedButton(PrimaryButton(panel, NEXT_BUTTON_NAME, "NEXT", SpriteFactory.Play(), BOTTOM, new Vector2(0f, 130f)));
         ButtonBinding.Bind(next, window, static w => w._NextButton(), nameof(GameWonWindow._NextButton));
         KeyShortcut.Add(next, Key.Space, Key.Enter);
+
+        var retry = PairedButton(PrimaryButton(panel, RETRY_BUTTON_NAME, "RETRY", SpriteFactory.Restart(), BOTTOM, new Vector2(-WonGrade.PAIR_OFFSET, 130f)));
+        retry.GameObject.GetComponent<Image>()!.Color = PILL;
+        ButtonBinding.Bind(retry, window, static w => w._RetryButton(), nameof(GameWonWindow._RetryButton));
+        KeyShortcut.Add(retry, Key.R);
+        grade.nextButton = next.GameObject.GetComponent<RectTransform>();
+        grade.retryButton = retry.GameObject.GetComponent<RectTransform>();
         return window;
+    }
+
+    /// <summary>A primary button made narrow enough to stand beside another on a card.</summary>
+    private static Button PairedButton(Button button)
+    {
+        var rect = button.GameObject.GetComponent<RectTransform>()!;
+        rect.SizeDelta = new Vector2(PAIRED_BUTTON_WIDTH, PRIMARY_BUTTON.Y * 0.9f);
+        if (rect.Transform.Find("Caption")?.GameObject.GetComponent<Label>() is { } caption)
+        {
+            caption.FontSize = PRIMARY_BUTTON_FONT * 0.85f;
+            caption.RectTransform.OffsetMin = new Vector2(120f, 0f);
+            caption.RectTransform.OffsetMax = new Vector2(-24f, 0f);
+        }
+
+        return button;
     }
 
     /// <summary>A broken spine: a word of comfort and the retry button.</summary>
     public static GameFailedWindow GameFailed()
     {
-        var (window, panel) = ResultWindow<GameFailedWindow>("GameFailedWindow", 900f, SpriteFactory.Cross(), BROKEN, "Oh no!");
-        Text(panel, "Message", "The spine gave way.\nLet's try that again.", BODY_FONT, bold: false, MUTED, TOP, new Vector2(0f, -480f), new Vector2(760f, 140f));
+        var (window, panel) = ResultWindow<GameFailedWindow>("GameFailedWindow", 1000f, SpriteFactory.Cross(), BROKEN, "Oh no!");
+        var reason = Text(panel, FAIL_REASON_NAME, string.Empty, BODY_FONT, bold: true, TEXT, TOP, new Vector2(0f, -420f), new Vector2(760f, 70f));
+        window.GameObject.AddComponent<FailReason>().reason = reason;
+        Text(panel, "Message", "The spine gave way.\nLet's try that again.", BODY_FONT, bold: false, MUTED, TOP, new Vector2(0f, -520f), new Vector2(760f, 140f));
 
         var retry = PrimaryButton(panel, RETRY_BUTTON_NAME, "RETRY", SpriteFactory.Restart(), BOTTOM, new Vector2(0f, 150f));
         ButtonBinding.Bind(retry, window, static w => w._RetryButton(), nameof(GameFailedWindow._RetryButton));

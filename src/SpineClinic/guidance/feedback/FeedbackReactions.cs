@@ -117,7 +117,7 @@ public sealed class FeedbackReactions : Component
         heldLevel = point.StressLevel;
         if (heldLevel == StressLevel.HIGH && previous != StressLevel.HIGH)
         {
-            var word = Feedbacks?.Create<TextFeedback>();
+            var word = Feedbacks?.CreateInSafeArea<TextFeedback>();
             if (word is not null)
             {
                 word.SetText(CAREFUL_TEXT);
@@ -135,7 +135,7 @@ public sealed class FeedbackReactions : Component
             return;
         }
 
-        var face = Feedbacks?.Create<EmojiFeedback>()?.SetEmojiType(faces.GetRandom()).SetAppearPosition(head + overHead);
+        var face = Feedbacks?.CreateInSafeArea<EmojiFeedback>()?.SetEmojiType(faces.GetRandom()).SetAppearPosition(head + overHead);
         if (face is null)
         {
             return;

@@ -6,8 +6,9 @@ using KelvoGames.Windows;
 
 namespace KelvoGames.Feedbacks;
 
-/// <summary>Hands out feedback bubbles: a copy of a template from the pool, on top of the static main canvas's
-/// safe area (below the pop-ups) unless another canvas is asked for. It does not show the bubble.</summary>
+/// <summary>Hands out feedback bubbles: a copy of a template from the pool, on top of the static main canvas unless
+/// another canvas is asked for, or on top of its safe area (below the pop-ups opened later) for the game's own
+/// reactions. It does not show the bubble.</summary>
 [DisallowMultiple]
 public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
 {
@@ -48,10 +49,18 @@ public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
         : staticMainCanvas = Kelvo.GetSystem<WindowSystem>()?.Get<StaticMainCanvas>() ?? Engine.Current.FindObjectOfType<StaticMainCanvas>(includeInactive: true);
 
     /// <summary>A bubble from <paramref name="template"/> (the first template of class <typeparamref name="T"/> when
-    /// none is given), taken from the pool under <paramref name="canvas"/> or, by default, the static main canvas's
-    /// safe area, and put last among its siblings so it is drawn on top of them. Null after logging the error when
-    /// there is no template.</summary>
+    /// none is given), taken from the pool under <paramref name="canvas"/> or, by default, <see cref="Canvas"/>, and
+    /// put last among its siblings so it is drawn on top of them. Null after logging the error when there is no
+    /// template.</summary>
     public T? Create<T>(Canvas? canvas = null, IFeedback? template = null)
+        where T : class, IFeedback => CreateUnder<T>(canvas.Alive() ? canvas!.Transform : Canvas?.Transform, template);
+
+    /// <summary>As <see cref="Create{T}"/>, on top of the static main canvas's safe area: a bubble that belongs to
+    /// play stays inside the screen's safe part and under any pop-up opened after it.</summary>
+    public T? CreateInSafeArea<T>(IFeedback? template = null)
+        where T : class, IFeedback => CreateUnder<T>(SafeAreaParent(), template);
+
+    private T? CreateUnder<T>(Transform? parent, IFeedback? template)
         where T : class, IFeedback
     {
         template ??= FirstTemplate<T>();
@@ -61,7 +70,6 @@ public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
             return null;
         }
 
-        var parent = canvas.Alive() ? canvas!.Transform : DefaultParent();
         if (parent is null)
         {
             Log.Warning(NO_CANVAS_MESSAGE);
@@ -80,8 +88,8 @@ public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
 
     public override void OnFirstFrame()
     {
-        // Under the canvas they show on, so its list of children has room for them all from the start.
-        var parent = DefaultParent();
+        // Under the safe area the game's own bubbles show on, so its list of children has room for them from the start.
+        var parent = SafeAreaParent();
         foreach (var template in feedbackTemplates)
         {
             if (template.Alive())
@@ -99,7 +107,7 @@ public sealed class FeedbackSystem : BaseSystem<FeedbackSystem>
         }
     }
 
-    private Transform? DefaultParent()
+    private Transform? SafeAreaParent()
     {
         var safeArea = StaticMainCanvas?.SafeAreaRectTransform;
         return safeArea is not null ? safeArea.Transform : Canvas?.Transform;

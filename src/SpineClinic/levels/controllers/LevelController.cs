@@ -33,7 +33,11 @@ public sealed class LevelController : Component
         // The scene's one spine: the patient's when it carries one, otherwise the skeleton of the scene.
         var spine = patient.Alive() ? patient!.Skeleton?.Spine : null;
         spine ??= Engine.Current.FindObjectOfType<Spine>();
-        (scoreSystem ??= Kelvo.GetSystem<ScoreSystem>())?.Add(spine?.GetScore() ?? 0);
+        int score = spine?.GetScore() ?? 0;
+
+        // Judged where the points stand now, before the verdict's reactions move anything.
+        Kelvo.GetSystem<VerdictSystem>()?.Judge(spine, score);
+        (scoreSystem ??= Kelvo.GetSystem<ScoreSystem>())?.Add(score);
         bool wellAdjusted = spine is not null && spine.SpineStressLevel == StressLevel.LOW;
         EventManager.Send(PatientStateChangedEvent.Create(wellAdjusted ? PatientState.WELL_ADJUSTED : PatientState.POORLY_ADJUSTED));
         SpawnWinEffect();

@@ -16,8 +16,9 @@ public sealed class RemoteConfigurationSystem : BaseSystem<RemoteConfigurationSy
 
     public LevelSystem? LevelSystem => _levelSystem ??= Kelvo.GetSystem<LevelSystem>();
 
-    /// <summary><paramref name="json"/> read as a <typeparamref name="T"/>; <paramref name="defaultValue"/> when it
-    /// is empty, is not valid JSON for <typeparamref name="T"/>, or reads as null.</summary>
+    /// <summary><paramref name="json"/> read as a <typeparamref name="T"/> (a JSON null gives what the reader gives:
+    /// null for a class); <paramref name="defaultValue"/> when it is empty or is not valid JSON for
+    /// <typeparamref name="T"/>.</summary>
     public static T TryGetJson<T>(string? json, T defaultValue)
     {
         if (string.IsNullOrEmpty(json))
@@ -27,7 +28,7 @@ public sealed class RemoteConfigurationSystem : BaseSystem<RemoteConfigurationSy
 
         try
         {
-            return JsonSerializer.Deserialize<T>(json) ?? defaultValue;
+            return JsonSerializer.Deserialize<T>(json)!;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {

@@ -5,7 +5,8 @@ using KelvoGames.Platform.UI;
 
 namespace KelvoGames.GamePlay.UI;
 
-/// <summary>Shows "Level N" with the player-facing level number, which keeps counting after the catalogue loops.</summary>
+/// <summary>Shows "Level N" with the player-facing number of the level played, which keeps counting after the catalogue
+/// loops (a replay shows the number it had).</summary>
 public sealed class LevelPanel : Component
 {
     public const string LEVEL_PREFIX = "Level ";
@@ -38,7 +39,7 @@ public sealed class LevelPanel : Component
         var levels = LevelSystem;
         if (levelText.Alive() && levels is not null)
         {
-            levelText!.Text = LEVEL_PREFIX + levels.HighestLevelNumber.ToString(CultureInfo.InvariantCulture);
+            levelText!.Text = LEVEL_PREFIX + levels.PlayedLevelNumber.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -1,70 +1,90 @@
 using System.Numerics;
-using KelvoGames.GamePlay;
+using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
 
 namespace KelvoGames.Windows.MainUISystem;
 
 /// <summary>
-/// Grades the won card each time it comes up, from the adjustment just scored: "Perfect!" with three stars for a
-/// well-adjusted spine whose points all ended on their targets, "Good" with two or one for the rest. Every grade is
-/// a win; this only says how good a one.
+/// Grades the won card each time it comes up, from the verdict of the adjustment just confirmed: its stars, a title
+/// that says them in words, and one line on what held the grade down. Below three stars the card also offers a
+/// retry beside next, and the first such card tells what a third star needs.
 /// </summary>
 public sealed class WonGrade : Component
 {
-    public const string PERFECT = "Perfect!";
-    public const string GOOD = "Good";
+    public const string THIRD_STAR_TIP = "A third star needs every dot on its line\nand no broken bone";
 
-    /// <summary>Share of the best possible score (200 per point) a spine must reach for three and for two stars.</summary>
-    public const float THREE_STAR_SHARE = 0.95f;
-    public const float TWO_STAR_SHARE = 0.8f;
+    /// <summary>Where next and retry stand (card units from the bottom centre) when both show; next alone stands at 0.</summary>
+    public const float PAIR_OFFSET = 200f;
 
     public Label? title;
+    public Label? reason;
+    public Label? tip;
     public List<Image> stars = new();
     public Vector4 litColor = Vector4.One;
     public Vector4 unlitColor = new(0f, 0f, 0f, 0.35f);
+    public RectTransform? nextButton;
+    public RectTransform? retryButton;
+
+    private Vector2? nextHome;
 
     /// <summary>Stars shown at the last grading.</summary>
     public int Stars { get; private set; }
 
     protected override void OnEnable() => Grade();
 
-    /// <summary>1 to 3 stars: three only for a well-adjusted spine scoring at least <see cref="THREE_STAR_SHARE"/>
-    /// of its best; two from <see cref="TWO_STAR_SHARE"/>; one otherwise. With no points there is nothing to fault.</summary>
-    public static int StarsFor(bool wellAdjusted, int score, int points)
-    {
-        if (points <= 0)
-        {
-            return wellAdjusted ? 3 : 2;
-        }
-
-        float share = score / (200f * points);
-        if (wellAdjusted && share >= THREE_STAR_SHARE)
-        {
-            return 3;
-        }
-
-        return share >= TWO_STAR_SHARE ? 2 : 1;
-    }
-
     public void Grade()
     {
-        var spine = Engine.Current.FindObjectOfType<Spine>();
-        var patient = Engine.Current.FindObjectOfType<Patient>();
-        bool well = patient != null && patient.State == PatientState.WELL_ADJUSTED;
-        int points = spine == null ? 0 : spine.controlPoints.Count;
-        Stars = StarsFor(well, spine == null ? 0 : spine.GetScore(), points);
-        if (title != null)
+        var verdicts = Kelvo.GetSystem<VerdictSystem>();
+        var verdict = verdicts?.LastVerdict ?? new Verdict(Verdict.MAX_STARS, 0, 0, 0, 0);
+        Stars = verdict.Stars;
+        if (title.Alive())
         {
-            title.Text = Stars == 3 ? PERFECT : GOOD;
+            title!.Text = verdict.Title;
+        }
+
+        if (reason.Alive())
+        {
+            reason!.Text = verdict.Reason;
+        }
+
+        bool teach = Stars < Verdict.MAX_STARS && verdicts is not null && !verdicts.ThirdStarTaught;
+        if (teach)
+        {
+            verdicts!.ThirdStarTaught = true;
+        }
+
+        if (tip.Alive())
+        {
+            tip!.Text = THIRD_STAR_TIP;
+            tip.GameObject.SetActive(teach);
         }
 
         for (int i = 0; i < stars.Count; i++)
         {
-            if (stars[i] != null)
+            if (stars[i].Alive())
             {
                 stars[i].Color = i < Stars ? litColor : unlitColor;
             }
         }
+
+        ArrangeButtons(Stars < Verdict.MAX_STARS);
+    }
+
+    private void ArrangeButtons(bool offerRetry)
+    {
+        if (retryButton.Alive())
+        {
+            retryButton!.GameObject.SetActive(offerRetry);
+        }
+
+        if (!nextButton.Alive())
+        {
+            return;
+        }
+
+        nextHome ??= nextButton!.AnchoredPosition;
+        bool pair = offerRetry && retryButton.Alive();
+        nextButton!.AnchoredPosition = nextHome.Value + new Vector2(pair ? PAIR_OFFSET : 0f, 0f);
     }
 }

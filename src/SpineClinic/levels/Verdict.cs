@@ -1,0 +1,124 @@
+using System.Globalization;
+using KelvoGames.GamePlay;
+
+namespace KelvoGames.Levels;
+
+/// <summary>
+/// How well a finished adjustment went, judged from where the points stood when done was pressed: three stars when
+/// every point is on its line and no vertebra broke; two when every unbroken point is at most
+/// <see cref="SpineControlPoint.MEDIUM_STRESS_LIMIT"/> off and at most one vertebra broke; one when at least half the
+/// points are on their line; none otherwise. A point is on its line within <see cref="SpineControlPoint.LOW_STRESS_LIMIT"/>.
+/// </summary>
+public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int Breaks, int ObstacleHits)
+{
+    public const int MAX_STARS = 3;
+
+    public const string PERFECT = "Perfect!";
+    public const string GOOD = "Good";
+    public const string ALMOST = "Almost";
+    public const string NOT_STRAIGHT_YET = "Not straight yet";
+    public const string HIT_AN_OBSTACLE = "Hit an obstacle";
+
+    /// <summary>What the card's title says for the stars.</summary>
+    public string Title => Stars switch
+    {
+        >= MAX_STARS => PERFECT,
+        2 => GOOD,
+        1 => ALMOST,
+        _ => NOT_STRAIGHT_YET,
+    };
+
+    /// <summary>What held the grade down, in the player's words; empty for three stars. A broken vertebra weighs
+    /// more than a point off its line, and an obstacle names the break's cause.</summary>
+    public string Reason
+    {
+        get
+        {
+            if (Stars >= MAX_STARS)
+            {
+                return string.Empty;
+            }
+
+            if (ObstacleHits > 0)
+            {
+                return HIT_AN_OBSTACLE;
+            }
+
+            if (Breaks > 0)
+            {
+                return Count(Breaks, "vertebra", "vertebrae") + " broken";
+            }
+
+            return Count(OutOfLine, "point", "points") + " still out of line";
+        }
+    }
+
+    /// <summary>Judges a spine from each point's distance to its target (UI units) and whether its bone broke, the
+    /// vertebrae broken in all, and the obstacles hit during the level.</summary>
+    public static Verdict Judge(ReadOnlySpan<(float Distance, bool Broken)> points, int breaks, int obstacleHits)
+    {
+        var count = default(PointCount);
+        foreach (var (distance, broken) in points)
+        {
+            count.Add(distance, broken);
+        }
+
+        return count.Verdict(breaks, obstacleHits);
+    }
+
+    /// <summary>Judges <paramref name="spine"/> as it stands: its points' distances and the vertebrae broken among its
+    /// bones. Allocates nothing: it runs in the frame done is pressed.</summary>
+    public static Verdict Judge(Spine? spine, int obstacleHits)
+    {
+        var count = default(PointCount);
+        int breaks = 0;
+        if (spine is not null)
+        {
+            foreach (var point in spine.controlPoints)
+            {
+                bool broken = point == null || point.MainAttachedBone == null || point.MainAttachedBone.IsBroken;
+                count.Add(point == null ? float.PositiveInfinity : point.CalculateDistanceToTarget(), broken);
+            }
+
+            foreach (var bone in spine.bones)
+            {
+                breaks += bone != null && bone.IsBroken ? 1 : 0;
+            }
+        }
+
+        return count.Verdict(breaks, obstacleHits);
+    }
+
+    private struct PointCount
+    {
+        private int all;
+        private int unbroken;
+        private int onLine;
+        private int nearLine;
+
+        public void Add(float distance, bool broken)
+        {
+            all++;
+            if (broken)
+            {
+                return;
+            }
+
+            unbroken++;
+            onLine += distance <= SpineControlPoint.LOW_STRESS_LIMIT ? 1 : 0;
+            nearLine += distance <= SpineControlPoint.MEDIUM_STRESS_LIMIT ? 1 : 0;
+        }
+
+        public readonly Verdict Verdict(int breaks, int obstacleHits)
+        {
+            int stars = breaks == 0 && onLine == all ? 3
+                : breaks <= 1 && nearLine == unbroken ? 2
+                : 2 * onLine >= all ? 1
+                : 0;
+            return new Verdict(stars, all, unbroken - onLine, breaks, obstacleHits);
+        }
+    }
+
+    private static string Count(int n, string one, string many) =>
+        n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many);
+}

@@ -1,0 +1,39 @@
+using KelvoGames.GamePlay;
+using KelvoGames.Levels;
+using KelvoGames.Platform;
+using KelvoGames.Platform.UI;
+
+namespace KelvoGames.Windows.MainUISystem;
+
+/// <summary>On the failed card: the first time a spine gives way, says why — too fast a pull, or an obstacle. Later
+/// cards say nothing more.</summary>
+public sealed class FailReason : Component
+{
+    public const string TOO_FAST = "Too fast!";
+
+    public Label? reason;
+
+    protected override void OnEnable()
+    {
+        var verdicts = Kelvo.GetSystem<VerdictSystem>();
+        string text = verdicts is null || verdicts.FailCauseTaught ? string.Empty : TextFor(verdicts.LastBreakCause);
+        if (text.Length > 0)
+        {
+            verdicts!.FailCauseTaught = true;
+        }
+
+        if (reason.Alive())
+        {
+            reason!.Text = text;
+            reason.GameObject.SetActive(text.Length > 0);
+        }
+    }
+
+    /// <summary>An obstacle's break says so; a pull too fast or too hard is the same lesson.</summary>
+    public static string TextFor(BreakCause? cause) => cause switch
+    {
+        BreakCause.Obstacle => Verdict.HIT_AN_OBSTACLE,
+        BreakCause.TooFast or BreakCause.Strain => TOO_FAST,
+        _ => string.Empty,
+    };
+}
