@@ -125,11 +125,17 @@ public static class WindowTemplates
     {
         var rect = button.GameObject.GetComponent<RectTransform>()!;
         rect.SizeDelta = new Vector2(PAIRED_BUTTON_WIDTH, PRIMARY_BUTTON.Y * 0.9f);
+        if (rect.Transform.Find("Icon")?.GameObject.GetComponent<RectTransform>() is { } icon)
+        {
+            icon.AnchoredPosition = new Vector2(36f, 0f);
+            icon.SizeDelta = new Vector2(84f);
+        }
+
         if (rect.Transform.Find("Caption")?.GameObject.GetComponent<Label>() is { } caption)
         {
-            caption.FontSize = PRIMARY_BUTTON_FONT * 0.85f;
-            caption.RectTransform.OffsetMin = new Vector2(120f, 0f);
-            caption.RectTransform.OffsetMax = new Vector2(-24f, 0f);
+            caption.FontSize = PRIMARY_BUTTON_FONT * 0.8f;
+            caption.RectTransform.OffsetMin = new Vector2(128f, 0f);
+            caption.RectTransform.OffsetMax = new Vector2(-28f, 0f);
         }
 
         return button;
