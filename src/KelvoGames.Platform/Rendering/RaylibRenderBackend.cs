@@ -9,11 +9,9 @@ namespace KelvoGames.Platform.Rendering;
 /// <summary>
 /// Draws into the Raylib window. Everything GPU-side is made lazily on the window's thread: each mesh is uploaded
 /// on its first draw and updated in place when its version changes (dynamic meshes keep their buffers and only
-/// send new vertices). The plain lit variant of our shader is compiled on the first frame and checked (raylib's
-/// flat default shader stands in if it fails); every other variant is compiled the first time a surface needs it
-/// (a failed one falls back to the flat shader, or for instancing to drawing one by one). Meshes not drawn for a
-/// while are unloaded. Dispose before the window closes; if a
-/// window closes first, or another one replaces it, the old handles are dropped (never reused in the new GL
+/// send new vertices). The lit shader's variants are kept by <see cref="RaylibShaderVariants"/>; a surface whose
+/// variant is missing is drawn with raylib's flat default shader, an instanced one one by one. Meshes not drawn for
+/// a while are unloaded. Dispose before the window closes; if a window closes first, or another one replaces it, the old handles are dropped (never reused in the new GL
 /// context) and everything is made again for the new window.
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
@@ -33,7 +31,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new();
     private readonly List<Mesh> stale = new();
-    private readonly ShaderProgram?[] programs = new ShaderProgram?[RaylibLitShader.VARIANT_COUNT];
+    private readonly RaylibShaderVariants variants = new();
 
     // One raylib material draws everything: each draw puts its variant's shader in it.
     private RlMaterial material;
@@ -44,16 +42,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool disposed;
     private nint windowHandle;
     private double windowOpenedAt;
-    private bool usingLitShader;
     private int windowThread = -1;
     private bool warnedThread;
     private long frame;
     private bool cullingOff;
-
-    // The camera being drawn: a variant gets its view and light the first time it is used under a camera.
-    private int cameraStamp;
-    private CameraView cameraView;
-    private SceneLighting cameraLighting;
 
     /// <summary>Installs the render system on <paramref name="engine"/> drawing into the open window; dispose the
     /// returned backend before the window closes.</summary>
@@ -65,7 +57,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>Whether our lit shader compiled (false: raylib's flat default shader is used).</summary>
-    public bool UsingLitShader => usingLitShader;
+    public bool UsingLitShader => variants.UsingLitShader;
 
     /// <summary>Meshes currently on the GPU.</summary>
     public int UploadedMeshCount => meshes.Count;
@@ -116,9 +108,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(view.Position, view.Position + view.Forward, view.Up));
         Rlgl.EnableDepthTest();
-        cameraStamp++;
-        cameraView = view;
-        cameraLighting = lighting;
+        variants.BeginCamera(view, lighting);
     }
 
     public void DrawMesh(Mesh mesh, Material surface, in Matrix4x4 localToWorld)
@@ -131,7 +121,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var gpu = Upload(mesh);
         gpu.LastUsedFrame = frame;
         SetCulling(surface.DoubleSided);
-        Prepare(Program(RaylibLitShader.For(surface, instanced: false)), surface);
+        Prepare(variants.For(RaylibLitShader.For(surface, instanced: false)), surface);
 
         // System.Numerics matrices are row-vector; raylib's are column-vector: same product, transposed.
         Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Transpose(localToWorld));
@@ -139,7 +129,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawMeshInstanced(Mesh mesh, Material surface, ReadOnlySpan<Matrix4x4> localToWorld)
     {
-        var program = CanDraw() ? Program(RaylibLitShader.For(surface, instanced: true)) : null;
+        var program = CanDraw() ? variants.For(RaylibLitShader.For(surface, instanced: true)) : null;
         if (program is null)
         {
             for (int i = 0; i < localToWorld.Length; i++)
@@ -175,50 +165,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>The compiled variant for <paramref name="features"/>, compiling it on first use; null when the lit
-    /// shader is not in use or this variant failed to compile (a failure is reported once).</summary>
-    private ShaderProgram? Program(LitShaderFeatures features)
-    {
-        if (!usingLitShader)
-        {
-            return null;
-        }
-
-        var program = programs[(int)features];
-        if (program is null)
-        {
-            program = ShaderProgram.Compile(features);
-            programs[(int)features] = program;
-            if (!program.Valid)
-            {
-                Log.Warning(features.HasFlag(LitShaderFeatures.Instanced)
-                    ? "An instanced variant of the lit shader could not be compiled; those meshes are drawn one by one."
-                    : "A variant of the lit shader could not be compiled; its surfaces are drawn with flat colours.");
-            }
-        }
-
-        return program.Valid ? program : null;
-    }
-
     /// <summary>Puts the variant (or the flat shader for null) in the drawing material with this surface's values.</summary>
-    private void Prepare(ShaderProgram? program, Material surface)
+    private void Prepare(RaylibShaderVariants.Program? program, Material surface)
     {
-        if (program is null)
-        {
-            material.Shader = flatShader;
-        }
-        else
-        {
-            material.Shader = program.Shader;
-            if (program.CameraStamp != cameraStamp)
-            {
-                program.CameraStamp = cameraStamp;
-                SetSceneUniforms(program, cameraView, cameraLighting);
-            }
-
-            SetSurfaceUniforms(program, surface);
-        }
-
+        material.Shader = program is null ? flatShader : variants.Bind(program, surface);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Color);
     }
 
@@ -339,18 +289,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         cullingOff = false;
         material = Raylib.LoadMaterialDefault();
         flatShader = material.Shader;
-
-        // The plain lit variant stands for them all: if it fails, everything is drawn flat.
-        var plain = ShaderProgram.Compile(LitShaderFeatures.Lit);
-        usingLitShader = plain.Valid;
-        if (usingLitShader)
-        {
-            programs[(int)LitShaderFeatures.Lit] = plain;
-        }
-        else
-        {
-            Log.Warning("The lit shader could not be compiled; drawing with flat colours instead.");
-        }
+        variants.Open();
 
         ready = true;
         return true;
@@ -368,11 +307,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         meshes.Clear();
-        for (int i = 0; i < programs.Length; i++)
-        {
-            programs[i]?.Release(gpuAlive);
-            programs[i] = null;
-        }
+        variants.Release(gpuAlive);
 
         if (ready)
         {
@@ -390,7 +325,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         material = default;
         flatShader = default;
-        usingLitShader = false;
         ready = false;
     }
 
@@ -517,46 +451,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.MemFree(m.VboId);
     }
 
-    private static void SetSceneUniforms(ShaderProgram program, in CameraView view, in SceneLighting lighting)
-    {
-        var shader = program.Shader;
-        SetVector3(shader, program.LightDirection, Vector3.Normalize(lighting.LightDirection));
-        SetVector3(shader, program.LightColor, new Vector3(lighting.LightColor.X, lighting.LightColor.Y, lighting.LightColor.Z));
-        SetVector3(shader, program.AmbientColor, new Vector3(lighting.AmbientColor.X, lighting.AmbientColor.Y, lighting.AmbientColor.Z));
-        SetVector3(shader, program.ViewPosition, view.Position);
-    }
-
-    // Only the rim variants have rim uniforms; the last values sent are kept, so a run of similar materials sends nothing.
-    private static void SetSurfaceUniforms(ShaderProgram program, Material surface)
-    {
-        if (program.RimColor < 0 && program.RimPower < 0)
-        {
-            return;
-        }
-
-        var rim = surface.RimColor;
-        if (rim != program.SentRim && program.RimColor >= 0)
-        {
-            program.SentRim = rim;
-            Raylib.SetShaderValue(program.Shader, program.RimColor, &rim, ShaderUniformDataType.Vec4);
-        }
-
-        float power = surface.RimPower;
-        if (power != program.SentRimPower && program.RimPower >= 0)
-        {
-            program.SentRimPower = power;
-            Raylib.SetShaderValue(program.Shader, program.RimPower, &power, ShaderUniformDataType.Float);
-        }
-    }
-
-    private static void SetVector3(Shader shader, int location, Vector3 value)
-    {
-        if (location >= 0)
-        {
-            Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
-        }
-    }
-
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static Color ToColor(Vector4 c) => new(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
@@ -570,75 +464,5 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         public bool HasColors;
     }
 
-    /// <summary>One compiled variant of the lit shader, its uniform locations and the last values sent to it.</summary>
-    private sealed class ShaderProgram
-    {
-        private ShaderProgram(Shader shader, bool valid)
-        {
-            Shader = shader;
-            Valid = valid;
-            LightDirection = valid ? Raylib.GetShaderLocation(shader, "lightDir") : -1;
-            LightColor = valid ? Raylib.GetShaderLocation(shader, "lightColor") : -1;
-            AmbientColor = valid ? Raylib.GetShaderLocation(shader, "ambientColor") : -1;
-            ViewPosition = valid ? Raylib.GetShaderLocation(shader, "viewPos") : -1;
-            RimColor = valid ? Raylib.GetShaderLocation(shader, "rimColor") : -1;
-            RimPower = valid ? Raylib.GetShaderLocation(shader, "rimPower") : -1;
-        }
 
-        public Shader Shader { get; }
-
-        public bool Valid { get; }
-
-        public int LightDirection { get; }
-
-        public int LightColor { get; }
-
-        public int AmbientColor { get; }
-
-        public int ViewPosition { get; }
-
-        public int RimColor { get; }
-
-        public int RimPower { get; }
-
-        public int CameraStamp { get; set; } = -1;
-
-        public Vector4 SentRim { get; set; } = new(float.NaN);
-
-        public float SentRimPower { get; set; } = float.NaN;
-
-        public static ShaderProgram Compile(LitShaderFeatures features)
-        {
-            var shader = Raylib.LoadShaderFromMemory(RaylibLitShader.Vertex(features), RaylibLitShader.Fragment(features));
-
-            // A shader that fails to compile comes back as raylib's default one, which still counts as valid.
-            bool valid = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
-            if (valid && features.HasFlag(LitShaderFeatures.Instanced))
-            {
-                // Raylib feeds the per-instance placements through the model-matrix slot.
-                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            }
-
-            return new ShaderProgram(shader, valid);
-        }
-
-        /// <summary>Frees the program (only its CPU-side locations when the GL context is gone); a failed one holds
-        /// raylib's default shader, which is not ours to free.</summary>
-        public void Release(bool gpuAlive)
-        {
-            if (!Valid)
-            {
-                return;
-            }
-
-            if (gpuAlive)
-            {
-                Raylib.UnloadShader(Shader);
-            }
-            else
-            {
-                Raylib.MemFree(Shader.Locs);
-            }
-        }
-    }
 }

@@ -6,13 +6,13 @@ using UiImage = KelvoGames.Platform.UI.Image;
 namespace KelvoGames.Platform.Tests.Window;
 
 [Collection("Window")]
-public sealed class CanvasWindowTests : IClassFixture<CanvasDisplay>
+public sealed class CanvasWindowTests : IClassFixture<WindowDisplay>
 {
     private static readonly Color Background = new(24, 28, 36, 255);
-    private readonly CanvasDisplay display;
+    private readonly WindowDisplay display;
     private readonly ITestOutputHelper output;
 
-    public CanvasWindowTests(CanvasDisplay display, ITestOutputHelper output)
+    public CanvasWindowTests(WindowDisplay display, ITestOutputHelper output)
     {
         this.display = display;
         this.output = output;

@@ -8,11 +8,11 @@ namespace KelvoGames.Platform.Tests.Window;
 /// <summary>The desktop host's loop in a real window: the window's position, an X round trip, is asked only on a
 /// resize and on quit, and the place the window was left in still reaches the preference store.</summary>
 [Collection("Window")]
-public sealed class DesktopFrameLoopWindowTests : IClassFixture<RenderDisplay>
+public sealed class DesktopFrameLoopWindowTests : IClassFixture<WindowDisplay>
 {
-    private readonly RenderDisplay display;
+    private readonly WindowDisplay display;
 
-    public DesktopFrameLoopWindowTests(RenderDisplay display)
+    public DesktopFrameLoopWindowTests(WindowDisplay display)
     {
         this.display = display;
     }

@@ -5,11 +5,11 @@ namespace KelvoGames.Platform.Tests.Window;
 
 /// <summary>A font rasterised on a worker before the window opens comes out as raylib's own loader makes it.</summary>
 [Collection("Window")]
-public sealed unsafe class FontPreparationWindowTests : IClassFixture<CanvasDisplay>
+public sealed unsafe class FontPreparationWindowTests : IClassFixture<WindowDisplay>
 {
-    private readonly CanvasDisplay display;
+    private readonly WindowDisplay display;
 
-    public FontPreparationWindowTests(CanvasDisplay display) => this.display = display;
+    public FontPreparationWindowTests(WindowDisplay display) => this.display = display;
 
     [Fact]
     public void A_prepared_font_has_the_glyphs_places_and_atlas_pixels_of_one_loaded_by_raylib()

@@ -8,12 +8,12 @@ namespace KelvoGames.Platform.Tests.Window;
 
 /// <summary>Draws a small scene in a real Raylib window and checks the pixels read back from it.</summary>
 [Collection("Window")]
-public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
+public sealed class RenderWindowTests : IClassFixture<WindowDisplay>
 {
     private static readonly Vector4 Background = new(0.1f, 0.2f, 0.6f, 1f);
-    private readonly RenderDisplay display;
+    private readonly WindowDisplay display;
 
-    public RenderWindowTests(RenderDisplay display)
+    public RenderWindowTests(WindowDisplay display)
     {
         this.display = display;
     }
@@ -294,18 +294,18 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         {
             if (displaySet)
             {
-                RenderDisplay.SetNativeVariable("DISPLAY", nowhere);
+                WindowDisplay.SetNativeVariable("DISPLAY", nowhere);
             }
             else
             {
-                RenderDisplay.UnsetNativeVariable("DISPLAY");
+                WindowDisplay.UnsetNativeVariable("DISPLAY");
             }
 
             opened = Platform.Hosting.RaylibWindow.TryOpen(540, 960, "render window test", TimeSpan.FromMilliseconds(300), out failure);
         }
         finally
         {
-            RenderDisplay.SetNativeVariable("DISPLAY", current);
+            WindowDisplay.SetNativeVariable("DISPLAY", current);
         }
 
         Assert.False(opened);
@@ -335,7 +335,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         string current = Environment.GetEnvironmentVariable("DISPLAY")!;
         try
         {
-            RenderDisplay.SetNativeVariable("DISPLAY", server.Display);
+            WindowDisplay.SetNativeVariable("DISPLAY", server.Display);
 
             // Each close leaves the server without clients, so it resets just as the next window connects.
             for (int window = 0; window < 10; window++)
@@ -346,7 +346,7 @@ public sealed class RenderWindowTests : IClassFixture<RenderDisplay>
         }
         finally
         {
-            RenderDisplay.SetNativeVariable("DISPLAY", current);
+            WindowDisplay.SetNativeVariable("DISPLAY", current);
             server.Server.Kill();
             server.Server.WaitForExit(5000);
             server.Server.Dispose();

@@ -1,20 +1,23 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace SpineClinic.Tests.Window;
+namespace KelvoGames.Testing;
 
-/// <summary>An X display for the window tests: the one in DISPLAY, or an Xvfb of our own started when DISPLAY is
-/// unset (stopped, and DISPLAY cleared, afterwards). Without either, <see cref="SkipReason"/> says why.</summary>
+/// <summary>An X display for the window tests of both test projects: the one in DISPLAY when it answers, otherwise
+/// an Xvfb of our own, stopped (and DISPLAY put back) when the tests are done. Without either,
+/// <see cref="SkipReason"/> says why the tests cannot run.</summary>
 public sealed partial class WindowDisplay : IDisposable
 {
     private readonly Process? xvfb;
-    private readonly bool startedDisplay;
+    private readonly string? previousDisplay;
+    private readonly bool changedDisplay;
 
     public WindowDisplay()
     {
         // Mesa keeps a shader cache in the home folder; tests leave it alone.
-        SetNative("MESA_SHADER_CACHE_DISABLE", "true");
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        SetNativeVariable("MESA_SHADER_CACHE_DISABLE", "true");
+        previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        if (Answers(previousDisplay))
         {
             return;
         }
@@ -27,8 +30,8 @@ public sealed partial class WindowDisplay : IDisposable
         }
 
         xvfb = display.Server;
-        startedDisplay = true;
-        SetNative("DISPLAY", display.Display);
+        SetNativeVariable("DISPLAY", display.Display);
+        changedDisplay = true;
     }
 
     /// <summary>Why window tests can't run here, or null when they can.</summary>
@@ -44,11 +47,17 @@ public sealed partial class WindowDisplay : IDisposable
 
     public void Dispose()
     {
-        if (startedDisplay)
+        if (changedDisplay)
         {
             // No DISPLAY left behind that points at a server about to go away.
-            Environment.SetEnvironmentVariable("DISPLAY", null);
-            _ = unsetenv("DISPLAY");
+            if (previousDisplay is null)
+            {
+                UnsetNativeVariable("DISPLAY");
+            }
+            else
+            {
+                SetNativeVariable("DISPLAY", previousDisplay);
+            }
         }
 
         if (xvfb is { HasExited: false })
@@ -61,10 +70,33 @@ public sealed partial class WindowDisplay : IDisposable
     }
 
     // .NET keeps its own copy of the environment on Linux; GLFW reads the C library's.
-    private static void SetNative(string name, string value)
+    public static void SetNativeVariable(string name, string value)
     {
         Environment.SetEnvironmentVariable(name, value);
         _ = setenv(name, value, 1);
+    }
+
+    public static void UnsetNativeVariable(string name)
+    {
+        Environment.SetEnvironmentVariable(name, null);
+        _ = unsetenv(name);
+    }
+
+    private static bool Answers(string? display)
+    {
+        if (string.IsNullOrEmpty(display))
+        {
+            return false;
+        }
+
+        // Local displays only: ":N" or ":N.S" answer when their socket exists.
+        if (!display.StartsWith(':'))
+        {
+            return true;
+        }
+
+        var digits = display[1..].Split('.')[0];
+        return int.TryParse(digits, out int n) && File.Exists("/tmp/.X11-unix/X" + n);
     }
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
