@@ -110,8 +110,14 @@ public sealed class PlayerBot
             && states.CurrentGameState is GameReadyState && input.IsEnabled;
     }
 
-    /// <summary>Steps until <see cref="IsReady"/>; false if it never came.</summary>
-    public bool WaitUntilReady(int maxFrames = 1200) => StepUntil(IsReady, maxFrames);
+    /// <summary>A retried level, which needs no call: it is on its way to play, or playing, with the gate open.</summary>
+    public static bool IsRetriedLevelStarting() =>
+        Kelvo.GetSystem<KelvoGames.Levels.LevelSystem>() is { IsRetry: true }
+        && Kelvo.GetSystem<GameStateSystem>()!.CurrentGameState is GameReadyState or GamePlayingState
+        && Kelvo.GetSystem<KelvoGames.Inputs.InputSystem>()!.IsEnabled;
+
+    /// <summary>Steps until <see cref="IsReady"/> (or a retried level starts); false if neither came.</summary>
+    public bool WaitUntilReady(int maxFrames = 1200) => StepUntil(() => IsReady() || IsRetriedLevelStarting(), maxFrames);
 
     /// <summary>Waits for the ready state, touches to start, waits for the X-ray and returns once the control points
     /// are up; false (with <see cref="Stuck"/> saying where) if any of that never came.</summary>
@@ -122,6 +128,18 @@ public sealed class PlayerBot
         {
             Stuck = "the level never became ready";
             return false;
+        }
+
+        if (IsRetriedLevelStarting())
+        {
+            // Already at the X-ray point: only the points are to wait for.
+            if (!StepUntil(CanDragAPoint, 300))
+            {
+                Stuck = "no control point came up in the retried level";
+                return false;
+            }
+
+            return true;
         }
 
         bool adjusting = false;
@@ -158,6 +176,59 @@ public sealed class PlayerBot
         int drags = AdjustEveryPoint();
         PressDoneAndWaitForVerdict();
         return drags;
+    }
+
+    /// <summary>A press on a control point now would hold it: some point shows and a tap at its centre reaches it.</summary>
+    public static bool CanDragAPoint()
+    {
+        if (Engine.Current.GetService<UiSystem>() is not { } ui)
+        {
+            return false;
+        }
+
+        return ActivePoints().Exists(p => ReferenceEquals(ui.Raycast(ScreenOf(p.Transform))?.GetComponentInParent<SpineControlPoint>(), p));
+    }
+
+    /// <summary>Game-time frames from <paramref name="act"/> (a tap or a key the bot queues, which loads a level)
+    /// to the first frame after which a control point of the level it loaded can be dragged, calling the patient
+    /// with a tap the moment the level is ready for it (unless <paramref name="callPatient"/> is false); null when
+    /// no point came within <paramref name="maxFrames"/>.</summary>
+    public int? FramesToFirstDrag(Action act, bool callPatient = true, int maxFrames = 600)
+    {
+        ArgumentNullException.ThrowIfNull(act);
+        bool loaded = false;
+        void OnLoaded(KelvoGames.Levels.LevelLoadedEvent e) => loaded = true;
+        EventManager.RegisterHandler<KelvoGames.Levels.LevelLoadedEvent>(OnLoaded);
+        try
+        {
+            return CountFramesToFirstDrag(act, callPatient, maxFrames, () => loaded);
+        }
+        finally
+        {
+            EventManager.UnregisterHandler<KelvoGames.Levels.LevelLoadedEvent>(OnLoaded);
+        }
+    }
+
+    private int? CountFramesToFirstDrag(Action act, bool callPatient, int maxFrames, Func<bool> loaded)
+    {
+        act();
+        bool called = !callPatient;
+        for (int frame = 1; frame <= maxFrames; frame++)
+        {
+            Step();
+            if (loaded() && CanDragAPoint())
+            {
+                return frame;
+            }
+
+            if (!called && pointer.PendingEvents == 0 && IsReady())
+            {
+                pointer.Tap(new Vector2(270, 300));
+                called = true;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Presses the done button (when it shows) and waits for the patient's verdict; false when none came

@@ -76,6 +76,9 @@ internal static class DesktopEntry
         {
             VirtualDisplayCommand = "xvfb-run -a dotnet run -c Release --project src/SpineClinic",
             StorageRoot = options.DataDir,
+
+            // A player's console shows only what went wrong; a developer's build says everything.
+            QuietConsole = !Publishing.FrameworkSystem.DEVELOPMENT_BUILD,
             SizeForThisRun = options.Windowed,
             Icon = Content.UI.WindowIcon.Build(),
             RecordTo = recording,

@@ -27,6 +27,7 @@ internal sealed class GameHost : IDisposable
             foreach (var state in Kelvo.GetSystem<KelvoGames.GameStates.GameStateSystem>()!.gameStates)
             {
                 state.delayForNextState = 0f;
+                state.windowDelay = 0f;
             }
         }
 

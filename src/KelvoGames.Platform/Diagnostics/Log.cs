@@ -76,21 +76,41 @@ public static class Log
     }
 }
 
-/// <summary>Writes to standard output (information) and standard error (warnings and errors).</summary>
+/// <summary>Writes to standard output (information) and standard error (warnings and errors). A quiet sink
+/// leaves information out: a player's console shows only what went wrong, the log file keeps the rest.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    private readonly TextWriter? output;
+    private readonly TextWriter? error;
+
+    /// <param name="showsInformation">Whether information messages are written too.</param>
+    /// <param name="output">Where information goes (the console's standard output when null).</param>
+    /// <param name="error">Where warnings and errors go (the console's standard error when null).</param>
+    public ConsoleLogSink(bool showsInformation = true, TextWriter? output = null, TextWriter? error = null)
+    {
+        ShowsInformation = showsInformation;
+        this.output = output;
+        this.error = error;
+    }
+
+    public bool ShowsInformation { get; }
+
     public void Write(in LogEntry entry)
     {
         switch (entry.Type)
         {
             case LogType.Log:
-                Console.Out.WriteLine(entry.Message);
+                if (ShowsInformation)
+                {
+                    (output ?? Console.Out).WriteLine(entry.Message);
+                }
+
                 break;
             case LogType.Warning:
-                Console.Error.WriteLine("warning: " + entry.Message);
+                (error ?? Console.Error).WriteLine("warning: " + entry.Message);
                 break;
             default:
-                Console.Error.WriteLine("error: " + entry.Message);
+                (error ?? Console.Error).WriteLine("error: " + entry.Message);
                 break;
         }
     }

@@ -44,6 +44,9 @@ public sealed class DesktopHost
     /// <summary>Opens the window at this size for this run only: the remembered size is neither used nor changed.</summary>
     public (int Width, int Height)? SizeForThisRun { get; init; }
 
+    /// <summary>Information messages go to the log file only; the console shows warnings and errors.</summary>
+    public bool QuietConsole { get; init; }
+
     /// <summary>Remember the window's size, position and fullscreen state in the preference store across runs.</summary>
     public bool RememberWindow { get; init; } = true;
 
@@ -99,7 +102,7 @@ public sealed class DesktopHost
         }
 
         engine.Screen.HasWindow = true;
-        Log.AddSink(new ConsoleLogSink());
+        Log.AddSink(new ConsoleLogSink(showsInformation: !QuietConsole));
         Replay?.RestoreFiles(engine.App.PersistentDataPath, engine.App.ConfigPath);
 
         // A signal handler only asks; the main loop does the quitting.

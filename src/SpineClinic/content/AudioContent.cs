@@ -60,6 +60,7 @@ public static class AudioContent
             new SoundEntry { type = SoundType.PointLow, name = SoundLibrary.POINT_LOW, volume = 0.55f },
             new SoundEntry { type = SoundType.WinJingle, name = SoundLibrary.WIN_JINGLE, volume = 0.6f },
             new SoundEntry { type = SoundType.FailSting, name = SoundLibrary.FAIL_STING, volume = 0.55f },
+            new SoundEntry { type = SoundType.CallPatient, name = SoundLibrary.CALL_PATIENT, volume = 0.5f },
         ],
     };
 

@@ -85,6 +85,9 @@ public sealed class GameStateEntry
     public string Class { get; set; } = string.Empty;
 
     public float delayForNextState { get; set; }
+
+    /// <summary>Seconds from the state's start to its window's showing.</summary>
+    public float windowDelay { get; set; }
 }
 
 [JsonSourceGenerationOptions(UseStringEnumConverter = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]

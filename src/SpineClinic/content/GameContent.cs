@@ -44,6 +44,7 @@ public static class GameContent
             var state = GameClasses.Create<BaseGameState>(stateClass);
             float delay = entry!.delayForNextState;
             state.delayForNextState = float.IsFinite(delay) && delay > 0 ? delay : 0;
+            state.windowDelay = float.IsFinite(entry.windowDelay) && entry.windowDelay > 0 ? entry.windowDelay : 0;
             states.Add(state);
         }
 

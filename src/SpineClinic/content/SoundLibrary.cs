@@ -15,9 +15,10 @@ public static class SoundLibrary
     public const string POINT_LOW = "PointLow";
     public const string WIN_JINGLE = "WinJingle";
     public const string FAIL_STING = "FailSting";
+    public const string CALL_PATIENT = "CallPatient";
 
     public static IReadOnlyList<string> Names { get; } =
-        [BUTTON_CLICK, TOGGLE_BUTTON_ENABLED, TOGGLE_BUTTON_DISABLED, CURRENCY_UPDATE, MUSIC_1, BONE_BREAK, POINT_LOW, WIN_JINGLE, FAIL_STING];
+        [BUTTON_CLICK, TOGGLE_BUTTON_ENABLED, TOGGLE_BUTTON_DISABLED, CURRENCY_UPDATE, MUSIC_1, BONE_BREAK, POINT_LOW, WIN_JINGLE, FAIL_STING, CALL_PATIENT];
 
     /// <summary>The clip called <paramref name="name"/>, or null when the game has none by that name.</summary>
     public static AudioClip? Make(string name) => name switch
@@ -31,6 +32,7 @@ public static class SoundLibrary
         POINT_LOW => PointLow(),
         WIN_JINGLE => WinJingle(),
         FAIL_STING => FailSting(),
+        CALL_PATIENT => CallPatient(),
         _ => null,
     };
 
@@ -147,6 +149,21 @@ public static class SoundLibrary
         var first = AudioSynth.Tone("StingFirst", AudioSynth.NoteFrequency(57), 0.18f, 0.35f, AudioWaveform.Triangle, shape);
         var second = AudioSynth.Chirp("StingSecond", AudioSynth.NoteFrequency(51), AudioSynth.NoteFrequency(48), 0.4f, 0.35f, AudioWaveform.Triangle, shape);
         return AudioSynth.Concat(FAIL_STING, first, second);
+    }
+
+    /// <summary>A soft two-note chime, high then a third lower, like a waiting-room bell: the next patient is called.</summary>
+    public static AudioClip CallPatient()
+    {
+        var ring = new AudioEnvelope(0.004f, 0.22f, 0f, 0f);
+        var ding = AudioSynth.Mix(
+            "CallDing",
+            AudioSynth.Tone("CallDingTone", AudioSynth.NoteFrequency(76), 0.16f, 0.4f, AudioWaveform.Sine, ring),
+            AudioSynth.Tone("CallDingShine", AudioSynth.NoteFrequency(88), 0.16f, 0.1f, AudioWaveform.Sine, ring));
+        var dong = AudioSynth.Mix(
+            "CallDong",
+            AudioSynth.Tone("CallDongTone", AudioSynth.NoteFrequency(72), 0.3f, 0.4f, AudioWaveform.Sine, ring),
+            AudioSynth.Tone("CallDongShine", AudioSynth.NoteFrequency(84), 0.3f, 0.1f, AudioWaveform.Sine, ring));
+        return AudioSynth.Concat(CALL_PATIENT, ding, dong);
     }
 
     private static AudioClip Blips(string name, int firstNote, int secondNote) => AudioSynth.Arpeggio(

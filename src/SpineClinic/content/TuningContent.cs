@@ -12,6 +12,12 @@ public sealed class TuningFile
     /// <summary>Metres from the start point to the X-ray point, and from it to the end point.</summary>
     public float walkDistance { get; set; } = 1.6f;
 
+    /// <summary>Metres per second of every arrival after the run's first.</summary>
+    public float laterPatientMoveSpeed { get; set; } = 1.5f;
+
+    /// <summary>Metres from where every arrival after the run's first starts to the X-ray point.</summary>
+    public float laterWalkDistance { get; set; } = 0.3f;
+
     /// <summary>Metres in front of the patient that the following shot stands.</summary>
     public float patientShotDistance { get; set; } = 1.05f;
 
@@ -60,6 +66,8 @@ public static class TuningContent
         var file = ContentFiles.Read(fileName, ContentJsonContext.Default.TuningFile) ?? new TuningFile();
         file.patientMoveSpeed = Positive(fileName, nameof(TuningFile.patientMoveSpeed), file.patientMoveSpeed, defaults.patientMoveSpeed);
         file.walkDistance = Positive(fileName, nameof(TuningFile.walkDistance), file.walkDistance, defaults.walkDistance);
+        file.laterPatientMoveSpeed = Positive(fileName, nameof(TuningFile.laterPatientMoveSpeed), file.laterPatientMoveSpeed, defaults.laterPatientMoveSpeed);
+        file.laterWalkDistance = Positive(fileName, nameof(TuningFile.laterWalkDistance), file.laterWalkDistance, defaults.laterWalkDistance);
         file.patientShotDistance = Positive(fileName, nameof(TuningFile.patientShotDistance), file.patientShotDistance, defaults.patientShotDistance);
         file.boneStrength = Positive(fileName, nameof(TuningFile.boneStrength), file.boneStrength, defaults.boneStrength);
         file.dragReferencePixelsPerMetre = Positive(fileName, nameof(TuningFile.dragReferencePixelsPerMetre), file.dragReferencePixelsPerMetre, defaults.dragReferencePixelsPerMetre);

@@ -5,9 +5,16 @@ namespace KelvoGames.GameStates;
 public abstract class BaseGameState
 {
     public float delayForNextState;
+
+    /// <summary>Seconds between the state's start and its window's showing: the won state's keeps the cheering
+    /// patient on screen before the card covers it.</summary>
+    public float windowDelay;
+
     protected bool isStateActive;
 
     public float DelayForNextState => delayForNextState;
+
+    public float WindowDelay => windowDelay;
 
     public bool IsStateActive => isStateActive;
 

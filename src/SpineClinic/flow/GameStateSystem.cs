@@ -126,7 +126,15 @@ public sealed class GameStateSystem : BaseSystem<GameStateSystem>
 
     public void UnregisterFromEvents() => EventManager.UnregisterHandler<LevelLoadedEvent>(OnLevelLoaded);
 
-    public void OnLevelLoaded(LevelLoadedEvent e) => MoveToState(typeof(GameReadyState), force: true);
+    /// <summary>A loaded level is ready at once: the outgoing state's delay holds the end of a level on screen, and a
+    /// level restarted during play has nothing to hold behind the loading card.</summary>
+    public void OnLevelLoaded(LevelLoadedEvent e)
+    {
+        if (currentGameState.IsStateActive)
+        {
+            MoveToStateInstantly(typeof(GameReadyState), force: true);
+        }
+    }
 
     public void StartGame()
     {

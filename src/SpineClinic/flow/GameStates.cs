@@ -13,7 +13,7 @@ public sealed class GameInitialState : BaseGameState
     protected override void OnStateStart()
     {
         base.OnStateStart();
-        StateWindows.Show<MainMenuWindow>();
+        StateWindows.Show<MainMenuWindow>(this);
     }
 
     protected override void OnStateStop()
@@ -23,7 +23,7 @@ public sealed class GameInitialState : BaseGameState
     }
 }
 
-/// <summary>A level is loaded and waits for the player's first touch.</summary>
+/// <summary>A level is loaded and waits for the player's first touch; a retried level starts at once.</summary>
 public sealed class GameReadyState : BaseGameState
 {
     protected override void InvokeStateStartEvent() => EventManager.Send(GameReadyEvent.Create(this));
@@ -31,6 +31,12 @@ public sealed class GameReadyState : BaseGameState
     protected override void OnStateStart()
     {
         base.OnStateStart();
+        if (Kelvo.GetSystem<Levels.LevelSystem>() is { IsRetry: true })
+        {
+            StartRetriedLevel();
+            return;
+        }
+
         RoutineScheduler.Shared.Start(DelayedStart());
     }
 
@@ -49,6 +55,28 @@ public sealed class GameReadyState : BaseGameState
         yield return null;
         Windows.IWindowExtentions.Show(Kelvo.GetSystem<Tutorials.TutorialSystem>()?.ForceGet<Tutorials.EightSlideHandTutorial>());
     }
+
+    /// <summary>A player who plays a level again has called this patient already: no hand and no tap. The gate opens
+    /// with the first input given and the patient stands at the X-ray point at once, in the load's frame, so its
+    /// X-ray wait ends with the one the set-up's spine reset started (the skeleton never blinks out); the game
+    /// plays once the last play window is gone, so the one shown now is a fresh showing with this level's points.</summary>
+    private static void StartRetriedLevel()
+    {
+        Kelvo.GetSystem<Inputs.InputSystem>()?.OpenWithFirstInputGiven();
+        EventManager.Send(GamePlay.Events.PatientStateChangedEvent.Create(GamePlay.PatientState.ADJUSTING));
+        RoutineScheduler.Shared.Start(PlayOnceThePlayWindowIsGone());
+    }
+
+    private static IEnumerator PlayOnceThePlayWindowIsGone()
+    {
+        do
+        {
+            yield return null;
+        }
+        while (Kelvo.GetSystem<WindowSystem>()?.Get<GamePlayWindow>() is { } play && play.GameObject.ActiveSelf);
+
+        Kelvo.GetSystem<GameStateSystem>()?.StartGame();
+    }
 }
 
 public sealed class GamePlayingState : BaseGameState
@@ -58,7 +86,7 @@ public sealed class GamePlayingState : BaseGameState
     protected override void OnStateStart()
     {
         base.OnStateStart();
-        StateWindows.Show<GamePlayWindow>();
+        StateWindows.Show<GamePlayWindow>(this);
     }
 
     // The win or the break is held on screen before the next card; a second request in that time would give a
@@ -90,7 +118,7 @@ public sealed class GameWonState : BaseGameState
     protected override void OnStateStart()
     {
         base.OnStateStart();
-        StateWindows.Show<GameWonWindow>();
+        StateWindows.Show<GameWonWindow>(this);
     }
 
     protected override void OnStateStop()
@@ -107,7 +135,7 @@ public sealed class GameFailedState : BaseGameState
     protected override void OnStateStart()
     {
         base.OnStateStart();
-        StateWindows.Show<GameFailedWindow>();
+        StateWindows.Show<GameFailedWindow>(this);
     }
 
     protected override void OnStateStop()
@@ -120,8 +148,29 @@ public sealed class GameFailedState : BaseGameState
 /// <summary>How a state shows its window (created from its template on first use) and removes it again.</summary>
 internal static class StateWindows
 {
-    public static void Show<T>()
-        where T : class, IWindow => Kelvo.GetSystem<WindowSystem>()?.ForceGet<T>().Show();
+    /// <summary>Shows the window now, or <see cref="BaseGameState.WindowDelay"/> seconds of game time later if the
+    /// state is still on by then.</summary>
+    public static void Show<T>(BaseGameState state)
+        where T : class, IWindow
+    {
+        if (state.WindowDelay > 0f)
+        {
+            RoutineScheduler.Shared.CallAfter(state.WindowDelay, static s => ShowIfActive<T>(s), state);
+        }
+        else
+        {
+            Kelvo.GetSystem<WindowSystem>()?.ForceGet<T>().Show();
+        }
+    }
+
+    private static void ShowIfActive<T>(BaseGameState state)
+        where T : class, IWindow
+    {
+        if (state.IsStateActive)
+        {
+            Kelvo.GetSystem<WindowSystem>()?.ForceGet<T>().Show();
+        }
+    }
 
     /// <summary>Runs the window's disappear sequence and deactivates it at the end; a window never created is left alone.</summary>
     public static void Hide<T>()

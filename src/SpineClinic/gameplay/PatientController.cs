@@ -37,7 +37,18 @@ public class PatientController : Component
     /// <summary>World units per second.</summary>
     public float MoveSpeed = 0.1f;
 
+    /// <summary>Where every arrival after the run's first starts, and its walking speed: the run's first patient
+    /// walks in from the door, the next ones from close by, so a level after a win is quickly ready to play.
+    /// Without a point every arrival is the first kind.</summary>
+    public Transform? LaterStartPositionTransform;
+
+    public float LaterMoveSpeed = 0.1f;
+
     private bool animatorHasWalking;
+    private bool hasArrived;
+
+    /// <summary>Whether a patient has reached the X-ray point in this run: the next arrivals are the later kind.</summary>
+    public bool HasArrived => hasArrived;
 
     public bool IsMoving => isMoving;
 
@@ -80,14 +91,26 @@ public class PatientController : Component
                 MovePatient();
                 break;
             case PatientState.ADJUSTING:
+                bool walkedIn = isMoving;
                 SetMoving(false);
                 OnPatientReadyToAdjust();
                 if (patient != null && XRayPositionTransorm != null)
                 {
                     patient.Transform.Position = XRayPositionTransorm.Position;
-                    TurnTo(XRayPositionTransorm.Rotation);
+
+                    // A patient put there without walking (a retried level) faces the camera at once.
+                    if (walkedIn)
+                    {
+                        TurnTo(XRayPositionTransorm.Rotation);
+                    }
+                    else
+                    {
+                        patient.Transform.DOKill();
+                        patient.Transform.Rotation = XRayPositionTransorm.Rotation;
+                    }
                 }
 
+                hasArrived = true;
                 break;
             case PatientState.WELL_ADJUSTED:
                 WaitBeforeMoving(WAIT_BEFORE_LEAVING);
@@ -126,7 +149,8 @@ public class PatientController : Component
         }
 
         SetMoving(true);
-        t.Position += new Vector3(-MoveSpeed * Time.DeltaTime, 0f, 0f);
+        float speed = currentPatientState == PatientState.ARRIVING && IsLaterArrival ? LaterMoveSpeed : MoveSpeed;
+        t.Position += new Vector3(-speed * Time.DeltaTime, 0f, 0f);
     }
 
     /// <summary>Stands still for <paramref name="seconds"/> of game time, then starts walking again.</summary>
@@ -150,14 +174,18 @@ public class PatientController : Component
         SetFlag(READY_FOR_ADJUSTMENT, false);
     }
 
+    private bool IsLaterArrival => hasArrived && LaterStartPositionTransform != null;
+
+    /// <summary>Puts the patient where its arrival starts: the start point, or the later one once a patient has arrived.</summary>
     private void PlaceAtStart()
     {
-        if (patient == null || StartPositionTransform == null)
+        var start = IsLaterArrival ? LaterStartPositionTransform : StartPositionTransform;
+        if (patient == null || start == null)
         {
             return;
         }
 
-        patient.Transform.SetPositionAndRotation(StartPositionTransform.Position, StartPositionTransform.Rotation);
+        patient.Transform.SetPositionAndRotation(start.Position, start.Rotation);
         TurnTowards(XRayPositionTransorm);
     }
 

@@ -115,6 +115,28 @@ public sealed class InputSystem : BaseSystem<InputSystem>
         }
     }
 
+    /// <summary>A press with no place on the screen (a key): it passes the gate as a touch does and announces the
+    /// level's first input, without the position callbacks. False when the gate is closed or the level's first
+    /// input was given already.</summary>
+    public bool PressWithoutPosition()
+    {
+        if (!canGetInput || isFirstInputGiven)
+        {
+            return false;
+        }
+
+        FirstInputCheck();
+        return true;
+    }
+
+    /// <summary>A level that starts without a first touch (a retry): the gate opens at once and the level's first
+    /// input counts as given, so no later touch announces one.</summary>
+    public void OpenWithFirstInputGiven()
+    {
+        isFirstInputGiven = true;
+        canGetInput = true;
+    }
+
     /// <summary>Sends <see cref="FirstInputEvent"/> once per level, before the touch's own callbacks.</summary>
     public void FirstInputCheck()
     {

@@ -6,10 +6,12 @@ using KelvoGames.Windows;
 namespace KelvoGames.Inputs;
 
 /// <summary>
-/// The desktop's keys, each going the way a tap on the screen goes: Space or Enter presses the main button on
-/// screen, R the restart button, Esc the open pop-up's background (which closes it) or else the settings gear,
-/// F11 or Alt+Enter switches fullscreen. A key presses only a button a tap at its centre would reach (nothing
-/// covers it) whose window is not fading in or out, so keys can never act behind a pop-up or the loading card.
+/// The desktop's keys, each going the way a tap on the screen goes: Space or Enter presses the focused button, else
+/// the main button on screen, else (on the ready screen) calls the patient as a tap on the input layer does; R the
+/// restart button, Esc the open pop-up's background (which closes it) or else the settings gear, F11 or Alt+Enter
+/// switches fullscreen. A key presses only a button a tap at its centre would reach (nothing covers it) whose
+/// window is not fading in or out, and calls the patient only where a tap at the screen's centre would reach the
+/// input layer, so keys can never act behind a pop-up or the loading card.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
@@ -46,8 +48,24 @@ public sealed class KeyboardShortcuts : Component
         }
     }
 
-    /// <summary>Clicks the newest reachable button answering <paramref name="key"/>; false when none is.</summary>
+    /// <summary>The button the keyboard focus is on, which Space and Enter press before anything else. Nothing
+    /// moves the focus yet (a Tab key would); while it is null the keys go by <see cref="KeyShortcut"/>.</summary>
+    public static Button? FocusedButton { get; set; }
+
+    /// <summary>Acts on <paramref name="key"/> as described above; false when nothing answered it.</summary>
     public static bool Press(Key key)
+    {
+        bool confirms = key is Key.Space or Key.Enter;
+        if (confirms && FocusedButton.Alive() && IsReachable(FocusedButton!))
+        {
+            return FocusedButton!.Click();
+        }
+
+        return PressShortcut(key) || (confirms && CallPatient());
+    }
+
+    /// <summary>Clicks the newest reachable button answering <paramref name="key"/>; false when none is.</summary>
+    private static bool PressShortcut(Key key)
     {
         var shortcuts = KeyShortcut.AllEnabled;
         for (int i = shortcuts.Count - 1; i >= 0; i--)
@@ -60,6 +78,21 @@ public sealed class KeyboardShortcuts : Component
         }
 
         return false;
+    }
+
+    /// <summary>What a tap on the input layer does on the ready screen, when a tap at the screen's centre would
+    /// reach that layer and its gate is open.</summary>
+    private static bool CallPatient()
+    {
+        var input = Kelvo.GetSystem<InputSystem>();
+        var ui = Engine.Current.GetService<UiSystem>();
+        if (input is null || ui is null || !input.IsEnabled || input.IsFirstInputGiven)
+        {
+            return false;
+        }
+
+        var centre = new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        return ui.Raycast(centre)?.GetComponentInParent<InputCanvas>() is not null && input.PressWithoutPosition();
     }
 
     /// <summary>A tap at the button's centre would land on it, and its window is settled.</summary>

@@ -13,11 +13,16 @@ public interface ILevelSystem
 
     ILevelController? CurrentLevelController { get; }
 
+    /// <summary>The level last handed to its controller is played again (see <see cref="RetryLevel"/>).</summary>
+    bool IsRetry { get; }
+
     void SetLevelIndex(int levelIndex);
 
     void SetCurrentLevelNumberViaID(string levelId);
 
     void ConfigureAndLoadLevel();
+
+    void RetryLevel();
 
     void LevelLoaded<T>(T level, object? levelRef)
         where T : ILevel;

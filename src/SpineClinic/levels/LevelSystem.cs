@@ -32,6 +32,8 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     private ILevelController? currentLevelController;
     private ILevelController? previousLevelController;
     private ILevel? currentLevel;
+    private bool retryAsked;
+    private bool isRetry;
     private bool classesChecked;
 
     // The entry and player-facing number of the level last played for progress, and of the replay under way.
@@ -59,6 +61,10 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     public ILevelController? CurrentLevelController => currentLevelController;
 
     public ILevelController? PreviousLevelController => previousLevelController;
+
+    /// <summary>Whether the level last handed to its controller was loaded by <see cref="RetryLevel"/>: it then
+    /// starts without the call-patient tap, the patient already at the X-ray point.</summary>
+    public bool IsRetry => isRetry;
 
     /// <summary>Reads a catalogue file; every content problem is logged, and the catalogue keeps every entry at its
     /// index (the ones that can't be played are marked skipped). Without <paramref name="limits"/>, the shipped
@@ -134,6 +140,16 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
         SetLevel();
         SetLevelContoller();
         LoadLevel();
+    }
+
+    /// <summary>The one way to play a level again once it has started (the failed card's retry, the restart
+    /// button and its key): the entry at the current index loads through its controller as every level does,
+    /// without fading the loading card in (it comes on at once when the level is set up), and the ready state then
+    /// starts it without the call-patient tap (see <see cref="IsRetry"/>).</summary>
+    public void RetryLevel()
+    {
+        retryAsked = true;
+        ConfigureAndLoadLevel();
     }
 
     /// <summary>Chooses the entry at the saved index. An index outside the catalogue is logged and reset to
@@ -213,6 +229,8 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     /// system would leave the game on the loading screen without a word: it is logged and the player is told.</summary>
     public void LoadLevel()
     {
+        isRetry = retryAsked;
+        retryAsked = false;
         if (currentLevel is null)
         {
             return;

@@ -51,6 +51,23 @@ public class LogTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_quiet_console_leaves_information_to_the_log_file_and_still_shows_warnings_and_errors(bool showsInformation)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var sink = new ConsoleLogSink(showsInformation, output, error);
+
+        sink.Write(new LogEntry(LogType.Log, "Holding Control Point: True", 1));
+        sink.Write(new LogEntry(LogType.Warning, "careful", 2));
+        sink.Write(new LogEntry(LogType.Error, "broken", 3));
+
+        Assert.Equal(showsInformation ? "Holding Control Point: True" + Environment.NewLine : string.Empty, output.ToString());
+        Assert.Equal("warning: careful" + Environment.NewLine + "error: broken" + Environment.NewLine, error.ToString());
+    }
+
     [Fact]
     public void The_default_filter_lets_everything_through_and_messages_carry_their_severity()
     {

@@ -47,7 +47,8 @@ public class BotGameTests
         Assert.True(game.Host.StepUntil(() => States.IsGameFailed, 300), "breaking every point did not fail the game");
         Assert.Equal(1, States.GamesFailed);
         Assert.True(game.Host.StepUntil(() => bot.TapButton(WindowTemplates.RETRY_BUTTON_NAME), 300), "the failed window's retry button never showed");
-        Assert.True(bot.WaitUntilReady(), "the retried level never became ready");
+        Assert.True(bot.StartAndWaitForXRay(), "the retried level never came back to the X-ray: " + bot.Stuck);
+        Assert.True(States.IsGamePlaying);
         Assert.Equal(level, Levels.CurrentLevelNumber);
         Assert.DoesNotContain(Engine.Current.FindObjectsOfType<KelvoGames.Windows.MainUISystem.GameFailedWindow>(), w => w.GameObject.ActiveInHierarchy);
     }

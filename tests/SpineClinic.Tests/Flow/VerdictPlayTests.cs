@@ -90,7 +90,10 @@ public class VerdictPlayTests
     {
         var levels = Kelvo.GetSystem<LevelSystem>()!;
         var states = Kelvo.GetSystem<GameStateSystem>()!;
-        Assert.True(bot.StepUntil(() => PlayerBot.IsReady() || states.CurrentGameState is GamePlayingState or GameWonState or GameFailedState, 1200), "the game never settled");
+        // A finished level is held for a moment before its card, and a load in that moment would cut the win short:
+        // play counts as settled only while the patient still waits for the verdict.
+        bool InPlay() => states.CurrentGameState is GamePlayingState && Engine.Current.FindObjectOfType<Patient>()?.State is PatientState.ADJUSTING;
+        Assert.True(bot.StepUntil(() => PlayerBot.IsReady() || InPlay() || states.CurrentGameState is GameWonState or GameFailedState, 1200), "the game never settled");
         if (!PlayerBot.IsReady() || levels.CurrentLevelNumber != level || levels.IsReplay)
         {
             levels.EndReplay();

@@ -56,7 +56,7 @@ public class MomentTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_point_settling_pops_and_ticks_and_the_win_and_failure_are_heard_only_with_sound_on(bool soundOn)
+    public void A_point_settling_pops_and_ticks_and_the_call_the_win_and_the_failure_are_heard_only_with_sound_on(bool soundOn)
     {
         var backend = new RecordingAudioBackend();
         using var game = GameHost.Boot(null, engine => AudioSystem.Install(engine, backend));
@@ -86,10 +86,13 @@ public class MomentTests
         Assert.Equal(1, pop.Pops);
         Assert.Equal(Vector3.One, point.Transform.LocalScale);
 
+        // The call rings as the patient sets off, not when it is put straight at the X-ray point (a retry).
+        EventManager.Send(PatientStateChangedEvent.Create(PatientState.ARRIVING));
+        EventManager.Send(PatientStateChangedEvent.Create(PatientState.ADJUSTING));
         EventManager.Send(LevelFinishedEvent.Create());
         EventManager.Send(GameFailedEvent.Create((GameFailedState)StateSys.GetGameState(typeof(GameFailedState))!));
         game.Step();
-        Assert.Equal(soundOn ? [SoundLibrary.POINT_LOW, SoundLibrary.WIN_JINGLE, SoundLibrary.FAIL_STING] : [], backend.StartedClips);
+        Assert.Equal(soundOn ? [SoundLibrary.POINT_LOW, SoundLibrary.CALL_PATIENT, SoundLibrary.WIN_JINGLE, SoundLibrary.FAIL_STING] : [], backend.StartedClips);
     }
 
     private static KelvoGames.Platform.UI.Button Restart(GamePlayWindow play) =>

@@ -25,6 +25,8 @@ public class KeyboardShortcutsTests
         Assert.True(bot.Won);
         Assert.True(game.Host.StepUntil(() => States.IsGameWon, 300));
 
+        // The card comes a moment after the win, while the patient cheers.
+        Assert.True(game.Host.StepUntil(() => Engine.Current.FindObjectsOfType<GameWonWindow>().Exists(w => w.GameObject.ActiveInHierarchy), 300));
         var won = Engine.Current.FindObjectsOfType<GameWonWindow>().Single(w => w.GameObject.ActiveInHierarchy);
         Assert.True(game.Host.StepUntil(() => won.IsAppearing, 120), "the won card never faded in");
         game.Host.PressKey(Key.Space);
@@ -42,17 +44,31 @@ public class KeyboardShortcutsTests
     {
         using var game = GameHost.BootGame();
         var bot = new PlayerBot(game.Host);
-        Assert.True(bot.WaitUntilReady());
+        Assert.True(bot.StartAndWaitForXRay());
+
+        // During play, before done shows, Space has nothing to press and no patient to call.
         game.Host.PressKey(Key.Space);
         game.Step(10);
-        Assert.IsType<GameReadyState>(States.CurrentGameState);
+        Assert.True(States.IsGamePlaying);
 
-        Assert.True(bot.StartAndWaitForXRay());
         int gamesStarted = States.GamesStarted;
-        game.Host.PressKey(Key.R);
-        Assert.True(bot.WaitUntilReady(), "R did not bring the level back to its ready state");
+        int loads = 0;
+        void OnLoaded(LevelLoadedEvent e) => loads++;
+        EventManager.RegisterHandler<LevelLoadedEvent>(OnLoaded);
+        try
+        {
+            game.Host.PressKey(Key.R);
+            game.Host.PressKey(Key.R);
+            Assert.True(game.Host.StepUntil(() => States.IsGamePlaying && loads > 0 && PlayerBot.CanDragAPoint(), 300), "R did not bring the level back to play");
+        }
+        finally
+        {
+            EventManager.UnregisterHandler<LevelLoadedEvent>(OnLoaded);
+        }
+
+        Assert.Equal(1, loads);
         Assert.Equal(1, Levels.CurrentLevelNumber);
-        Assert.Equal(gamesStarted, States.GamesStarted);
+        Assert.Equal(gamesStarted + 1, States.GamesStarted);
     }
 
     [Fact]

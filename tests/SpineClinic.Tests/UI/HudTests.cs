@@ -179,19 +179,20 @@ public class HudTests
         int before = scene.Controller.Loads.Count;
         scene.Controller.Hold = true;
 
-        scene.Press(play, WindowTemplates.RESTART_BUTTON_NAME);
-        scene.Press(play, WindowTemplates.RESTART_BUTTON_NAME);
+        // The first tap also stops the play window answering, so the second reaches nothing.
+        var at = scene.Press(play, WindowTemplates.RESTART_BUTTON_NAME);
+        scene.Host.Tap(at.X, at.Y);
 
         var load = Assert.Single(scene.Controller.Loads.Skip(before));
         Assert.Equal(2, IndexOf(load.Level));
         Assert.Same(scene.Controller, load.Previous);
         Assert.False(restart.canRestart);
 
+        // A restart is a retry: once loaded the level plays again without a tap, in a fresh showing of the window.
         scene.Controller.FinishHeldLoads();
         scene.Settle();
-        Assert.False(play.GameObject.ActiveSelf);
-        StateSys.StartGame();
-        scene.Settle();
+        Assert.True(StateSys.IsGamePlaying);
+        Assert.True(play.GameObject.ActiveSelf);
         Assert.True(restart.canRestart);
         scene.Press(play, WindowTemplates.RESTART_BUTTON_NAME);
         Assert.Equal(2, scene.Controller.Loads.Count - before);

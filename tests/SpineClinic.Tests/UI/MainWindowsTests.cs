@@ -122,16 +122,22 @@ public class MainWindowsTests
             scene.Press(window, WindowTemplates.RETRY_BUTTON_NAME);
         }
 
-        // The card steps aside first, so the loading card never shows over it; then the load starts.
-        Assert.Empty(scene.Controller.Loads.Skip(before));
-        scene.Host.StepSeconds(CardExit.DURATION + 0.05f);
+        // Next: the card steps aside first, so the loading card never shows over it; then the load starts. Retry:
+        // the level is swapped behind the card at once (the loading card comes on over it opaque) and plays again
+        // without a tap.
+        if (won)
+        {
+            Assert.Empty(scene.Controller.Loads.Skip(before));
+            scene.Host.StepSeconds(CardExit.DURATION + 0.05f);
+        }
+
         var load = Assert.Single(scene.Controller.Loads.Skip(before));
         Assert.Equal(won ? 3 : 2, IndexOf(load.Level));
         Assert.Same(scene.Controller, load.Previous);
         Assert.IsType<GameReadyState>(StateSys.CurrentGameState);
         scene.Settle();
         Assert.False(window.GameObject.ActiveSelf);
-        Assert.Empty(Showing());
+        Assert.Equal(won ? [] : [nameof(GamePlayWindow)], Showing());
     }
 
     [Theory]

@@ -60,16 +60,16 @@ public sealed class StagingWindowTests : IClassFixture<WindowDisplay>
         ScreenImage? held = null;
         int wonAfter = 0;
         var won = () => Kelvo.GetSystem<WindowSystem>()!.Get<GameWonWindow>() is { } w && w.GameObject.ActiveInHierarchy;
-        for (int frame = 1; frame <= 120 && !won(); frame++)
+        for (int frame = 1; frame <= 200 && !won(); frame++)
         {
             var shot = window.Frames(1, frame == 24 ? "spine-clinic-staging-win-held.png" : null);
             held = frame == 24 ? shot : held;
             wonAfter = frame;
         }
 
-        // The card waits about 0.8 s (48 frames at 60 per second); meanwhile the face is in the frame and the
-        // confetti falls past it.
-        Assert.InRange(wonAfter, 40, 60);
+        // The card waits about 2.1 s (126 frames at 60 per second), the X-ray gone after the first 0.5 s;
+        // meanwhile the face is in the frame and the confetti falls past it.
+        Assert.InRange(wonAfter, 120, 135);
         var face = main.WorldToScreenPoint(patient.Transform.Find("Body")!.Find("Head")!.Position);
         Assert.True(face.X is > 40f and < 500f && face.Y is > 40f and < HUD_BOTTOM, "the face is at " + face);
         int during = Confetti(held!);

@@ -10,4 +10,5 @@ public enum SoundType
     PointLow = 5,
     WinJingle = 6,
     FailSting = 7,
+    CallPatient = 8,
 }

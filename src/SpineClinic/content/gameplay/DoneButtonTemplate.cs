@@ -5,12 +5,13 @@ using KelvoGames.Platform.UI;
 
 namespace KelvoGames.Content.Gameplay;
 
-/// <summary>The done button: a green pill with a tick and a bold "DONE" low in the middle of the screen, under the
-/// spine and clear of the control points. Sizes are canvas units of the 1080 × 1920 reference canvas.</summary>
+/// <summary>The done button: a green pill with a tick and a bold "DONE", filling the slot it is built in (the play
+/// window puts it low in the middle of the screen, under the X-ray panel and clear of the control points). Sizes are
+/// canvas units of the 1080 × 1920 reference canvas.</summary>
 public static class DoneButtonTemplate
 {
-    /// <summary>Height of the button's centre above the bottom of the screen.</summary>
-    public const float BUTTON_HEIGHT = 300f;
+    /// <summary>Height of the button's centre above the bottom of its slot: the slot holds it exactly.</summary>
+    public static readonly float BUTTON_HEIGHT = UI.UiSizes.PRIMARY_BUTTON.Y * 0.5f;
 
     /// <summary>The component filling <paramref name="parent"/> with its button as a child, so hiding the button
     /// leaves the component listening.</summary>

@@ -53,6 +53,7 @@ public static class TreatmentRoomBuilder
 
         var xray = Point(room.Transform, "XRayPosition", Vector3.Zero, new Vector3(0f, 180f, 0f));
         var start = Point(room.Transform, "StartPosition", new Vector3(tuning.walkDistance, 0f, 0f), Vector3.Zero);
+        var laterStart = Point(room.Transform, "LaterStartPosition", new Vector3(tuning.laterWalkDistance, 0f, 0f), Vector3.Zero);
         var end = Point(room.Transform, "EndPosition", new Vector3(-tuning.walkDistance, 0f, 0f), Vector3.Zero);
         var skeletonPlace = Point(room.Transform, "SkeletonPlace", new Vector3(0f, PatientTemplates.SPINE_BASE_HEIGHT, PatientTemplates.SPINE_DEPTH), Vector3.Zero);
 
@@ -64,6 +65,8 @@ public static class TreatmentRoomBuilder
         controller.StartPositionTransform = start;
         controller.EndPositionTransform = end;
         controller.MoveSpeed = tuning.patientMoveSpeed;
+        controller.LaterStartPositionTransform = laterStart;
+        controller.LaterMoveSpeed = tuning.laterPatientMoveSpeed;
 
         var cameraController = GameObject.Create("PatientCamera", room.Transform).AddComponent<CameraController>();
         cameraController.followPatient = true;

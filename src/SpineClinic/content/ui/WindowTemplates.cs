@@ -27,6 +27,10 @@ public static class WindowTemplates
     public const string BLOCKER_NAME = "Blocker";
     public const string FAIL_REASON_NAME = "Reason";
 
+    /// <summary>Between the gear and the restart button under it: twice the usual gap, so a tap meant for the one
+    /// does not land on the other.</summary>
+    public const float RESTART_GAP = 2f * GAP;
+
     /// <summary>How long the won card's score takes to count up to the level's total, in seconds.</summary>
     public const float SCORE_COUNT_UP = 0.7f;
 
@@ -59,8 +63,9 @@ public static class WindowTemplates
         return window;
     }
 
-    /// <summary>The HUD over the room while a level is played: score, level, restart; below them the anchor for the
-    /// control points and the slot where the done button goes.</summary>
+    /// <summary>The HUD over the room while a level is played: score, level, the settings gear in its corner (where
+    /// every screen has it) and restart under it; below them the anchor for the control points and the slot where
+    /// the done button goes.</summary>
     public static GamePlayWindow GamePlay()
     {
         var window = WindowTemplate<GamePlayWindow>("GamePlayWindow", CanvasOrder.MAIN_WINDOWS);
@@ -81,16 +86,19 @@ public static class WindowTemplates
         var level = Pill(hud, "LevelPanel", TOP, new Vector2(0f, -MARGIN), new Vector2(380f, 130f), pivot: TOP);
         LevelLabel(level, 60f);
 
-        var restart = IconButton(hud, RESTART_BUTTON_NAME, SpriteFactory.Restart(), TOP_RIGHT, new Vector2(-MARGIN, -MARGIN));
+        // The gear keeps the corner it has on the menu and the ready screen, so a player reaching for the settings
+        // never restarts; restart stands under it with a wider gap. The control points stay near the screen's
+        // centre line, far from here.
+        SettingsButton(hud, TOP_RIGHT, new Vector2(-MARGIN, -MARGIN));
+        var restart = IconButton(hud, RESTART_BUTTON_NAME, SpriteFactory.Restart(), TOP_RIGHT, new Vector2(-MARGIN, -MARGIN - ICON_BUTTON - RESTART_GAP));
         var restartButton = restart.GameObject.AddComponent<RestartButton>();
         ButtonBinding.Bind(restart, restartButton, static b => b._RestartLevel(), nameof(RestartButton._RestartLevel));
         KeyShortcut.Add(restart, Key.R);
 
-        // Under restart, in the corner: the control points stay near the screen's centre line, far from here.
-        SettingsButton(hud, TOP_RIGHT, new Vector2(-MARGIN, -MARGIN - ICON_BUTTON - GAP));
-
-        // The done button; drawn after the control points, so it is never covered.
-        var doneSlot = Placed(hud, DONE_BUTTON_SLOT_NAME, BOTTOM, new Vector2(0f, 200f), new Vector2(560f, 200f), pivot: BOTTOM);
+        // The done button, at the bottom below the X-ray panel (which ends a fifth of the screen's height above the
+        // bottom at every shape the scaler fits), so it never covers a point or a vertebra; drawn after the control
+        // points, so it is never covered itself.
+        var doneSlot = Placed(hud, DONE_BUTTON_SLOT_NAME, BOTTOM, new Vector2(0f, MARGIN), PRIMARY_BUTTON, pivot: BOTTOM);
         Gameplay.DoneButtonTemplate.Build(doneSlot.Transform);
         return window;
     }

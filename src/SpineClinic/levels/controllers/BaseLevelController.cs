@@ -7,7 +7,7 @@ using KelvoGames.Windows.Loading;
 namespace KelvoGames.Levels;
 
 /// <summary>Takes a level of data type <typeparamref name="T"/> from chosen to playable, behind the loading
-/// window: bring it in (at once on the first load of the run), let the previous controller take its level down,
+/// window: bring it in (at once on the first load of the run and on a retry), let the previous controller take its level down,
 /// clean memory, announce the old level gone, make sure the game scene is open, set the level up, announce it,
 /// take the window out.</summary>
 public abstract class BaseLevelController<T> : Component, ILevelController, ILoadingApperable
@@ -56,7 +56,9 @@ public abstract class BaseLevelController<T> : Component, ILevelController, ILoa
         }
         else
         {
-            StartRoutine(LoadRoutine(LoadingType.InOnly, previousLevelController));
+            // A level played again is swapped at once: the loading card comes on, opaque, when it is set up (its
+            // way out starts from full cover) and hides the old level's take-down frames, so the retry is quick.
+            StartRoutine(LoadRoutine(LevelSystem.IsRetry ? LoadingType.None : LoadingType.InOnly, previousLevelController));
         }
     }
 

@@ -3,7 +3,8 @@ using KelvoGames.Platform;
 
 namespace KelvoGames;
 
-/// <summary>Reloads the level being played, once per enable: the level number does not change during play.</summary>
+/// <summary>Reloads the level being played, once per enable: the level number does not change during play. It is
+/// a retry, so the level starts again at the X-ray without the call-patient tap.</summary>
 public sealed class RestartButton : Component
 {
     public bool canRestart = true;
@@ -26,12 +27,15 @@ public sealed class RestartButton : Component
         }
 
         canRestart = false;
+
+        // The level is swapped a few frames later behind the loading card; its points stop answering now.
+        GetComponentInParent<Windows.BaseWindow>()?.SetBlocksRaycasts(false);
         var levels = LevelSystem;
         if (levels is null)
         {
             return;
         }
 
-        levels.ConfigureAndLoadLevel();
+        levels.RetryLevel();
     }
 }

@@ -28,8 +28,8 @@ public sealed class CardExit : Component
         }
     }
 
-    /// <summary>What both result cards' buttons do: block further taps, let the card step aside, then load the level
-    /// the level system holds (the next one after a win, the same one after a failure).</summary>
+    /// <summary>What a result card's next button does: block further taps, let the card step aside, then load the
+    /// level the level system holds (the next one after a win).</summary>
     public static void LeaveAndLoadLevel(BaseWindow window)
     {
         ArgumentNullException.ThrowIfNull(window);
@@ -43,6 +43,16 @@ public sealed class CardExit : Component
         {
             Load();
         }
+    }
+
+    /// <summary>What a result card's retry button does: block further taps and play the level again through
+    /// <see cref="Levels.LevelSystem.RetryLevel"/> at once. The card stays until the loading card comes on over it,
+    /// opaque, so the two are never seen blended and the retry needs no exit.</summary>
+    public static void RetryBehindCard(BaseWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        window.SetActiveBlocker(true);
+        Kelvo.GetSystem<Levels.LevelSystem>()?.RetryLevel();
     }
 
     /// <summary>Fades the card out and then runs <paramref name="then"/>; at once without a card.</summary>

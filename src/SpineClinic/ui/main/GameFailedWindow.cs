@@ -4,8 +4,8 @@ namespace KelvoGames.Windows.MainUISystem;
 /// one-frame steps.</summary>
 public sealed class GameFailedWindow : BaseWindow
 {
-    /// <summary>Bound to the retry button. A failed level keeps its number, so the same level loads again, once the
-    /// card has stepped aside; the blocker swallows further taps meanwhile.</summary>
+    /// <summary>Bound to the retry button. A failed level keeps its number, so the same level loads again, behind
+    /// the card, and starts at once at the X-ray; the blocker swallows further taps meanwhile.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Methods bound to buttons in content begin with an underscore.")]
-    public void _RetryButton() => CardExit.LeaveAndLoadLevel(this);
+    public void _RetryButton() => CardExit.RetryBehindCard(this);
 }

@@ -17,13 +17,13 @@ public sealed class GameWonWindow : BaseWindow
     }
 
     /// <summary>Bound to the retry button: plays the level just won again as a replay, the way a failed level is
-    /// retried.</summary>
+    /// retried (behind the card, starting at the X-ray without a tap).</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Methods bound to buttons in content begin with an underscore.")]
     public void _RetryButton()
     {
         if (Kelvo.GetSystem<LevelSystem>()?.BeginReplay() == true)
         {
-            CardExit.LeaveAndLoadLevel(this);
+            CardExit.RetryBehindCard(this);
         }
     }
 }
