@@ -61,6 +61,8 @@ public static class AudioContent
             new SoundEntry { type = SoundType.WinJingle, name = SoundLibrary.WIN_JINGLE, volume = 0.6f },
             new SoundEntry { type = SoundType.FailSting, name = SoundLibrary.FAIL_STING, volume = 0.55f },
             new SoundEntry { type = SoundType.CallPatient, name = SoundLibrary.CALL_PATIENT, volume = 0.5f },
+            new SoundEntry { type = SoundType.PointGrab, name = SoundLibrary.POINT_GRAB, volume = 0.45f },
+            new SoundEntry { type = SoundType.SpineClick, name = SoundLibrary.SPINE_CLICK, volume = 0.6f },
         ],
     };
 

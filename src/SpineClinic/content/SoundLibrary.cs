@@ -16,9 +16,11 @@ public static class SoundLibrary
     public const string WIN_JINGLE = "WinJingle";
     public const string FAIL_STING = "FailSting";
     public const string CALL_PATIENT = "CallPatient";
+    public const string POINT_GRAB = "PointGrab";
+    public const string SPINE_CLICK = "SpineClick";
 
     public static IReadOnlyList<string> Names { get; } =
-        [BUTTON_CLICK, TOGGLE_BUTTON_ENABLED, TOGGLE_BUTTON_DISABLED, CURRENCY_UPDATE, MUSIC_1, BONE_BREAK, POINT_LOW, WIN_JINGLE, FAIL_STING, CALL_PATIENT];
+        [BUTTON_CLICK, TOGGLE_BUTTON_ENABLED, TOGGLE_BUTTON_DISABLED, CURRENCY_UPDATE, MUSIC_1, BONE_BREAK, POINT_LOW, WIN_JINGLE, FAIL_STING, CALL_PATIENT, POINT_GRAB, SPINE_CLICK];
 
     /// <summary>The clip called <paramref name="name"/>, or null when the game has none by that name.</summary>
     public static AudioClip? Make(string name) => name switch
@@ -33,6 +35,8 @@ public static class SoundLibrary
         WIN_JINGLE => WinJingle(),
         FAIL_STING => FailSting(),
         CALL_PATIENT => CallPatient(),
+        POINT_GRAB => PointGrab(),
+        SPINE_CLICK => SpineClick(),
         _ => null,
     };
 
@@ -164,6 +168,27 @@ public static class SoundLibrary
             AudioSynth.Tone("CallDongTone", AudioSynth.NoteFrequency(72), 0.3f, 0.4f, AudioWaveform.Sine, ring),
             AudioSynth.Tone("CallDongShine", AudioSynth.NoteFrequency(84), 0.3f, 0.1f, AudioWaveform.Sine, ring));
         return AudioSynth.Concat(CALL_PATIENT, ding, dong);
+    }
+
+    /// <summary>A soft, low knock with a touch of grit: a finger takes hold of a point.</summary>
+    public static AudioClip PointGrab() => AudioSynth.Mix(
+        POINT_GRAB,
+        AudioSynth.Chirp("GrabKnock", AudioSynth.NoteFrequency(62), AudioSynth.NoteFrequency(55), 0.07f, 0.45f, AudioWaveform.Triangle, AudioEnvelope.Percussive(0.06f)),
+        AudioSynth.NoiseBurst("GrabGrit", 0.02f, 0.1f, lowCut: 800f, highCut: 3000f, seed: 31));
+
+    /// <summary>Three quick dry clicks running up, then a firm clunk: the vertebrae snap into line.</summary>
+    public static AudioClip SpineClick()
+    {
+        var gap = AudioSynth.Silence("ClickGap", 0.035f);
+        AudioClip Click(int k) => AudioSynth.Mix(
+            "Click" + k,
+            AudioSynth.NoiseBurst("ClickSnap" + k, 0.012f, 0.5f, lowCut: 2000f + (k * 900f), highCut: 9000f, seed: 41 + k, envelope: AudioEnvelope.Percussive(0.01f)),
+            AudioSynth.Tone("ClickBody" + k, AudioSynth.NoteFrequency(84 + (k * 3)), 0.02f, 0.2f, AudioWaveform.Sine, AudioEnvelope.Percussive(0.018f)));
+        var clunk = AudioSynth.Mix(
+            "Clunk",
+            AudioSynth.Chirp("ClunkBody", 320f, 140f, 0.09f, 0.5f, AudioWaveform.Sine, AudioEnvelope.Percussive(0.08f)),
+            AudioSynth.NoiseBurst("ClunkSnap", 0.015f, 0.35f, lowCut: 1500f, seed: 47));
+        return AudioSynth.Concat(SPINE_CLICK, Click(0), gap, Click(1), gap, Click(2), gap, clunk);
     }
 
     private static AudioClip Blips(string name, int firstNote, int secondNote) => AudioSynth.Arpeggio(

@@ -32,6 +32,11 @@ public sealed class TuningFile
     /// <summary>Pull strength per reference pixel of drag, so that the bone moves <see cref="dragFollow"/> times the finger.</summary>
     public float DragPullPerPixel => dragFollow * boneStrength / dragReferencePixelsPerMetre;
 
+    /// <summary>Seconds the click into place takes, above 0 and at most <see cref="MAX_SPINE_SETTLE_SECONDS"/>.</summary>
+    public float spineSettleSeconds { get; set; } = 0.25f;
+
+    public const float MAX_SPINE_SETTLE_SECONDS = 0.3f;
+
     /// <summary>Metres: half the width of the band a pulled bone stays in.</summary>
     public float boundaryLeftOffset { get; set; } = 0.35f;
 
@@ -72,6 +77,15 @@ public static class TuningContent
         file.boneStrength = Positive(fileName, nameof(TuningFile.boneStrength), file.boneStrength, defaults.boneStrength);
         file.dragReferencePixelsPerMetre = Positive(fileName, nameof(TuningFile.dragReferencePixelsPerMetre), file.dragReferencePixelsPerMetre, defaults.dragReferencePixelsPerMetre);
         file.dragFollow = Positive(fileName, nameof(TuningFile.dragFollow), file.dragFollow, defaults.dragFollow);
+        file.spineSettleSeconds = Positive(fileName, nameof(TuningFile.spineSettleSeconds), file.spineSettleSeconds, defaults.spineSettleSeconds);
+        if (file.spineSettleSeconds > TuningFile.MAX_SPINE_SETTLE_SECONDS)
+        {
+            Log.Warning("Content file '" + fileName + "': spineSettleSeconds must be at most "
+                + TuningFile.MAX_SPINE_SETTLE_SECONDS.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; using "
+                + defaults.spineSettleSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
+            file.spineSettleSeconds = defaults.spineSettleSeconds;
+        }
+
         file.boundaryLeftOffset = Positive(fileName, nameof(TuningFile.boundaryLeftOffset), file.boundaryLeftOffset, defaults.boundaryLeftOffset);
         file.boundaryBottomOffset = Positive(fileName, nameof(TuningFile.boundaryBottomOffset), file.boundaryBottomOffset, defaults.boundaryBottomOffset);
         file.xRayShotDistance = Positive(fileName, nameof(TuningFile.xRayShotDistance), file.xRayShotDistance, defaults.xRayShotDistance);

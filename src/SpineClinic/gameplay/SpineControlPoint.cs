@@ -1,4 +1,5 @@
 using System.Numerics;
+using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
@@ -59,6 +60,7 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
 
     private VibrationSystem? _vibrationSystem;
     private CameraSystem? _cameraSystem;
+    private SoundSystem? _soundSystem;
     private Action<PatientStateChangedEvent>? _patientStateHandler;
 
     public StressLevel StressLevel => stressLevel;
@@ -84,6 +86,8 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
     // is a new delegate each time). A copy of a point gets its own, since the template's would call the template.
     private Action<PatientStateChangedEvent> PatientStateHandler =>
         ReferenceEquals(_patientStateHandler?.Target, this) ? _patientStateHandler : _patientStateHandler = OnPatientStateChanged;
+
+    private SoundSystem? Sounds => _soundSystem.Alive() ? _soundSystem : _soundSystem = Kelvo.GetSystem<SoundSystem>();
 
     private CameraSystem? Cameras => _cameraSystem.Alive() ? _cameraSystem : _cameraSystem = Kelvo.GetSystem<CameraSystem>();
 
@@ -216,6 +220,7 @@ public class SpineControlPoint : Component, IPointerDownHandler, IPointerUpHandl
         LastDragStep = 0f;
         HoldControlPoint(true);
         EventManager.Send(HoldControlPointEvent.Create(true, this, new Vector3(eventData.Position, 0f)));
+        Sounds?.PlayUI(type: SoundType.PointGrab);
     }
 
     public void OnPointerUp(PointerEventData eventData)

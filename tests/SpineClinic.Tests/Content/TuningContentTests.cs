@@ -17,7 +17,8 @@ public class TuningContentTests
             {
               "patientMoveSpeed": 0.5, "walkDistance": 1.2, "patientShotDistance": 1.4, "boneStrength": 300,
               "boundaryLeftOffset": 0.4, "boundaryBottomOffset": 0.07, "xRayShotDistance": 0.9, "xRayShotLift": 0.05,
-              "obstacleCornerSide": 0.12, "obstacleCornerBottomVertebra": 5, "obstacleCornerTopVertebra": 14
+              "obstacleCornerSide": 0.12, "obstacleCornerBottomVertebra": 5, "obstacleCornerTopVertebra": 14,
+              "dragReferencePixelsPerMetre": 800, "dragFollow": 1.25, "spineSettleSeconds": 0.2
             }
             """);
         using var game = GameHost.Boot();
@@ -31,6 +32,10 @@ public class TuningContentTests
         Assert.Equal(1.2f, GameObject.Find("StartPosition")!.Transform.Position.X - xRay.X, 4);
         Assert.Equal(-1.2f, GameObject.Find("EndPosition")!.Transform.Position.X - xRay.X, 4);
         Assert.Equal(300f, engine.FindObjectOfType<SpineCreator>()!.boneStrength);
+        var spineController = engine.FindObjectOfType<SpineController>()!;
+        Assert.Equal(800f, spineController.referencePixelsPerUnit);
+        Assert.Equal(1.25f * 300f / 800f, spineController.pullPerPixel, 5);
+        Assert.Equal(0.2f, engine.FindObjectOfType<SpineSettle>()!.duration);
         var boundary = engine.FindObjectOfType<SpineBoundary>()!;
         Assert.Equal((0.4f, 0.07f), (boundary.LeftOffset, boundary.BottomOffset));
         var shot = engine.FindObjectOfType<XRayShot>()!.Transform.Position;
@@ -47,6 +52,9 @@ public class TuningContentTests
     [InlineData("boneStrength", "-520")]
     [InlineData("boundaryLeftOffset", "0")]
     [InlineData("obstacleCornerSide", "-0.1")]
+    [InlineData("dragReferencePixelsPerMetre", "0")]
+    [InlineData("dragFollow", "-1")]
+    [InlineData("spineSettleSeconds", "0")]
     public void A_value_out_of_range_is_reported_by_name_and_only_it_falls_back(string field, string value)
     {
         using var world = TestWorld.Start();
@@ -59,6 +67,19 @@ public class TuningContentTests
         var fellBack = typeof(TuningFile).GetProperty(field)!.GetValue(tuning);
         Assert.Equal(typeof(TuningFile).GetProperty(field)!.GetValue(new TuningFile()), fellBack);
         Assert.Equal(2.5f, tuning.patientShotDistance);
+    }
+
+    [Fact]
+    public void A_click_into_place_longer_than_the_x_rays_wait_allows_falls_back()
+    {
+        using var world = TestWorld.Start();
+        using var content = new ContentFolder();
+        content.Write(TuningContent.FILE_NAME, "{ \"spineSettleSeconds\": 0.45 }");
+
+        var tuning = TuningContent.Load();
+
+        Assert.Contains(world.Messages(LogType.Warning), m => m == "Content file 'tuning.json': spineSettleSeconds must be at most 0.3; using 0.25.");
+        Assert.Equal(0.25f, tuning.spineSettleSeconds);
     }
 
     [Theory]

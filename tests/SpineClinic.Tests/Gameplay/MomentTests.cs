@@ -95,6 +95,28 @@ public class MomentTests
         Assert.Equal(soundOn ? [SoundLibrary.POINT_LOW, SoundLibrary.CALL_PATIENT, SoundLibrary.WIN_JINGLE, SoundLibrary.FAIL_STING] : [], backend.StartedClips);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Taking_hold_of_a_point_knocks_once_per_press_and_only_with_sound_on(bool soundOn)
+    {
+        var backend = new RecordingAudioBackend();
+        using var game = GameHost.Boot(null, engine => AudioSystem.Install(engine, backend));
+        var scene = GameScene.Load(game, XRayScene.Level(9));
+        scene.EnablePlayControls();
+        scene.OpenXRay();
+        Kelvo.GetSystem<SoundSystem>()!.IsSoundEnabled = soundOn;
+        var at = scene.ScreenOfUi(scene.Points!.spineControlPoints[0].Transform);
+
+        game.Host.Pointer.Press(at);
+        game.Step(3);
+        game.Host.Pointer.Release();
+        game.Step();
+        game.Host.Tap(at.X + 200f, at.Y);
+
+        Assert.Equal(soundOn ? 1 : 0, backend.StartedClips.Count(c => c == SoundLibrary.POINT_GRAB));
+    }
+
     private static KelvoGames.Platform.UI.Button Restart(GamePlayWindow play) =>
         play.GetComponentsInChildren<KelvoGames.Platform.UI.Button>().Single(b => b.GameObject.Name == WindowTemplates.RESTART_BUTTON_NAME);
 

@@ -11,4 +11,6 @@ public enum SoundType
     WinJingle = 6,
     FailSting = 7,
     CallPatient = 8,
+    PointGrab = 9,
+    SpineClick = 10,
 }

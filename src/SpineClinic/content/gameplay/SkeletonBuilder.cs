@@ -64,6 +64,7 @@ public static class SkeletonBuilder
         root.Tag = Skeleton.SKELETON_TAG;
         root.AddComponent<Rigidbody>().IsKinematic = true;
         var skeleton = root.AddComponent<Skeleton>();
+        root.AddComponent<SpineSettle>().skeleton = skeleton;
         for (int i = 0; i < VERTEBRA_COUNT; i++)
         {
             var vertebra = GameObject.Create("Vertebra " + i, root.Transform);

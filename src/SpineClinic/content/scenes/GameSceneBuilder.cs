@@ -27,7 +27,7 @@ public static class GameSceneBuilder
         // The treatment room with its patients; the X-ray skeleton stands inside the patient at the X-ray point.
         var room = TreatmentRoomBuilder.Build(gamePlay.Transform, tuning);
         var skeletonRoot = room.SkeletonPlace;
-        SkeletonBuilder.Build(skeletonRoot);
+        SkeletonBuilder.Build(skeletonRoot).Skeleton.GetComponent<SpineSettle>()!.duration = tuning.spineSettleSeconds;
 
         GameObject.Create("SpineCreator", gamePlay.Transform).AddComponent<SpineCreator>().boneStrength = tuning.boneStrength;
         var boundary = GameObject.Create("SpineBoundary", gamePlay.Transform).AddComponent<SpineBoundary>();
