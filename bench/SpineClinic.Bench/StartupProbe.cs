@@ -8,16 +8,24 @@ using Rl = Raylib_cs;
 namespace SpineClinic.Bench;
 
 /// <summary>
-/// Exec to the first drawn frame, the game's against a bare Raylib-cs program's. The game is its own executable
-/// (the build output `dotnet run --project src/SpineClinic` starts, with the game's runtime settings) started with
-/// --startup-probe on a fresh data folder; the bare program is a child of this bench ("first-frame bare"). Each
-/// says "drawn" the moment its first frame is presented; the parent times from starting the process to that line.
-/// The game also prints where its time went (runtime start to Main, opening the window, the boot, the first frame).
+/// Exec to the first drawn frame and to the first frame a tap can land on, and the resident memory then, the game's
+/// against a bare Raylib-cs program's. The game is its own executable (the build output `dotnet run --project
+/// src/SpineClinic` starts, with the game's runtime settings, or one given with --exe, such as the native publish)
+/// started with --ready-probe on a fresh data folder; the bare program is a child of this bench ("first-frame bare").
+/// Each says "drawn" the moment its first frame is presented; the parent times from starting the process to that
+/// line, and to the game's "ready" line. The game also prints where its time went (runtime start to Main, opening
+/// the window, the boot, the first frame) and, when ready, its memory, threads and longest frame since the first;
+/// the bare program prints its memory after half a second of frames.
 /// </summary>
 internal static class StartupProbe
 {
-    /// <summary>The "first-frame" verb: with no argument (or --runs N), measures and prints the medians; with
-    /// "bare", is the bare program's child.</summary>
+    /// <summary>The start-up screen's close delay, which the time to ready leaves out.</summary>
+    public const double CLOSE_DELAY_MS = 400;
+
+    private const string MEMORY = "memory ";
+
+    /// <summary>The "first-frame" verb: with no argument (or --runs N, --exe PATH), measures and prints the medians;
+    /// with "bare", is the bare program's child.</summary>
     public static int Run(string[] args)
     {
         if (GameInWindow.NoDisplay() is { } why)
@@ -26,33 +34,49 @@ internal static class StartupProbe
             return 2;
         }
 
-        switch (args)
+        if (args is ["bare"])
         {
-            case ["bare"]:
-                return Bare();
-            case []:
-                return Print(Measure(5));
-            case ["--runs", var n] when int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int runs) && runs > 0:
-                return Print(Measure(runs));
-            default:
-                Console.Error.WriteLine("Usage: first-frame [--runs N] | first-frame bare (the bare program's child)");
-                return 2;
+            return Bare();
         }
+
+        int runs = 5;
+        string? exe = null;
+        for (int i = 0; i < args.Length; i += 2)
+        {
+            if (i + 1 < args.Length && args[i] == "--runs" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out runs) && runs > 0)
+            {
+                continue;
+            }
+
+            if (i + 1 < args.Length && args[i] == "--exe")
+            {
+                exe = Path.GetFullPath(args[i + 1]);
+                continue;
+            }
+
+            Console.Error.WriteLine("Usage: first-frame [--runs N] [--exe PATH] | first-frame bare (the bare program's child)");
+            return 2;
+        }
+
+        return Print(Measure(runs, exe));
     }
 
     /// <summary>Prints one line of a measurement; 1 when it failed.</summary>
-    public static int Print((double Game, double Bare, string Split)? startup)
+    public static int Print(StartupFigures? startup)
     {
         if (startup is not { } s)
         {
             return 1;
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"exec to first frame: game {s.Game:F0} ms, bare {s.Bare:F0} ms = {s.Game / s.Bare:F2} x; {s.Split}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"exec to first frame: game {s.GameFirstFrame:F0} ms, bare {s.BareFirstFrame:F0} ms = {s.FirstFrameRatio:F2} x; {s.Split}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"exec to ready: game {s.GameReady:F0} ms (less the {CLOSE_DELAY_MS:F0} ms close delay: {s.GameReady - CLOSE_DELAY_MS:F0} ms = {s.ReadyRatio:F2} x the bare first frame); longest frame after the first {s.LongestFrame:F1} ms, {s.Overruns} overran a refresh"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"resident memory: game {s.GameRssMb:F1} MB at ready ({s.GameThreads} threads), bare {s.BareRssMb:F1} MB ({s.BareThreads} threads) = {s.MemoryRatio:F2} x"));
         return 0;
     }
 
-    /// <summary>The bare program: opens the window, draws one frame, says so, then quits.</summary>
+    /// <summary>The bare program: opens the window, draws one frame, says so, draws for another half second, says
+    /// how much memory it holds, then quits.</summary>
     private static int Bare()
     {
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
@@ -62,26 +86,37 @@ internal static class StartupProbe
             return 2;
         }
 
-        Rl.Raylib.BeginDrawing();
-        Rl.Raylib.ClearBackground(new Rl.Color(24, 28, 36, 255));
-        Rl.Raylib.DrawText("bare", 20, 20, 40, Rl.Color.White);
-        Rl.Raylib.EndDrawing();
-        Console.WriteLine(DesktopEntry.STARTUP_DRAWN);
+        Rl.Raylib.SetTargetFPS(60);
+        for (int frame = 0; frame < 31; frame++)
+        {
+            Rl.Raylib.BeginDrawing();
+            Rl.Raylib.ClearBackground(new Rl.Color(24, 28, 36, 255));
+            Rl.Raylib.DrawText("bare", 20, 20, 40, Rl.Color.White);
+            Rl.Raylib.EndDrawing();
+            if (frame == 0)
+            {
+                Console.WriteLine(DesktopEntry.STARTUP_DRAWN);
+            }
+        }
+
+        using var self = Process.GetCurrentProcess();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{MEMORY}rss_mb={self.WorkingSet64 / 1048576.0:F1} threads={self.Threads.Count}"));
         Rl.Raylib.CloseWindow();
         return 0;
     }
 
-    /// <summary>Median milliseconds from exec to the first drawn frame over <paramref name="runs"/> alternating runs
-    /// of each, and the game's split of its median run; null (with the reason printed) when a run failed.</summary>
-    public static (double Game, double Bare, string Split)? Measure(int runs)
+    /// <summary>Medians over <paramref name="runs"/> alternating runs of each (the game's split from its median first
+    /// frame); null (with the reason printed) when a run failed. <paramref name="exe"/> is the game executable to
+    /// run; null runs the build output.</summary>
+    public static StartupFigures? Measure(int runs, string? exe = null)
     {
-        if (GameExecutable() is not { } gameStart)
+        if (GameStart(exe) is not { } gameStart)
         {
             return null;
         }
 
-        var game = new List<(double Ms, string Split)>();
-        var bare = new List<double>();
+        var game = new List<Launched>();
+        var bare = new List<Launched>();
         for (int i = 0; i < runs; i++)
         {
             if (Launch(BareStart(), "bare") is not { } b)
@@ -92,12 +127,13 @@ internal static class StartupProbe
             string storage = Path.Combine(Path.GetTempPath(), "spine-clinic-startup-" + Guid.NewGuid().ToString("N"));
             try
             {
-                if (Launch(gameStart(storage), "game") is not { } g)
+                if (Launch(gameStart(storage), "game") is not { Ready: > 0 } g)
                 {
+                    Console.Error.WriteLine("first-frame game: no 'ready' line");
                     return null;
                 }
 
-                bare.Add(b.Ms);
+                bare.Add(b);
                 game.Add(g);
             }
             finally
@@ -109,33 +145,55 @@ internal static class StartupProbe
             }
         }
 
-        var byTime = game.OrderBy(g => g.Ms).ToList();
-        return (byTime[byTime.Count / 2].Ms, bare.Order().ElementAt(bare.Count / 2), byTime[byTime.Count / 2].Split);
+        var byFirstFrame = game.OrderBy(g => g.Drawn).ToList();
+        return new StartupFigures(
+            GameFirstFrame: byFirstFrame[runs / 2].Drawn,
+            BareFirstFrame: Median(bare, b => b.Drawn),
+            Split: byFirstFrame[runs / 2].Split,
+            GameReady: Median(game, g => g.Ready),
+            GameRssMb: Median(game, g => g.RssMb),
+            BareRssMb: Median(bare, b => b.RssMb),
+            GameThreads: (int)Median(game, g => g.Threads),
+            BareThreads: (int)Median(bare, b => b.Threads),
+            LongestFrame: Median(game, g => g.LongestFrame),
+            Overruns: (int)Median(game, g => g.Overruns));
     }
 
-    /// <summary>How to start the game's own build output on a data folder, or null (with the reason printed) when it
-    /// isn't there. The bench's build records where the game project puts it.</summary>
-    private static Func<string, ProcessStartInfo>? GameExecutable()
+    private static double Median(List<Launched> runs, Func<Launched, double> figure) => runs.Select(figure).Order().ElementAt(runs.Count / 2);
+
+    /// <summary>How to start the game on a data folder, or null (with the reason printed) when it isn't there: the
+    /// executable given, or the build output, whose place the bench's build records.</summary>
+    private static Func<string, ProcessStartInfo>? GameStart(string? exe)
     {
+        if (exe is not null && !File.Exists(exe))
+        {
+            Console.Error.WriteLine("first-frame game: '" + exe + "' is missing.");
+            return null;
+        }
+
         string? dll = typeof(StartupProbe).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .FirstOrDefault(a => a.Key == "GameAssembly")?.Value;
-        if (dll is null || !File.Exists(dll))
+        if (exe is null && (dll is null || !File.Exists(dll)))
         {
             Console.Error.WriteLine("first-frame game: the game's build output '" + dll + "' is missing; build the bench, which builds the game.");
             return null;
         }
 
         // The native launcher is what `dotnet run` starts; without one, the runtime's host runs the same assembly.
-        string launcher = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
+        string launcher = exe ?? Path.ChangeExtension(dll!, OperatingSystem.IsWindows() ? ".exe" : null);
         return storage =>
         {
-            var start = File.Exists(launcher) ? new ProcessStartInfo(launcher) : new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
-            start.ArgumentList.Add("--startup-probe");
+            var start = File.Exists(launcher) ? new ProcessStartInfo(launcher) : new ProcessStartInfo("dotnet") { ArgumentList = { dll! } };
+            start.ArgumentList.Add("--ready-probe");
             start.ArgumentList.Add("--data-dir");
             start.ArgumentList.Add(storage);
             return start;
         };
     }
+
+    /// <summary>Where the native publish (linux-x64-native) of the game puts its executable.</summary>
+    public static string? NativeBuild =>
+        typeof(StartupProbe).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "GameNativeBuild")?.Value;
 
     private static ProcessStartInfo BareStart()
     {
@@ -151,36 +209,103 @@ internal static class StartupProbe
         return start;
     }
 
-    private static (double Ms, string Split)? Launch(ProcessStartInfo start, string kind)
+    private static Launched? Launch(ProcessStartInfo start, string kind)
     {
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
         var clock = Stopwatch.StartNew();
         using var child = Process.Start(start)!;
-        double drawnMs = -1;
-        string split = string.Empty;
+        var launched = new Launched { Drawn = -1 };
         string? line;
         while ((line = child.StandardOutput.ReadLine()) is not null)
         {
-            if (line == DesktopEntry.STARTUP_DRAWN && drawnMs < 0)
+            if (line == DesktopEntry.STARTUP_DRAWN && launched.Drawn < 0)
             {
-                drawnMs = clock.Elapsed.TotalMilliseconds;
+                launched.Drawn = clock.Elapsed.TotalMilliseconds;
             }
             else if (line.StartsWith("split ", StringComparison.Ordinal))
             {
-                split = line["split ".Length..];
+                launched.Split = line["split ".Length..];
+            }
+            else if (line.StartsWith(DesktopEntry.STARTUP_READY + " ", StringComparison.Ordinal))
+            {
+                launched.Ready = clock.Elapsed.TotalMilliseconds;
+                Read(line, launched);
+            }
+            else if (line.StartsWith(MEMORY, StringComparison.Ordinal))
+            {
+                Read(line, launched);
             }
         }
 
         string errors = child.StandardError.ReadToEnd();
         child.WaitForExit();
-        if (child.ExitCode != 0 || drawnMs < 0)
+        if (child.ExitCode != 0 || launched.Drawn < 0)
         {
-            Console.Error.WriteLine($"first-frame {kind}: exit code {child.ExitCode}, {(drawnMs < 0 ? "no frame drawn" : "drawn")}; {errors.Trim()}");
+            Console.Error.WriteLine($"first-frame {kind}: exit code {child.ExitCode}, {(launched.Drawn < 0 ? "no frame drawn" : "drawn")}; {errors.Trim()}");
             return null;
         }
 
-        return (drawnMs, split);
+        return launched;
     }
+
+    // "name=value" pairs after the line's first word.
+    private static void Read(string line, Launched into)
+    {
+        foreach (string pair in line.Split(' ').Skip(1))
+        {
+            int eq = pair.IndexOf('=', StringComparison.Ordinal);
+            if (eq < 0 || !double.TryParse(pair[(eq + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double value))
+            {
+                continue;
+            }
+
+            switch (pair[..eq])
+            {
+                case "rss_mb":
+                    into.RssMb = value;
+                    break;
+                case "threads":
+                    into.Threads = value;
+                    break;
+                case "longest_frame_ms":
+                    into.LongestFrame = value;
+                    break;
+                case var name when name.StartsWith("frames_over_", StringComparison.Ordinal):
+                    into.Overruns = value;
+                    break;
+            }
+        }
+    }
+
+    private sealed class Launched
+    {
+        public double Drawn { get; set; }
+
+        public string Split { get; set; } = string.Empty;
+
+        public double Ready { get; set; }
+
+        public double RssMb { get; set; }
+
+        public double Threads { get; set; }
+
+        public double LongestFrame { get; set; }
+
+        public double Overruns { get; set; }
+    }
+}
+
+/// <summary>The start-up figures, each the median of its runs, in milliseconds and megabytes.</summary>
+internal readonly record struct StartupFigures(
+    double GameFirstFrame, double BareFirstFrame, string Split, double GameReady, double GameRssMb, double BareRssMb,
+    int GameThreads, int BareThreads, double LongestFrame, int Overruns)
+{
+    public double FirstFrameRatio => GameFirstFrame / BareFirstFrame;
+
+    /// <summary>Exec to ready less the close delay, over the bare first frame.</summary>
+    public double ReadyRatio => (GameReady - StartupProbe.CLOSE_DELAY_MS) / BareFirstFrame;
+
+    public double MemoryRatio => GameRssMb / BareRssMb;
 }

@@ -13,8 +13,9 @@ namespace SpineClinic.Bench;
 /// The "summary" verb: every headline figure in one table with its goal beside it — the hot paths (BenchmarkDotNet,
 /// short in-process runs), the garbage per level (headless, the second of two boots), the headless frame of the
 /// longest spine against the shortest's, the window frame against the
-/// bare loop and the p99 while playing ten levels (each the median of five runs), and exec to the first frame
-/// (five fresh processes of each kind). Run it under a display (xvfb-run -a); it takes a few minutes.
+/// bare loop and the p99 while playing ten levels (each the median of five runs), and exec to the first frame and
+/// to ready with the memory then (five fresh processes of each kind, the build output and the native publish when
+/// it is there). Run it under a display (xvfb-run -a); it takes a few minutes.
 /// </summary>
 internal static class SummaryVerb
 {
@@ -182,15 +183,36 @@ internal static class SummaryVerb
 
     private static bool Startup(List<Row> rows)
     {
-        Console.WriteLine($"exec to first drawn frame, {RUNS} processes of each ...");
-        if (StartupProbe.Measure(RUNS) is not { } s)
+        Console.WriteLine($"exec to first drawn frame and to ready, the build output, {RUNS} processes of each ...");
+        bool complete = Startup(rows, "ReadyToRun", null);
+        if (StartupProbe.NativeBuild is { } native && File.Exists(native))
         {
-            rows.Add(new Row("exec to first drawn frame", "MISSING", "<= 1.5 x bare", false));
+            Console.WriteLine($"the same for the native build, {RUNS} processes of each ...");
+            complete &= Startup(rows, "native", native);
+        }
+        else
+        {
+            rows.Add(new Row("native build", "not built", "dotnet publish src/SpineClinic -p:PublishProfile=linux-x64-native", null));
+        }
+
+        return complete;
+    }
+
+    private static bool Startup(List<Row> rows, string build, string? exe)
+    {
+        if (StartupProbe.Measure(RUNS, exe) is not { } s)
+        {
+            rows.Add(new Row($"{build}: exec to first drawn frame", "MISSING", "<= 1.2 x bare", false));
             return false;
         }
 
-        rows.Add(new Row("exec to first drawn frame, game / bare", $"{Ms(s.Game)} / {Ms(s.Bare)} = {s.Game / s.Bare:F2} x", "<= 1.5 x (median of 5)", s.Game <= 1.5 * s.Bare));
+        string close = StartupProbe.CLOSE_DELAY_MS.ToString("F0", CultureInfo.InvariantCulture);
+        rows.Add(new Row($"{build}: exec to first drawn frame, game / bare", $"{Ms(s.GameFirstFrame)} / {Ms(s.BareFirstFrame)} = {s.FirstFrameRatio.ToString("F2", CultureInfo.InvariantCulture)} x", "<= 1.2 x (median of 5)", s.FirstFrameRatio <= 1.2));
         rows.Add(new Row("  the game's split", s.Split, string.Empty, null));
+        rows.Add(new Row($"{build}: exec to ready less {close} ms / bare first", $"{Ms(s.GameReady)} - {close} = {s.ReadyRatio.ToString("F2", CultureInfo.InvariantCulture)} x", "<= 1.35 x (median of 5)", s.ReadyRatio <= 1.35));
+        rows.Add(new Row($"{build}: longest start-up frame after the first", $"{Ms(s.LongestFrame)}, {s.Overruns} overran a refresh", "<= 16.7 ms (median of 5)", s.LongestFrame <= FRAME_MS));
+        rows.Add(new Row($"{build}: resident memory at ready, game / bare", string.Create(CultureInfo.InvariantCulture, $"{s.GameRssMb:F1} / {s.BareRssMb:F1} MB = {s.MemoryRatio:F2} x"), "<= 1.25 x (median of 5)", s.MemoryRatio <= 1.25));
+        rows.Add(new Row("  threads, game / bare", $"{s.GameThreads} / {s.BareThreads}", string.Empty, null));
         return true;
     }
 

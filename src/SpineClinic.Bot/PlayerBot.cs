@@ -1,13 +1,11 @@
 using System.Numerics;
 using KelvoGames;
-using KelvoGames.Content.UI;
 using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.GameStates;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Hosting;
 using KelvoGames.Platform.UI;
-using KelvoGames.Windows.Loading;
 
 namespace SpineClinic.Bot;
 
@@ -102,13 +100,7 @@ public sealed class PlayerBot
 
     /// <summary>The start-up screen is gone, no loading cover catches touches (a cover lets them through once it
     /// starts to fade out), the level is in its ready state and the input gate is open.</summary>
-    public static bool IsReady()
-    {
-        var states = Kelvo.GetSystem<GameStateSystem>()!;
-        var input = Kelvo.GetSystem<KelvoGames.Inputs.InputSystem>()!;
-        return GameObject.Find(GameOpenLoadingBuilder.SCREEN_NAME) is null && !LoadingCoverIsUp()
-            && states.CurrentGameState is GameReadyState && input.IsEnabled;
-    }
+    public static bool IsReady() => SpineClinicGame.IsReadyForTap();
 
     /// <summary>A retried level, which needs no call: it is on its way to play, or playing, with the gate open.</summary>
     public static bool IsRetriedLevelStarting() =>
@@ -449,9 +441,6 @@ public sealed class PlayerBot
             Step();
         }
     }
-
-    private static bool LoadingCoverIsUp() =>
-        Engine.Current.FindObjectsOfType<LoadingWindow>().Exists(w => w.GameObject.ActiveInHierarchy && w.CanvasGroup.BlocksRaycasts);
 
     private static List<SpineControlPoint> ActivePoints() =>
         Engine.Current.FindObjectsOfType<SpineControlPoint>().Where(p => p.GameObject.ActiveInHierarchy).ToList();

@@ -18,6 +18,8 @@ public sealed record CommandLine
                               not with --data-dir)
           --startup-probe     print where start-up time went once the first frame is drawn, then quit
                               without saving (for the start-up benchmark)
+          --ready-probe       as --startup-probe, then print "ready" with the memory in use once a tap
+                              can start the level, and quit without saving
         """;
 
     public bool ShowHelp { get; init; }
@@ -34,6 +36,10 @@ public sealed record CommandLine
 
     /// <summary>Print "drawn" and the start-up split after the first frame, then quit without saving.</summary>
     public bool StartupProbe { get; init; }
+
+    /// <summary>As <see cref="StartupProbe"/>, but quit once a tap can start the level, after printing "ready" and
+    /// the memory in use.</summary>
+    public bool ReadyProbe { get; init; }
 
     /// <summary>The one-line reason the arguments were refused, or null when they were understood.</summary>
     public string? Error { get; init; }
@@ -55,6 +61,9 @@ public sealed record CommandLine
                     break;
                 case "--startup-probe":
                     result = result with { StartupProbe = true };
+                    break;
+                case "--ready-probe":
+                    result = result with { ReadyProbe = true };
                     break;
                 case "--data-dir" or "--windowed" or "--record" or "--replay":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)

@@ -84,7 +84,8 @@ internal static class DesktopEntry
             RecordTo = recording,
             Replay = replay,
             ReplayFinished = frames => Log.Info("Replay finished after " + frames + " frames: " + SpineClinicGame.Summary()),
-            FirstFrameDrawn = options.StartupProbe ? times => PrintStartup(entered, times) : null,
+            FirstFrameDrawn = options.StartupProbe || options.ReadyProbe ? times => PrintStartup(entered, times) : null,
+            CloseWhen = options.StartupProbe ? () => true : options.ReadyProbe ? new ReadyProbe().PrintWhenReady : null,
         }.Run(() =>
         {
             Log.Info(StartLine);
@@ -107,6 +108,43 @@ internal static class DesktopEntry
 
     /// <summary>The line the start-up probe prints once the first frame is drawn.</summary>
     public const string STARTUP_DRAWN = "drawn";
+
+    /// <summary>The start of the line the ready probe prints once a tap can start the level.</summary>
+    public const string STARTUP_READY = "ready";
+
+    /// <summary>Watches the frames after the first one; once a tap can land, prints "ready", the resident memory,
+    /// the threads, the longest frame since the first and how many overran a 60 Hz refresh. The frames are paced to
+    /// the refresh, so one that overran is one that took longer than it and the timer's slack.</summary>
+    private sealed class ReadyProbe
+    {
+        private const double OVERRUN_MS = 1.1 * 1000.0 / 60.0;
+        private long last;
+        private double longest;
+        private int over;
+
+        public bool PrintWhenReady()
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (last != 0)
+            {
+                double ms = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                longest = Math.Max(longest, ms);
+                over += ms > OVERRUN_MS ? 1 : 0;
+            }
+
+            last = now;
+            if (!SpineClinicGame.IsReadyForTap())
+            {
+                return false;
+            }
+
+            using var self = Process.GetCurrentProcess();
+            Console.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"{STARTUP_READY} rss_mb={self.WorkingSet64 / 1048576.0:F1} threads={self.Threads.Count} longest_frame_ms={longest:F1} frames_over_18.3ms={over}"));
+            return true;
+        }
+    }
 
     public static string Version =>
         typeof(DesktopEntry).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;
@@ -39,8 +40,10 @@ public enum GameClassKind
     RunState,
 }
 
-/// <summary>One row of the game's class table.</summary>
-public readonly record struct GameClass(Type Class, GameClassKind Kind);
+/// <summary>One row of the game's class table. A trimmed (native) build keeps what the table reflects on in each
+/// row's class: its parameterless constructor and its methods (the reset).</summary>
+public readonly record struct GameClass(
+    [DynamicallyAccessedMembers(GameClasses.KEPT)][property: DynamicallyAccessedMembers(GameClasses.KEPT)] Type Class, GameClassKind Kind);
 
 /// <summary>
 /// The game's own classes that anything resolves by name, places by kind, or resets between runs: content and saves
@@ -51,6 +54,10 @@ public readonly record struct GameClass(Type Class, GameClassKind Kind);
 public static class GameClasses
 {
     public const string RESET_METHOD = "ResetForNewRun";
+
+    /// <summary>What a trimmed build keeps of every row's class.</summary>
+    internal const DynamicallyAccessedMemberTypes KEPT = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
     private static readonly GameClass[] shipped =
     [
@@ -124,6 +131,7 @@ public static class GameClasses
     }
 
     /// <summary>A new object of a data class the table holds (a level, a game state).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The types given come from the table's rows, which keep their parameterless constructor.")]
     public static T Create<T>(Type type)
         where T : class => (T)Activator.CreateInstance(type)!;
 
@@ -138,7 +146,8 @@ public static class GameClasses
 
     /// <summary>The reset a class declares itself or inherits (a level controller's is its generic base's, one per
     /// level class), the most derived one first.</summary>
-    public static MethodInfo? ResetMethodOf(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A row's class keeps its own methods; a base that declares a reset is a component class, whose methods Component's annotation keeps.")]
+    public static MethodInfo? ResetMethodOf([DynamicallyAccessedMembers(KEPT)] Type type)
     {
         const BindingFlags STATICS = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (Type? t = type; t is not null; t = t.BaseType)
@@ -176,7 +185,7 @@ public static class GameClasses
     }
 
     /// <summary>Adds a row until the scope is disposed: a test's own probe class.</summary>
-    internal static IDisposable Add(Type type, GameClassKind kind)
+    internal static IDisposable Add([DynamicallyAccessedMembers(KEPT)] Type type, GameClassKind kind)
     {
         var row = new GameClass(type, kind);
         added.Add(row);

@@ -71,6 +71,16 @@ public static class SpineClinicGame
         return Engine.Current.Scenes.LoadSceneAsync(MainSceneBuilder.PATH, LoadSceneMode.Single);
     }
 
+    /// <summary>Whether a tap can start the level now: the main scene's systems are up (none is made by asking), the
+    /// start-up screen is gone, no loading cover catches touches (a cover lets them through once it starts to fade
+    /// out), the level is in its ready state and the input gate is open.</summary>
+    public static bool IsReadyForTap() =>
+        Kelvo.HasSystem<GameStateSystem>() && Kelvo.HasSystem<Inputs.InputSystem>()
+        && Kelvo.GetSystem<GameStateSystem>()?.CurrentGameState is GameReadyState
+        && Kelvo.GetSystem<Inputs.InputSystem>() is { IsEnabled: true }
+        && GameObject.Find(Content.UI.GameOpenLoadingBuilder.SCREEN_NAME) is null
+        && !Engine.Current.FindObjectsOfType<Windows.Loading.LoadingWindow>().Exists(w => w.GameObject.ActiveInHierarchy && w.CanvasGroup.BlocksRaycasts);
+
     private static void PrepareBoot()
     {
         Content.SoundLibrary.StartMaking();

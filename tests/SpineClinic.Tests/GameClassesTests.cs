@@ -66,6 +66,28 @@ public class GameClassesTests
     }
 
     [Fact]
+    public void A_new_run_resets_the_statics_of_the_controller_and_run_state_rows()
+    {
+        var (game, _, loaded) = BootUntilSettled();
+        using (game)
+        {
+            Assert.Equal(1, loaded);
+            Assert.False(BaseLevelController<LevelData>.SessionFirstOpen);
+            Assert.NotEmpty(KelvoGames.Windows.KeyShortcut.AllEnabled);
+            int heard = 0;
+            EventManager.RegisterHandler<LevelLoadedEvent>(_ => heard++);
+
+            SpineClinicGame.PrepareRun();
+
+            Assert.True(BaseLevelController<LevelData>.SessionFirstOpen);
+            Assert.True(BaseLevelController<BonusLevelData>.SessionFirstOpen);
+            Assert.Empty(KelvoGames.Windows.KeyShortcut.AllEnabled);
+            EventManager.Send(LevelLoadedEvent.Create(new LevelData(), null));
+            Assert.Equal(0, heard);
+        }
+    }
+
+    [Fact]
     public void A_shipped_game_boots_past_the_check_and_every_row_is_of_its_kind_with_one_name_per_kind()
     {
         var (game, told, loaded) = BootUntilSettled();

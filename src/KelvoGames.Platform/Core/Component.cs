@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace KelvoGames.Platform;
 
@@ -15,6 +16,9 @@ namespace KelvoGames.Platform;
 /// <see cref="OnApplicationPause"/> and <see cref="OnApplicationQuit"/> reach every enabled component on an active object.
 /// Per-frame callbacks are opt-in: only classes that override them are visited each frame.
 /// </summary>
+// The engine reads every component class's per-frame overrides, copies its fields when an object is copied and
+// makes one from its class: a trimmed (native) build keeps all three for every class derived from this one.
+[DynamicallyAccessedMembers(ComponentTypeInfo.REFLECTED)]
 public abstract class Component : EngineObject
 {
     private List<Routine>? routines;

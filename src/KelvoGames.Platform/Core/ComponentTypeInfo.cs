@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace KelvoGames.Platform;
@@ -5,9 +6,15 @@ namespace KelvoGames.Platform;
 /// <summary>What the engine needs to know about a component class, computed once per class.</summary>
 internal sealed class ComponentTypeInfo
 {
+    /// <summary>What the engine reflects on in a component class: its methods (the per-frame overrides), its fields
+    /// (copied with the object) and its parameterless constructor (a component added by its class).</summary>
+    public const DynamicallyAccessedMemberTypes REFLECTED = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private static readonly Dictionary<Type, ComponentTypeInfo> cache = new();
 
-    private ComponentTypeInfo(Type type)
+    private ComponentTypeInfo([DynamicallyAccessedMembers(REFLECTED)] Type type)
     {
         Type = type;
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
@@ -26,7 +33,7 @@ internal sealed class ComponentTypeInfo
 
     public bool HasLateUpdate { get; }
 
-    public static ComponentTypeInfo Get(Type type)
+    public static ComponentTypeInfo Get([DynamicallyAccessedMembers(REFLECTED)] Type type)
     {
         if (!cache.TryGetValue(type, out var info))
         {
@@ -37,7 +44,7 @@ internal sealed class ComponentTypeInfo
         return info;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(REFLECTED)] Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);

@@ -86,6 +86,7 @@ public sealed class GameObject : EngineObject
         where T : Component, new() => (T)AddComponent(new T());
 
     /// <summary>Adds a new component of a class known only at run time (a class table's row).</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Only component classes reach the constructor call, and Component's annotation keeps their parameterless constructors.")]
     public Component AddComponent(Type componentClass)
     {
         ArgumentNullException.ThrowIfNull(componentClass);

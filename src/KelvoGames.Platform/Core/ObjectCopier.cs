@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace KelvoGames.Platform;
@@ -77,6 +78,13 @@ internal static class ObjectCopier
         }
     }
 
+    // A copied collection is made as the original's class, found at run time: a trimmed (native) build keeps the
+    // constructors and properties of the three generic definitions for that (the dependencies below).
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List, Dictionary and HashSet constructors are kept through the dependencies below.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Capacity, Comparer and Add are public members of those three generic classes, kept below.")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties, typeof(Dictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(HashSet<>))]
     private static object? Remap(object value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
@@ -149,6 +157,7 @@ internal static class ObjectCopier
     private static bool IsGeneric(object value, Type definition) =>
         value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only reached for a List<T>, whose properties Remap keeps.")]
     private static int Capacity(object list)
     {
         var type = list.GetType();
@@ -162,9 +171,11 @@ internal static class ObjectCopier
     }
 
     // Keep a custom key comparer (a case-insensitive dictionary stays case-insensitive).
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only reached for a Dictionary or a HashSet, whose properties Remap keeps.")]
     private static object? Comparer(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
 
-    private static FieldInfo[] Fields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class between a component's and Component derives from Component, whose annotation keeps its fields.")]
+    private static FieldInfo[] Fields([DynamicallyAccessedMembers(ComponentTypeInfo.REFLECTED)] Type type)
     {
         if (fieldCache.TryGetValue(type, out var cached))
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using KelvoGames.Platform.UI;
@@ -15,14 +16,25 @@ public static class WarmUp
     // renderer its cores.
     private const int COMPILE_WORKERS = 3;
 
+    private const DynamicallyAccessedMemberTypes DECLARED_MEMBERS = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.NonPublicConstructors;
+
     private const BindingFlags DECLARED = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>Starts the warm-up on workers: <see cref="SpriteTexture.PaintPending"/> on one, and
     /// <see cref="CompileMethods(Assembly)"/> for <paramref name="assemblies"/> beside it.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The compiling half runs only with a JIT, which a trimmed native build has not.")]
     public static Task Start(params Assembly[] assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
         var paint = Task.Run(SpriteTexture.PaintPending);
+
+        // Native code (a NativeAOT build) has no compiler to run ahead of.
+        if (!RuntimeFeature.IsDynamicCodeSupported)
+        {
+            return paint;
+        }
+
         var compile = Task.Run(() => Parallel.ForEach(
             assemblies.SelectMany(static a => a.GetTypes()),
             new ParallelOptions { MaxDegreeOfParallelism = COMPILE_WORKERS },
@@ -33,6 +45,7 @@ public static class WarmUp
     /// <summary>Compiles every non-generic method with a body declared in <paramref name="assembly"/>, so its first
     /// call does not wait for the compiler; returns how many it handed to the compiler (ones already compiled count too). A method the runtime refuses is skipped
     /// (it is compiled on its first call, as before).</summary>
+    [RequiresUnreferencedCode("Reads every type of the assembly; a trimmed build has no JIT to warm up.")]
     public static int CompileMethods(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
@@ -46,7 +59,7 @@ public static class WarmUp
     }
 
     /// <summary>As <see cref="CompileMethods(Assembly)"/>, for the methods and constructors <paramref name="type"/> declares.</summary>
-    public static int CompileMethods(Type type)
+    public static int CompileMethods([DynamicallyAccessedMembers(DECLARED_MEMBERS)] Type type)
     {
         if (type.ContainsGenericParameters)
         {

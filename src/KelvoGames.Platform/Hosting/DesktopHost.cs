@@ -64,9 +64,12 @@ public sealed class DesktopHost
     /// <summary>Called after the last replayed frame, before the quit sequence.</summary>
     public Action<int>? ReplayFinished { get; init; }
 
-    /// <summary>When set, called once the first frame is presented, with when each start-up step ended; the host
-    /// then closes the window at once, without the quit sequence, so the run saves nothing.</summary>
+    /// <summary>When set, called once the first frame is presented, with when each start-up step ended.</summary>
     public Action<StartupTimes>? FirstFrameDrawn { get; init; }
+
+    /// <summary>When set, asked after every presented frame; once it says true the host closes the window at once,
+    /// without the quit sequence, so the run saves nothing (the start-up probes).</summary>
+    public Func<bool>? CloseWhen { get; init; }
 
     /// <summary>Whether a display can be reached at all (X11 or Wayland).</summary>
     public static bool HasDisplay =>
@@ -168,11 +171,22 @@ public sealed class DesktopHost
                 ReplayFinished = ReplayFinished,
                 Recorder = recorder,
             };
+            bool first = true;
             for (var turn = loop.Turn(); turn != FrameTurn.Ended; turn = loop.Turn())
             {
-                if (turn == FrameTurn.Drawn && FirstFrameDrawn is { } drawn)
+                if (turn != FrameTurn.Drawn)
                 {
-                    drawn(new StartupTimes(windowOpened, booted, Stopwatch.GetTimestamp()));
+                    continue;
+                }
+
+                if (first)
+                {
+                    FirstFrameDrawn?.Invoke(new StartupTimes(windowOpened, booted, Stopwatch.GetTimestamp()));
+                    first = false;
+                }
+
+                if (CloseWhen?.Invoke() == true)
+                {
                     probed = true;
                     break;
                 }

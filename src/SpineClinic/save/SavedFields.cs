@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace KelvoGames.Save;
@@ -8,6 +9,10 @@ internal static class SavedFields
 {
     private static readonly Dictionary<Type, (string Key, FieldInfo Field)[]> cache = new();
 
+    // Saved fields live on the game's systems, which are components: Component's annotation keeps every field of
+    // theirs in a trimmed build (a test holds every saved field to a component class).
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Saved fields are declared on component classes, whose fields Component's annotation keeps.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Saved fields are declared on component classes, whose fields Component's annotation keeps.")]
     public static (string Key, FieldInfo Field)[] Of(Type type)
     {
         if (cache.TryGetValue(type, out var fields))

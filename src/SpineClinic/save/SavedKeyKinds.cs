@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace KelvoGames.Save;
@@ -38,6 +39,7 @@ internal static class SavedKeyKinds
     public static bool IsKnown(string key) =>
         key.StartsWith(Currency.CurrencyData.SAVE_KEY_PREFIX, StringComparison.Ordinal) || known.Value.ContainsKey(key);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A class with saved fields is a component the game makes, so a trimmed build keeps it and its fields.")]
     private static Dictionary<string, Type> Scan()
     {
         var kinds = new Dictionary<string, Type>(StringComparer.Ordinal);

@@ -30,7 +30,7 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_understood_together()
     {
-        var parsed = CommandLine.Parse(["--data-dir", "saves", "--windowed", "720X1280", "--record", "bug.rec", "--version", "--help", "--startup-probe"]);
+        var parsed = CommandLine.Parse(["--data-dir", "saves", "--windowed", "720X1280", "--record", "bug.rec", "--version", "--help", "--startup-probe", "--ready-probe"]);
 
         Assert.Null(parsed.Error);
         Assert.Equal(Path.GetFullPath("saves"), parsed.DataDir);
@@ -39,6 +39,7 @@ public class CommandLineTests
         Assert.True(parsed.ShowVersion);
         Assert.True(parsed.ShowHelp);
         Assert.True(parsed.StartupProbe);
+        Assert.True(parsed.ReadyProbe);
     }
 
     [Theory]

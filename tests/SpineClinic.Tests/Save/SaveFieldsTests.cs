@@ -260,4 +260,19 @@ public class SaveFieldsTests
         Assert.Equal(0, probe.postLoadCalls);
         Assert.True(layered.IsAlive);
     }
+
+    // The native build keeps the fields of component classes only (Component's annotation): a saved field anywhere
+    // else would vanish there and its key would silently never load.
+    [Fact]
+    public void Every_saved_field_of_the_game_is_declared_on_a_component_class()
+    {
+        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var saved = typeof(SaveSystem).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(flags))
+            .Where(f => f.IsDefined(typeof(SavedAsAttribute), inherit: false))
+            .ToList();
+
+        Assert.NotEmpty(saved);
+        Assert.All(saved, f => Assert.True(typeof(Component).IsAssignableFrom(f.DeclaringType), f.DeclaringType + "." + f.Name + " is saved but its class is not a component"));
+    }
 }

@@ -84,6 +84,36 @@ public class SettingsPopUpTests
         Assert.Equal([false, true, false, false, true], shown);
     }
 
+    [Fact]
+    public void Each_setting_row_gets_its_labelled_switch_in_order_showing_its_setting_inside_the_card_above_the_privacy_button()
+    {
+        using var game = GameHost.Boot();
+        game.Step();
+        Kelvo.GetSystem<SoundSystem>()!.IsSoundEnabled = false;
+        var popUp = Open(game);
+        var card = popUp.ContentsRectTransform!.CanvasRect;
+        var privacy = MainWindowsScene.Find(popUp, PopUpTemplates.PRIVACY_POLICY_BUTTON_NAME).GetComponent<RectTransform>()!.CanvasRect;
+
+        Assert.Equal(SettingSwitch.All.Count, popUp.toggles.Length);
+        float above = float.MaxValue;
+        for (int i = 0; i < SettingSwitch.All.Count; i++)
+        {
+            var setting = SettingSwitch.All[i];
+            var toggle = popUp.toggles[i]!;
+            Assert.Equal(setting.ToggleName, toggle.Name);
+            Assert.Equal(setting.IsOn, toggle.IsOn);
+            var row = MainWindowsScene.Find(popUp, setting.Name + "Row").GetComponent<RectTransform>()!;
+            Assert.Equal(setting.Label, TextOf(row, "Label"));
+            var box = row.CanvasRect;
+            Assert.True(box.Max.Y < above && box.Min.Y > privacy.Max.Y && box.Min.X >= card.Min.X && box.Max.X <= card.Max.X,
+                setting.Name + " row out of place: " + box);
+            above = box.Min.Y;
+        }
+
+        Assert.Same(popUp.toggles[1], popUp.soundToggle);
+        Assert.False(popUp.soundToggle!.IsOn);
+    }
+
     public static TheoryData<string, string> SwitchCases => new()
     {
         { PopUpTemplates.VIBRATION_TOGGLE_NAME, "Vibraiton status changed to: True" },

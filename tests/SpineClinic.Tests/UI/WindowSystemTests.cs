@@ -10,6 +10,27 @@ namespace SpineClinic.Tests.UI;
 
 public class WindowSystemTests
 {
+    /// <summary>A window class the game ships but no system holds a template of (nor the main scene a copy) would
+    /// only show up as an error the first time it is asked for.</summary>
+    [Fact]
+    public void Every_window_class_of_the_game_has_a_template_or_a_copy_in_the_main_scene_after_boot()
+    {
+        using var game = GameHost.Boot();
+        var held = new HashSet<Type>();
+        held.UnionWith(Kelvo.GetSystem<WindowSystem>()!.windowTemplates.Select(t => t.GetType()));
+        held.UnionWith(Kelvo.GetSystem<KelvoGames.Windows.PopUp.PopUpSystem>()!.popupTemplates.Select(t => t.GetType()));
+        held.UnionWith(Kelvo.GetSystem<KelvoGames.Feedbacks.FeedbackSystem>()!.feedbackTemplates.Select(t => t.GetType()));
+        held.UnionWith(Kelvo.GetSystem<KelvoGames.Tutorials.TutorialSystem>()!.handTutorialTemplates.Select(t => t.GetType()));
+        held.UnionWith(Engine.Current.FindObjectsOfType<BaseWindow>(includeInactive: true).Select(w => w.GetType()));
+
+        // The bases other windows derive from are no windows of their own.
+        var classes = typeof(BaseWindow).Assembly.GetTypes().Where(t => typeof(BaseWindow).IsAssignableFrom(t)).ToList();
+        var windows = classes.Where(t => !t.IsAbstract && !classes.Exists(o => o.BaseType == t)).ToList();
+
+        Assert.Contains(typeof(KelvoGames.Windows.MainUISystem.GameWonWindow), windows);
+        Assert.Empty(windows.Where(t => !held.Contains(t)).Select(t => t.Name));
+    }
+
     [Fact]
     public void Windows_register_on_their_first_frame_stay_while_inactive_and_leave_when_destroyed()
     {

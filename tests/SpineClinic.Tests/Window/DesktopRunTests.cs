@@ -64,19 +64,36 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
     [Fact]
     public void The_startup_probe_says_when_the_first_frame_is_drawn_and_quits_without_saving()
     {
-        display.SkipIfUnavailable();
-
-        using var storage = new TempStorage();
-        using var probe = GameProcess.Start(storage.Root, output, "--startup-probe");
-
-        Assert.True(probe.WaitForExit(30000), "the probed game did not quit after its first frame");
-        Assert.Equal(0, probe.ExitCode);
-        var lines = probe.StandardOutput;
+        var lines = Probe("--startup-probe");
         int drawn = lines.IndexOf("drawn");
         Assert.True(drawn >= 0, "no 'drawn' line in: " + string.Join(" | ", lines));
         Assert.Matches(@"^split to_main_ms=\d+ window_ms=\d+ boot_ms=\d+ first_frame_ms=\d+$", lines[drawn + 1]);
+    }
+
+    [Fact]
+    public void The_ready_probe_says_ready_with_its_memory_once_a_tap_can_land_and_quits_without_saving()
+    {
+        var lines = Probe("--ready-probe");
+        int drawn = lines.IndexOf("drawn");
+        int ready = lines.FindIndex(l => l.StartsWith("ready ", StringComparison.Ordinal));
+        Assert.True(drawn >= 0 && ready > drawn, "no 'drawn' then 'ready' line in: " + string.Join(" | ", lines));
+        var figures = System.Text.RegularExpressions.Regex.Match(lines[ready], @"^ready rss_mb=(\d+\.\d) threads=\d+ longest_frame_ms=\d+\.\d frames_over_18\.3ms=\d+$");
+        Assert.True(figures.Success, "the ready line reads: " + lines[ready]);
+        Assert.InRange(double.Parse(figures.Groups[1].Value, CultureInfo.InvariantCulture), 20, 4096);
+    }
+
+    /// <summary>Runs the game with a probe option on a fresh folder; it must quit by itself, cleanly, having saved
+    /// nothing. Returns what it printed.</summary>
+    private List<string> Probe(string option)
+    {
+        display.SkipIfUnavailable();
+        using var storage = new TempStorage();
+        using var probe = GameProcess.Start(storage.Root, output, option);
+        Assert.True(probe.WaitForExit(30000), "the game run with " + option + " did not quit by itself");
+        Assert.Equal(0, probe.ExitCode);
         Assert.False(File.Exists(storage.SaveFile), "the probe wrote a save");
         Assert.False(File.Exists(storage.PreferenceFile), "the probe wrote the preferences");
+        return probe.StandardOutput;
     }
 
     [Fact]
@@ -224,13 +241,19 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
         /// <summary>Starts the game with exactly <paramref name="args"/>, and <paramref name="environment"/> over the test's own.</summary>
         public static GameProcess StartWith(IReadOnlyDictionary<string, string> environment, ITestOutputHelper output, params string[] args)
         {
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            // SPINE_CLINIC_EXE runs these tests on another build of the game, such as the native publish.
+            string? exe = Environment.GetEnvironmentVariable("SPINE_CLINIC_EXE");
+            var info = new ProcessStartInfo(string.IsNullOrEmpty(exe) ? "dotnet" : exe) { RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var (name, value) in environment)
             {
                 info.Environment[name] = value;
             }
 
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SpineClinic.dll"));
+            if (string.IsNullOrEmpty(exe))
+            {
+                info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SpineClinic.dll"));
+            }
+
             foreach (string arg in args)
             {
                 info.ArgumentList.Add(arg);

@@ -19,13 +19,20 @@ public static class PopUpTemplates
     public const string PRIVACY_POLICY_BUTTON_NAME = "PrivacyPolicyButton";
     public const string CLOSE_BUTTON_NAME = "CloseButton";
 
-    private static readonly Vector2 CARD_SIZE = new(860f, 940f);
+    private const float CARD_WIDTH = 860f;
     private static readonly Vector2 ROW_SIZE = new(700f, 130f);
+
+    // The first row's centre below the card's top, and the step to the next; under the last row the card keeps room
+    // for the privacy-policy button.
+    private const float FIRST_ROW_Y = -290f;
+    private const float ROW_STEP = 160f;
+    private const float BELOW_LAST_ROW = 330f;
 
     public static List<BasePopUp> Build() => [Settings()];
 
-    /// <summary>"Settings" over the three switches, each with its label, and the privacy-policy button; a small
-    /// cross in the card's corner closes it too, for whoever doesn't think of tapping outside.</summary>
+    /// <summary>"Settings" over a switch per setting row, each with its label, and the privacy-policy button; a small
+    /// cross in the card's corner closes it too, for whoever doesn't think of tapping outside. The card grows with the
+    /// rows.</summary>
     public static SettingsPopUp Settings()
     {
         var root = GameObject.CreateTemplate("SettingsPopUp");
@@ -38,7 +45,9 @@ public static class PopUpTemplates
         var popUp = root.AddComponent<SettingsPopUp>();
 
         // The contents panel must be the first child.
-        var card = Card(rect, CARD_SIZE, Vector2.Zero, "Contents");
+        var rows = SettingSwitch.All;
+        float height = -FIRST_ROW_Y + (ROW_STEP * (rows.Count - 1)) + BELOW_LAST_ROW;
+        var card = Card(rect, new Vector2(CARD_WIDTH, height), Vector2.Zero, "Contents");
         card.GameObject.GetComponent<Image>()!.RaycastTarget = true;
         card.GameObject.AddComponent<PopUpPanel>();
 
@@ -49,9 +58,7 @@ public static class PopUpTemplates
         // Esc closes the pop-up the way the cross does; the gear under the backdrop can't be reached meanwhile.
         KeyShortcut.Add(close, KelvoGames.Platform.Input.Key.Escape);
 
-        popUp.vibrationToggle = Row(card, "Vibration", VIBRATION_TOGGLE_NAME, -290f);
-        popUp.soundToggle = Row(card, "Sound", SOUND_TOGGLE_NAME, -450f);
-        popUp.musicToggle = Row(card, "Music", MUSIC_TOGGLE_NAME, -610f);
+        popUp.toggles = [.. rows.Select((row, i) => Row(card, row, FIRST_ROW_Y - (ROW_STEP * i)))];
 
         var privacy = Placed(card, PRIVACY_POLICY_BUTTON_NAME, BOTTOM, new Vector2(0f, 90f), new Vector2(560f, 130f), pivot: BOTTOM);
         popUp.privacyPolicyButton = AddButton(privacy, PILL, 65f);
@@ -60,11 +67,11 @@ public static class PopUpTemplates
     }
 
     /// <summary>A label on the left and its switch on the right.</summary>
-    private static Toggle Row(RectTransform card, string label, string toggleName, float y)
+    private static Toggle Row(RectTransform card, SettingSwitch setting, float y)
     {
-        var row = Placed(card, label + "Row", TOP, new Vector2(0f, y), ROW_SIZE);
-        var text = Text(row, "Label", label, 60f, bold: true, TEXT, LEFT, Vector2.Zero, new Vector2(ROW_SIZE.X - SWITCH.X - 20f, ROW_SIZE.Y), pivot: LEFT);
+        var row = Placed(card, setting.Name + "Row", TOP, new Vector2(0f, y), ROW_SIZE);
+        var text = Text(row, "Label", setting.Label, 60f, bold: true, TEXT, LEFT, Vector2.Zero, new Vector2(ROW_SIZE.X - SWITCH.X - 20f, ROW_SIZE.Y), pivot: LEFT);
         text.Alignment = TextAlignment.Left;
-        return Switch(row, toggleName, RIGHT, Vector2.Zero, pivot: RIGHT);
+        return Switch(row, setting.ToggleName, RIGHT, Vector2.Zero, pivot: RIGHT);
     }
 }

@@ -29,6 +29,9 @@ public abstract class BaseLevelController<T> : Component, ILevelController, ILoa
 
     public T? CurrentLevel => currentLevel;
 
+    /// <summary>Whether no level of this data type has been handed to a controller yet in this run.</summary>
+    internal static bool SessionFirstOpen => sessionFirstOpen;
+
     /// <summary>A fresh run in the same process starts with the first-open rule again.</summary>
     internal static void ResetForNewRun() => sessionFirstOpen = true;
 

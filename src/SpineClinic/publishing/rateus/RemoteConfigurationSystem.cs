@@ -19,6 +19,10 @@ public sealed class RemoteConfigurationSystem : BaseSystem<RemoteConfigurationSy
     /// <summary><paramref name="json"/> read as a <typeparamref name="T"/> (a JSON null gives what the reader gives:
     /// null for a class); <paramref name="defaultValue"/> when it is empty, or reading it as a
     /// <typeparamref name="T"/> fails in any way.</summary>
+    // Any T is read by reflection. Nothing in the game calls it; in the native build, where reading by reflection is
+    // off, the reader throws and the default comes back as for any unreadable text.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Unreadable without reflection means the default, as documented.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Unreadable without reflection means the default, as documented.")]
     public static T TryGetJson<T>(string? json, T defaultValue)
     {
         if (string.IsNullOrEmpty(json))

@@ -10,16 +10,25 @@ using KelvoGames.Vibration;
 
 namespace KelvoGames.Windows.PopUp;
 
-/// <summary>The settings pop-up: switches for vibration, sound and music, and the privacy-policy button. Each copy
-/// reads the switches when it is made, so reopening it always shows the current states.</summary>
+/// <summary>The settings pop-up: a switch per <see cref="SettingSwitch"/> row (vibration, sound and music), and the
+/// privacy-policy button. Each copy reads the switches when it is made, so reopening it always shows the current
+/// states.</summary>
 public sealed class SettingsPopUp : BasePopUp
 {
     public const float APPEAR_DURATION = 0.3f;
 
-    public Toggle? vibrationToggle;
-    public Toggle? soundToggle;
-    public Toggle? musicToggle;
+    /// <summary>The switches, one per row of <see cref="SettingSwitch.All"/> in its order; set in the template.</summary>
+    public Toggle?[] toggles = [];
+
     public Button? privacyPolicyButton;
+
+#pragma warning disable IDE1006 // the switches' own names, kept for whoever reaches one by its setting
+    public Toggle? vibrationToggle => toggles.ElementAtOrDefault(0);
+
+    public Toggle? soundToggle => toggles.ElementAtOrDefault(1);
+
+    public Toggle? musicToggle => toggles.ElementAtOrDefault(2);
+#pragma warning restore IDE1006
 
     protected override void Initialize()
     {
@@ -30,9 +39,11 @@ public sealed class SettingsPopUp : BasePopUp
         }
 
         // Each toggle shows its switch before it listens, so the initial setting is not taken for a change.
-        Hook(vibrationToggle, Kelvo.GetSystem<VibrationSystem>()?.IsVibrationEnabled ?? false, static p => p.ChangeVibrationStatus());
-        Hook(soundToggle, Kelvo.GetSystem<SoundSystem>()?.IsSoundEnabled ?? true, static p => p.ChangeSoundStatus());
-        Hook(musicToggle, Kelvo.GetSystem<MusicSystem>()?.IsMusicEnabled ?? true, static p => p.ChangeMusicStatus());
+        for (int i = 0; i < toggles.Length && i < SettingSwitch.All.Count; i++)
+        {
+            Hook(toggles[i], SettingSwitch.All[i]);
+        }
+
         privacyPolicyButton?.OnClick.AddListener(OnPrivacyPolicy);
     }
 
@@ -76,16 +87,16 @@ public sealed class SettingsPopUp : BasePopUp
         Kelvo.GetSystem<SaveSystem>()?.Write();
     }
 
-    private void Hook(Toggle? toggle, bool value, Action<SettingsPopUp> change)
+    private void Hook(Toggle? toggle, SettingSwitch row)
     {
         if (toggle is null)
         {
             return;
         }
 
-        toggle.IsOn = value;
+        toggle.IsOn = row.IsOn;
 
         // The change flips the system's switch whatever the toggle now shows.
-        toggle.OnValueChanged.AddListener(_ => change(this));
+        toggle.OnValueChanged.AddListener(_ => row.Change(this));
     }
 }
