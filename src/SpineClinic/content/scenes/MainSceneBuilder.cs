@@ -102,6 +102,7 @@ public static class MainSceneBuilder
         // Pop-ups (settings) over the static main canvas; then every button built so far gets its click sound.
         var popUps = Child(systems, "PopUpSystem").AddComponent<PopUpSystem>();
         popUps.popupTemplates.AddRange(PopUpTemplates.Build());
+        Child(systems, "CrashNotice").AddComponent<CrashNotice>();
         audio.AddClickSounds(systems.GetComponentInChildren<WindowSystem>(includeInactive: true)!.windowTemplates);
         audio.AddClickSounds(popUps.popupTemplates);
         audio.AddClickSounds([mainCanvas]);
