@@ -8,7 +8,8 @@ namespace SpineClinic.Bench;
 /// frame against a bare Raylib-cs loop through the "window" verb (run it under xvfb-run -a); the long fault harness
 /// (fuzzed saves, kills during a save) through the "quality" verb; "check" runs all of them once at their smallest
 /// size, for CI; "summary" prints every headline figure beside its goal; "first-frame" times exec to the first drawn frame, the game's
-/// own executable against a bare Raylib-cs program; "spine-length" the headless frame against the spine's length.</summary>
+/// own executable against a bare Raylib-cs program; "spine-length" the headless frame against the spine's length;
+/// "levels" the bots' difficulty report of the catalogue (a table and a chart).</summary>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -51,6 +52,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "spine-length")
         {
             return SpineLengthBenchmark.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "levels")
+        {
+            return LevelsVerb.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "first-frame")
