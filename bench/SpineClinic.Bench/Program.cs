@@ -8,7 +8,8 @@ namespace SpineClinic.Bench;
 /// frame against a bare Raylib-cs loop through the "window" verb (run it under xvfb-run -a); the long fault harness
 /// (fuzzed saves, kills during a save) through the "quality" verb; "check" runs all of them once at their smallest
 /// size, for CI; "summary" prints every headline figure beside its goal; "first-frame" times exec to the first drawn frame, the game's
-/// own executable against a bare Raylib-cs program; "spine-length" the headless frame against the spine's length;
+/// own executable against a bare Raylib-cs program; "spine-length" the headless frame against the spine's length; "pace" the
+/// real-time wait from NEXT, restart and RETRY to the first possible drag in the window;
 /// "levels" the bots' difficulty report of the catalogue (a table and a chart).</summary>
 internal static class Program
 {
@@ -22,6 +23,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "game")
         {
             return GameBenchmark.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "pace")
+        {
+            return PaceBenchmark.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "game-window")

@@ -25,8 +25,11 @@ internal sealed class GameInWindow : IDisposable
 
     /// <param name="wrapRender">Stands between the render system and the window's backend (null: none).</param>
     /// <param name="wrapCanvas">Stands between the UI and the window's canvas renderer (null: none).</param>
-    public GameInWindow(Func<IRenderBackend, IRenderBackend>? wrapRender = null, Func<ICanvasRenderer, ICanvasRenderer>? wrapCanvas = null)
+    /// <param name="realTime">Run as the desktop host does, each frame's step the real time it took, capped at the
+    /// game's frame rate, instead of the fixed uncapped step (for figures in seconds a player waits).</param>
+    public GameInWindow(Func<IRenderBackend, IRenderBackend>? wrapRender = null, Func<ICanvasRenderer, ICanvasRenderer>? wrapCanvas = null, bool realTime = false)
     {
+        RealTime = realTime;
         storage = Path.Combine(Path.GetTempPath(), "spine-clinic-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(storage);
         engine = Engine.MakeCurrent(new Engine());
@@ -56,11 +59,14 @@ internal sealed class GameInWindow : IDisposable
         canvasRenderer = new RaylibCanvasRenderer();
         UiSystem.Install(engine, wrapCanvas is null ? canvasRenderer : wrapCanvas(canvasRenderer), Pointer);
         SpineClinicGame.Boot();
-        loop = new DesktopFrameLoop(engine, new WindowPlacement(SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT, 0, 0, false, false), remember: true) { Uncapped = true };
+        loop = new DesktopFrameLoop(engine, new WindowPlacement(SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT, 0, 0, false, false), remember: true) { Uncapped = !realTime };
         Bot = new PlayerBot(Pointer, STEP, Frame);
     }
 
     public HeadlessPointer Pointer { get; } = new();
+
+    /// <summary>Frames step by the real time they took (see the constructor).</summary>
+    public bool RealTime { get; }
 
     public PlayerBot Bot { get; }
 
@@ -77,12 +83,12 @@ internal sealed class GameInWindow : IDisposable
     /// <summary>Milliseconds of the last frame: the desktop host's whole turn, its window checks included.</summary>
     public double LastFrameMs { get; private set; }
 
-    /// <summary>One turn of the desktop host's loop at the fixed step: its window checks, clear, the engine's tick
+    /// <summary>One turn of the desktop host's loop at the fixed step (or the real one): its window checks, clear, the engine's tick
     /// (logic and drawing), present.</summary>
     public void Frame()
     {
         long start = Stopwatch.GetTimestamp();
-        if (loop.Turn(STEP) != FrameTurn.Drawn)
+        if (loop.Turn(RealTime ? null : STEP) != FrameTurn.Drawn)
         {
             throw new InvalidOperationException("The bench window stopped drawing (closed or minimised).");
         }
