@@ -104,6 +104,17 @@ internal static class SummaryVerb
             }
         }
 
+        var transitions = GameBenchmark.Transitions;
+        if (transitions.Count > 0)
+        {
+            long most = transitions.Max(t => t.Bytes);
+            long least = transitions.Min(t => t.Bytes);
+            int collections = transitions.Max(t => t.FullCollections);
+
+            // The level clean-up collects twice on purpose; what the set-up allocates beside it is shown, not judged.
+            rows.Add(new Row($"level transitions L2-L{LEVELS}, allocated", $"{least / 1024.0:F1}-{most / 1024.0:F1} KB, {collections} full collections", "the clean-up's 2 collections", collections <= 2));
+        }
+
         foreach (int level in new[] { 1, 2, 10 })
         {
             var g = levels![level - 1];

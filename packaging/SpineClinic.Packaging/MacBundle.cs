@@ -38,7 +38,7 @@ internal static class MacBundle
               <key>LSApplicationCategoryType</key>
               <string>public.app-category.puzzle-games</string>
               <key>LSMinimumSystemVersion</key>
-              <string>12.0</string>
+              <string>14.0</string>
               <key>NSHighResolutionCapable</key>
               <true/>
             </dict>

@@ -72,7 +72,7 @@ internal static class DesktopEntry
         }
 
         SpineClinicGame.StartWarmUp();
-        return new DesktopHost(SpineClinicGame.COMPANY_NAME, SpineClinicGame.PRODUCT_NAME, SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT)
+        var host = new DesktopHost(SpineClinicGame.COMPANY_NAME, SpineClinicGame.PRODUCT_NAME, SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT)
         {
             VirtualDisplayCommand = "xvfb-run -a dotnet run -c Release --project src/SpineClinic",
             StorageRoot = options.DataDir,
@@ -86,12 +86,28 @@ internal static class DesktopEntry
             ReplayFinished = frames => Log.Info("Replay finished after " + frames + " frames: " + SpineClinicGame.Summary()),
             FirstFrameDrawn = options.StartupProbe || options.ReadyProbe ? times => PrintStartup(entered, times) : null,
             CloseWhen = options.StartupProbe ? () => true : options.ReadyProbe ? new ReadyProbe().PrintWhenReady : null,
-        }.Run(() =>
+            CrashNoteHeader = StartLine,
+            RecordFiles = [Publishing.FileAnalytics.FILE_NAME],
+        };
+        try
         {
-            Log.Info(StartLine);
-            SpineClinicGame.BootBehindStartUpScreen();
-        });
+            return host.Run(() =>
+            {
+                Log.Info(StartLine);
+                SpineClinicGame.BootBehindStartUpScreen();
+            });
+        }
+        catch (Exception e)
+        {
+            // The host has written the note and saved what it could; the player gets one line, not a stack dump.
+            Console.Error.WriteLine(SpineClinicGame.PRODUCT_NAME + ": stopped on an error (" + e.GetType().Name + ": " + e.Message + ")" +
+                (host.CrashNotePath is { } note ? "; a note about it is in " + note : string.Empty));
+            return CRASH_EXIT_CODE;
+        }
     }
+
+    /// <summary>The exit code of a run an error stopped (the BSD "internal software error").</summary>
+    public const int CRASH_EXIT_CODE = 70;
 
     /// <summary>The start-up probe's lines: "drawn" the moment the first frame is up (the benchmark times exec to
     /// it), then where the time went, in milliseconds.</summary>

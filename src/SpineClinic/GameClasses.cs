@@ -66,6 +66,7 @@ public static class GameClasses
         new(typeof(EventManager), GameClassKind.RunState),
         new(typeof(AsyncOperationHandleHolders), GameClassKind.RunState),
         new(typeof(KeyShortcut), GameClassKind.RunState),
+        new(typeof(FocusNavigator), GameClassKind.RunState),
 
         new(typeof(AppSystem), GameClassKind.System),
         new(typeof(SaveSystem), GameClassKind.System),

@@ -126,14 +126,14 @@ public static class WriteKill
     internal static string[] TemporaryFiles(string folder) =>
         Directory.Exists(folder) ? Directory.GetFiles(folder, ".*.tmp") : [];
 
-    internal static Process Start(string storageRoot)
+    internal static Process Start(string storageRoot, string mode = "writer")
     {
         string folder = AppContext.BaseDirectory;
         string host = Path.Combine(folder, OperatingSystem.IsWindows() ? "SpineClinic.Quality.exe" : "SpineClinic.Quality");
         var info = File.Exists(host)
             ? new ProcessStartInfo(host)
             : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, "SpineClinic.Quality.dll") } };
-        info.ArgumentList.Add("writer");
+        info.ArgumentList.Add(mode);
         info.ArgumentList.Add(storageRoot);
         info.RedirectStandardOutput = true;
         info.RedirectStandardInput = true;

@@ -12,7 +12,8 @@ namespace SpineClinic.Bench.Frames;
 /// The "game" verb: boots the real game headless and plays levels 1 to N (2 by default) through the pointer,
 /// printing the boot to the first interactive frame, the level load behind the next button, the garbage made from
 /// the X-ray to the verdict (the event objects apart from everything else), and what an idle ready frame allocates
-/// (levels 1 and 2). Usage: game [--runs N] [--idle N] [--levels N].
+/// (levels 1 and 2), and what each level transition allocates on the main thread and how many full collections it
+/// runs. Usage: game [--runs N] [--idle N] [--levels N].
 /// Every run boots a fresh game in the same process, so run 1 carries the JIT and later runs show the warm cost.
 /// </summary>
 internal static class GameBenchmark
@@ -42,6 +43,7 @@ internal static class GameBenchmark
             {
                 i++;
             }
+
             else
             {
                 Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'. Usage: game [--runs N] [--idle N] [--levels N]");
@@ -98,6 +100,7 @@ internal static class GameBenchmark
         var driver = new PlayerBot(host);
         var tally = EventTally.Listen();
         var garbage = new List<LevelGarbage>();
+        Transitions.Clear();
         clock.Start();
         int usableFrames = bootFrames;
         while (!PlayerBot.IsReady() && usableFrames < MAX_FRAMES)
@@ -199,10 +202,14 @@ internal static class GameBenchmark
         double readyMs = 0;
         double readyCpu = 0;
         var cpuBefore = cpu.TotalProcessorTime;
+        long allocated = 0;
+        int gen2 = GC.CollectionCount(2);
         while (!PlayerBot.IsReady() && frames < MAX_FRAMES)
         {
             long start = Stopwatch.GetTimestamp();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             tickTicks += Stopwatch.GetTimestamp() - start;
             frames++;
             if (readyFrames < 0 && states.CurrentGameState is GameReadyState)
@@ -222,9 +229,13 @@ internal static class GameBenchmark
         }
 
         Print(tag, $"next->L{next}", $"frames={readyFrames} tick_ms={readyMs:F2} process_cpu_ms={readyCpu:F1}");
-        Print(tag, $"L{next} usable", $"frames={frames} tick_ms={Milliseconds(tickTicks):F2} process_cpu_ms={interactiveCpu:F1}");
+        Transitions.Add(new LevelTransition(next, allocated, GC.CollectionCount(2) - gen2));
+        Print(tag, $"L{next} usable", $"frames={frames} tick_ms={Milliseconds(tickTicks):F2} process_cpu_ms={interactiveCpu:F1} allocated_B={allocated} gen2={GC.CollectionCount(2) - gen2}");
         return true;
     }
+
+    /// <summary>The last run's level transitions, from the next button to the next level usable.</summary>
+    public static List<LevelTransition> Transitions { get; } = new();
 
     private static string StateName() => Kelvo.GetSystem<GameStateSystem>()!.CurrentGameState.GetType().Name;
 
@@ -246,6 +257,10 @@ internal static class GameBenchmark
 /// <summary>What one level allocated inside the game's frames from the X-ray to the verdict: while the points were
 /// dragged to LOW, and from the done press to the verdict.</summary>
 internal readonly record struct LevelGarbage(int Level, GarbagePart Adjusting, GarbagePart Done, int Gen0);
+
+/// <summary>What the frames from a next button to level <paramref name="Level"/> being usable allocated on the main
+/// thread, and how many full collections ran (the level clean-up forces two).</summary>
+internal readonly record struct LevelTransition(int Level, long Bytes, int FullCollections);
 
 /// <summary>Bytes the game's frames allocated in one part of a level, and how many of them were event objects.</summary>
 internal readonly record struct GarbagePart(long TickBytes, long EventBytes, int Events)

@@ -34,26 +34,21 @@ public sealed class ApplicationState
     /// <summary>Pretend processor count (tests of low-end devices); the real count when null.</summary>
     public int? ProcessorCountOverride { get; set; }
 
-    public string PersistentDataPath => Path.Combine(StorageRoot is null ? XdgFolder("XDG_DATA_HOME", ".local/share") : Path.Combine(StorageRoot, "data"), CompanyName, ProductName);
+    /// <summary>Saves: the system's data folder for the game, or <see cref="StorageRoot"/>/data.</summary>
+    public string PersistentDataPath => StorageRoot is null ? UserFolders.Data : Path.Combine(StorageRoot, "data", CompanyName, ProductName);
 
-    public string ConfigPath => Path.Combine(StorageRoot is null ? XdgFolder("XDG_CONFIG_HOME", ".config") : Path.Combine(StorageRoot, "config"), CompanyName, ProductName);
+    /// <summary>Settings (the preference store): the system's configuration folder, or <see cref="StorageRoot"/>/config.</summary>
+    public string ConfigPath => StorageRoot is null ? UserFolders.Config : Path.Combine(StorageRoot, "config", CompanyName, ProductName);
 
-    private static string XdgFolder(string variable, string fallback)
-    {
-        string? value = Environment.GetEnvironmentVariable(variable);
-        if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value))
-        {
-            return value;
-        }
+    /// <summary>The log, crash notes and play records: the system's folder for them, or beside the saves under
+    /// <see cref="StorageRoot"/> (one folder holds everything there).</summary>
+    public string LogFolder => StorageRoot is null ? UserFolders.Logs : PersistentDataPath;
 
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Path.GetTempPath();
-        }
+    /// <summary>The system's folders for this company and product on this machine.</summary>
+    public Storage.UserFolders UserFolders => Storage.UserFolders.ForThisUser(CompanyName, ProductName);
 
-        return Path.Combine(home, fallback);
-    }
+    /// <summary>The crash note an earlier run left that this run is the first to report, or null.</summary>
+    public string? PreviousCrashNote { get; set; }
 }
 
 /// <summary>Static access to the application: names, folders, frame rate, quality, quitting.</summary>
@@ -79,6 +74,11 @@ public static class Application
     public static string PersistentDataPath => State.PersistentDataPath;
 
     public static string ConfigPath => State.ConfigPath;
+
+    public static string LogFolder => State.LogFolder;
+
+    /// <summary>Where the note about the error that stopped the previous run is, when this run is the first to tell.</summary>
+    public static string? PreviousCrashNote => State.PreviousCrashNote;
 
     public static int TargetFrameRate
     {

@@ -157,12 +157,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
         try
         {
-            writer.Write(entry.Type switch
-            {
-                LogType.Log => "[info] ",
-                LogType.Warning => "[warning] ",
-                _ => "[error] ",
-            });
+            writer.Write(Prefix(entry.Type));
             writer.WriteLine(entry.Message);
         }
         catch (IOException)
@@ -170,6 +165,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
             writer = null;
         }
     }
+
+    /// <summary>How a line of this severity starts in a log file.</summary>
+    public static string Prefix(LogType type) => type switch
+    {
+        LogType.Log => "[info] ",
+        LogType.Warning => "[warning] ",
+        _ => "[error] ",
+    };
 
     public void Dispose()
     {

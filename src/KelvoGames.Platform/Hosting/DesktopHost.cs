@@ -71,6 +71,17 @@ public sealed class DesktopHost
     /// without the quit sequence, so the run saves nothing (the start-up probes).</summary>
     public Func<bool>? CloseWhen { get; init; }
 
+    /// <summary>The play records the game appends to in the log folder (earlier builds kept them in the data folder,
+    /// and the first start moves them).</summary>
+    public IReadOnlyCollection<string> RecordFiles { get; init; } = [];
+
+    /// <summary>When set, an error that stops the game writes a crash note (<see cref="CrashNote"/>) beside the log,
+    /// headed by this line (the build), and the next start reports it in <see cref="Application.PreviousCrashNote"/>.</summary>
+    public string? CrashNoteHeader { get; init; }
+
+    /// <summary>The note this run's error was written to, once one stopped it.</summary>
+    public string? CrashNotePath { get; private set; }
+
     /// <summary>Whether a display can be reached at all (X11 or Wayland).</summary>
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
@@ -106,6 +117,17 @@ public sealed class DesktopHost
 
         engine.Screen.HasWindow = true;
         Log.AddSink(new ConsoleLogSink(showsInformation: !QuietConsole));
+        if (engine.App.StorageRoot is null)
+        {
+            // Under the lock, so two copies never move the same files; before anything reads them.
+            var earlier = UserFolders.Earlier(Company, Title, Environment.GetEnvironmentVariable, UserFolders.Home());
+            int moved = EarlierFilesMove.Run(EarlierFilesMove.Plan(earlier, engine.App.UserFolders, RecordFiles));
+            if (moved > 0)
+            {
+                Log.Info("Moved " + moved + " files from where earlier versions kept them to " + engine.App.LogFolder + ", " + engine.App.PersistentDataPath + " and " + engine.App.ConfigPath + ".");
+            }
+        }
+
         Replay?.RestoreFiles(engine.App.PersistentDataPath, engine.App.ConfigPath);
 
         // A signal handler only asks; the main loop does the quitting.
@@ -144,7 +166,18 @@ public sealed class DesktopHost
         placement = PlaceWindow(placement, remember);
         Physics.PhysicsWorld.Install(engine);
         engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Log.AddSink(new FileLogSink(Path.Combine(Application.PersistentDataPath, "Player.log")));
+        Log.AddSink(new FileLogSink(Path.Combine(engine.App.LogFolder, EarlierFilesMove.LOG_FILE)));
+        var recent = new RecentLogSink();
+        Log.AddSink(recent);
+        if (CrashNoteHeader is not null && CrashNote.TakeUnread(engine.App.LogFolder) is { } previous)
+        {
+            engine.App.PreviousCrashNote = previous;
+            Log.Warning("The last run stopped on an error; its note: " + previous);
+        }
+
+        // An error on another thread ends the process without passing the frame loop's handler.
+        UnhandledExceptionEventHandler onUnhandled = (_, e) => NoteCrash(e.ExceptionObject as Exception, engine, recent);
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         using var audio = Audio.AudioSystem.Install(engine, new Audio.RaylibAudioBackend());
         Haptics.Haptics.Install(engine, new Haptics.DesktopHapticPlayer());
         var scriptedPointer = Replay is null ? null : new UI.HeadlessPointer();
@@ -192,8 +225,14 @@ public sealed class DesktopHost
                 }
             }
         }
+        catch (Exception e) when (NoteCrash(e, engine, recent))
+        {
+            // Never reached: the note is written while the error passes, before the clean-up below runs.
+            throw;
+        }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
             if (!engine.HasQuit && !probed)
             {
                 if (loop is null)
@@ -217,6 +256,18 @@ public sealed class DesktopHost
         }
 
         return 0;
+    }
+
+    /// <summary>Writes the crash note for <paramref name="error"/> (once per run); false, so the error goes on.</summary>
+    private bool NoteCrash(Exception? error, Engine engine, RecentLogSink recent)
+    {
+        if (error is null || CrashNoteHeader is null || CrashNotePath is not null)
+        {
+            return false;
+        }
+
+        CrashNotePath = CrashNote.Write(engine.App.LogFolder, CrashNoteHeader, error, recent.Lines(), DateTimeOffset.UtcNow);
+        return false;
     }
 
     private void SetIcon()

@@ -11,4 +11,13 @@ public enum Key
     F11,
     LeftAlt,
     RightAlt,
+
+    // Added after the first set: a recorded session stores each key as a bit of its value.
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    LeftShift,
+    RightShift,
 }

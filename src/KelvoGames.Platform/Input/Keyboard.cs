@@ -1,12 +1,14 @@
 namespace KelvoGames.Platform.Input;
 
 /// <summary>The keyboard engine module: polls its device in the pointer phase of each frame and tells which keys
-/// went down this frame, so a per-frame callback sees each press exactly once.</summary>
+/// went down this frame, so a per-frame callback sees each press exactly once, and which repeat while held.</summary>
 public sealed class Keyboard
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly bool[] down = new bool[AllKeys.Length];
     private readonly bool[] pressed = new bool[AllKeys.Length];
+    private readonly bool[] repeated = new bool[AllKeys.Length];
+    private readonly HeldRepeat[] repeats = new HeldRepeat[AllKeys.Length];
 
     private Keyboard(IKeyboardInput device) => Device = device;
 
@@ -37,6 +39,12 @@ public sealed class Keyboard
 
     public bool IsDown(Key key) => key != Key.None && down[(int)key];
 
+    /// <summary>The key went down in this frame, or is held and repeats in it (<see cref="HeldRepeat"/>).</summary>
+    public bool WasPressedOrRepeated(Key key) => key != Key.None && repeated[(int)key];
+
+    /// <summary>Either shift key is held.</summary>
+    public bool IsShiftDown => down[(int)Key.LeftShift] || down[(int)Key.RightShift];
+
     private void Poll()
     {
         Device.Poll();
@@ -45,6 +53,7 @@ public sealed class Keyboard
             bool now = Device.IsDown(AllKeys[i]);
             pressed[i] = now && !down[i];
             down[i] = now;
+            repeated[i] = repeats[i].Advance(now, Time.UnscaledDeltaTime);
         }
     }
 }

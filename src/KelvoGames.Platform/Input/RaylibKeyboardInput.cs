@@ -27,6 +27,13 @@ public sealed class RaylibKeyboardInput : IKeyboardInput
         Key.F11 => Held(KeyboardKey.F11),
         Key.LeftAlt => Held(KeyboardKey.LeftAlt),
         Key.RightAlt => Held(KeyboardKey.RightAlt),
+        Key.Tab => Held(KeyboardKey.Tab),
+        Key.Left => Held(KeyboardKey.Left),
+        Key.Right => Held(KeyboardKey.Right),
+        Key.Up => Held(KeyboardKey.Up),
+        Key.Down => Held(KeyboardKey.Down),
+        Key.LeftShift => Held(KeyboardKey.LeftShift),
+        Key.RightShift => Held(KeyboardKey.RightShift),
         _ => false,
     };
 

@@ -9,6 +9,20 @@ public sealed class PointerEventData
     /// <summary>The one pointer there is (the left mouse button, standing in for a finger).</summary>
     public const int POINTER_ID = 0;
 
+    public PointerEventData()
+    {
+    }
+
+    /// <summary>The data a control that stands in for the finger (a key, a pad) hands to a handler directly, so it
+    /// goes through the handler's own press, drag and release path: at <paramref name="position"/>, moved by
+    /// <paramref name="delta"/> since its last event.</summary>
+    public PointerEventData(Vector2 position, Vector2 delta)
+    {
+        Position = position;
+        PressPosition = position - delta;
+        Delta = delta;
+    }
+
     /// <summary>Screen pixels from the bottom-left.</summary>
     public Vector2 Position { get; internal set; }
 

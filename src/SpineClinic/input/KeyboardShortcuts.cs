@@ -6,10 +6,12 @@ using KelvoGames.Windows;
 namespace KelvoGames.Inputs;
 
 /// <summary>
-/// The desktop's keys, each going the way a tap on the screen goes: Space or Enter presses the focused button, else
-/// the main button on screen, else (on the ready screen) calls the patient as a tap on the input layer does; R the
-/// restart button, Esc the open pop-up's background (which closes it) or else the settings gear, F11 or Alt+Enter
-/// switches fullscreen. A key presses only a button a tap at its centre would reach (nothing covers it) whose
+/// The desktop's keys, each going the way a tap on the screen goes: Tab and Shift+Tab move the focus
+/// (<see cref="FocusNavigator"/>) over what a tap could reach, the arrows step a focused control point sideways
+/// (Shift for fine steps) or else move the focus; Space or Enter presses the focused button, else the main button on
+/// screen, else (on the ready screen) calls the patient as a tap on the input layer does; R the restart button, Esc
+/// lets go of a point held by the keys, else the open pop-up's background (which closes it) or else the settings
+/// gear; F11 or Alt+Enter switches fullscreen. A key presses only a button a tap at its centre would reach (nothing covers it) whose
 /// window is not fading in or out, and calls the patient only where a tap at the screen's centre would reach the
 /// input layer, so keys can never act behind a pop-up or the loading card.
 /// </summary>
@@ -30,9 +32,18 @@ public sealed class KeyboardShortcuts : Component
             return;
         }
 
+        var focus = FocusNavigator.Current;
+        if (focus is not null && Navigate(keyboard, focus))
+        {
+            return;
+        }
+
         if (keyboard.WasPressed(Key.Escape))
         {
-            Press(Key.Escape);
+            if (focus?.ReleaseHeldPoint() != true)
+            {
+                Press(Key.Escape);
+            }
         }
         else if (keyboard.WasPressed(Key.Space))
         {
@@ -48,17 +59,48 @@ public sealed class KeyboardShortcuts : Component
         }
     }
 
-    /// <summary>The button the keyboard focus is on, which Space and Enter press before anything else. Nothing
-    /// moves the focus yet (a Tab key would); while it is null the keys go by <see cref="KeyShortcut"/>.</summary>
-    public static Button? FocusedButton { get; set; }
+    /// <summary>Tab walks the focus; an arrow steps the focused point, or moves the focus when no point has it.
+    /// True when the keys of this frame were taken here.</summary>
+    private static bool Navigate(Keyboard keyboard, FocusNavigator focus)
+    {
+        bool shift = keyboard.IsShiftDown;
+        if (keyboard.WasPressed(Key.Tab))
+        {
+            focus.Move(shift ? -1 : 1);
+            return true;
+        }
+
+        int sideways = (keyboard.WasPressedOrRepeated(Key.Right) ? 1 : 0) - (keyboard.WasPressedOrRepeated(Key.Left) ? 1 : 0);
+        if (sideways != 0 && focus.StepFocusedPoint(sideways * (shift ? FocusNavigator.FINE_STEP_PIXELS : FocusNavigator.STEP_PIXELS)))
+        {
+            return true;
+        }
+
+        int along = sideways + (keyboard.WasPressedOrRepeated(Key.Down) ? 1 : 0) - (keyboard.WasPressedOrRepeated(Key.Up) ? 1 : 0);
+        if (along != 0)
+        {
+            focus.Move(along);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The button the focus is on, which Space and Enter press before anything else; while no button has
+    /// the focus the keys go by <see cref="KeyShortcut"/>.</summary>
+    public static Button? FocusedButton
+    {
+        get => FocusNavigator.Focused as Button;
+        set => FocusNavigator.Focused = value;
+    }
 
     /// <summary>Acts on <paramref name="key"/> as described above; false when nothing answered it.</summary>
     public static bool Press(Key key)
     {
         bool confirms = key is Key.Space or Key.Enter;
-        if (confirms && FocusedButton.Alive() && IsReachable(FocusedButton!))
+        if (confirms && FocusNavigator.Current?.Confirm() == true)
         {
-            return FocusedButton!.Click();
+            return true;
         }
 
         return PressShortcut(key) || (confirms && CallPatient());
@@ -95,8 +137,8 @@ public sealed class KeyboardShortcuts : Component
         return ui.Raycast(centre)?.GetComponentInParent<InputCanvas>() is not null && input.PressWithoutPosition();
     }
 
-    /// <summary>A tap at the button's centre would land on it, and its window is settled.</summary>
-    public static bool IsReachable(Button button)
+    /// <summary>A tap at the control's centre would land on it, and its window is settled.</summary>
+    public static bool IsReachable(Selectable button)
     {
         ArgumentNullException.ThrowIfNull(button);
         if (!button.IsActiveAndEnabled || !button.IsInteractable())
@@ -116,6 +158,6 @@ public sealed class KeyboardShortcuts : Component
         }
 
         var hit = ui.Raycast(RectTransformUtility.GetScreenQuad(rect).Center);
-        return hit is not null && ReferenceEquals(hit.GetComponentInParent<Button>(), button);
+        return hit is not null && ReferenceEquals(hit.GetComponentInParent<Selectable>(), button);
     }
 }

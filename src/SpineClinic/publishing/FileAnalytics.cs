@@ -8,7 +8,7 @@ namespace KelvoGames.Publishing;
 
 /// <summary>The publisher's analytics for this build: every level call becomes one JSON line, such as
 /// <c>{"event":"level_completed","level":7,"time":"2025-05-01T12:00:00.123Z"}</c>, appended to a file in the
-/// persistent data folder. It holds the event name, the level number and the UTC time, nothing about the player.</summary>
+/// log folder, beside the log. It holds the event name, the level number and the UTC time, nothing about the player.</summary>
 public sealed class FileAnalytics : IAnalytics
 {
     public const string FILE_NAME = "analytics.jsonl";
@@ -30,8 +30,8 @@ public sealed class FileAnalytics : IAnalytics
 
     public string FilePath { get; }
 
-    /// <summary>Analytics appending to "analytics.jsonl" in the application's persistent data folder.</summary>
-    public static FileAnalytics InPersistentDataFolder() => new(Path.Combine(Application.PersistentDataPath, FILE_NAME));
+    /// <summary>Analytics appending to "analytics.jsonl" in the application's log folder, beside the log.</summary>
+    public static FileAnalytics InLogFolder() => new(Path.Combine(Application.LogFolder, FILE_NAME));
 
     public void LevelStarted(int levelNumber) => Append(LEVEL_STARTED, levelNumber);
 

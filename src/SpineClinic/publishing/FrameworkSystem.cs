@@ -57,7 +57,7 @@ public sealed class FrameworkSystem : BaseSystem<FrameworkSystem>
     {
         EventManager.Send(SetGameOpenLoadingPercentageEvent.Create(25));
         base.Initialize();
-        analytics ??= FileAnalytics.InPersistentDataFolder();
+        analytics ??= FileAnalytics.InLogFolder();
         EventManager.Send(SetGameOpenLoadingPercentageEvent.Create(40));
         EventManager.Send(SetGameOpenLoadingPercentageEvent.Create(60));
         EventManager.RegisterHandler<LevelLoadedEvent>(OnLevelLoaded);

@@ -186,11 +186,11 @@ public class FrameworkSystemTests
     }
 
     [Fact]
-    public void In_the_game_each_level_call_is_appended_to_analytics_jsonl_in_the_persistent_data_folder()
+    public void In_the_game_each_level_call_is_appended_to_analytics_jsonl_in_the_log_folder()
     {
         using var storage = new TempStorage();
         using var game = GameHost.Boot(storage.Root);
-        string path = Path.Combine(Application.PersistentDataPath, "analytics.jsonl");
+        string path = Path.Combine(Application.LogFolder, "analytics.jsonl");
         Assert.False(File.Exists(path));
 
         LoadLevel("level-001");

@@ -31,6 +31,16 @@ public class QualityTests
     }
 
     [Fact]
+    public void A_process_killed_while_moving_an_earlier_builds_files_loses_none_and_the_next_start_finishes_the_move()
+    {
+        using var storage = new TempStorage();
+
+        var result = MoveKill.Run(kills: 6, seed: 9105, storage.Root);
+
+        Assert.True(result.Passed, result.ToString());
+    }
+
+    [Fact]
     public void A_second_copy_on_a_folder_in_use_refuses_and_the_first_ones_progress_survives()
     {
         using var storage = new TempStorage();

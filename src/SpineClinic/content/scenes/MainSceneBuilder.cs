@@ -60,6 +60,7 @@ public static class MainSceneBuilder
         Child(systems, "CameraSystem").AddComponent<CameraSystem>();
         Child(systems, "InputSystem").AddComponent<InputSystem>();
         Child(systems, "KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        Child(systems, "FocusNavigator").AddComponent<FocusNavigator>().ring = FocusRingBuilder.Build();
         BuildInputLayer();
 
         // Windows: the system (its templates arrive with the game's windows) and the static main canvas.
@@ -101,6 +102,7 @@ public static class MainSceneBuilder
         // Pop-ups (settings) over the static main canvas; then every button built so far gets its click sound.
         var popUps = Child(systems, "PopUpSystem").AddComponent<PopUpSystem>();
         popUps.popupTemplates.AddRange(PopUpTemplates.Build());
+        Child(systems, "CrashNotice").AddComponent<CrashNotice>();
         audio.AddClickSounds(systems.GetComponentInChildren<WindowSystem>(includeInactive: true)!.windowTemplates);
         audio.AddClickSounds(popUps.popupTemplates);
         audio.AddClickSounds([mainCanvas]);

@@ -28,28 +28,40 @@ public static class PopUpTemplates
     private const float ROW_STEP = 160f;
     private const float BELOW_LAST_ROW = 330f;
 
-    public static List<BasePopUp> Build() => [Settings()];
+    public const string CRASH_NOTE_OK_BUTTON_NAME = "OkButton";
+
+    private static readonly Vector2 NOTE_CARD_SIZE = new(900f, 860f);
+
+    public static List<BasePopUp> Build() => [Settings(), CrashNote()];
+
+    /// <summary>"Sorry!", a line on what happened, the note's path (wrapped, it can be long) and an OK button.</summary>
+    public static CrashNotePopUp CrashNote()
+    {
+        var (popUp, card) = Shell<CrashNotePopUp>("CrashNotePopUp", NOTE_CARD_SIZE);
+
+        Text(card, "Title", "Sorry!", TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -100f), new Vector2(760f, 130f));
+        var body = Text(card, "Body", "The game stopped on an error last time. A note about what happened, to send with a bug report, is in:",
+            BODY_FONT, bold: false, TEXT, TOP, new Vector2(0f, -230f), new Vector2(780f, 200f), pivot: TOP);
+        body.Wrapping = true;
+        popUp.notePathLabel = Text(card, "NotePath", string.Empty, CAPTION_FONT, bold: false, MUTED, TOP, new Vector2(0f, -450f), new Vector2(780f, 160f), pivot: TOP);
+        popUp.notePathLabel.Wrapping = true;
+
+        var ok = Placed(card, CRASH_NOTE_OK_BUTTON_NAME, BOTTOM, new Vector2(0f, 80f), new Vector2(420f, 130f), pivot: BOTTOM);
+        var okButton = AddButton(ok, PILL, 65f);
+        Stretch(Text(ok, "Caption", "OK", CAPTION_FONT, bold: true, TEXT).RectTransform);
+        ButtonBinding.Bind(okButton, popUp, static p => p.OnBackgroundTap(), nameof(CrashNotePopUp.OnBackgroundTap));
+        KeyShortcut.Add(okButton, KelvoGames.Platform.Input.Key.Enter, KelvoGames.Platform.Input.Key.Escape);
+        return popUp;
+    }
 
     /// <summary>"Settings" over a switch per setting row, each with its label, and the privacy-policy button; a small
     /// cross in the card's corner closes it too, for whoever doesn't think of tapping outside. The card grows with the
     /// rows.</summary>
     public static SettingsPopUp Settings()
     {
-        var root = GameObject.CreateTemplate("SettingsPopUp");
-        var rect = Stretch(root.AddComponent<RectTransform>());
-        root.AddComponent<CanvasGroup>();
-        Fill(rect, BACKDROP, raycastTarget: true);
-
-        // The background button is the first button on the pop-up or below it, so it sits on the root itself.
-        root.AddComponent<Button>();
-        var popUp = root.AddComponent<SettingsPopUp>();
-
-        // The contents panel must be the first child.
         var rows = SettingSwitch.All;
         float height = -FIRST_ROW_Y + (ROW_STEP * (rows.Count - 1)) + BELOW_LAST_ROW;
-        var card = Card(rect, new Vector2(CARD_WIDTH, height), Vector2.Zero, "Contents");
-        card.GameObject.GetComponent<Image>()!.RaycastTarget = true;
-        card.GameObject.AddComponent<PopUpPanel>();
+        var (popUp, card) = Shell<SettingsPopUp>("SettingsPopUp", new Vector2(CARD_WIDTH, height));
 
         Text(card, "Title", "Settings", TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -110f), new Vector2(700f, 130f));
         var close = IconButton(card, CLOSE_BUTTON_NAME, SpriteFactory.Cross(), TOP_RIGHT, new Vector2(-30f, -30f), 110f);
@@ -64,6 +76,27 @@ public static class PopUpTemplates
         popUp.privacyPolicyButton = AddButton(privacy, PILL, 65f);
         Stretch(Text(privacy, "Caption", "Privacy Policy", CAPTION_FONT, bold: true, MUTED).RectTransform);
         return popUp;
+    }
+
+    /// <summary>A pop-up's frame: the dimmed background over the whole safe area and the centred card that holds
+    /// its contents.</summary>
+    private static (T PopUp, RectTransform Card) Shell<T>(string name, Vector2 cardSize)
+        where T : BasePopUp, new()
+    {
+        var root = GameObject.CreateTemplate(name);
+        var rect = Stretch(root.AddComponent<RectTransform>());
+        root.AddComponent<CanvasGroup>();
+        Fill(rect, BACKDROP, raycastTarget: true);
+
+        // The background button is the first button on the pop-up or below it, so it sits on the root itself.
+        root.AddComponent<Button>();
+        var popUp = root.AddComponent<T>();
+
+        // The contents panel must be the first child.
+        var card = Card(rect, cardSize, Vector2.Zero, "Contents");
+        card.GameObject.GetComponent<Image>()!.RaycastTarget = true;
+        card.GameObject.AddComponent<PopUpPanel>();
+        return (popUp, card);
     }
 
     /// <summary>A label on the left and its switch on the right.</summary>

@@ -1,9 +1,6 @@
-using System.Collections;
-using System.Numerics;
 using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.Platform.Diagnostics;
-using KelvoGames.Platform.Tweening;
 using KelvoGames.Platform.UI;
 using KelvoGames.Save;
 using KelvoGames.Vibration;
@@ -13,10 +10,8 @@ namespace KelvoGames.Windows.PopUp;
 /// <summary>The settings pop-up: a switch per <see cref="SettingSwitch"/> row (vibration, sound and music), and the
 /// privacy-policy button. Each copy reads the switches when it is made, so reopening it always shows the current
 /// states.</summary>
-public sealed class SettingsPopUp : BasePopUp
+public sealed class SettingsPopUp : CardPopUp
 {
-    public const float APPEAR_DURATION = 0.3f;
-
     /// <summary>The switches, one per row of <see cref="SettingSwitch.All"/> in its order; set in the template.</summary>
     public Toggle?[] toggles = [];
 
@@ -33,10 +28,6 @@ public sealed class SettingsPopUp : BasePopUp
     protected override void Initialize()
     {
         base.Initialize();
-        if (ContentsRectTransform is { } contents)
-        {
-            contents.Transform.LocalScale = Vector3.Zero;
-        }
 
         // Each toggle shows its switch before it listens, so the initial setting is not taken for a change.
         for (int i = 0; i < toggles.Length && i < SettingSwitch.All.Count; i++)
@@ -45,16 +36,6 @@ public sealed class SettingsPopUp : BasePopUp
         }
 
         privacyPolicyButton?.OnClick.AddListener(OnPrivacyPolicy);
-    }
-
-    protected override IEnumerator AppearProgress()
-    {
-        if (ContentsRectTransform is not { } contents)
-        {
-            yield break;
-        }
-
-        yield return contents.DOScale(1f, APPEAR_DURATION).SetEase(Ease.OutBack).WaitForCompletion();
     }
 
     public void ChangeVibrationStatus() =>
