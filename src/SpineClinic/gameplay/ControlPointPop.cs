@@ -47,7 +47,13 @@ public sealed class ControlPointPop : Component
         Pops++;
         Transform.DOKill(complete: true);
         Transform.LocalScale = Vector3.One;
-        Transform.DOPunchScale(POP_PUNCH, POP_DURATION, vibrato: 3, elasticity: 0.5f);
+
+        // With reduced motion the settling is told by its sound alone.
+        if (!ComfortSystem.ReducesMotion)
+        {
+            Transform.DOPunchScale(POP_PUNCH, POP_DURATION, vibrato: 3, elasticity: 0.5f);
+        }
+
         Kelvo.GetSystem<SoundSystem>()?.PlayUI(type: SoundType.PointLow);
     }
 }
