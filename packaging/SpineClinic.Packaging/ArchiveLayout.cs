@@ -31,9 +31,13 @@ internal static class ArchiveLayout
         }
 
         Need(game + target.NativeLibrary, "Raylib's native library");
-        Need(game + target.RuntimeCore, "the runtime (a self-contained build)");
-        Need(game + "SpineClinic.dll", "the game");
-        Need(game + "SpineClinic.runtimeconfig.json", "the runtime's settings");
+        if (!target.Native)
+        {
+            // A native build carries the runtime and the game inside its executable.
+            Need(game + target.RuntimeCore, "the runtime (a self-contained build)");
+            Need(game + "SpineClinic.dll", "the game");
+            Need(game + "SpineClinic.runtimeconfig.json", "the runtime's settings");
+        }
         foreach (string font in PackagingSources.FontFiles)
         {
             Need(game + PackagingSources.FontFolderName + "/" + font, "the font");
@@ -95,12 +99,13 @@ internal static class ArchiveLayout
         string? Text(string path) => files.TryGetValue(path, out var file) && file.Content is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
     }
 
-    /// <summary>What the build needs for languages, from the runtime settings it carries.</summary>
-    public static string Languages(IReadOnlyDictionary<string, ArchivedFile> files, PlayerTarget target, string version)
+    /// <summary>What the build needs for languages: from the runtime settings it carries, or for a native build,
+    /// which has them compiled in, from <paramref name="invariantBuild"/> (what the build was made with).</summary>
+    public static string Languages(IReadOnlyDictionary<string, ArchivedFile> files, PlayerTarget target, string version, bool? invariantBuild = null)
     {
         ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(target);
-        bool invariant = false;
+        bool? invariant = invariantBuild;
         if (files.TryGetValue(target.GameFolder(version) + "SpineClinic.runtimeconfig.json", out var config) && config.Content is { } bytes)
         {
             using var json = JsonDocument.Parse(bytes);
@@ -110,10 +115,13 @@ internal static class ArchiveLayout
                 value.ValueKind == JsonValueKind.True;
         }
 
-        return invariant
-            ? "culture-invariant build: needs no ICU"
-            : target.IsLinux ? "uses the system's ICU (Debian and Ubuntu: libicu; without it the runtime refuses to start)"
-            : "uses the system's own ICU";
+        return invariant switch
+        {
+            true => "culture-invariant build: needs no ICU",
+            false when target.IsLinux => "uses the system's ICU (Debian and Ubuntu: libicu; without it the runtime refuses to start)",
+            false => "uses the system's own ICU",
+            null => "unknown: a native build has its language settings compiled in",
+        };
     }
 
     /// <summary>The archive's top level, and what its game folder holds directly, for the note of a build.</summary>
@@ -127,6 +135,6 @@ internal static class ArchiveLayout
         var folders = inside.Where(p => p.Contains('/', StringComparison.Ordinal)).Select(p => p[..(p.IndexOf('/', StringComparison.Ordinal) + 1)]).Distinct().Order(StringComparer.Ordinal);
         int loose = inside.Count(p => !p.Contains('/', StringComparison.Ordinal));
         return "top level: " + string.Join(", ", tops) + "; in " + game + ": " + string.Join(", ", folders) + " and " + loose + " files (" +
-            target.ExecutableName + ", " + target.NativeLibrary + ", the game's and the runtime's libraries)";
+            target.ExecutableName + ", " + target.NativeLibrary + (target.Native ? ", the game compiled into the executable)" : ", the game's and the runtime's libraries)");
     }
 }

@@ -13,17 +13,18 @@ internal enum ArchiveKind
     AppBundle,
 }
 
-/// <summary>A system the game ships for: which publish profile builds it and how its archive is laid out.</summary>
-internal sealed record PlayerTarget(string Rid, string Profile, ArchiveKind Kind)
+/// <summary>A system the game ships for: which publish profile builds it, how its archive is laid out, and whether
+/// the build is native code (NativeAOT: one executable, no runtime or managed libraries beside it).</summary>
+internal sealed record PlayerTarget(string Rid, string Profile, ArchiveKind Kind, bool Native = false)
 {
     public const string APP_ID = "com.kelvogames.SpineClinic";
     public const string BUNDLE_NAME = "Spine Clinic.app";
 
-    /// <summary>Every system, in the order the one command builds them. The Linux build is the ReadyToRun profile;
-    /// the others are made on this machine with ReadyToRun too.</summary>
+    /// <summary>Every system, in the order the one command builds them. Linux takes the player build, the native
+    /// one; NativeAOT doesn't cross-compile, so the others are ReadyToRun.</summary>
     public static IReadOnlyList<PlayerTarget> All { get; } =
     [
-        new("linux-x64", "linux-x64", ArchiveKind.TarGz),
+        new("linux-x64", "linux-x64-native", ArchiveKind.TarGz, Native: true),
         new("win-x64", "win-x64", ArchiveKind.Zip),
         new("osx-arm64", "osx-arm64", ArchiveKind.AppBundle),
         new("osx-x64", "osx-x64", ArchiveKind.AppBundle),

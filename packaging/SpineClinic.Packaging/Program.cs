@@ -97,7 +97,7 @@ internal static class Program
             string archive = Path.Combine(output, target.ArchiveName(version));
             ArchiveIO.Write(archive, target.Kind, PlayerArchive.Files(target, version, publish, sources));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"packed {Path.GetFileName(archive)} in {clock.Elapsed.TotalSeconds:F0} s"));
-            failed += Report(repository, archive, target, version);
+            failed += Report(repository, archive, target, version, Publisher.IsInvariant(repository, target));
             if (start && target.IsLinux && Start(archive) != 0)
             {
                 failed++;
@@ -128,13 +128,13 @@ internal static class Program
     }
 
     /// <summary>Checks one archive and prints its size, layout and language needs; 1 when its layout is wrong.</summary>
-    private static int Report(string repository, string archive, PlayerTarget target, string version)
+    private static int Report(string repository, string archive, PlayerTarget target, string version, bool? invariantBuild = null)
     {
         var files = ArchiveIO.Read(archive);
         var problems = ArchiveLayout.Check(files, target, version, Repository.ContentFiles(repository));
         double megabytes = new FileInfo(archive).Length / (1024.0 * 1024.0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileName(archive)}: {megabytes:F1} MB, {files.Count} files, {ArchiveLayout.Summary(files, target, version)}"));
-        Console.WriteLine("  languages: " + ArchiveLayout.Languages(files, target, version));
+        Console.WriteLine("  languages: " + ArchiveLayout.Languages(files, target, version, invariantBuild));
         foreach (string problem in problems)
         {
             Console.WriteLine("  LAYOUT: " + problem);

@@ -184,6 +184,9 @@ public sealed class DesktopHost
         var scriptedKeys = Replay is null ? null : new Input.HeadlessKeyboard();
         var replayer = Replay is null ? null : new SessionReplayer(Replay, scriptedPointer!, scriptedKeys!);
         Input.Keyboard.Install(engine, scriptedKeys is null ? new Input.RaylibKeyboardInput() : scriptedKeys);
+
+        // A recording holds no pad, so a replay runs with an unplugged one.
+        Input.Gamepad.Install(engine, Replay is null ? new Input.RaylibGamepadInput() : new Input.HeadlessGamepad());
         replayer?.Prepare(engine);
         SessionRecorder? recorder = null;
         DesktopFrameLoop? loop = null;

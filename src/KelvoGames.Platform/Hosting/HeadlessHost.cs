@@ -32,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
         Audio.AudioSystem.Install(Engine, new Audio.SilentAudioBackend());
         Haptics.Haptics.Install(Engine, new Haptics.RecordingHapticPlayer());
         Input.Keyboard.Install(Engine, Keyboard);
+        Input.Gamepad.Install(Engine, Pad);
 
         // After rendering, so canvases draw over the 3D pass.
         UiSystem.Install(Engine, new HeadlessCanvasRenderer(), Pointer);
@@ -49,6 +50,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The scripted keyboard the game reads: a press and its release land in frames of their own.</summary>
     public Input.HeadlessKeyboard Keyboard { get; } = new();
+
+    /// <summary>The scripted pad, unplugged until a test connects it.</summary>
+    public Input.HeadlessGamepad Pad { get; } = new();
 
     /// <summary>When set, every frame the host steps is written to it.</summary>
     public SessionRecorder? Recorder { get; set; }
@@ -129,6 +133,16 @@ public sealed class HeadlessHost : IDisposable
     {
         Keyboard.Press(key, modifiers);
         while (Keyboard.PendingEvents > 0 && !Engine.HasQuit)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Presses <paramref name="button"/> on the pad (with <paramref name="alsoHeld"/>) and lets go, stepping both frames.</summary>
+    public void PressPad(Input.PadButton button, params Input.PadButton[] alsoHeld)
+    {
+        Pad.Press(button, alsoHeld);
+        while (Pad.PendingEvents > 0 && !Engine.HasQuit)
         {
             Step();
         }

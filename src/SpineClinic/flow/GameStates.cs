@@ -67,13 +67,23 @@ public sealed class GameReadyState : BaseGameState
         RoutineScheduler.Shared.Start(PlayOnceThePlayWindowIsGone());
     }
 
+    /// <summary>Frames a retried level waits at most for the last play window to go (its disappearance takes two).</summary>
+    internal const int PLAY_WINDOW_WAIT_FRAMES = 60;
+
     private static IEnumerator PlayOnceThePlayWindowIsGone()
     {
+        int frames = 0;
         do
         {
             yield return null;
         }
-        while (Kelvo.GetSystem<WindowSystem>()?.Get<GamePlayWindow>() is { } play && play.GameObject.ActiveSelf);
+        while (Kelvo.GetSystem<WindowSystem>()?.Get<GamePlayWindow>() is { } play && play.GameObject.ActiveSelf && ++frames < PLAY_WINDOW_WAIT_FRAMES);
+
+        // A window that never went would strand the level; playing on with it beats waiting for ever.
+        if (frames >= PLAY_WINDOW_WAIT_FRAMES)
+        {
+            Platform.Diagnostics.Log.Warning("The play window did not go before a retried level started; it plays on with it.");
+        }
 
         Kelvo.GetSystem<GameStateSystem>()?.StartGame();
     }

@@ -91,6 +91,20 @@ public sealed class FocusNavigator : Component
         return count > 0;
     }
 
+    /// <summary>What a direction does, from the arrows or a pad: sideways (+1 right, −1 left) steps a focused
+    /// control point (finely if <paramref name="fine"/>); otherwise the sideways and the up-down (+1 down) push move
+    /// the focus on or back. False when neither did anything.</summary>
+    public bool Direct(int sideways, int along, bool fine)
+    {
+        if (sideways != 0 && StepFocusedPoint(sideways * (fine ? FINE_STEP_PIXELS : STEP_PIXELS)))
+        {
+            return true;
+        }
+
+        int walk = sideways + along;
+        return walk != 0 && Move(walk);
+    }
+
     /// <summary>Presses the focused button or flips the focused switch, as a tap would; false when the focus is on
     /// nothing a tap could reach now.</summary>
     public bool Confirm()

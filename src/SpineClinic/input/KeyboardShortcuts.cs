@@ -2,6 +2,7 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.Input;
 using KelvoGames.Platform.UI;
 using KelvoGames.Windows;
+using KelvoGames.Windows.PopUp;
 
 namespace KelvoGames.Inputs;
 
@@ -71,15 +72,10 @@ public sealed class KeyboardShortcuts : Component
         }
 
         int sideways = (keyboard.WasPressedOrRepeated(Key.Right) ? 1 : 0) - (keyboard.WasPressedOrRepeated(Key.Left) ? 1 : 0);
-        if (sideways != 0 && focus.StepFocusedPoint(sideways * (shift ? FocusNavigator.FINE_STEP_PIXELS : FocusNavigator.STEP_PIXELS)))
+        int along = (keyboard.WasPressedOrRepeated(Key.Down) ? 1 : 0) - (keyboard.WasPressedOrRepeated(Key.Up) ? 1 : 0);
+        if (sideways != 0 || along != 0)
         {
-            return true;
-        }
-
-        int along = sideways + (keyboard.WasPressedOrRepeated(Key.Down) ? 1 : 0) - (keyboard.WasPressedOrRepeated(Key.Up) ? 1 : 0);
-        if (along != 0)
-        {
-            focus.Move(along);
+            focus.Direct(sideways, along, shift);
             return true;
         }
 
@@ -106,14 +102,20 @@ public sealed class KeyboardShortcuts : Component
         return PressShortcut(key) || (confirms && CallPatient());
     }
 
-    /// <summary>Clicks the newest reachable button answering <paramref name="key"/>; false when none is.</summary>
-    private static bool PressShortcut(Key key)
+    /// <summary>Goes back as a pad's B does: lets go of a point the focus holds, else closes the open pop-up (its
+    /// background's Esc shortcut); never opens anything. False when there was nothing to go back from.</summary>
+    public static bool Back() => FocusNavigator.Current?.ReleaseHeldPoint() == true || PressShortcut(Key.Escape, popUpsOnly: true);
+
+    /// <summary>Clicks the newest reachable button answering <paramref name="key"/> (only inside a pop-up if
+    /// <paramref name="popUpsOnly"/>); false when none is.</summary>
+    private static bool PressShortcut(Key key, bool popUpsOnly = false)
     {
         var shortcuts = KeyShortcut.AllEnabled;
         for (int i = shortcuts.Count - 1; i >= 0; i--)
         {
             var shortcut = shortcuts[i];
-            if (shortcut.Answers(key) && shortcut.Button is { } button && IsReachable(button))
+            if (shortcut.Answers(key) && shortcut.Button is { } button && IsReachable(button)
+                && (!popUpsOnly || button.GetComponentInParent<BasePopUp>() is not null))
             {
                 return button.Click();
             }

@@ -107,6 +107,33 @@ public class PaceTests
         Assert.True(bot.Won, $"{frames} frames; stuck: {bot.Stuck}; verdict {bot.Verdict}, broken {bot.BrokenBones}");
     }
 
+    [Fact]
+    public void A_retried_level_whose_last_play_window_never_goes_still_starts_and_says_so()
+    {
+        using var game = GameHost.BootGame();
+        var bot = new PlayerBot(game.Host);
+        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+        var play = Kelvo.GetSystem<KelvoGames.Windows.WindowSystem>()!.Get<GamePlayWindow>()!;
+        bool loaded = false;
+        EventManager.RegisterHandler<LevelLoadedEvent>(e => loaded = true);
+
+        // Something stops the window's way out half-way: the retried level must not wait for it for ever.
+        void KeepItUp()
+        {
+            if (play.IsDisappearing)
+            {
+                play.StopAllRoutines();
+            }
+        }
+
+        Engine.Current.AddFrameHook(FramePhase.Pointer, KeepItUp);
+        Kelvo.GetSystem<LevelSystem>()!.RetryLevel();
+        Assert.True(game.Host.StepUntil(() => loaded && States.IsGamePlaying, 200), "the retried level never started");
+        Engine.Current.RemoveFrameHook(FramePhase.Pointer, KeepItUp);
+
+        Assert.True(game.Log.Has("The play window did not go before a retried level started; it plays on with it."));
+    }
+
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.Enter)]

@@ -41,6 +41,7 @@ public class ArchiveLayoutTests
         { "osx-x64", "executable not runnable", "is not marked runnable" },
         { "linux-x64", "install script not runnable", "the install script is not marked runnable" },
         { "win-x64", "no font", "the font is missing" },
+        { "osx-x64", "no game library", "the game is missing" },
         { "osx-arm64", "no font", "the font is missing" },
         { "linux-x64", "no content file", "a content file is missing: 'SpineClinic-1.2.3-linux-x64/content/data/tuning.json'" },
         { "win-x64", "a file beside the top folder", "is outside the one top folder" },
@@ -69,6 +70,9 @@ public class ArchiveLayoutTests
             case "install script not runnable":
                 files = [.. files.Select(f => f.Path.EndsWith("/install.sh", StringComparison.Ordinal) ? f with { Executable = false } : f)];
                 break;
+            case "no game library":
+                files.RemoveAll(f => f.Path == game + "SpineClinic.dll");
+                break;
             case "no font":
                 files.RemoveAll(f => f.Path.EndsWith("/DejaVuSans-Bold.ttf", StringComparison.Ordinal));
                 break;
@@ -96,6 +100,23 @@ public class ArchiveLayoutTests
         var problems = ArchiveLayout.Check(fixture.Pack(target, files), target, PackingFixture.VERSION, PackingFixture.ContentFiles);
 
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_native_linux_download_needs_no_runtime_or_managed_game_beside_its_executable()
+    {
+        using var fixture = new PackingFixture();
+        var target = PlayerTarget.Find("linux-x64")!;
+        Assert.True(target.Native);
+        string game = target.GameFolder(PackingFixture.VERSION);
+        var files = fixture.Files(target);
+        files.RemoveAll(f => f.Path == game + "SpineClinic.dll" || f.Path == game + target.RuntimeCore || f.Path.EndsWith(".runtimeconfig.json", StringComparison.Ordinal));
+
+        var packed = fixture.Pack(target, files);
+
+        Assert.Empty(ArchiveLayout.Check(packed, target, PackingFixture.VERSION, PackingFixture.ContentFiles));
+        Assert.Equal("culture-invariant build: needs no ICU", ArchiveLayout.Languages(packed, target, PackingFixture.VERSION, invariantBuild: true));
+        Assert.StartsWith("unknown", ArchiveLayout.Languages(packed, target, PackingFixture.VERSION), StringComparison.Ordinal);
     }
 
     [Fact]

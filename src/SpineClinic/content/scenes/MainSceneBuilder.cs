@@ -60,6 +60,7 @@ public static class MainSceneBuilder
         Child(systems, "CameraSystem").AddComponent<CameraSystem>();
         Child(systems, "InputSystem").AddComponent<InputSystem>();
         Child(systems, "KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        Child(systems, "GamepadShortcuts").AddComponent<GamepadShortcuts>();
         Child(systems, "FocusNavigator").AddComponent<FocusNavigator>().ring = FocusRingBuilder.Build();
         BuildInputLayer();
 
