@@ -312,12 +312,13 @@ public sealed class RoutineScheduler
 internal sealed class RoutineRunner
 {
     private readonly EngineClock clock;
-    private readonly List<Routine> active = new();
-    private readonly List<Routine> started = new();
-    private readonly Stack<Routine> pool = new();
-
-    // Pooled routines made with the runner, so the first delayed calls and window sequences of a run allocate none.
+    // Pooled routines made with the runner, so the first delayed calls and window sequences of a run allocate none;
+    // the lists have room for as many, so a run's first busy frame (a verdict starts several at once) grows neither.
     private const int POOLED_ROUTINES = 32;
+
+    private readonly List<Routine> active = new(POOLED_ROUTINES);
+    private readonly List<Routine> started = new(POOLED_ROUTINES);
+    private readonly Stack<Routine> pool = new(POOLED_ROUTINES);
 
     public RoutineRunner(EngineClock clock)
     {

@@ -43,6 +43,22 @@ public sealed class SpineSettle : Component
         settling = false;
     }
 
+    // The arrays are made with the skeleton, so the verdict's ease allocates nothing.
+    protected override void Start()
+    {
+        var sk = skeleton.Alive() ? skeleton! : skeleton = GetComponent<Skeleton>();
+        SizeFor(sk == null ? 0 : sk.spinePositions.Count);
+    }
+
+    private void SizeFor(int count)
+    {
+        if (fromX.Length != count)
+        {
+            fromX = new float[count];
+            fromAngle = new float[count];
+        }
+    }
+
     public void OnPatientStateChanged(PatientStateChangedEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
@@ -64,12 +80,7 @@ public sealed class SpineSettle : Component
         }
 
         var vertebrae = sk.spinePositions;
-        if (fromX.Length != vertebrae.Count)
-        {
-            fromX = new float[vertebrae.Count];
-            fromAngle = new float[vertebrae.Count];
-        }
-
+        SizeFor(vertebrae.Count);
         for (int i = 0; i < vertebrae.Count; i++)
         {
             var t = vertebrae[i] == null ? null : vertebrae[i].Transform;

@@ -89,12 +89,39 @@ public class GarbageTests
         Assert.True(bot.StepUntil(() => bot.TapButton(WindowTemplates.NEXT_BUTTON_NAME), 600), "the next button never showed");
         Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
 
+        AssertLevelAllocatesOnlyItsEvents(bot, tally, "level 2");
+    }
+
+    [Fact]
+    public void Level_1_of_a_second_boot_allocates_nothing_beyond_its_events()
+    {
+        // The first boot carries what runs once per process; whatever the second one allocates comes with every
+        // boot, so a player's first level would make it (lists and buffers a first verdict grows, say).
+        using (var first = GameHost.BootGame())
+        {
+            var firstBot = new PlayerBot(first.Host);
+            Assert.True(firstBot.StartAndWaitForXRay(), firstBot.Stuck);
+            firstBot.AdjustAndFinish();
+            Assert.True(firstBot.Won, "level 1 of the first boot was not won");
+        }
+
+        using var game = GameHost.BootGame();
+        Log.RemoveSink(game.Host.Capture);
+        var bot = new PlayerBot(game.Host);
+        var tally = EventTally.Listen();
+        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+
+        AssertLevelAllocatesOnlyItsEvents(bot, tally, "level 1");
+    }
+
+    private static void AssertLevelAllocatesOnlyItsEvents(PlayerBot bot, EventTally tally, string level)
+    {
         long ticks = bot.TickBytes;
         long events = tally.Bytes;
         long sent = tally.Count;
         int drags = bot.AdjustAndFinish();
 
-        Assert.True(bot.Won, "level 2 was not won");
+        Assert.True(bot.Won, level + " was not won");
         Assert.True(drags > 0 && tally.Count - sent > drags, "the level sent too few events to show anything");
         Assert.Equal(0, (bot.TickBytes - ticks) - (tally.Bytes - events));
     }
