@@ -62,8 +62,8 @@ public sealed class StagingWindowTests : IClassFixture<WindowDisplay>
         var won = () => Kelvo.GetSystem<WindowSystem>()!.Get<GameWonWindow>() is { } w && w.GameObject.ActiveInHierarchy;
         for (int frame = 1; frame <= 200 && !won(); frame++)
         {
-            var shot = window.Frames(1, frame == 40 ? "spine-clinic-staging-win-held.png" : null);
-            held = frame == 40 ? shot : held;
+            var shot = window.Frames(1, frame == 24 ? "spine-clinic-staging-win-held.png" : null);
+            held = frame == 24 ? shot : held;
             wonAfter = frame;
         }
 
