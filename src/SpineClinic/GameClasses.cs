@@ -74,6 +74,7 @@ public static class GameClasses
         new(typeof(LevelSystem), GameClassKind.System),
         new(typeof(TimeScaleSystem), GameClassKind.System),
         new(typeof(VibrationSystem), GameClassKind.System),
+        new(typeof(ComfortSystem), GameClassKind.System),
         new(typeof(MusicSystem), GameClassKind.System),
         new(typeof(SoundSystem), GameClassKind.System),
         new(typeof(CurrencySystem), GameClassKind.System),

@@ -135,7 +135,13 @@ public sealed class CurrencyParticleFlow
 
         yield return new WaitForSeconds(flight);
 
-        if (target.Alive())
+        if (target.Alive() && ComfortSystem.ReducesMotion)
+        {
+            // No punch: the counter just stands at its size.
+            target.DOKill();
+            target.Transform.LocalScale = Vector3.One;
+        }
+        else if (target.Alive())
         {
             target.DOKill();
             target.DOPunchScale(new Vector3(PUNCH_SCALE), PUNCH_TIME, PUNCH_VIBRATO, 1f)

@@ -69,11 +69,12 @@ public sealed class CameraSystem : BaseSystem<CameraSystem>
     }
 
     /// <summary>Shakes the camera (the main camera when none is given) and then puts it back where it was. The shake
-    /// moves the camera's own local position, so the brain can keep moving the rig above it meanwhile.</summary>
+    /// moves the camera's own local position, so the brain can keep moving the rig above it meanwhile. With reduced
+    /// motion there is no shake.</summary>
     public void Shake(Camera? camera, float duration, float strength, int vibrato, int randomness, bool fadeOut)
     {
         camera = camera.Alive() ? camera : MainCamera;
-        if (camera is null)
+        if (camera is null || ComfortSystem.ReducesMotion)
         {
             return;
         }

@@ -51,7 +51,13 @@ public sealed class ControlPointPop : Component
         Pops++;
         Tweens.Engine.KillByTarget(this, complete: true);
         Squash = Vector3.One;
-        Tweens.Engine.Punch(this, static x => x.Squash, static (x, v) => x.Squash = v, POP_PUNCH, POP_DURATION, vibrato: 3, elasticity: 0.5f);
+
+        // With reduced motion the settling is told by its sound alone.
+        if (!ComfortSystem.ReducesMotion)
+        {
+            Tweens.Engine.Punch(this, static x => x.Squash, static (x, v) => x.Squash = v, POP_PUNCH, POP_DURATION, vibrato: 3, elasticity: 0.5f);
+        }
+
         Kelvo.GetSystem<SoundSystem>()?.PlayUI(type: SoundType.PointLow);
     }
 }

@@ -39,7 +39,7 @@ public class GameSoundTests
         var toggles = roots.SelectMany(r => r.GetComponentsInChildren<Toggle>(includeInactive: true)).ToList();
         Assert.Contains(buttons, b => b.Name == WindowTemplates.NEXT_BUTTON_NAME);
         Assert.Contains(buttons, b => b.Name == "DoneButton");
-        Assert.Equal(3, toggles.Count);
+        Assert.Equal(KelvoGames.Windows.PopUp.SettingSwitch.All.Count, toggles.Count);
         Assert.All(buttons, b => Assert.Equal(SoundType.ButtonClick, b.GetComponent<UiSoundComponent>()?.sound?.type));
         Assert.All(toggles, t => Assert.Equal(
             (SoundType.ToggleButtonEnabled, SoundType.ToggleButtonDisabled),

@@ -119,6 +119,7 @@ public class SettingsPopUpTests
         { PopUpTemplates.VIBRATION_TOGGLE_NAME, "Vibraiton status changed to: True" },
         { PopUpTemplates.SOUND_TOGGLE_NAME, "Music sound status changed to: False" },
         { PopUpTemplates.MUSIC_TOGGLE_NAME, "Music sound status changed to: False" },
+        { PopUpTemplates.REDUCED_MOTION_TOGGLE_NAME, "Reduced motion changed to: True" },
     };
 
     [Theory]
@@ -235,6 +236,7 @@ public class SettingsPopUpTests
     {
         PopUpTemplates.VIBRATION_TOGGLE_NAME => Kelvo.GetSystem<VibrationSystem>()!.IsVibrationEnabled,
         PopUpTemplates.SOUND_TOGGLE_NAME => Kelvo.GetSystem<SoundSystem>()!.IsSoundEnabled,
+        PopUpTemplates.REDUCED_MOTION_TOGGLE_NAME => ComfortSystem.ReducesMotion,
         _ => Kelvo.GetSystem<MusicSystem>()!.IsMusicEnabled,
     };
 

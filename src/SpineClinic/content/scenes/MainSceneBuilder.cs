@@ -50,6 +50,7 @@ public static class MainSceneBuilder
         Child(systems, "TimeScaleSystem").AddComponent<TimeScaleSystem>();
         Child(systems, "VibrationSystem").AddComponent<VibrationSystem>();
         Child(systems, "HapticManager").AddComponent<HapticManager>();
+        Child(systems, "ComfortSystem").AddComponent<ComfortSystem>();
         var audio = AudioContent.Load();
         audio.ApplyTo(Child(systems, "MusicSystem").AddComponent<MusicSystem>());
         audio.ApplyTo(Child(systems, "SoundSystem").AddComponent<SoundSystem>());

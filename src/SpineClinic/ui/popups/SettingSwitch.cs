@@ -9,7 +9,7 @@ namespace KelvoGames.Windows.PopUp;
 /// that order, so a new setting is one class here and one entry in the list.</summary>
 public abstract class SettingSwitch
 {
-    public static IReadOnlyList<SettingSwitch> All { get; } = [new VibrationSwitch(), new SoundSwitch(), new MusicSwitch()];
+    public static IReadOnlyList<SettingSwitch> All { get; } = [new VibrationSwitch(), new SoundSwitch(), new MusicSwitch(), new ReducedMotionSwitch()];
 
     /// <summary>Names the row's objects ("…Row", "…Toggle").</summary>
     public abstract string Name { get; }
@@ -56,5 +56,16 @@ public abstract class SettingSwitch
         public override bool IsOn => Kelvo.GetSystem<MusicSystem>()?.IsMusicEnabled ?? true;
 
         public override void Change(SettingsPopUp popUp) => popUp.ChangeMusicStatus();
+    }
+
+    private sealed class ReducedMotionSwitch : SettingSwitch
+    {
+        public override string Name => "ReducedMotion";
+
+        public override string Label => "Reduced motion";
+
+        public override bool IsOn => ComfortSystem.ReducesMotion;
+
+        public override void Change(SettingsPopUp popUp) => popUp.ChangeReducedMotion();
     }
 }

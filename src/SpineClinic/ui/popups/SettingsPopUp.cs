@@ -7,7 +7,7 @@ using KelvoGames.Vibration;
 
 namespace KelvoGames.Windows.PopUp;
 
-/// <summary>The settings pop-up: a switch per <see cref="SettingSwitch"/> row (vibration, sound and music), and the
+/// <summary>The settings pop-up: a switch per <see cref="SettingSwitch"/> row (vibration, sound, music and reduced motion), and the
 /// privacy-policy button. Each copy reads the switches when it is made, so reopening it always shows the current
 /// states.</summary>
 public sealed class SettingsPopUp : CardPopUp
@@ -46,6 +46,9 @@ public sealed class SettingsPopUp : CardPopUp
 
     public void ChangeMusicStatus() =>
         Change(Kelvo.GetSystem<MusicSystem>(), static m => m.ChangeMusicStatus(), "Music sound status changed to: ");
+
+    public void ChangeReducedMotion() =>
+        Change(Kelvo.GetSystem<ComfortSystem>(), static c => c.ChangeReducedMotion(), "Reduced motion changed to: ");
 
     /// <summary>What the privacy policy should open is not settled yet, so the button does nothing.</summary>
     public void OnPrivacyPolicy()
