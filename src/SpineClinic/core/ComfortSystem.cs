@@ -3,11 +3,27 @@ using KelvoGames.Save;
 namespace KelvoGames;
 
 /// <summary>The player's comfort settings, saved with the others: reduced motion (no camera shake, no punching pops;
-/// whatever a tween would end on is still reached). Off for a new player.</summary>
+/// whatever a tween would end on is still reached) and high-contrast marks (outlined points, a bar for the middle
+/// level's mark, a thicker centre line; never other colours). Both off for a new player.</summary>
 public sealed class ComfortSystem : BaseSystem<ComfortSystem>
 {
     [SavedAs("Kelvo.Comfort.IsReducedMotion")]
     private bool isReducedMotion;
+
+    [SavedAs("Kelvo.Comfort.IsHighContrastMarks")]
+    private bool isHighContrastMarks;
+
+    public bool IsHighContrastMarks
+    {
+        get => isHighContrastMarks;
+        set => isHighContrastMarks = value;
+    }
+
+    /// <summary>Whether the points and the line are drawn in high contrast now; false where the system is not up.</summary>
+    public static bool HighContrastMarks => Kelvo.GetSystem<ComfortSystem>()?.IsHighContrastMarks ?? false;
+
+    /// <summary>Flips high-contrast marks; returns the new state.</summary>
+    public bool ChangeHighContrastMarks() => isHighContrastMarks = !isHighContrastMarks;
 
     public bool IsReducedMotion
     {
