@@ -9,7 +9,8 @@ namespace SpineClinic.Bench;
 /// (fuzzed saves, kills during a save) through the "quality" verb; "check" runs all of them once at their smallest
 /// size, for CI; "summary" prints every headline figure beside its goal; "first-frame" times exec to the first drawn frame, the game's
 /// own executable against a bare Raylib-cs program; "spine-length" the headless frame against the spine's length; "pace" the
-/// real-time wait from NEXT, restart and RETRY to the first possible drag in the window.</summary>
+/// real-time wait from NEXT, restart and RETRY to the first possible drag in the window; "malformed-boot" the boot on a
+/// 50 MB damaged preference file beside a normal one.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -57,6 +58,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "spine-length")
         {
             return SpineLengthBenchmark.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "malformed-boot")
+        {
+            return MalformedBootBenchmark.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "first-frame")

@@ -32,6 +32,7 @@ internal static class SummaryVerb
         complete &= HotPaths(rows);
         complete &= Garbage(rows);
         SpineLength(rows);
+        MalformedBoot(rows);
         complete &= Window(rows);
         complete &= Startup(rows);
 
@@ -138,6 +139,13 @@ internal static class SummaryVerb
         var median = runs.OrderBy(m => m[1] / m[0]).ElementAt(RUNS / 2);
         double ratio = median[1] / median[0];
         rows.Add(new Row($"spine frame, {sizes[1]} / {sizes[0]} vertebrae", string.Create(CultureInfo.InvariantCulture, $"{median[1]:F0} / {median[0]:F0} us = {ratio:F2} x"), "<= 9 x (median of 5)", ratio <= 9));
+    }
+
+    private static void MalformedBoot(List<Row> rows)
+    {
+        Console.WriteLine($"headless boot with a {MalformedBootBenchmark.MALFORMED_BYTES >> 20} MB malformed preference file, {RUNS} runs ...");
+        var (normal, malformed) = MalformedBootBenchmark.Measure(RUNS);
+        rows.Add(new Row($"boot, {MalformedBootBenchmark.MALFORMED_BYTES >> 20} MB malformed preferences / normal", $"{Ms(malformed)} / {Ms(normal)}", "< 2 s (median of 5)", malformed < 2000));
     }
 
     private static bool Window(List<Row> rows)

@@ -115,6 +115,8 @@ public static class WriteKill
     /// <summary>The level a boot would load from what is on disk now, read by the game's own code.</summary>
     internal static int? StoredLevel(string dataFolder, string configFolder)
     {
+        // The saved history names state classes: without the game's table every copy would read as foreign.
+        SaveSystem.ClassTable = new SaveClassTable(KelvoGames.GameClasses.Of(KelvoGames.GameClassKind.GameState));
         string savePath = Path.Combine(dataFolder, "Save.dat");
         byte[]? file = File.Exists(savePath) ? File.ReadAllBytes(savePath) : null;
         var store = new PreferenceStore(Path.Combine(configFolder, "preferences.json"));

@@ -6,13 +6,14 @@ using SpineClinic.Quality;
 namespace SpineClinic.Bench.Quality;
 
 /// <summary>"quality [seed] [check…]": the long form of the fault harness the tests run briefly (checks: saves, kill,
-/// copies, move, soak, input; all when none is named). Prints one line per check with its counts and the seed that replays it;
+/// copies, recordings, move, soak, input; all when none is named). Prints one line per check with its counts and the seed that replays it;
 /// exits non-zero when any check lost progress, stranded a level or crashed.</summary>
 internal static class QualityVerb
 {
     private const int FUZZ_CASES = 10_000;
     private const int KILLS = 200;
     private const int SECOND_COPIES = 50;
+    private const int RECORDINGS = 1_000;
     private const int MOVE_KILLS = 200;
     private const int SOAK_LEVELS = 1_000;
     private const int INPUT_EVENTS = 100_000;
@@ -29,6 +30,7 @@ internal static class QualityVerb
             ("saves", () => SaveFuzz.Run(SaveFormat.Binary, FUZZ_CASES, seed, Path.Combine(work, "fuzz-binary"))),
             ("kill", () => WriteKill.Run(KILLS, seed, Path.Combine(work, "kill"))),
             ("copies", () => TwoCopies.Run(SECOND_COPIES, seed, Path.Combine(work, "copies"))),
+            ("recordings", () => RecordingFuzz.Run(RECORDINGS, seed, Path.Combine(work, "recordings"))),
             ("move", () => MoveKill.Run(MOVE_KILLS, seed, Path.Combine(work, "move"))),
             ("soak", () => BotSoak.Run(SOAK_LEVELS, [100, SOAK_LEVELS], seed, Path.Combine(work, "soak"))),
             ("input", () => RandomInput.Run(INPUT_EVENTS, INPUT_LEVELS, seed, Path.Combine(work, "input"))),

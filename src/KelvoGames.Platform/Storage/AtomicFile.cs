@@ -1,16 +1,20 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace KelvoGames.Platform.Storage;
 
-/// <summary>Replaces files atomically: a reader (or the next run after a crash) sees either the
-/// previous content or the new content, never a half-written file.</summary>
-public static class AtomicFile
+/// <summary>Replaces files atomically and durably: a reader (or the next run after a crash or a power cut) sees either
+/// the previous content or the new content, never a half-written file.</summary>
+public static partial class AtomicFile
 {
     private const string TEMPORARY_SUFFIX = ".tmp";
 
     private static readonly UTF8Encoding utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     internal delegate void ContentWriter(Stream stream, ReadOnlySpan<byte> bytes);
+
+    /// <summary>Makes a rename in the folder durable.</summary>
+    internal delegate void FolderSync(string folder);
 
     /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>, creating its
     /// folder if needed. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>
@@ -28,7 +32,10 @@ public static class AtomicFile
 
     /// <summary>The whole replace sequence; <paramref name="writer"/> fills the temporary file
     /// (tests pass one that fails half way).</summary>
-    internal static void Write(string path, ReadOnlySpan<byte> bytes, ContentWriter writer)
+    internal static void Write(string path, ReadOnlySpan<byte> bytes, ContentWriter writer) => Write(path, bytes, writer, SyncFolder);
+
+    /// <summary>As above, with <paramref name="syncFolder"/> called on the folder once the new file has its name.</summary>
+    internal static void Write(string path, ReadOnlySpan<byte> bytes, ContentWriter writer, FolderSync syncFolder)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string target = Path.GetFullPath(path);
@@ -53,6 +60,10 @@ public static class AtomicFile
             }
 
             File.Move(temp, target, overwrite: true);
+
+            // The file's bytes are on disk, but the rename lives in the folder: without this, a power cut could still
+            // bring back the previous file.
+            syncFolder(folder);
         }
         catch (IOException e)
         {
@@ -103,6 +114,39 @@ public static class AtomicFile
 
         return deleted;
     }
+
+    /// <summary>Flushes the folder's entries to disk where the system allows it (Linux, macOS); elsewhere, or when the
+    /// folder can't be opened, the rename stays as durable as the system makes it by itself.</summary>
+    internal static void SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        try
+        {
+            int descriptor = Open(folder, 0);
+            if (descriptor >= 0)
+            {
+                _ = FSync(descriptor);
+                _ = Close(descriptor);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No C library to ask: nothing more to do.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int FSync(int descriptor);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int descriptor);
 
     private static string TemporaryPrefix(string fileName) => "." + fileName + ".";
 

@@ -55,8 +55,8 @@ public sealed class PreferenceStore
 
     public void DeleteAll() => values.Clear();
 
-    /// <summary>Writes every value to the file, replacing it atomically. A failed write is logged as a
-    /// warning and returns false; the values stay in memory.</summary>
+    /// <summary>Writes every value to the file, replacing it atomically. A failed write (the disk, or a value too large
+    /// for the JSON writer) is logged as a warning and returns false; the values stay in memory and the file as it was.</summary>
     public bool Save()
     {
         var file = new PreferenceFile
@@ -83,13 +83,12 @@ public sealed class PreferenceStore
             }
         }
 
-        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(file, PreferenceJsonContext.Default.PreferenceFile);
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, bytes);
+            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(file, PreferenceJsonContext.Default.PreferenceFile));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             Log.Warning($"Could not save the preference file: {e.Message}");
             return false;

@@ -11,13 +11,17 @@ public enum SaveSource
 /// <summary>What one stored copy (the file or the backup) turned out to hold.</summary>
 public sealed class SaveCopy
 {
-    private SaveCopy(SaveData? data, bool isReadable, long writeCount, string? problem)
+    private SaveCopy(SaveData? data, bool isReadable, long writeCount, string? problem, string? doubt = null)
     {
         Data = data;
         IsReadable = isReadable;
         WriteCount = writeCount;
         Problem = problem;
+        Doubt = doubt;
     }
+
+    /// <summary>Why a readable copy from before the checked layout can't be trusted over a sound one; null when it can.</summary>
+    public string? Doubt { get; }
 
     /// <summary>The decoded data; also set for a copy that decodes but is not readable (the last resort).</summary>
     public SaveData? Data { get; }
@@ -38,9 +42,10 @@ public sealed class SaveCopy
     /// <summary>A copy that is there but yields nothing at all.</summary>
     public static SaveCopy Damaged(string problem) => new(null, false, 0, problem);
 
-    /// <summary>Reads one copy. Save data from before envelopes is trusted as a whole; its codec is the configured one,
-    /// else the other (the settings may have changed since it was written). An envelope names its own codec.</summary>
-    public static SaveCopy Read(byte[]? bytes, SaveFormat configured, ISaveClassTable classes, Func<SaveData, string?> checkKinds)
+    /// <summary>Reads one copy. Save data from before envelopes has no checksum: its codec is the configured one, else the
+    /// other (the settings may have changed since it was written); an envelope names its own codec.
+    /// <paramref name="checkLegacy"/> says what makes such data doubtful.</summary>
+    public static SaveCopy Read(byte[]? bytes, SaveFormat configured, ISaveClassTable classes, Func<SaveData, string?> checkKinds, Func<SaveData, string?>? checkLegacy = null)
     {
         if (bytes is null)
         {
@@ -49,7 +54,8 @@ public sealed class SaveCopy
 
         if (!SaveEnvelope.IsWrapped(bytes))
         {
-            return Decoded(bytes, configured, classes, checkKinds, writeCount: 0, damage: null);
+            var legacy = Decoded(bytes, configured, classes, checkKinds, writeCount: 0, damage: null);
+            return legacy.IsReadable && checkLegacy?.Invoke(legacy.Data!) is { } doubt ? new SaveCopy(legacy.Data, true, 0, null, doubt) : legacy;
         }
 
         bool intact = SaveEnvelope.TryOpen(bytes, out var format, out long count, out var payload, out string problem);
@@ -97,8 +103,8 @@ public sealed record SaveReading(SaveCopy File, SaveCopy Backup, SaveSource Sour
     };
 }
 
-/// <summary>Picks the copy a boot loads: the newest readable one; when neither is readable, the one that still
-/// decodes (the file first); copies holding no entries don't count.</summary>
+/// <summary>Picks the copy a boot loads: the newest readable one, a sound copy before a doubtful one; when neither is
+/// readable, the one that still decodes (the file first); copies holding no entries don't count.</summary>
 public static class SaveCopies
 {
     public static SaveSource Choose(SaveCopy file, SaveCopy backup)
@@ -107,6 +113,12 @@ public static class SaveCopies
         bool backupReadable = backup.IsReadable && backup.HasEntries;
         if (fileReadable && backupReadable)
         {
+            // A doubtful copy from before the checked layout loses to a sound one.
+            if ((file.Doubt is null) != (backup.Doubt is null))
+            {
+                return file.Doubt is null ? SaveSource.File : SaveSource.Backup;
+            }
+
             // Both copies of one write carry the same count; then they hold the same bytes.
             return backup.WriteCount > file.WriteCount ? SaveSource.Backup : SaveSource.File;
         }

@@ -29,6 +29,9 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
     // The count of the newest write this process knows of, its own or one it read.
     private long writeCount;
     private bool writeFailureShown;
+
+    // What the stored copies hold, as far as this process knows: the data last read or written.
+    private SaveData? lastStored;
     private bool temporaryFilesCleaned;
 
     /// <summary>Tells the player when a save fails (the toast window; tests put their own in).</summary>
@@ -251,7 +254,7 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         saveData = new SaveData();
         var status = StoredFile.TryRead(SaveFullPath, out byte[] fileBytes, out string fileProblem);
         var reading = ReadCopies(status == StoredFileStatus.Read ? fileBytes : null, HasBackup() ? Prefs.GetString(SavePrefsBackupKey, string.Empty) : null, DataFormat,
-            status == StoredFileStatus.Unreadable ? fileProblem : null);
+            status == StoredFileStatus.Unreadable ? fileProblem : null, Engine.Current.FindObjectOfType<Levels.LevelSystem>()?.AllLevels?.Levels.Count);
         var (file, backup) = (reading.File, reading.Backup);
         if (file.Problem != null)
         {
@@ -261,6 +264,16 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         if (backup.Problem != null)
         {
             Log.Warning("Reading error: the backup in the preference store is unreadable: " + backup.Problem);
+        }
+
+        // A doubtful copy passed over for the other counts as damaged.
+        if (reading.Source == SaveSource.Backup && file.Doubt != null)
+        {
+            Log.Warning("Reading error: the save file is unreadable: " + file.Doubt);
+        }
+        else if (reading.Source == SaveSource.File && backup.Doubt != null && backup.HasEntries)
+        {
+            Log.Warning("Reading error: the backup in the preference store is unreadable: " + backup.Doubt);
         }
 
         // The next write must count past every copy that is still intact, or it could lose to an older one.
@@ -280,43 +293,121 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
                 Log.Info("First run...");
                 break;
         }
+
+        lastStored = Snapshot(saveData);
     }
 
-    /// <summary>Writes the data to the file and its Base64 to the backup, both under the next write count. A file that
-    /// can't be written is reported once on screen until a write succeeds again.</summary>
+    /// <summary>Writes the data to the file and its Base64 to the backup, both under the next write count; each copy is
+    /// written even when the other can't be. A write that fails in any part is reported once on screen until a write
+    /// succeeds again; the copies already stored stay as they were, and the next save point simply tries again.</summary>
     public void Write()
     {
         saveData ??= new SaveData();
-        byte[] bytes;
-        try
+        bool failed = !TryEncode(saveData, out byte[] payload, out string? problem);
+        if (failed)
         {
-            bytes = SaveEnvelope.Wrap(Serializer.Encode(saveData), DataFormat, NextWriteCount(writeCount));
-        }
-        catch (NotSupportedException e)
-        {
-            // Nothing is written rather than a file the game could not read back.
-            Log.Error("Writing error: " + e.Message);
-            return;
+            // One value that can't be stored must not stop the rest from being saved: it keeps what the stored copies
+            // last held for it, or is left out. Data that fails as a whole leaves the stored copies as they are.
+            Log.Error("Writing error: " + problem);
+            if (!TryEncode(Encodable(saveData), out payload, out _))
+            {
+                Report(failed: true);
+                return;
+            }
         }
 
         writeCount = NextWriteCount(writeCount);
+        byte[] bytes = SaveEnvelope.Wrap(payload, DataFormat, writeCount);
         try
         {
             AtomicFile.WriteAllBytes(SaveFullPath, bytes);
             Log.Info("Saving data to local...");
-            writeFailureShown = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning("Writing error: " + e.Message);
-            if (!writeFailureShown)
-            {
-                writeFailureShown = true;
-                toastPresenter?.ShowToast(WRITE_FAILED_MESSAGE);
-            }
+            failed = true;
         }
 
         Prefs.SetString(SavePrefsBackupKey, Convert.ToBase64String(bytes));
+        lastStored = Snapshot(saveData);
+        Report(failed);
+    }
+
+    /// <summary>Writes the preference store, which holds the backup; a failure is shown as a failed save.</summary>
+    private void FlushPreferences()
+    {
+        if (!Prefs.Save())
+        {
+            Report(failed: true);
+        }
+    }
+
+    private void Report(bool failed)
+    {
+        if (!failed)
+        {
+            writeFailureShown = false;
+            return;
+        }
+
+        if (!writeFailureShown)
+        {
+            writeFailureShown = true;
+            toastPresenter?.ShowToast(WRITE_FAILED_MESSAGE);
+        }
+    }
+
+    private bool TryEncode(SaveData data, out byte[] payload, out string? problem)
+    {
+        try
+        {
+            payload = Serializer.Encode(data);
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is NotSupportedException or ArgumentException or InvalidOperationException or OverflowException)
+        {
+            // A kind the codecs don't know, text that is no Unicode, or a value too large for the writer.
+            payload = [];
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary><paramref name="data"/> with every value the codec can't store replaced by what the stored copies last
+    /// held under its key, or left out when they held nothing there.</summary>
+    private SaveData Encodable(SaveData data)
+    {
+        var kept = new SaveData(data.Count);
+        var single = new SaveData(1);
+        foreach (var (key, value) in data)
+        {
+            single.Clear();
+            single[key] = value;
+            if (TryEncode(single, out _, out _))
+            {
+                kept[key] = value;
+            }
+            else if (lastStored?.TryGetValue(key, out var stored) == true)
+            {
+                kept[key] = stored;
+            }
+        }
+
+        return kept;
+    }
+
+    // The values never change in place (Set stores copies), so a copy of the dictionary is enough.
+    private static SaveData Snapshot(SaveData data)
+    {
+        var copy = new SaveData(data.Count);
+        foreach (var (key, value) in data)
+        {
+            copy[key] = value;
+        }
+
+        return copy;
     }
 
     /// <summary>The count of the write after <paramref name="newest"/>: one more in the high half, and the process id,
@@ -330,16 +421,17 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
 
     /// <summary>What a boot makes of the stored copies: the save file's bytes (null when there is none) and the backup's
     /// Base64 text (null when the key is absent); <paramref name="fileProblem"/>, when set, why a file that is there
-    /// gave no bytes. Touches no storage and no state.</summary>
-    public static SaveReading ReadCopies(byte[]? fileBytes, string? backupText, SaveFormat format, string? fileProblem = null)
+    /// gave no bytes; <paramref name="levelCount"/> the catalogue's size, when known. Touches no storage and no state.</summary>
+    public static SaveReading ReadCopies(byte[]? fileBytes, string? backupText, SaveFormat format, string? fileProblem = null, int? levelCount = null)
     {
-        var file = fileProblem is null ? SaveCopy.Read(fileBytes, format, ClassTable, SavedKeyKinds.Check) : SaveCopy.Damaged(fileProblem);
+        Func<SaveData, string?> checkLegacy = data => SavedKeyRanges.Check(data, levelCount);
+        var file = fileProblem is null ? SaveCopy.Read(fileBytes, format, ClassTable, SavedKeyKinds.Check, checkLegacy) : SaveCopy.Damaged(fileProblem);
         var backup = SaveCopy.Absent;
         if (backupText != null)
         {
             try
             {
-                backup = SaveCopy.Read(Convert.FromBase64String(backupText), format, ClassTable, SavedKeyKinds.Check);
+                backup = SaveCopy.Read(Convert.FromBase64String(backupText), format, ClassTable, SavedKeyKinds.Check, checkLegacy);
             }
             catch (FormatException)
             {
@@ -373,7 +465,7 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
             yield return wait;
             SaveAll();
             Write();
-            Prefs.Save();
+            FlushPreferences();
         }
     }
 
@@ -424,7 +516,7 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         {
             SaveAll();
             Write();
-            Prefs.Save();
+            FlushPreferences();
         }
         else
         {

@@ -35,6 +35,10 @@ internal static class SavedKeyKinds
         return null;
     }
 
+    /// <summary>Whether <paramref name="key"/> is one of the game's save keys or a currency balance.</summary>
+    public static bool IsKnown(string key) =>
+        key.StartsWith(Currency.CurrencyData.SAVE_KEY_PREFIX, StringComparison.Ordinal) || known.Value.ContainsKey(key);
+
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A class with saved fields is a component the game makes, so a trimmed build keeps it and its fields.")]
     private static Dictionary<string, Type> Scan()
     {

@@ -46,6 +46,28 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(["prefs.json"], EntriesOf(temp.Path));
     }
 
+    [Fact]
+    public void The_folder_is_synced_once_the_new_file_has_its_name_and_never_after_a_failed_write()
+    {
+        string path = temp.File("data", "Save.dat");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "old");
+        var synced = new List<(string Folder, string Content, string[] Entries)>();
+        void Record(string folder) => synced.Add((folder, File.ReadAllText(path), EntriesOf(folder)));
+
+        AtomicFile.Write(path, "new"u8, static (stream, bytes) => stream.Write(bytes), Record);
+        Assert.Throws<IOException>(() => AtomicFile.Write(path, "newer"u8, static (_, _) => throw new IOException("disk full"), Record));
+
+        var (folder, content, entries) = Assert.Single(synced);
+        Assert.Equal(Path.GetDirectoryName(path), folder);
+        Assert.Equal("new", content);
+        Assert.Equal(["Save.dat"], entries);
+
+        // The real sync takes any folder, and one that is gone, without a fuss.
+        AtomicFile.SyncFolder(folder);
+        AtomicFile.SyncFolder(temp.File("gone"));
+    }
+
     public static TheoryData<string> BlockedTargets => new()
     {
         "target is an existing folder",

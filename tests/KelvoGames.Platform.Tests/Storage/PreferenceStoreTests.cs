@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json.Nodes;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Storage;
 
@@ -120,6 +121,53 @@ public sealed class PreferenceStoreTests : IDisposable
     [MemberData(nameof(ContainedDamage))]
     public void Damage_costs_only_the_keys_it_touches(string damage, string[] lost, string[] kept)
     {
+        string text = WriteTheFixture();
+        File.WriteAllBytes(path, Damaged(damage, text));
+
+        AssertOnlyLost(damage, lost, kept);
+    }
+
+    /// <summary>The same values on one line, as a hand or another tool may leave the file, and damage to it.</summary>
+    public static TheoryData<string, string, string[], string[]> OneLineDamage() => new()
+    {
+        { "broken value", "\"level\":4x", ["level"], ["volume", BACKUP, "name"] },
+        { "stray quote in a key", "\"vol\"ume\":0.5", ["volume"], ["level", BACKUP, "name"] },
+        { "damaged section header", "\"strings\":ccent\"", ["Accent"], ["level", "volume", BACKUP, "name"] },
+        { "nested object where a value belongs", "\"level\":{\"name\":\"Eve\"}", ["level"], ["volume", BACKUP, "name"] },
+        { "random bytes in the volume pair", "\"volume\":0\u0001\u007f]]", ["volume"], ["level", BACKUP, "name"] },
+        { "lost closing brace", "", [], ["level", "volume", BACKUP, "name"] },
+        { "cut off after the backup", "", ["name"], ["level", "volume", BACKUP] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneLineDamage))]
+    public void Damage_to_a_one_line_file_costs_only_the_keys_it_touches(string damage, string replacement, string[] lost, string[] kept)
+    {
+        string text = JsonNode.Parse(WriteTheFixture())!.ToJsonString();
+        string Replace(string from)
+        {
+            Assert.Contains(from, text, StringComparison.Ordinal);
+            return text.Replace(from, replacement, StringComparison.Ordinal);
+        }
+
+        string damaged = damage switch
+        {
+            "broken value" => Replace("\"level\":4"),
+            "stray quote in a key" => Replace("\"volume\":0.5"),
+            "damaged section header" => Replace("\"strings\":{\"Accent\""),
+            "nested object where a value belongs" => Replace("\"level\":4"),
+            "random bytes in the volume pair" => Replace("\"volume\":0.5"),
+            "lost closing brace" => text[..^1],
+            _ => text[..(text.IndexOf(BACKUP_TEXT, StringComparison.Ordinal) + BACKUP_TEXT.Length + 2)],
+        };
+        Assert.DoesNotContain('\n', damaged);
+        File.WriteAllText(path, damaged);
+
+        AssertOnlyLost(damage, lost, kept);
+    }
+
+    private string WriteTheFixture()
+    {
         var writer = new PreferenceStore(path);
         writer.SetInt("level", 4);
         writer.SetFloat("volume", 0.5f);
@@ -127,9 +175,11 @@ public sealed class PreferenceStoreTests : IDisposable
         writer.SetString("name", "Ada");
         writer.SetString("Accent", "teal");
         writer.Save();
-        string text = File.ReadAllText(path);
-        File.WriteAllBytes(path, Damaged(damage, text));
+        return File.ReadAllText(path);
+    }
 
+    private void AssertOnlyLost(string damage, string[] lost, string[] kept)
+    {
         var store = new PreferenceStore(path);
 
         foreach (string key in lost)

@@ -14,6 +14,7 @@ public class CommandLineTests
         { ["--windowed", "100x100"], "--windowed takes WIDTHxHEIGHT, each from 200 to 8192, not '100x100'" },
         { ["--windowed", "-540x960"], "--windowed takes WIDTHxHEIGHT, each from 200 to 8192, not '-540x960'" },
         { ["--record", "a.rec", "--replay", "b.rec"], "--record and --replay can't be used together" },
+        { ["--replay", "b.rec", "--data-dir", "saves"], "--replay runs on the files its recording started from, never on a data folder: leave out --data-dir" },
     };
 
     [Theory]
@@ -44,7 +45,63 @@ public class CommandLineTests
     [Theory]
     [InlineData(new[] { "--nope" }, 2, "Spine Clinic: unknown argument '--nope' (see --help)")]
     [InlineData(new[] { "--replay", "/nonexistent/session.rec" }, 2, "Spine Clinic: can't replay '/nonexistent/session.rec': ")]
-    public void The_game_refuses_bad_arguments_with_exit_code_2_and_one_line_on_standard_error(string[] args, int exitCode, string errorStart)
+    public void The_game_refuses_bad_arguments_with_exit_code_2_and_one_line_on_standard_error(string[] args, int exitCode, string errorStart) =>
+        _ = AssertRefused(args, exitCode, errorStart);
+
+    /// <summary>Recordings a bug report might bring, each refused before any window opens.</summary>
+    public static TheoryData<string, string> RefusedRecordings => new()
+    {
+        { "no whole frame", "nothing to replay in '" },
+        { "cut inside a file entry", "the recording ends before its header does" },
+        { "a first frame whose step is no number", "a damaged frame at frame 0" },
+        { "a pointer that is no number", "a damaged frame at frame 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedRecordings))]
+    public void A_recording_with_nothing_whole_to_replay_is_refused_with_exit_code_2_before_the_window(string damage, string reason)
+    {
+        using var storage = new TempStorage();
+        string path = Path.Combine(storage.Root, "crafted.rec");
+        using (var stream = File.Create(path))
+        using (var writer = new BinaryWriter(stream))
+        {
+            writer.Write("SCREC"u8);
+            writer.Write((byte)1);
+            writer.Write(7);
+            writer.Write(1);
+            writer.Write((byte)0);
+            writer.Write("Save.dat");
+            writer.Write(100);
+            writer.Write(damage == "cut inside a file entry" ? new byte[10] : new byte[100]);
+            if (damage != "no whole frame" && damage != "cut inside a file entry")
+            {
+                // Step, flags (pointer and size changed), pointer, size.
+                writer.Write(damage == "a first frame whose step is no number" ? double.NaN : 0.016);
+                writer.Write((byte)(1 | 8));
+                writer.Write(damage == "a pointer that is no number" ? float.PositiveInfinity : 10f);
+                writer.Write(20f);
+                writer.Write(540);
+                writer.Write(960);
+            }
+        }
+
+        string error = AssertRefused(["--replay", path], 2, "Spine Clinic: ");
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Recording_to_a_path_that_cannot_be_written_is_refused_with_exit_code_2_before_the_window()
+    {
+        using var storage = new TempStorage();
+        string blocker = Path.Combine(storage.Root, "a-file");
+        File.WriteAllText(blocker, "in the way");
+
+        _ = AssertRefused(["--record", Path.Combine(blocker, "session.rec")], 2, "Spine Clinic: can't record: '" + Path.Combine(blocker, "session.rec") + "' can't be written: ");
+    }
+
+    /// <summary>Runs the game with <paramref name="args"/>; returns the one line it printed on its error output.</summary>
+    private static string AssertRefused(string[] args, int exitCode, string errorStart)
     {
         var error = new StringWriter();
         var saved = Console.Error;
@@ -61,6 +118,7 @@ public class CommandLineTests
         string text = error.ToString();
         Assert.StartsWith(errorStart, text, StringComparison.Ordinal);
         Assert.Single(text.TrimEnd('\n').Split('\n'));
+        return text;
     }
 
     [Fact]

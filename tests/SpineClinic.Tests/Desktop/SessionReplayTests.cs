@@ -111,6 +111,64 @@ public class SessionReplayTests
         Assert.Equal("the recording ends before its header does", Assert.Throws<InvalidDataException>(() => SessionRecording.Read(path)).Message);
     }
 
+    [Fact]
+    public void The_first_frames_are_on_disk_as_they_are_played_so_a_session_killed_at_once_still_replays()
+    {
+        using var storage = new TempStorage();
+        string path = Path.Combine(storage.Root, "short.rec");
+        using var host = new HeadlessHost(storage.Root);
+        using var recorder = SessionRecorder.Start(host.Engine, path);
+        host.Recorder = recorder;
+
+        host.Step(3);
+
+        // Read while the recorder still runs, as after a kill: nothing was closed or flushed at the end.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        Assert.Equal(3, SessionRecording.Read(stream).Frames.Count);
+    }
+
+    [Fact]
+    public void Time_steps_and_window_sizes_out_of_range_are_brought_within_it_and_counted()
+    {
+        var stream = new MemoryStream();
+        using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write("SCREC"u8);
+            writer.Write((byte)1);
+            writer.Write(7);
+            writer.Write(0);
+            foreach (var (step, width, height) in new[] { (0.016, -5, 960), (1e300, 540, int.MaxValue), (0.016, 540, 960) })
+            {
+                writer.Write(step);
+                writer.Write((byte)8);
+                writer.Write(width);
+                writer.Write(height);
+            }
+        }
+
+        stream.Position = 0;
+        var recording = SessionRecording.Read(stream);
+
+        Assert.Equal(2, recording.Clamped);
+        Assert.Equal([(0.016, 16, 960), (60.0, 540, 8192), (0.016, 540, 960)], recording.Frames.Select(f => (f.Delta, f.Width, f.Height)));
+    }
+
+    [Fact]
+    public void Restoring_never_writes_through_a_link_planted_in_the_folder()
+    {
+        using var storage = new TempStorage();
+        string outside = Path.Combine(storage.Root, "outside.dat");
+        File.WriteAllText(outside, "not yours");
+        string data = Path.Combine(storage.Root, "replay", "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, "Save.dat"), outside);
+        var recording = new SessionRecording { Files = { new RecordedFile(RecordedFolder.Data, "Save.dat", [1, 2, 3]) } };
+
+        Assert.Throws<IOException>(() => recording.RestoreFiles(data, Path.Combine(storage.Root, "replay", "config")));
+
+        Assert.Equal("not yours", File.ReadAllText(outside));
+    }
+
     [Theory]
     [InlineData("../escape.dat")]
     [InlineData("/etc/passwd")]

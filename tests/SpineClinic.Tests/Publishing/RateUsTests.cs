@@ -141,6 +141,32 @@ public class RateUsTests
         Assert.Equal(7, RemoteConfigurationSystem.TryGetJson("null", 7));
     }
 
+    [Theory]
+    [InlineData("format")]
+    [InlineData("overflow")]
+    [InlineData("key")]
+    public void TryGetJson_falls_back_to_the_default_whatever_the_target_type_throws(string failure)
+    {
+        var fallback = new Picky("fallback");
+
+        Assert.Same(fallback, RemoteConfigurationSystem.TryGetJson("{\"Code\": \"" + failure + "\"}", fallback));
+        Assert.Equal("fine", RemoteConfigurationSystem.TryGetJson("{\"Code\": \"fine\"}", fallback).Code);
+    }
+
+    /// <summary>A type whose constructor refuses codes with the exception they name.</summary>
+    public sealed class Picky
+    {
+        public Picky(string code) => Code = code switch
+        {
+            "format" => throw new FormatException("not a code"),
+            "overflow" => throw new OverflowException("too long a code"),
+            "key" => throw new KeyNotFoundException("no such code"),
+            _ => code,
+        };
+
+        public string Code { get; }
+    }
+
     public sealed class RemoteValues
     {
         public int level { get; set; }

@@ -52,6 +52,18 @@ public class QualityTests
     }
 
     [Fact]
+    public void Damaged_and_crafted_recordings_are_refused_or_replayed_without_a_crash_and_leave_no_folder_behind()
+    {
+        using var storage = new TempStorage();
+
+        var result = RecordingFuzz.Run(cases: 40, seed: 9105, storage.Root);
+
+        Assert.True(result.Passed, result.ToString());
+        Assert.True(result.Counts.Single(c => c.Label == "refused").Count > 0, result.ToString());
+        Assert.True(result.Counts.Single(c => c.Label == "replayed").Count > 0, result.ToString());
+    }
+
+    [Fact]
     public void Breaking_and_retrying_one_level_again_and_again_leaves_no_object_behind()
     {
         using var storage = new TempStorage();

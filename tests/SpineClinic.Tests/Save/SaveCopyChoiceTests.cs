@@ -98,6 +98,81 @@ public class SaveCopyChoiceTests
         Assert.Equal(c.FileReported, game.Log.HasStart("Reading error: the save file is unreadable: "));
     }
 
+    /// <summary>A save from before the checked layout, damaged in a way its codec can't see, beside an intact copy in
+    /// the same layout (the player's once-only upgrade): the intact copy must win.</summary>
+    public static TheoryData<string, SaveFormat> OldLayoutDamage()
+    {
+        var data = new TheoryData<string, SaveFormat>();
+        foreach (var format in new[] { SaveFormat.JSON, SaveFormat.Binary })
+        {
+            foreach (string damage in (string[])["level number missing", "level number out of range", "level number negative", "key renamed", "count negative"])
+            {
+                data.Add(damage, format);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OldLayoutDamage))]
+    public void An_old_layout_copy_with_values_out_of_range_missing_or_renamed_loses_to_the_sound_copy(string damage, SaveFormat format)
+    {
+        var bad = Progress(3);
+        switch (damage)
+        {
+            case "level number missing":
+                bad.Remove(LEVEL_KEY);
+                break;
+            case "level number out of range":
+                bad[LEVEL_KEY] = 5000;
+                break;
+            case "level number negative":
+                bad[HIGHEST_KEY] = -4;
+                break;
+            case "key renamed":
+                bad["Kelvo.Game.GamesBegun"] = bad["Kelvo.Game.GamesStarted"];
+                bad.Remove("Kelvo.Game.GamesStarted");
+                break;
+            default:
+                bad["Kelvo.Game.GamesWon"] = -1;
+                break;
+        }
+
+        foreach (bool badIsFile in (bool[])[true, false])
+        {
+            using var content = new ContentFolder();
+            content.Write("app-settings.json", "{ \"saveFormat\": \"" + format + "\" }");
+            using var storage = new TempStorage();
+            SaveFiles.WriteSaveFile(storage, badIsFile ? SaveFiles.Encode(bad, format) : Legacy(7, format));
+            SaveFiles.WriteBackup(storage, Convert.ToBase64String(badIsFile ? Legacy(7, format) : SaveFiles.Encode(bad, format)));
+
+            using var game = GameHost.Boot(storage.Root);
+
+            Assert.Equal(7, Kelvo.GetSystem<LevelSystem>()!.CurrentLevelNumber);
+            Assert.Equal(17, Kelvo.GetSystem<LevelSystem>()!.HighestLevelNumber);
+            Assert.True(game.Log.HasStart(badIsFile ? "Reading error: the save file is unreadable: " : "Reading error: the backup in the preference store is unreadable: "), damage);
+        }
+    }
+
+    [Fact]
+    public void Old_layout_copies_that_agree_on_a_level_out_of_range_load_and_the_level_falls_back_to_the_loop_level()
+    {
+        var shrunk = Progress(3);
+        shrunk[LEVEL_KEY] = 5000;
+        using var storage = new TempStorage();
+        SaveFiles.WriteSaveFile(storage, SaveFiles.Encode(shrunk));
+        SaveFiles.WriteBackup(storage, Convert.ToBase64String(SaveFiles.Encode(shrunk)));
+
+        using var game = GameHost.Boot(storage.Root);
+        var levels = Kelvo.GetSystem<LevelSystem>()!;
+        Assert.Equal(5000, levels.CurrentLevelNumber);
+        Assert.Equal(13, levels.HighestLevelNumber);
+
+        levels.SetLevel();
+        Assert.Equal(LevelSystem.LOOP_LEVEL_INDEX, levels.CurrentLevelNumber);
+    }
+
     private sealed record Case(byte[] File, byte[] Backup, int Level, bool FromBackup, bool FileReported)
     {
         public static readonly string[] Names =

@@ -3,6 +3,7 @@ using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Platform.UI;
 using KelvoGames.Save;
 using KelvoGames.Windows.MainUISystem;
 
@@ -160,7 +161,7 @@ public class SaveStorageTests
     public void A_good_save_file_is_used_and_the_backup_is_left_unread()
     {
         using var storage = new TempStorage();
-        SaveFiles.WriteSaveFile(storage, new SaveData { ["Kelvo.Game.GamesStarted"] = 2 });
+        SaveFiles.WriteSaveFile(storage, new SaveData { ["Kelvo.Game.GamesStarted"] = 2, ["Kelvo.Level.CurrentLevelNumber"] = 1, ["Kelvo.Level.HighestLevelNumber"] = 1 });
         SaveFiles.WriteBackup(storage, BackupData());
 
         using var game = GameHost.Boot(storage.Root);
@@ -307,21 +308,70 @@ public class SaveStorageTests
     }
 
     [Fact]
-    public void Write_refuses_data_holding_a_kind_the_codecs_cannot_encode_and_leaves_both_copies_alone()
+    public void A_value_the_codecs_cannot_store_keeps_its_stored_value_and_everything_else_is_still_saved_and_shown_as_a_failure()
     {
         using var storage = new TempStorage();
-        SaveFiles.WriteSaveFile(storage, new SaveData { ["Kelvo.Game.GamesStarted"] = 2 });
-        SaveFiles.WriteBackup(storage, "b2xk");
+        SaveFiles.WriteSaveFile(storage, SaveFiles.Wrapped(new SaveData { ["Kelvo.Game.GamesStarted"] = 2, ["Kelvo.Test.Note"] = "kept" }, 1));
         using var game = GameHost.Boot(storage.Root);
         var save = Kelvo.GetSystem<SaveSystem>()!;
         save.Set("Kelvo.Test.Odd", new Uri("https://example.invalid/"));
+        save.Set("Kelvo.Test.Note", new Uri("https://example.invalid/note"));
         Kelvo.GetSystem<GameStateSystem>()!.GamesStarted = 9;
 
         game.Host.SendToBackground();
+        game.Host.BringToForeground();
 
         Assert.Contains(game.Host.Capture.Messages(LogType.Error), m => m.StartsWith("Writing error: ", StringComparison.Ordinal));
-        Assert.Equal(2, SaveFiles.ReadSaveFile(storage)["Kelvo.Game.GamesStarted"]);
-        Assert.Equal("b2xk", SaveFiles.ReadBackupText(storage));
+        var stored = SaveFiles.ReadSaveFile(storage);
+        Assert.Equal(9, stored["Kelvo.Game.GamesStarted"]);
+        Assert.Equal("kept", stored["Kelvo.Test.Note"]);
+        Assert.False(stored.ContainsKey("Kelvo.Test.Odd"));
+        Assert.Equal(File.ReadAllBytes(storage.SaveFile), Convert.FromBase64String(SaveFiles.ReadBackupText(storage)!));
+        AssertFailureShownOnScreen(game);
+
+        // Saving goes on at the next save point, and succeeds once the value is one the codecs store.
+        save.Set("Kelvo.Test.Odd", "fine now");
+        Kelvo.GetSystem<GameStateSystem>()!.GamesStarted = 10;
+        save.Set("Kelvo.Test.Note", "new");
+        game.Host.SendToBackground();
+        stored = SaveFiles.ReadSaveFile(storage);
+        Assert.Equal(10, stored["Kelvo.Game.GamesStarted"]);
+        Assert.Equal("fine now", stored["Kelvo.Test.Odd"]);
+    }
+
+    [Fact]
+    public void A_preference_store_that_cannot_be_written_still_leaves_the_save_file_written_and_is_shown_as_a_failure()
+    {
+        using var storage = new TempStorage();
+        Directory.CreateDirectory(storage.PreferenceFile);
+        using var game = GameHost.Boot(storage.Root);
+        Kelvo.GetSystem<LevelSystem>()!.SetLevelIndex(5);
+
+        game.Host.SendToBackground();
+        game.Host.BringToForeground();
+
+        Assert.Equal(5, SaveFiles.ReadSaveFile(storage)["Kelvo.Level.CurrentLevelNumber"]);
+        Assert.True(game.Log.HasStart("Could not save the preference file: "));
+        AssertFailureShownOnScreen(game);
+    }
+
+    /// <summary>The save-failure message is on screen: its toast fully faded in, its text drawn inside the window.</summary>
+    private static void AssertFailureShownOnScreen(GameHost game)
+    {
+        game.Host.StepSeconds(ToastMessageWindow.FADE_DURATION + 0.2);
+        var toast = Assert.Single(Engine.Current.FindObjectsOfType<ToastMessageWindow>());
+        Assert.True(toast.GameObject.ActiveInHierarchy);
+        Assert.Equal(1f, toast.textCanvasGroup!.Alpha, 3);
+        var renderer = (HeadlessCanvasRenderer)UiSystem.Current!.Renderer;
+        var lines = renderer.Items.Where(i => i.Kind == DrawnKind.Text && i.Source == toast.toastText).ToList();
+        Assert.NotEmpty(lines);
+        Assert.Equal(SaveSystem.WRITE_FAILED_MESSAGE.Replace(" ", string.Empty, StringComparison.Ordinal), string.Concat(lines.Select(l => l.TextLine)).Replace(" ", string.Empty, StringComparison.Ordinal));
+        foreach (var line in lines)
+        {
+            Assert.True(line.Color.W > 0.99f, "the message is drawn transparent");
+            Assert.InRange(line.Quad.Center.X, 0, renderer.ScreenWidth);
+            Assert.InRange(line.Quad.Center.Y, 0, renderer.ScreenHeight);
+        }
     }
 
     [Fact]

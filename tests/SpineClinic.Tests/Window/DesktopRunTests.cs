@@ -124,6 +124,66 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
         Assert.Equal(4, SaveFiles.ReadSaveFile(storage)[LEVEL_KEY]);
     }
 
+    [Fact]
+    public void A_replay_runs_in_a_temporary_folder_it_deletes_with_those_of_earlier_runs_and_leaves_the_players_folders_as_they_were()
+    {
+        display.SkipIfUnavailable();
+
+        using var player = new TempStorage();
+        using var temp = new TempStorage();
+        string recording = Path.Combine(temp.Root, "..", Path.GetFileName(temp.Root) + ".rec");
+        using (var earlier = GameHost.Boot(player.Root))
+        {
+            KelvoGames.Kelvo.GetSystem<KelvoGames.Levels.LevelSystem>()!.SetLevelIndex(3);
+            earlier.Host.Quit();
+        }
+
+        using (var host = new KelvoGames.Platform.Hosting.HeadlessHost(player.Root, 540, 960))
+        {
+            host.Engine.App.CompanyName = KelvoGames.SpineClinicGame.COMPANY_NAME;
+            host.Engine.App.ProductName = KelvoGames.SpineClinicGame.PRODUCT_NAME;
+            using var recorder = KelvoGames.Platform.Hosting.SessionRecorder.Start(host.Engine, recording);
+            host.Recorder = recorder;
+            KelvoGames.SpineClinicGame.Boot();
+            host.Step(30);
+            host.Tap(270, 480);
+            host.Step(30);
+            host.Quit();
+        }
+
+        var before = Snapshot(player.Root);
+        string leftover = Path.Combine(temp.Root, KelvoGames.Platform.Hosting.ReplayFolder.PrefixOf("Spine Clinic") + "crashed");
+        Directory.CreateDirectory(Path.Combine(leftover, "data"));
+        try
+        {
+            using var replay = GameProcess.StartWith(
+                new Dictionary<string, string>
+                {
+                    ["XDG_DATA_HOME"] = Path.Combine(player.Root, "data"),
+                    ["XDG_CONFIG_HOME"] = Path.Combine(player.Root, "config"),
+                    ["TMPDIR"] = temp.Root,
+                },
+                output,
+                "--replay",
+                recording);
+
+            Assert.True(replay.WaitForExit(60000), "the replay did not end after its last frame");
+            Assert.Equal(0, replay.ExitCode);
+        }
+        finally
+        {
+            File.Delete(recording);
+        }
+
+        Assert.Equal(before, Snapshot(player.Root));
+        // Other libraries may keep their own things there (the sound server its socket folder).
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(temp.Root), entry => Path.GetFileName(entry).Contains("replay", StringComparison.Ordinal));
+    }
+
+    /// <summary>Every file below <paramref name="root"/> with its bytes, in order.</summary>
+    private static List<(string Path, string Bytes)> Snapshot(string root) =>
+        [.. Directory.GetFiles(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).Select(f => (Path.GetRelativePath(root, f), Convert.ToBase64String(File.ReadAllBytes(f))))];
+
     private const string LEVEL_KEY = "Kelvo.Level.CurrentLevelNumber";
 
     internal static bool WaitFor(Func<bool> condition, int timeoutMs = 8000)
@@ -175,14 +235,18 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
             StartOn(null, dataDir, output, extra);
 
         /// <summary>Starts the game on <paramref name="display"/> (the test's own display when null).</summary>
-        public static GameProcess StartOn(string? display, string dataDir, ITestOutputHelper output, params string[] extra)
+        public static GameProcess StartOn(string? display, string dataDir, ITestOutputHelper output, params string[] extra) =>
+            StartWith(display is null ? new Dictionary<string, string>() : new() { ["DISPLAY"] = display }, output, ["--data-dir", dataDir, .. extra]);
+
+        /// <summary>Starts the game with exactly <paramref name="args"/>, and <paramref name="environment"/> over the test's own.</summary>
+        public static GameProcess StartWith(IReadOnlyDictionary<string, string> environment, ITestOutputHelper output, params string[] args)
         {
             // SPINE_CLINIC_EXE runs these tests on another build of the game, such as the native publish.
             string? exe = Environment.GetEnvironmentVariable("SPINE_CLINIC_EXE");
             var info = new ProcessStartInfo(string.IsNullOrEmpty(exe) ? "dotnet" : exe) { RedirectStandardOutput = true, RedirectStandardError = true };
-            if (display is not null)
+            foreach (var (name, value) in environment)
             {
-                info.Environment["DISPLAY"] = display;
+                info.Environment[name] = value;
             }
 
             if (string.IsNullOrEmpty(exe))
@@ -190,9 +254,7 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
                 info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SpineClinic.dll"));
             }
 
-            info.ArgumentList.Add("--data-dir");
-            info.ArgumentList.Add(dataDir);
-            foreach (string arg in extra)
+            foreach (string arg in args)
             {
                 info.ArgumentList.Add(arg);
             }

@@ -17,8 +17,8 @@ public sealed class RemoteConfigurationSystem : BaseSystem<RemoteConfigurationSy
     public LevelSystem? LevelSystem => _levelSystem ??= Kelvo.GetSystem<LevelSystem>();
 
     /// <summary><paramref name="json"/> read as a <typeparamref name="T"/> (a JSON null gives what the reader gives:
-    /// null for a class); <paramref name="defaultValue"/> when it is empty or is not valid JSON for
-    /// <typeparamref name="T"/>.</summary>
+    /// null for a class); <paramref name="defaultValue"/> when it is empty, or reading it as a
+    /// <typeparamref name="T"/> fails in any way.</summary>
     // Any T is read by reflection. Nothing in the game calls it; in the native build, where reading by reflection is
     // off, the reader throws and the default comes back as for any unreadable text.
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Unreadable without reflection means the default, as documented.")]
@@ -34,8 +34,10 @@ public sealed class RemoteConfigurationSystem : BaseSystem<RemoteConfigurationSy
         {
             return JsonSerializer.Deserialize<T>(json)!;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Malformed text, and whatever the target type throws while it is made (a FormatException from a
+            // constructor, an overflow in a setter): any reading error gives the default.
             return defaultValue;
         }
     }
