@@ -19,8 +19,8 @@ public sealed class ComfortSystem : BaseSystem<ComfortSystem>
         set => isHighContrastMarks = value;
     }
 
-    /// <summary>Whether the points and the line are drawn in high contrast now; false where the system is not up.</summary>
-    public static bool HighContrastMarks => Kelvo.GetSystem<ComfortSystem>()?.IsHighContrastMarks ?? false;
+    /// <summary>Whether the points and the line are drawn in high contrast now; false where the system is not up yet.</summary>
+    public static bool HighContrastMarks => Up is { } comfort && comfort.isHighContrastMarks;
 
     /// <summary>Flips high-contrast marks; returns the new state.</summary>
     public bool ChangeHighContrastMarks() => isHighContrastMarks = !isHighContrastMarks;
@@ -32,7 +32,11 @@ public sealed class ComfortSystem : BaseSystem<ComfortSystem>
     }
 
     /// <summary>Whether motion is to be kept calm now; false where the system is not up.</summary>
-    public static bool ReducesMotion => Kelvo.GetSystem<ComfortSystem>()?.IsReducedMotion ?? false;
+    public static bool ReducesMotion => Up is { } comfort && comfort.isReducedMotion;
+
+    // Only a system already up: the templates ask while the scene is still being built, and asking the registry
+    // then would make a second system before the scene's own wakes.
+    private static ComfortSystem? Up => Kelvo.HasSystem<ComfortSystem>() ? Kelvo.GetSystem<ComfortSystem>() : null;
 
     /// <summary>Flips reduced motion; returns the new state.</summary>
     public bool ChangeReducedMotion() => isReducedMotion = !isReducedMotion;
