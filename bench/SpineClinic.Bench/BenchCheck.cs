@@ -25,6 +25,7 @@ internal static class BenchCheck
         Verb(failures, "game-window", () => GameWindowBenchmark.Run(["--levels", "1"]));
         Verb(failures, "window", () => WindowFrameBenchmark.Run(["--frames", "10", "--warmup", "1"]));
         Verb(failures, "spine-length", () => SpineLengthBenchmark.Run(["--sizes", "160,320", "--frames", "10", "--warmup", "1"]));
+        Verb(failures, "levels", CheckLevels);
         Verb(failures, "malformed-boot", () => MalformedBootBenchmark.Run(["--runs", "1", "--bytes", "1048576"]));
         Verb(failures, "first-frame", () => StartupProbe.Print(StartupProbe.Measure(1)));
         if (StartupProbe.NativeBuild is { } native && File.Exists(native))
@@ -81,6 +82,34 @@ internal static class BenchCheck
                 }
 
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ok   {name,-60} {report.ResultStatistics.Mean:F0} ns (one dry pass)"));
+            }
+        }
+    }
+
+    // The whole catalogue: the bots play it in seconds. The report goes to a folder of its own, checked and removed.
+    private static int CheckLevels()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "spine-clinic-levels-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int code = LevelsVerb.Run(["--out", folder]);
+            foreach (string file in new[] { LevelsVerb.TABLE_FILE, LevelsVerb.CHART_FILE })
+            {
+                var info = new FileInfo(Path.Combine(folder, file));
+                if (!info.Exists || info.Length == 0)
+                {
+                    Console.Error.WriteLine("levels: no " + file + " was written");
+                    return 1;
+                }
+            }
+
+            return code;
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
             }
         }
     }

@@ -10,7 +10,8 @@ namespace SpineClinic.Bench;
 /// size, for CI; "summary" prints every headline figure beside its goal; "first-frame" times exec to the first drawn frame, the game's
 /// own executable against a bare Raylib-cs program; "spine-length" the headless frame against the spine's length; "pace" the
 /// real-time wait from NEXT, restart and RETRY to the first possible drag in the window; "malformed-boot" the boot on a
-/// 50 MB damaged preference file beside a normal one.</summary>
+/// 50 MB damaged preference file beside a normal one; "levels" the bots' difficulty report of the catalogue (a table
+/// and a chart).</summary>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -58,6 +59,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "spine-length")
         {
             return SpineLengthBenchmark.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "levels")
+        {
+            return LevelsVerb.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "malformed-boot")

@@ -52,6 +52,16 @@ public sealed class PlayerBot
     /// <summary>The patient left well adjusted and no bone broke.</summary>
     public bool Won => Verdict == PatientState.WELL_ADJUSTED && BrokenBones == 0;
 
+    /// <summary>How far the finger moved sideways while holding a point since the level's last
+    /// <see cref="AdjustEveryPoint"/> began, in screen pixels.</summary>
+    public float FingerTravel { get; private set; }
+
+    /// <summary>Game-time seconds from the patient's ADJUSTING to the tap on done in the level last played; null when
+    /// the bot did not see both (a retried level is ADJUSTING before the bot starts).</summary>
+    public double? AdjustingSeconds { get; private set; }
+
+    private double? adjustingAt;
+
     /// <summary>Bytes allocated inside the game's frames only, leaving out the bot's own searches of the scene.</summary>
     public long TickBytes { get; private set; }
 
@@ -116,6 +126,8 @@ public sealed class PlayerBot
     public bool StartAndWaitForXRay()
     {
         Stuck = null;
+        adjustingAt = null;
+        AdjustingSeconds = null;
         if (!WaitUntilReady())
         {
             Stuck = "the level never became ready";
@@ -135,7 +147,15 @@ public sealed class PlayerBot
         }
 
         bool adjusting = false;
-        void OnPatient(PatientStateChangedEvent e) => adjusting |= e.PatientState == PatientState.ADJUSTING;
+        void OnPatient(PatientStateChangedEvent e)
+        {
+            if (e.PatientState == PatientState.ADJUSTING && !adjusting)
+            {
+                adjusting = true;
+                adjustingAt = Time.TimeAsDouble;
+            }
+        }
+
         EventManager.RegisterHandler<PatientStateChangedEvent>(OnPatient);
         try
         {
@@ -331,6 +351,7 @@ public sealed class PlayerBot
     public int AdjustEveryPoint()
     {
         BrokenBones = 0;
+        FingerTravel = 0f;
         void OnBreak(BreakBoneEvent e) => BrokenBones += e.bone is Spine ? 0 : 1;
         EventManager.RegisterHandler<BreakBoneEvent>(OnBreak);
         try
@@ -386,7 +407,9 @@ public sealed class PlayerBot
         for (int move = 0; move < Options.MaxMovesPerHold && point.StressLevel != StressLevel.LOW && point.GameObject.ActiveInHierarchy; move++)
         {
             float offset = ScreenOf(point.ControlTarget!.Transform).X - ScreenOf(point.Transform).X;
-            finger += new Vector2(FingerStep(offset), 0);
+            float step = FingerStep(offset);
+            finger += new Vector2(step, 0);
+            FingerTravel += MathF.Abs(step);
             pointer.MoveTo(finger);
             Step();
             drags++;
@@ -414,7 +437,9 @@ public sealed class PlayerBot
                 break;
             }
 
-            finger += new Vector2(FingerStep(remaining), 0);
+            float step = FingerStep(remaining);
+            finger += new Vector2(step, 0);
+            FingerTravel += MathF.Abs(step);
             pointer.MoveTo(finger);
             Step();
             drags++;
@@ -430,6 +455,7 @@ public sealed class PlayerBot
         var done = Engine.Current.FindObjectOfType<AdjustmentDoneButton>();
         if (done?.doneButton is { } button && button.GameObject.ActiveInHierarchy)
         {
+            AdjustingSeconds = adjustingAt is { } since ? Time.TimeAsDouble - since : null;
             Tap(ScreenOf(button.Transform));
         }
     }

@@ -10,13 +10,16 @@ namespace KelvoGames.Tutorials;
 /// <summary>
 /// The lessons at the X-ray. On the player's very first level: a hand that slides from the first control point to
 /// the centre line, over and over, with one line of text; it leaves at the first drag of any point, for good. On the
-/// first level with an obstacle: one line about obstacles, no hand, until a point first reaches its line. It only
+/// first level with an obstacle: one line about obstacles, no hand, until a point first reaches its line; on the first
+/// level with a grab limit for the third star, one line about it the same way (the obstacle line first, should one
+/// level bring both). It only
 /// draws: none of its graphics catches a touch, so the finger presses the point under the hand.
 /// </summary>
 public class XRayHint : Component
 {
     public const string TEXT = "Drag the dot onto the line";
     public const string OBSTACLE_TEXT = "Keep bones clear of obstacles!";
+    public const string GRAB_LIMIT_TEXT = "Grab each dot once for three stars";
 
     /// <summary>One slide from the point to the line, then a short rest, in seconds.</summary>
     public const float SLIDE_TIME = 1.1f;
@@ -27,7 +30,7 @@ public class XRayHint : Component
     public Label? line;
 
     private bool showing;
-    private bool obstacleLesson;
+    private string? lessonText;
     private float clock;
     private LevelSystem? _levelSystem;
     private ControlPointsController? _controlPoints;
@@ -56,7 +59,12 @@ public class XRayHint : Component
     public bool IsFirstLevel => Levels?.HighestLevelNumber == 1;
 
     /// <summary>The line about obstacles is showing.</summary>
-    public bool IsShowingObstacleLesson => showing && obstacleLesson;
+    public bool IsShowingObstacleLesson => showing && ReferenceEquals(lessonText, OBSTACLE_TEXT);
+
+    /// <summary>The line about the grab limit is showing.</summary>
+    public bool IsShowingGrabLimitLesson => showing && ReferenceEquals(lessonText, GRAB_LIMIT_TEXT);
+
+    private bool IsLesson => lessonText is not null;
 
     private LevelSystem? Levels => _levelSystem.Alive() ? _levelSystem : _levelSystem = Kelvo.GetSystem<LevelSystem>();
 
@@ -75,17 +83,22 @@ public class XRayHint : Component
         }
 
         var verdicts = Kelvo.GetSystem<VerdictSystem>();
-        bool obstacles = Levels?.CurrentLevel is LevelData { PlayableObstacleCount: > 0 };
-        if (obstacles && verdicts is { ObstacleTaught: false })
+        var level = Levels?.CurrentLevel as LevelData;
+        if (level is { PlayableObstacleCount: > 0 } && verdicts is { ObstacleTaught: false })
         {
             verdicts.ObstacleTaught = true;
-            Show(true, obstacleLesson: true);
+            Show(true, OBSTACLE_TEXT);
+        }
+        else if (level is { GrabLimit: not null } && verdicts is { GrabLimitTaught: false })
+        {
+            verdicts.GrabLimitTaught = true;
+            Show(true, GRAB_LIMIT_TEXT);
         }
     }
 
     private void OnDrag(DragControlPointEvent e)
     {
-        if (!obstacleLesson)
+        if (!IsLesson)
         {
             Show(false);
         }
@@ -93,7 +106,7 @@ public class XRayHint : Component
 
     private void OnControlPointStateChanged(ControlPointStateChanged e)
     {
-        if (obstacleLesson && e.stressLevel == StressLevel.LOW)
+        if (IsLesson && e.stressLevel == StressLevel.LOW)
         {
             Show(false);
         }
@@ -101,10 +114,12 @@ public class XRayHint : Component
 
     private void OnLevelFinished(LevelFinishedEvent e) => Show(false);
 
-    private void Show(bool show, bool obstacleLesson = false)
+    /// <summary>Shows or hides the hint: with <paramref name="lesson"/>, that line alone; without, the hand and the
+    /// first level's line.</summary>
+    private void Show(bool show, string? lesson = null)
     {
         showing = show;
-        this.obstacleLesson = show && obstacleLesson;
+        lessonText = show ? lesson : null;
         clock = 0f;
         if (contents.Alive())
         {
@@ -113,18 +128,18 @@ public class XRayHint : Component
 
         if (hand.Alive())
         {
-            hand!.GameObject.SetActive(!this.obstacleLesson);
+            hand!.GameObject.SetActive(!IsLesson);
         }
 
         if (line.Alive())
         {
-            line!.Text = this.obstacleLesson ? OBSTACLE_TEXT : TEXT;
+            line!.Text = lessonText ?? TEXT;
         }
     }
 
     protected override void LateUpdate()
     {
-        if (!showing || obstacleLesson || !hand.Alive())
+        if (!showing || IsLesson || !hand.Alive())
         {
             return;
         }

@@ -142,6 +142,12 @@ public static class LevelCatalogueDiagnostics
     public static string CharacterNotAnInteger(WrittenValue value) =>
         $"CharacterIndex must be an integer, not {value.Shown}; patient 0 is used.";
 
+    public static string GrabLimitNotACount(WrittenValue value) =>
+        $"GrabLimit must be a whole number of 1 or more, not {value.Shown}; the level has no grab limit.";
+
+    public static string GrabLimitBelowPoints(int limit, int points) =>
+        $"GrabLimit is {limit}, fewer than the level's {points} control points, each of which needs a grab; {points} is used.";
+
     public static string NegativeCharacter(int index) =>
         $"CharacterIndex is {index}, but a patient index cannot be negative; patient 0 is used.";
 }

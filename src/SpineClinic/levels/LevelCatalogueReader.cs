@@ -6,7 +6,7 @@ namespace KelvoGames.Levels;
 /// <summary>Reads the level catalogue from designer-edited JSON:
 /// <c>{ "Levels": [ { "class": "LevelData", "levelControllerType": "DefaultLevelController", "id": "level-001",
 /// "BonesToMove": [5], "BonePullStrengths": [60], "BonePullDirections": ["RIGHT"], "Obstacles": ["APPLE"],
-/// "ObstaclePositions": ["TOP_LEFT"], "CharacterIndex": 0 }, { "class": "BonusLevelData", "id": "bonus-001" } ] }</c>.
+/// "ObstaclePositions": ["TOP_LEFT"], "CharacterIndex": 0, "GrabLimit": 3 }, { "class": "BonusLevelData", "id": "bonus-001" } ] }</c>.
 /// The text is first read into records of what was written (<see cref="CatalogueRecord"/>), then validated.
 /// Bad content never throws: every fault becomes one problem message, and a faulty level keeps its index
 /// (saved catalogue indices must not shift) with whatever could be read, marked skipped when it can't be played.</summary>
@@ -21,7 +21,7 @@ public static class LevelCatalogueReader
     {
         LevelRecord.CLASS, LevelRecord.CONTROLLER, LevelRecord.ID, LevelRecord.BONES_TO_MOVE,
         LevelRecord.BONE_PULL_STRENGTHS, LevelRecord.BONE_PULL_DIRECTIONS, LevelRecord.OBSTACLES,
-        LevelRecord.OBSTACLE_POSITIONS, LevelRecord.CHARACTER_INDEX,
+        LevelRecord.OBSTACLE_POSITIONS, LevelRecord.CHARACTER_INDEX, LevelRecord.GRAB_LIMIT,
     };
 
     // Designers edit these files by hand: let them comment out a line and leave a trailing comma.
@@ -308,6 +308,7 @@ public static class LevelCatalogueReader
         }
 
         data.CharacterIndex = ValidateCharacterIndex(record, report);
+        data.GrabLimit = ValidateGrabLimit(record, data.PlayableBoneCount, report);
 
         CheckFollows(LevelRecord.BONE_PULL_STRENGTHS, strengths, LevelRecord.BONES_TO_MOVE, bones, report);
         CheckFollows(LevelRecord.BONE_PULL_DIRECTIONS, directions, LevelRecord.BONES_TO_MOVE, bones, report);
@@ -428,6 +429,30 @@ public static class LevelCatalogueReader
         }
 
         return index;
+    }
+
+    /// <summary>The third star's grab limit: none when absent or not a whole number above 0, and at least one grab
+    /// per control point, since every point needs its own.</summary>
+    private static int? ValidateGrabLimit(LevelRecord record, int points, LevelReport report)
+    {
+        if (record.GrabLimit is not WrittenValue value)
+        {
+            return null;
+        }
+
+        if (!value.IsNumber || value.Integer is not int limit || limit < 1)
+        {
+            report.Add(GrabLimitNotACount(value));
+            return null;
+        }
+
+        if (limit < points)
+        {
+            report.Add(GrabLimitBelowPoints(limit, points));
+            return points;
+        }
+
+        return limit;
     }
 
     private sealed class LevelReport(int index, string id, List<string> problems)

@@ -118,6 +118,7 @@ public sealed class LevelRecord
     public const string OBSTACLES = "Obstacles";
     public const string OBSTACLE_POSITIONS = "ObstaclePositions";
     public const string CHARACTER_INDEX = "CharacterIndex";
+    public const string GRAB_LIMIT = "GrabLimit";
 
     private static readonly List<string> none = new();
 
@@ -142,6 +143,7 @@ public sealed class LevelRecord
         Obstacles = WrittenList.Of(fields, OBSTACLES);
         ObstaclePositions = WrittenList.Of(fields, OBSTACLE_POSITIONS);
         CharacterIndex = fields.Value(CHARACTER_INDEX);
+        GrabLimit = fields.Value(GRAB_LIMIT);
     }
 
     /// <summary>Position in the catalogue.</summary>
@@ -171,6 +173,8 @@ public sealed class LevelRecord
     public WrittenList ObstaclePositions { get; }
 
     public WrittenValue? CharacterIndex { get; }
+
+    public WrittenValue? GrabLimit { get; }
 
     public static LevelRecord Of(JsonElement entry, int index) => entry.ValueKind == JsonValueKind.Object
         ? new LevelRecord(index, null, new FieldRecord(entry))

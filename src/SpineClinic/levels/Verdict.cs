@@ -5,11 +5,11 @@ namespace KelvoGames.Levels;
 
 /// <summary>
 /// How well a finished adjustment went, judged from where the points stood when done was pressed: three stars when
-/// every point is on its line and no vertebra broke; two when every unbroken point is at most
+/// every point is on its line, no vertebra broke and the level's grab limit (<c>GrabLimit</c>, 0 for none) was kept; two when every unbroken point is at most
 /// <see cref="SpineControlPoint.MEDIUM_STRESS_LIMIT"/> off and at most one vertebra broke; one when at least half the
 /// points are on their line; none otherwise. A point is on its line within <see cref="SpineControlPoint.LOW_STRESS_LIMIT"/>.
 /// </summary>
-public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int Breaks, int ObstacleHits)
+public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int Breaks, int ObstacleHits, int Grabs = 0, int GrabLimit = 0)
 {
     public const int MAX_STARS = 3;
 
@@ -28,8 +28,12 @@ public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int 
         _ => NOT_STRAIGHT_YET,
     };
 
+    /// <summary>Grabs beyond the level's limit were what cost the third star.</summary>
+    public bool OverGrabLimit => GrabLimit > 0 && Grabs > GrabLimit;
+
     /// <summary>What held the grade down, in the player's words; empty for three stars. A broken vertebra weighs
-    /// more than a point off its line, and an obstacle names the break's cause.</summary>
+    /// more than a point off its line, a point off its line more than grabs over the limit, and an obstacle names the
+    /// break's cause.</summary>
     public string Reason
     {
         get
@@ -49,13 +53,19 @@ public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int 
                 return Count(Breaks, "vertebra", "vertebrae") + " broken";
             }
 
+            if (OutOfLine == 0 && OverGrabLimit)
+            {
+                return Count(Grabs, "grab", "grabs") + ": a third star takes " + Count(GrabLimit, "grab", "grabs");
+            }
+
             return Count(OutOfLine, "point", "points") + " still out of line";
         }
     }
 
     /// <summary>Judges a spine from each point's distance to its target (UI units) and whether its bone broke, the
-    /// vertebrae broken in all, and the obstacles hit during the level.</summary>
-    public static Verdict Judge(ReadOnlySpan<(float Distance, bool Broken)> points, int breaks, int obstacleHits)
+    /// vertebrae broken in all, the obstacles hit during the level, and the grabs taken against the level's limit
+    /// (0 for none).</summary>
+    public static Verdict Judge(ReadOnlySpan<(float Distance, bool Broken)> points, int breaks, int obstacleHits, int grabs = 0, int grabLimit = 0)
     {
         var count = default(PointCount);
         foreach (var (distance, broken) in points)
@@ -63,12 +73,13 @@ public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int 
             count.Add(distance, broken);
         }
 
-        return count.Verdict(breaks, obstacleHits);
+        return count.Verdict(breaks, obstacleHits, grabs, grabLimit);
     }
 
     /// <summary>Judges <paramref name="spine"/> as it stands: its points' distances and the vertebrae broken among its
-    /// bones. Allocates nothing: it runs in the frame done is pressed.</summary>
-    public static Verdict Judge(Spine? spine, int obstacleHits)
+    /// bones, with the grabs taken against the level's limit (0 for none). Allocates nothing: it runs in the frame
+    /// done is pressed.</summary>
+    public static Verdict Judge(Spine? spine, int obstacleHits, int grabs = 0, int grabLimit = 0)
     {
         var count = default(PointCount);
         int breaks = 0;
@@ -86,7 +97,7 @@ public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int 
             }
         }
 
-        return count.Verdict(breaks, obstacleHits);
+        return count.Verdict(breaks, obstacleHits, grabs, grabLimit);
     }
 
     private struct PointCount
@@ -109,13 +120,14 @@ public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int 
             nearLine += distance <= SpineControlPoint.MEDIUM_STRESS_LIMIT ? 1 : 0;
         }
 
-        public readonly Verdict Verdict(int breaks, int obstacleHits)
+        public readonly Verdict Verdict(int breaks, int obstacleHits, int grabs, int grabLimit)
         {
-            int stars = breaks == 0 && onLine == all ? 3
+            bool withinGrabs = grabLimit <= 0 || grabs <= grabLimit;
+            int stars = breaks == 0 && onLine == all && withinGrabs ? 3
                 : breaks <= 1 && nearLine == unbroken ? 2
                 : 2 * onLine >= all ? 1
                 : 0;
-            return new Verdict(stars, all, unbroken - onLine, breaks, obstacleHits);
+            return new Verdict(stars, all, unbroken - onLine, breaks, obstacleHits, grabs, Math.Max(0, grabLimit));
         }
     }
 

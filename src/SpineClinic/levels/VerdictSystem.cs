@@ -23,6 +23,9 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
     [SavedAs("Kelvo.Level.ThirdStarTaught")]
     private bool thirdStarTaught;
 
+    [SavedAs("Kelvo.Level.GrabLimitTaught")]
+    private bool grabLimitTaught;
+
     private string levelId = string.Empty;
     private int levelNumber;
     private bool replay;
@@ -74,6 +77,12 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         set => thirdStarTaught = value;
     }
 
+    public bool GrabLimitTaught
+    {
+        get => grabLimitTaught;
+        set => grabLimitTaught = value;
+    }
+
     private LevelSystem? Levels => _levelSystem.Alive() ? _levelSystem : _levelSystem = Kelvo.GetSystem<LevelSystem>();
 
     public override void SetDefaults()
@@ -82,6 +91,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         obstacleTaught = false;
         failCauseTaught = false;
         thirdStarTaught = false;
+        grabLimitTaught = false;
     }
 
     public override void Initialize()
@@ -111,7 +121,8 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
     /// coins, the saved best and the record read the result later.</summary>
     public Verdict Judge(Spine? spine, int spineScore)
     {
-        var verdict = Verdict.Judge(spine, obstacleHits);
+        int grabLimit = Levels?.CurrentLevel is LevelData { GrabLimit: int limit } ? limit : 0;
+        var verdict = Verdict.Judge(spine, obstacleHits, grabs, grabLimit);
         LastVerdict = verdict;
         score = spineScore;
         endedAt = Time.TimeAsDouble;

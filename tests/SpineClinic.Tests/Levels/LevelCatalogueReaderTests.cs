@@ -281,6 +281,35 @@ public class LevelCatalogueReaderTests
         Assert.Equal([PullDirection.RIGHT, PullDirection.LEFT, PullDirection.RIGHT], data.BonePullDirections);
     }
 
+    /// <summary>Each case: what GrabLimit holds (nothing when null), the limit read, the problem reported (none when
+    /// null). The level has two control points.</summary>
+    public static TheoryData<string?, int?, string?> GrabLimits => new()
+    {
+        { null, null, null },
+        { "3", 3, null },
+        { "2", 2, null },
+        { "1", 2, "GrabLimit is 1, fewer than the level's 2 control points, each of which needs a grab; 2 is used." },
+        { "0", null, "GrabLimit must be a whole number of 1 or more, not 0; the level has no grab limit." },
+        { "-3", null, "GrabLimit must be a whole number of 1 or more, not -3; the level has no grab limit." },
+        { "2.5", null, "GrabLimit must be a whole number of 1 or more, not 2.5; the level has no grab limit." },
+        { "\"3\"", null, "GrabLimit must be a whole number of 1 or more, not \"3\"; the level has no grab limit." },
+        { "null", null, "GrabLimit must be a whole number of 1 or more, not null; the level has no grab limit." },
+    };
+
+    [Theory]
+    [MemberData(nameof(GrabLimits))]
+    public void A_grab_limit_is_a_whole_number_no_smaller_than_the_points_and_a_level_without_one_has_none(string? written, int? limit, string? problem)
+    {
+        string field = written is null ? string.Empty : $", \"GrabLimit\": {written}";
+        string level = $$"""{ "class": "LevelData", "id": "level-002", "BonesToMove": [4, 9], "BonePullStrengths": [60, 50], "BonePullDirections": ["LEFT", "RIGHT"]{{field}} }""";
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, level), controllers);
+
+        Assert.Equal(problem is null ? [] : new[] { "Level 1 (\"level-002\"): " + problem }, result.Problems);
+        Assert.Equal(limit, Assert.IsType<LevelData>(result.AllLevels.Levels[1]).GrabLimit);
+        Assert.True(result.AllLevels.IsPlayable(1));
+    }
+
     public static TheoryData<string, string> LimitFaults => new()
     {
         { "[19], [60]", "BonesToMove[0] is 19, but only bones 1 to 18 can be moved (the ends of the spine are held); bone entry 0 is left out." },

@@ -35,4 +35,33 @@ public class VerdictTests
         Assert.Equal(title, verdict.Title);
         Assert.Equal(reason, verdict.Reason);
     }
+
+    /// <summary>Each case: the points' distances (a negative one is a broken point), vertebrae broken, grabs taken,
+    /// the level's grab limit (0 for none).</summary>
+    public static TheoryData<float[], int, int, int, int, string> GrabLimitCases => new()
+    {
+        { [0f, 0f], 0, 2, 3, 3, "" },
+        { [0f, 0f], 0, 3, 3, 3, "" },
+        { [0f, 0f], 0, 4, 3, 2, "4 grabs: a third star takes 3 grabs" },
+        { [0f], 0, 2, 1, 2, "2 grabs: a third star takes 1 grab" },
+
+        // A level without a limit keeps its old stars, however many grabs.
+        { [0f, 0f], 0, 40, 0, 3, "" },
+
+        // The limit only takes the third star: what costs more still says so first.
+        { [0f, 0.2f], 0, 9, 3, 2, "1 point still out of line" },
+        { [0f, -1f], 1, 9, 3, 2, "1 vertebra broken" },
+        { [0f, 0.6f, 0.5f], 0, 9, 3, 0, "2 points still out of line" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GrabLimitCases))]
+    public void Grabs_over_the_limit_cost_the_third_star_and_nothing_more(float[] distances, int breaks, int grabs, int limit, int stars, string reason)
+    {
+        var points = distances.Select(d => (MathF.Abs(d), d < 0f)).ToArray();
+        var verdict = Verdict.Judge(points, breaks, 0, grabs, limit);
+        Assert.Equal(stars, verdict.Stars);
+        Assert.Equal(reason, verdict.Reason);
+        Assert.Equal(limit > 0 && grabs > limit, verdict.OverGrabLimit);
+    }
 }

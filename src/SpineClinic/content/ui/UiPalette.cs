@@ -24,6 +24,9 @@ public static class UiPalette
     public static readonly Vector4 MUTED = new(0.74f, 0.81f, 0.88f, 1f);
     public static readonly Vector4 ACCENT = new(0.96f, 0.60f, 0.26f, 1f);
 
+    /// <summary>A star earned, or still to be earned.</summary>
+    public static readonly Vector4 STAR = new(1f, 0.86f, 0.3f, 1f);
+
     /// <summary>A good result, a switch that is on.</summary>
     public static readonly Vector4 WELL = new(0.38f, 0.78f, 0.60f, 1f);
 

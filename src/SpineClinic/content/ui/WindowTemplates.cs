@@ -23,6 +23,7 @@ public static class WindowTemplates
     public const string NEXT_BUTTON_NAME = "NextButton";
     public const string RETRY_BUTTON_NAME = "RetryButton";
     public const string LEVEL_LABEL_NAME = "LevelLabel";
+    public const string GRAB_LIMIT_NAME = "GrabLimitPanel";
     public const string SCORE_LABEL_NAME = "ScoreLabel";
     public const string BLOCKER_NAME = "Blocker";
     public const string FAIL_REASON_NAME = "Reason";
@@ -85,6 +86,7 @@ public static class WindowTemplates
 
         var level = Pill(hud, "LevelPanel", TOP, new Vector2(0f, -MARGIN), new Vector2(380f, 130f), pivot: TOP);
         LevelLabel(level, 60f);
+        GrabLimitPill(hud);
 
         // The gear keeps the corner it has on the menu and the ready screen, so a player reaching for the settings
         // never restarts; restart stands under it with a wider gap. The control points stay near the screen's
@@ -204,6 +206,18 @@ public static class WindowTemplates
         window.GameObject.AddComponent<CardExit>().card = panel.GameObject.AddComponent<CanvasGroup>();
         Blocker(window);
         return (window, panel);
+    }
+
+    /// <summary>Under the level pill: a star and "in 3 grabs", shown only on a level with a grab limit.</summary>
+    private static void GrabLimitPill(RectTransform hud)
+    {
+        var pill = Pill(hud, GRAB_LIMIT_NAME, TOP, new Vector2(0f, -MARGIN - 130f - 16f), new Vector2(380f, 90f), pivot: TOP);
+        Icon(pill, SpriteFactory.Star(), LEFT, new Vector2(52f, 0f), new Vector2(64f)).Color = STAR;
+        var label = Text(pill, "Label", string.Empty, CAPTION_FONT, bold: true, TEXT, CENTRE, new Vector2(36f, 0f), new Vector2(280f, 80f));
+        var panel = hud.GameObject.AddComponent<GrabLimitPanel>();
+        panel.panel = pill.GameObject;
+        panel.label = label;
+        panel.group = pill.GameObject.AddComponent<CanvasGroup>();
     }
 
     internal static void LevelLabel(RectTransform pill, float fontSize)
