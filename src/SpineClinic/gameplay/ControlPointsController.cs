@@ -153,7 +153,7 @@ public class ControlPointsController : Component
             var rect = point.rectTransform;
             float size = rect == null ? Content.Gameplay.ControlPointTemplates.POINT_SIZE : rect.SizeDelta.Y;
             var scale = new Vector3(diameter / (size * canvasScale));
-            point.Transform.LocalScale = scale;
+            point.Transform.LocalScale = point.look != null && point.look.pop != null ? scale * point.look.pop.Squash : scale;
             if (point.ControlTarget != null)
             {
                 point.ControlTarget.Transform.Position = new Vector3(0f, layoutY[i], p.Z);
