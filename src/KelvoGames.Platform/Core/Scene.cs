@@ -99,6 +99,10 @@ public sealed class SceneOperation : IWaitCondition
 
     internal int FramesRun { get; set; }
 
+    // A scene built in parts across frames: the scene so far and the parts left.
+    internal Scene? partsBuilt;
+    internal System.Collections.IEnumerator? parts;
+
     bool IWaitCondition.KeepWaiting => !IsDone;
 
     internal void RaiseCompleted() => Completed?.Invoke(this);

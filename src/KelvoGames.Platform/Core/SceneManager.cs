@@ -1,7 +1,25 @@
+using System.Collections;
+
 namespace KelvoGames.Platform;
 
 /// <summary>One entry of the build list: a scene path and the content code that builds it.</summary>
-public sealed record SceneDefinition(string Path, Action<Scene> Build);
+public sealed record SceneDefinition(string Path, Action<Scene> Build)
+{
+    /// <summary>A scene built in parts, each ending at a <c>yield return</c>: a load across frames builds one part a
+    /// frame, so no frame carries the whole build; a load at once builds them all. Either way the objects wake only
+    /// once the last part is built.</summary>
+    public SceneDefinition(string path, Func<Scene, IEnumerable> buildInParts)
+        : this(path, scene => BuildWhole(buildInParts, scene)) => BuildInParts = buildInParts;
+
+    public Func<Scene, IEnumerable>? BuildInParts { get; }
+
+    private static void BuildWhole(Func<Scene, IEnumerable> buildInParts, Scene scene)
+    {
+        foreach (object? _ in buildInParts(scene))
+        {
+        }
+    }
+}
 
 /// <summary>Loads and unloads scenes, synchronously or across frames, and announces both.
 /// Reached through <see cref="SceneManager"/>.</summary>
@@ -176,9 +194,10 @@ public sealed class SceneRegistry
             op.FramesRun++;
             if (op.IsLoad)
             {
-                if (op.FramesRun < 3)
+                var definition = Definition(op.Path);
+                if (!IsBuilt(op, definition))
                 {
-                    op.Progress = 0.45f * op.FramesRun;
+                    op.Progress = Math.Min(0.9f, 0.45f * op.FramesRun);
                     continue;
                 }
 
@@ -187,7 +206,7 @@ public sealed class SceneRegistry
                     UnloadAll();
                 }
 
-                var scene = Build(Definition(op.Path));
+                var scene = op.partsBuilt is { } partsBuilt ? Finish(partsBuilt) : Build(definition);
                 op.Scene = scene;
                 op.Progress = 1f;
                 op.IsDone = true;
@@ -225,6 +244,43 @@ public sealed class SceneRegistry
         return definition ?? throw new ArgumentException("Scene '" + path + "' couldn't be loaded because it has not been added to the build list.", nameof(path));
     }
 
+    // A load across frames builds on its third frame; one built in parts starts on its second (the first is the
+    // frame already on its way to the screen) and builds a part a frame. False while parts are left.
+    private bool IsBuilt(SceneOperation op, SceneDefinition definition)
+    {
+        if (definition.BuildInParts is not { } buildInParts)
+        {
+            return op.FramesRun >= 3;
+        }
+
+        if (op.FramesRun < 2)
+        {
+            return false;
+        }
+
+        if (op.partsBuilt is null)
+        {
+            op.partsBuilt = new Scene(definition.Path, IndexInBuildList(definition.Path)) { IsBuilding = true };
+            op.parts = buildInParts(op.partsBuilt).GetEnumerator();
+        }
+
+        // Objects made between parts (by the scenes already running) go where they would without this build.
+        building.Add(op.partsBuilt);
+        try
+        {
+            return !op.parts!.MoveNext();
+        }
+        catch
+        {
+            op.partsBuilt.IsBuilding = false;
+            throw;
+        }
+        finally
+        {
+            building.Remove(op.partsBuilt);
+        }
+    }
+
     private Scene Build(SceneDefinition definition)
     {
         var scene = new Scene(definition.Path, IndexInBuildList(definition.Path)) { IsBuilding = true };
@@ -239,6 +295,12 @@ public sealed class SceneRegistry
             scene.IsBuilding = false;
         }
 
+        return Finish(scene);
+    }
+
+    private Scene Finish(Scene scene)
+    {
+        scene.IsBuilding = false;
         scene.IsLoaded = true;
         loaded.Add(scene);
         if (active is null || !active.IsLoaded)

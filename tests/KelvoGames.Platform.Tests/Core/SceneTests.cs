@@ -8,6 +8,7 @@ public class SceneTests
     private const string MAIN = "Scenes/Main";
     private const string GAME = "Scenes/Game";
     private const string EXTRA = "Scenes/Extra";
+    private const string PARTS = "Scenes/Parts";
 
     private sealed class World
     {
@@ -15,6 +16,7 @@ public class SceneTests
         public readonly List<string> Loaded = new();
         public readonly List<string> Unloaded = new();
         public Action<Scene>? ExtraMain;
+        public readonly List<long> PartFrames = new();
 
         public SceneDefinition[] BuildList => [
             new(MAIN, s =>
@@ -29,7 +31,21 @@ public class SceneTests
                 Recorder.On(GameObject.Create("gameChild", root.Transform), Log, "gameChild");
             }),
             new(EXTRA, _ => Recorder.On(new GameObject("extra"), Log, "extra")),
+            new(PARTS, BuildInParts),
         ];
+
+        private IEnumerable BuildInParts(Scene _)
+        {
+            var root = new GameObject("p1");
+            Recorder.On(root, Log, "p1");
+            PartFrames.Add(Time.FrameCount);
+            yield return null;
+            Recorder.On(GameObject.Create("p2", root.Transform), Log, "p2");
+            PartFrames.Add(Time.FrameCount);
+            yield return null;
+            Recorder.On(new GameObject("p3"), Log, "p3");
+            PartFrames.Add(Time.FrameCount);
+        }
 
         public HeadlessHost Start(HeadlessHost host)
         {
@@ -201,6 +217,56 @@ public class SceneTests
         host.Step(3);
         Assert.Equal(1, completed);
         Assert.Single(world.Loaded);
+    }
+
+    [Fact]
+    public void A_scene_built_in_parts_builds_one_a_frame_across_frames_and_wakes_only_after_the_last()
+    {
+        using var host = new HeadlessHost();
+        var world = new World();
+        world.Start(host);
+        var op = SceneManager.LoadSceneAsync(PARTS, LoadSceneMode.Single);
+        long first = Time.FrameCount;
+
+        var between = new List<GameObject>();
+        while (!op.IsDone && between.Count < 20)
+        {
+            host.Step();
+            if (!op.IsDone)
+            {
+                // Until the last part the scene so far is asleep and out of reach, and the old one still runs.
+                Assert.DoesNotContain(world.Log.Calls, c => c.StartsWith('p'));
+                Assert.Null(GameObject.Find("p1"));
+                Assert.NotNull(GameObject.Find("main"));
+                Assert.InRange(op.Progress, 0.01f, 0.99f);
+                between.Add(new GameObject("between"));
+            }
+        }
+
+        Assert.True(op.IsDone);
+        Assert.Equal([first + 1, first + 2, first + 3], world.PartFrames);
+        Assert.Equal(["p1.awake", "p1.enable", "p2.awake", "p2.enable", "p3.awake", "p3.enable", "p1.start", "p2.start", "p3.start"], world.Log.Calls.Where(c => c.StartsWith('p')));
+        Assert.Equal([PARTS + ":Single"], world.Loaded);
+        Assert.Equal([MAIN], world.Unloaded);
+        Assert.Equal(["p1", "p3"], op.Scene!.GetRootGameObjects().Select(g => g.Name));
+
+        // What the running scenes made between the parts went to their scene, not to the one being built.
+        Assert.All(between, g => Assert.Equal(MAIN, g.Scene?.Path));
+    }
+
+    [Fact]
+    public void A_scene_built_in_parts_loaded_at_once_builds_every_part_and_wakes_before_the_load_returns()
+    {
+        using var host = new HeadlessHost();
+        var world = new World();
+        world.Start(host);
+
+        var scene = SceneManager.LoadScene(PARTS);
+
+        Assert.Equal(3, world.PartFrames.Count);
+        Assert.Single(world.PartFrames.Distinct());
+        Assert.Contains("p3.enable", world.Log.Calls);
+        Assert.Equal(["p1", "p3"], scene.GetRootGameObjects().Select(g => g.Name));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;
@@ -20,12 +21,14 @@ using KelvoGames.Windows.PopUp;
 
 namespace KelvoGames.Content.Scenes;
 
-/// <summary>The start-up scene: the registry and every game-wide system.</summary>
+/// <summary>The start-up scene: the registry and every game-wide system. It is built in parts, so loading it behind
+/// the start-up screen spreads the content reads and templates over frames (each part a few milliseconds); the
+/// parts only make objects, which wake together once the last is built.</summary>
 public static class MainSceneBuilder
 {
     public const string PATH = "Scenes/MainScene";
 
-    public static void Build(Scene _)
+    public static IEnumerable Build(Scene _)
     {
         new GameObject("Kelvo").AddComponent<Kelvo>();
 
@@ -39,6 +42,7 @@ public static class MainSceneBuilder
         var (states, useHistory) = GameContent.LoadGameStates();
         gameStates.gameStates = states;
         gameStates.useHistoryForInitialState = useHistory;
+        yield return null;
 
         var levels = Child(systems, "LevelSystem").AddComponent<LevelSystem>();
         levels.allLeves = File.Exists(ContentFiles.PathOf(LevelSystem.CATALOGUE_FILE)) ? LevelSystem.LoadShippedCatalogue() : null;
@@ -51,10 +55,12 @@ public static class MainSceneBuilder
         Child(systems, "VibrationSystem").AddComponent<VibrationSystem>();
         Child(systems, "HapticManager").AddComponent<HapticManager>();
         Child(systems, "ComfortSystem").AddComponent<ComfortSystem>();
+        yield return null;
         var audio = AudioContent.Load();
         audio.ApplyTo(Child(systems, "MusicSystem").AddComponent<MusicSystem>());
         audio.ApplyTo(Child(systems, "SoundSystem").AddComponent<SoundSystem>());
         Economy.CurrencyContent.ApplyTo(Child(systems, "CurrencySystem").AddComponent<Currency.CurrencySystem>(), audio.Sounds);
+        yield return null;
 
         // Cameras and input: the two cameras, their systems, and the input layer under every other canvas.
         CameraRigBuilder.Build();
@@ -93,9 +99,11 @@ public static class MainSceneBuilder
         // show a message.
         systems.GetComponentInChildren<WindowSystem>(includeInactive: true)!.windowTemplates.AddRange(WindowTemplates.Build());
         systems.GetComponentInChildren<FrameworkSystem>(includeInactive: true)!.toastPresenter = new ToastMessagePresenter();
+        yield return null;
 
         // Hand tutorials: the system and its hand templates, drawn into the static main canvas's safe area.
         Guidance.HandTemplates.ApplyTo(Child(systems, "TutorialSystem").AddComponent<Tutorials.TutorialSystem>());
+        yield return null;
 
         // Feedback bubbles: the system with its face and word templates, and the game's reactions that show them.
         Guidance.FeedbackTemplates.ApplyTo(Child(systems, "FeedbackSystem").AddComponent<Feedbacks.FeedbackSystem>());
