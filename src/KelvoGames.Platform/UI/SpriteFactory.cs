@@ -160,6 +160,13 @@ public static class SpriteFactory
         return Shape("Check", size, size, p => MathF.Min(Segment(p, a, b, r), Segment(p, b, e, r)));
     }
 
+    /// <summary>A thick horizontal bar with round ends, as a minus sign.</summary>
+    public static Sprite Bar(int size = 128)
+    {
+        float s = size, r = s * 0.13f;
+        return Shape("Bar", size, size, p => Segment(p, new Vector2(0.2f * s, 0.5f * s), new Vector2(0.8f * s, 0.5f * s), r));
+    }
+
     /// <summary>An X.</summary>
     public static Sprite Cross(int size = 128)
     {

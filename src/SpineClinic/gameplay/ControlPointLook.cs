@@ -8,7 +8,8 @@ namespace KelvoGames.GamePlay;
 /// What a control point shows beside its colour, so its state reads without colour too: a mark per stress level
 /// inside the disc (a tick, a dot, an exclamation with a pulse, a crack); a band of dots from the point to the
 /// finger while the bone lags behind the finger, so the pull is seen; and a rim that turns orange as a drag step
-/// nears the speed that snaps the bone. It only draws: it never moves the point or changes its rating. The point
+/// nears the speed that snaps the bone. With high-contrast marks a dark outline rings the point and the middle
+/// level's dot becomes a bar. It only draws: it never moves the point or changes its rating. The point
 /// tells it of each rating (<see cref="Show"/>); the band and the rim follow the finger every frame.
 /// </summary>
 public class ControlPointLook : Component
@@ -44,6 +45,10 @@ public class ControlPointLook : Component
     public Sprite? mediumMark;
     public Sprite? highMark;
     public Sprite? brokenMark;
+
+    /// <summary>With high-contrast marks: a dark ring round the rim, and the middle level's bar in place of its dot.</summary>
+    public Image? outline;
+    public Sprite? highContrastMediumMark;
 
     /// <summary>The squash and tick of a point settling on its line.</summary>
     public ControlPointPop? pop;
@@ -84,10 +89,13 @@ public class ControlPointLook : Component
         }
     }
 
-    public Sprite? MarkFor(StressLevel level) => level switch
+    /// <summary>The mark shown for <paramref name="level"/>, as the high-contrast setting stands now.</summary>
+    public Sprite? MarkFor(StressLevel level) => MarkFor(level, ComfortSystem.HighContrastMarks);
+
+    public Sprite? MarkFor(StressLevel level, bool highContrast) => level switch
     {
         StressLevel.LOW => lowMark,
-        StressLevel.MEDIUM => mediumMark,
+        StressLevel.MEDIUM => highContrast && highContrastMediumMark != null ? highContrastMediumMark : mediumMark,
         StressLevel.HIGH => highMark,
         StressLevel.BROKEN => brokenMark,
         _ => null,
@@ -115,8 +123,13 @@ public class ControlPointLook : Component
             return;
         }
 
-        mark.Sprite = MarkFor(level);
+        bool highContrast = ComfortSystem.HighContrastMarks;
+        mark.Sprite = MarkFor(level, highContrast);
         mark.Color = level == StressLevel.BROKEN ? BROKEN_MARK_COLOR : MARK_COLOR;
+        if (outline != null && outline.GameObject.ActiveSelf != highContrast)
+        {
+            outline.GameObject.SetActive(highContrast);
+        }
     }
 
     private void ShowWarning(SpineControlPoint p)

@@ -7,7 +7,8 @@ namespace KelvoGames.GamePlay;
 
 /// <summary>When its control point turns <see cref="StressLevel.LOW"/> from any other level, the disc squashes and
 /// stretches for a moment and a tick sounds (through the sound switch). The point's look passes each rating on; the
-/// first one after the point is shown never pops.</summary>
+/// first one after the point is shown never pops. The squash is a factor the controller's placement applies to the
+/// point's size, so the placement stays the one writer of the point's scale.</summary>
 public sealed class ControlPointPop : Component
 {
     /// <summary>Wider and shorter first, then back through taller: a squash and stretch.</summary>
@@ -20,6 +21,9 @@ public sealed class ControlPointPop : Component
     /// <summary>How many times the point has popped since it was enabled.</summary>
     public int Pops { get; private set; }
 
+    /// <summary>The squash and stretch now, per axis: one at rest.</summary>
+    public Vector3 Squash { get; private set; } = Vector3.One;
+
     protected override void OnEnable()
     {
         seen = null;
@@ -28,8 +32,8 @@ public sealed class ControlPointPop : Component
 
     protected override void OnDisable()
     {
-        Transform.DOKill(complete: true);
-        Transform.LocalScale = Vector3.One;
+        Tweens.Engine.KillByTarget(this, complete: true);
+        Squash = Vector3.One;
     }
 
     public void Show(StressLevel level)
@@ -45,13 +49,13 @@ public sealed class ControlPointPop : Component
     public void Pop()
     {
         Pops++;
-        Transform.DOKill(complete: true);
-        Transform.LocalScale = Vector3.One;
+        Tweens.Engine.KillByTarget(this, complete: true);
+        Squash = Vector3.One;
 
         // With reduced motion the settling is told by its sound alone.
         if (!ComfortSystem.ReducesMotion)
         {
-            Transform.DOPunchScale(POP_PUNCH, POP_DURATION, vibrato: 3, elasticity: 0.5f);
+            Tweens.Engine.Punch(this, static x => x.Squash, static (x, v) => x.Squash = v, POP_PUNCH, POP_DURATION, vibrato: 3, elasticity: 0.5f);
         }
 
         Kelvo.GetSystem<SoundSystem>()?.PlayUI(type: SoundType.PointLow);

@@ -3,6 +3,7 @@ using KelvoGames.GamePlay.Events;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Platform.UI;
 
 namespace KelvoGames.GamePlay;
 
@@ -39,6 +40,9 @@ public class ControlPointsController : Component
 
     /// <summary>The faint centre line, shown while the points are.</summary>
     public GameObject? centreLine;
+
+    /// <summary>The centre line's width (canvas units) and colour, as drawn normally and with high-contrast marks.</summary>
+    public (float Width, Vector4 Colour, float HighContrastWidth, Vector4 HighContrastColour) centreLineLooks;
 
     // Every point made here and not yet removed. The spine's reset empties the shared list while the points
     // live on; this keeps them reachable, so the next set-up still removes them instead of leaving them behind.
@@ -153,7 +157,7 @@ public class ControlPointsController : Component
             var rect = point.rectTransform;
             float size = rect == null ? Content.Gameplay.ControlPointTemplates.POINT_SIZE : rect.SizeDelta.Y;
             var scale = new Vector3(diameter / (size * canvasScale));
-            point.Transform.LocalScale = scale;
+            point.Transform.LocalScale = point.look != null && point.look.pop != null ? scale * point.look.pop.Squash : scale;
             if (point.ControlTarget != null)
             {
                 point.ControlTarget.Transform.Position = new Vector3(0f, layoutY[i], p.Z);
@@ -380,9 +384,20 @@ public class ControlPointsController : Component
 
     private void ShowCentreLine(bool show)
     {
-        if (centreLine != null)
+        if (centreLine == null)
         {
-            centreLine.SetActive(show);
+            return;
         }
+
+        // The setting is read each time the line comes up: a change in the settings shows from the next level.
+        bool highContrast = ComfortSystem.HighContrastMarks;
+        if (show && centreLineLooks.Width > 0f && centreLine.GetComponent<RectTransform>() is { } rect && centreLine.GetComponent<Image>() is { } image)
+        {
+            var looks = centreLineLooks;
+            rect.SizeDelta = rect.SizeDelta with { X = highContrast ? looks.HighContrastWidth : looks.Width };
+            image.Color = highContrast ? looks.HighContrastColour : looks.Colour;
+        }
+
+        centreLine.SetActive(show);
     }
 }

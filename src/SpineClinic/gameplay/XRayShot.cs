@@ -8,18 +8,11 @@ namespace KelvoGames.GamePlay;
 /// The close shot of the X-ray: its virtual camera is live only while the patient is being adjusted, so the camera
 /// brain blends in to it as the patient reaches the X-ray point and back to the following shot when the adjustment
 /// ends. It outranks the patient's own shot. A newly spawned patient has not reached the X-ray yet, so the shot
-/// also steps down then: a retried level starts on the patient, not on the X-ray left live by the failure. A spine
-/// judged well adjusted keeps the shot for <see cref="holdWhenWellAdjusted"/> seconds more, so its click into place
-/// is seen in the X-ray's frame.
+/// also steps down then: a retried level starts on the patient, not on the X-ray left live by the failure.
 /// </summary>
 public class XRayShot : Component
 {
     public VirtualCamera? shot;
-
-    /// <summary>Seconds of game time the shot stays live after a well-adjusted verdict.</summary>
-    public float holdWhenWellAdjusted;
-
-    private PatientState lastState;
 
     protected override void OnEnable()
     {
@@ -38,30 +31,10 @@ public class XRayShot : Component
     public void OnPatientStateChanged(PatientStateChangedEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        lastState = e.PatientState;
-        if (e.PatientState == PatientState.WELL_ADJUSTED && holdWhenWellAdjusted > 0f && shot != null && shot.Enabled)
-        {
-            // Only if nothing has happened since: a retry opened meanwhile keeps its own shot.
-            CallAfter(holdWhenWellAdjusted, static x => x.StepDownIfStill(PatientState.WELL_ADJUSTED), this);
-            return;
-        }
-
         SetLive(e.PatientState == PatientState.ADJUSTING);
     }
 
-    public void OnPatientSpawned(PatientSpawnedEvent e)
-    {
-        lastState = PatientState.INITIALIZING;
-        SetLive(false);
-    }
-
-    private void StepDownIfStill(PatientState state)
-    {
-        if (lastState == state)
-        {
-            SetLive(false);
-        }
-    }
+    public void OnPatientSpawned(PatientSpawnedEvent e) => SetLive(false);
 
     private void SetLive(bool live)
     {

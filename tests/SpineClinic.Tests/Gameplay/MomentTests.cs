@@ -80,11 +80,11 @@ public class MomentTests
         RateAt(0f);
         game.Step();
         Assert.Equal(1, pop.Pops);
-        var squashed = point.Transform.LocalScale;
+        var squashed = pop.Squash;
         Assert.True(squashed.X > 1.02f && squashed.Y < 0.98f, "no squash: " + squashed);
         game.Host.StepSeconds(ControlPointPop.POP_DURATION + 0.05f);
         Assert.Equal(1, pop.Pops);
-        Assert.Equal(Vector3.One, point.Transform.LocalScale);
+        Assert.Equal(Vector3.One, pop.Squash);
 
         // The call rings as the patient sets off, not when it is put straight at the X-ray point (a retry).
         EventManager.Send(PatientStateChangedEvent.Create(PatientState.ARRIVING));
@@ -93,6 +93,29 @@ public class MomentTests
         EventManager.Send(GameFailedEvent.Create((GameFailedState)StateSys.GetGameState(typeof(GameFailedState))!));
         game.Step();
         Assert.Equal(soundOn ? [SoundLibrary.POINT_LOW, SoundLibrary.CALL_PATIENT, SoundLibrary.WIN_JINGLE, SoundLibrary.FAIL_STING] : [], backend.StartedClips);
+    }
+
+    [Fact]
+    public void A_placed_point_settling_on_its_line_squashes_on_the_screen_and_comes_back_to_its_size()
+    {
+        using var game = GameHost.Boot();
+        var scene = GameScene.Load(game, XRayScene.Level(9));
+        scene.EnablePlayControls();
+        scene.OpenXRay();
+        var point = scene.Points!.spineControlPoints[0];
+        var rest = point.Transform.LocalScale;
+
+        new SpineClinic.Bot.PlayerBot(game.Host).AdjustEveryPoint();
+        Assert.Equal(1, point.GetComponent<ControlPointPop>()!.Pops);
+        var seen = new List<Vector3>();
+        for (int frame = 0; frame < 20; frame++)
+        {
+            game.Step();
+            seen.Add(point.Transform.LocalScale);
+        }
+
+        Assert.Contains(seen, s => s.X > rest.X * 1.02f && s.Y < rest.Y * 0.98f);
+        Assert.Equal(rest, seen[^1]);
     }
 
     [Theory]

@@ -30,12 +30,12 @@ public class ReducedMotionTests
         {
             game.Step();
             shaken = MathF.Max(shaken, Vector3.Distance(start, camera.LocalPosition));
-            punched = MathF.Max(punched, Vector3.Distance(Vector3.One, pop.Transform.LocalScale));
+            punched = MathF.Max(punched, Vector3.Distance(Vector3.One, pop.Squash));
         }
 
         Assert.Equal(!reduced, shaken > 1e-4f);
         Assert.Equal(!reduced, punched > 1e-3f);
         Assert.Equal(start, camera.LocalPosition);
-        Assert.Equal(Vector3.One, pop.Transform.LocalScale);
+        Assert.Equal(Vector3.One, pop.Squash);
     }
 }

@@ -120,6 +120,7 @@ public class SettingsPopUpTests
         { PopUpTemplates.SOUND_TOGGLE_NAME, "Music sound status changed to: False" },
         { PopUpTemplates.MUSIC_TOGGLE_NAME, "Music sound status changed to: False" },
         { PopUpTemplates.REDUCED_MOTION_TOGGLE_NAME, "Reduced motion changed to: True" },
+        { PopUpTemplates.HIGH_CONTRAST_TOGGLE_NAME, "High-contrast marks changed to: True" },
     };
 
     [Theory]
@@ -237,6 +238,7 @@ public class SettingsPopUpTests
         PopUpTemplates.VIBRATION_TOGGLE_NAME => Kelvo.GetSystem<VibrationSystem>()!.IsVibrationEnabled,
         PopUpTemplates.SOUND_TOGGLE_NAME => Kelvo.GetSystem<SoundSystem>()!.IsSoundEnabled,
         PopUpTemplates.REDUCED_MOTION_TOGGLE_NAME => ComfortSystem.ReducesMotion,
+        PopUpTemplates.HIGH_CONTRAST_TOGGLE_NAME => ComfortSystem.HighContrastMarks,
         _ => Kelvo.GetSystem<MusicSystem>()!.IsMusicEnabled,
     };
 

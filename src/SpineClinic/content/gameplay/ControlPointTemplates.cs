@@ -19,6 +19,11 @@ public static class ControlPointTemplates
     public const float TARGET_SIZE = 120f;
     private const float RIM_SIZE = 112f;
 
+    // The high-contrast outline: a dark ring just outside the white rim.
+    private const float OUTLINE_SIZE = 132f;
+    private const float OUTLINE_THICKNESS = 0.12f;
+    private static readonly Vector4 OutlineColour = new(0.02f, 0.02f, 0.04f, 1f);
+
     private const float MARK_SIZE = 56f;
 
     // A fragile vertebra's point: a fine crack across the whole disc and rim, off to one side of the mark.
@@ -28,8 +33,12 @@ public static class ControlPointTemplates
     private static readonly Vector4 HairlineColour = new(0.1f, 0.08f, 0.08f, 0.95f);
     private const float BAND_DOT_SIZE = 16f;
     private const int BAND_DOTS = 6;
-    private const float CENTRE_LINE_WIDTH = 4f;
-    private static readonly Vector4 CentreLineColour = new(1f, 1f, 1f, 0.22f);
+    public const float CENTRE_LINE_WIDTH = 4f;
+    public static readonly Vector4 CentreLineColour = new(1f, 1f, 1f, 0.22f);
+
+    /// <summary>The centre line with high-contrast marks: three times as wide and nearly opaque.</summary>
+    public const float HIGH_CONTRAST_LINE_WIDTH = 12f;
+    public static readonly Vector4 HighContrastLineColour = new(1f, 1f, 1f, 0.9f);
 
     private const int SPRITE_SIZE = 128;
     private const float RING_THICKNESS = 0.14f;
@@ -48,6 +57,8 @@ public static class ControlPointTemplates
         var dot = SpriteFactory.Circle(SPRITE_SIZE);
         var look = root.AddComponent<ControlPointLook>();
         look.pulse = Child(root, "Pulse", ring, RIM_SIZE, Vector4.Zero);
+        look.outline = Child(root, "Outline", SpriteFactory.Ring(SPRITE_SIZE, OUTLINE_THICKNESS), OUTLINE_SIZE, OutlineColour);
+        look.outline.GameObject.SetActive(false);
         look.rim = Child(root, "Rim", ring, RIM_SIZE, ControlPointLook.RIM_COLOR);
         look.mark = Child(root, "Mark", null, MARK_SIZE, ControlPointLook.MARK_COLOR);
         look.hairline = Child(root, "Hairline", SpriteFactory.Crack(SPRITE_SIZE, HAIRLINE_WIDTH), HAIRLINE_SIZE, HairlineColour);
@@ -62,6 +73,7 @@ public static class ControlPointTemplates
 
         look.lowMark = SpriteFactory.Check(SPRITE_SIZE);
         look.mediumMark = SpriteFactory.Circle(SPRITE_SIZE / 3);
+        look.highContrastMediumMark = SpriteFactory.Bar(SPRITE_SIZE);
         look.highMark = SpriteFactory.Exclamation(SPRITE_SIZE);
         look.brokenMark = SpriteFactory.Crack(SPRITE_SIZE);
         look.pop = root.AddComponent<ControlPointPop>();
@@ -122,6 +134,7 @@ public static class ControlPointTemplates
         line.SetActive(false);
         var controller = go.AddComponent<ControlPointsController>();
         controller.centreLine = line;
+        controller.centreLineLooks = (CENTRE_LINE_WIDTH, CentreLineColour, HIGH_CONTRAST_LINE_WIDTH, HighContrastLineColour);
         controller.spineControlPointTemplate = CreatePointTemplate();
         controller.spineControlTargetTemplate = CreateTargetTemplate();
         controller.Enabled = enabled;

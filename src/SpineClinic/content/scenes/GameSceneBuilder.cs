@@ -65,7 +65,6 @@ public static class GameSceneBuilder
         shot.Priority = XRAY_SHOT_PRIORITY;
         var xRayShot = go.AddComponent<XRayShot>();
         xRayShot.shot = shot;
-        xRayShot.holdWhenWellAdjusted = tuning.spineSettleSeconds;
         return xRayShot;
     }
 

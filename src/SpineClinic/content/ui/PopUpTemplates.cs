@@ -17,6 +17,7 @@ public static class PopUpTemplates
     public const string SOUND_TOGGLE_NAME = "SoundToggle";
     public const string MUSIC_TOGGLE_NAME = "MusicToggle";
     public const string REDUCED_MOTION_TOGGLE_NAME = "ReducedMotionToggle";
+    public const string HIGH_CONTRAST_TOGGLE_NAME = "HighContrastToggle";
     public const string PRIVACY_POLICY_BUTTON_NAME = "PrivacyPolicyButton";
     public const string CLOSE_BUTTON_NAME = "CloseButton";
 

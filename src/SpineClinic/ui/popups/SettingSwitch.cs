@@ -9,7 +9,7 @@ namespace KelvoGames.Windows.PopUp;
 /// that order, so a new setting is one class here and one entry in the list.</summary>
 public abstract class SettingSwitch
 {
-    public static IReadOnlyList<SettingSwitch> All { get; } = [new VibrationSwitch(), new SoundSwitch(), new MusicSwitch(), new ReducedMotionSwitch()];
+    public static IReadOnlyList<SettingSwitch> All { get; } = [new VibrationSwitch(), new SoundSwitch(), new MusicSwitch(), new ReducedMotionSwitch(), new HighContrastSwitch()];
 
     /// <summary>Names the row's objects ("…Row", "…Toggle").</summary>
     public abstract string Name { get; }
@@ -67,5 +67,16 @@ public abstract class SettingSwitch
         public override bool IsOn => ComfortSystem.ReducesMotion;
 
         public override void Change(SettingsPopUp popUp) => popUp.ChangeReducedMotion();
+    }
+
+    private sealed class HighContrastSwitch : SettingSwitch
+    {
+        public override string Name => "HighContrast";
+
+        public override string Label => "High-contrast marks";
+
+        public override bool IsOn => ComfortSystem.HighContrastMarks;
+
+        public override void Change(SettingsPopUp popUp) => popUp.ChangeHighContrastMarks();
     }
 }

@@ -7,7 +7,7 @@ using KelvoGames.Vibration;
 
 namespace KelvoGames.Windows.PopUp;
 
-/// <summary>The settings pop-up: a switch per <see cref="SettingSwitch"/> row (vibration, sound, music and reduced motion), and the
+/// <summary>The settings pop-up: a switch per <see cref="SettingSwitch"/> row (vibration, sound, music, reduced motion and high-contrast marks), and the
 /// privacy-policy button. Each copy reads the switches when it is made, so reopening it always shows the current
 /// states.</summary>
 public sealed class SettingsPopUp : CardPopUp
@@ -49,6 +49,9 @@ public sealed class SettingsPopUp : CardPopUp
 
     public void ChangeReducedMotion() =>
         Change(Kelvo.GetSystem<ComfortSystem>(), static c => c.ChangeReducedMotion(), "Reduced motion changed to: ");
+
+    public void ChangeHighContrastMarks() =>
+        Change(Kelvo.GetSystem<ComfortSystem>(), static c => c.ChangeHighContrastMarks(), "High-contrast marks changed to: ");
 
     /// <summary>What the privacy policy should open is not settled yet, so the button does nothing.</summary>
     public void OnPrivacyPolicy()
