@@ -52,8 +52,13 @@ public sealed class SessionRecording
     /// A recording cut short (the game was killed) keeps every whole frame it holds.</summary>
     public static SessionRecording Read(string path)
     {
-        using var stream = File.OpenRead(path);
-        return Read(stream);
+        // Read as the game reads its own files, so a pipe or a device given as the recording never hangs the start.
+        return Storage.StoredFile.TryRead(path, out byte[] bytes, out string problem) switch
+        {
+            Storage.StoredFileStatus.Read => Read(new MemoryStream(bytes, writable: false)),
+            Storage.StoredFileStatus.Missing => throw new FileNotFoundException("there is no such file", path),
+            _ => throw new IOException(problem),
+        };
     }
 
     public static SessionRecording Read(Stream stream)

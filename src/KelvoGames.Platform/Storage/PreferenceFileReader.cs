@@ -98,14 +98,15 @@ internal static class PreferenceFileReader
         }
     }
 
-    /// <summary>Keeps every pair whose key follows "{" or "," and whose value is followed by "," or "}"; a key followed
-    /// by "{" is a section header. Values belong to the last header whose brace is still open; after a closing brace,
+    /// <summary>Keeps every pair whose key follows "{", "," or the start of a line and whose value is followed by ",",
+    /// "}" or the end of its line (damage to the lines around one never costs it); a key followed by "{" is a section
+    /// header. Values belong to the last header whose brace is still open; after a closing brace,
     /// or damage that may have eaten a header, they are kept by the kind their text shows.</summary>
     private static void Scan(ReadOnlySpan<byte> bytes, Dictionary<string, object> values, Problems problems)
     {
         var section = Section.Unknown;
         bool sectionOpen = false, inDamage = false;
-        byte previous = 0;
+        byte previous = (byte)'\n';
         int line = 1;
         int i = 0;
         while (i < bytes.Length)
@@ -113,12 +114,17 @@ internal static class PreferenceFileReader
             byte b = bytes[i];
             if (b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')
             {
-                line += b == (byte)'\n' ? 1 : 0;
+                if (b == (byte)'\n')
+                {
+                    line++;
+                    previous = b;
+                }
+
                 i++;
                 continue;
             }
 
-            if (b == (byte)'"' && previous is (byte)'{' or (byte)',' && TryPair(bytes, i, out var pair))
+            if (b == (byte)'"' && previous is (byte)'{' or (byte)',' or (byte)'\n' && TryPair(bytes, i, out var pair))
             {
                 line += bytes[i..pair.End].Count((byte)'\n');
                 i = pair.End;
@@ -126,8 +132,9 @@ internal static class PreferenceFileReader
                 inDamage = false;
                 if (pair.IsHeader)
                 {
-                    // A header inside an open section is an object where a value belongs.
-                    if (sectionOpen)
+                    // Inside an open section, a section's own name, or a brace that ends its line as the store writes
+                    // headers, is a header the damage repeated or garbled; anything else is an object where a value belongs.
+                    if (sectionOpen && !pair.EndsLine && pair.Key is not ("ints" or "floats" or "strings"))
                     {
                         problems.Add(() => $"the value of '{pair.Key}' is not {KindName(section)}");
                         section = Section.Nested;
@@ -174,10 +181,10 @@ internal static class PreferenceFileReader
         }
     }
 
-    private readonly record struct Pair(string Key, Range Value, bool IsText, bool IsHeader, int End);
+    private readonly record struct Pair(string Key, Range Value, bool IsText, bool IsHeader, int End, bool EndsLine = false);
 
-    /// <summary>A whole "key": value (or "key": {) at <paramref name="start"/>; its end is the "," or "}" after the
-    /// value (left for the caller), or just past a header's "{".</summary>
+    /// <summary>A whole "key": value (or "key": {) at <paramref name="start"/>; its end is the ",", "}" or line break
+    /// after the value (left for the caller), or just past a header's "{".</summary>
     private static bool TryPair(ReadOnlySpan<byte> bytes, int start, out Pair pair)
     {
         pair = default;
@@ -201,7 +208,13 @@ internal static class PreferenceFileReader
 
         if (bytes[p] == (byte)'{')
         {
-            pair = new Pair(key, default, false, true, p + 1);
+            int after = p + 1;
+            while (after < bytes.Length && bytes[after] is (byte)' ' or (byte)'\t' or (byte)'\r')
+            {
+                after++;
+            }
+
+            pair = new Pair(key, default, false, true, p + 1, after >= bytes.Length || bytes[after] == (byte)'\n');
             return true;
         }
 
@@ -230,8 +243,12 @@ internal static class PreferenceFileReader
             value = from..p;
         }
 
-        p = SkipSpace(bytes, p);
-        if (p >= bytes.Length || bytes[p] is not ((byte)',' or (byte)'}'))
+        while (p < bytes.Length && bytes[p] is (byte)' ' or (byte)'\t' or (byte)'\r')
+        {
+            p++;
+        }
+
+        if (p >= bytes.Length || bytes[p] is not ((byte)',' or (byte)'}' or (byte)'\n'))
         {
             return false;
         }

@@ -115,6 +115,9 @@ public sealed class PreferenceStoreTests : IDisposable
         { "damaged section name", [], ["level", "volume", BACKUP, "name"] },
         { "random bytes in another line", ["volume"], ["level", BACKUP, "name"] },
         { "section header merged into the next line", ["Accent"], ["level", "volume", BACKUP, "name"] },
+        { "section header repeated", [], ["level", "volume", BACKUP, "name", "Accent"] },
+        { "section header repeated in part", [], ["level", "volume", BACKUP, "name", "Accent"] },
+        { "comma lost before the backup", [], ["level", "volume", BACKUP, "name", "Accent"] },
     };
 
     [Theory]
@@ -220,6 +223,9 @@ public sealed class PreferenceStoreTests : IDisposable
             "cut off after the backup" => Encoding.UTF8.GetBytes(text[..(text.IndexOf(BACKUP_TEXT, StringComparison.Ordinal) + BACKUP_TEXT.Length + 3)]),
             "section header merged into the next line" => Encoding.UTF8.GetBytes(Replace("\"strings\": {\n    \"Accent\"", "\"strings\": ccent\"")),
             "damaged section name" => Encoding.UTF8.GetBytes(Replace("\"strings\"", "\"strinqs\"")),
+            "section header repeated" => Encoding.UTF8.GetBytes(Replace("\"strings\": {", "\"strings\": {\n \"strings\": {")),
+            "section header repeated in part" => Encoding.UTF8.GetBytes(Replace("\"strings\": {", "\"strings\": {\n    \"gs\": {")),
+            "comma lost before the backup" => Encoding.UTF8.GetBytes(Replace("\"teal\",", "\"teal\"")),
             _ => RandomBytesInTheVolumeLine(text),
         };
     }

@@ -23,7 +23,7 @@ public class TuningContentTests
             """);
         using var game = GameHost.Boot();
 
-        GameSceneBuilder.Build(null!);
+        new SceneDefinition(GameSceneBuilder.PATH, GameSceneBuilder.Build).Build(null!);
 
         var engine = Engine.Current;
         Assert.DoesNotContain(game.Log.Messages, m => m.Contains("tuning.json", StringComparison.Ordinal));

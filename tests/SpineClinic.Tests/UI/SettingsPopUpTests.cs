@@ -104,6 +104,8 @@ public class SettingsPopUpTests
             Assert.Equal(setting.IsOn, toggle.IsOn);
             var row = MainWindowsScene.Find(popUp, setting.Name + "Row").GetComponent<RectTransform>()!;
             Assert.Equal(setting.Label, TextOf(row, "Label"));
+            var label = MainWindowsScene.Find(popUp, setting.Name + "Row").GetComponentInChildren<Label>()!;
+            Assert.True(label.PreferredSize.X <= label.GetComponent<RectTransform>()!.Rect.Width + 0.5f, setting.Name + " label runs past its room");
             var box = row.CanvasRect;
             Assert.True(box.Max.Y < above && box.Min.Y > privacy.Max.Y && box.Min.X >= card.Min.X && box.Max.X <= card.Max.X,
                 setting.Name + " row out of place: " + box);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using KelvoGames.Content.Gameplay;
 using KelvoGames.GamePlay;
@@ -10,7 +11,8 @@ namespace KelvoGames.Content.Scenes;
 /// <summary>
 /// The game scene's gameplay: the X-ray skeleton at its visible place with the spine creator and boundary, the spine
 /// controller, the X-ray's close shot, the obstacle spawner with its corners and templates, the bone-break sound and
-/// the effect pools.
+/// the effect pools. It is built in parts, so the first level's load spreads the room, the skeleton and the rest over
+/// frames.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -19,7 +21,7 @@ public static class GameSceneBuilder
     /// <summary>Above the patient's following shot, so the close shot is the live one while it is on.</summary>
     public const int XRAY_SHOT_PRIORITY = CameraController.PATIENT_CAMERA_PRIORITY + 10;
 
-    public static void Build(Scene _)
+    public static IEnumerable Build(Scene _)
     {
         var tuning = TuningContent.Load();
         var gamePlay = new GameObject("GamePlay");
@@ -27,6 +29,7 @@ public static class GameSceneBuilder
         // The treatment room with its patients; the X-ray skeleton stands inside the patient at the X-ray point.
         var room = TreatmentRoomBuilder.Build(gamePlay.Transform, tuning);
         var skeletonRoot = room.SkeletonPlace;
+        yield return null;
         SkeletonBuilder.Build(skeletonRoot).Skeleton.GetComponent<SpineSettle>()!.duration = tuning.spineSettleSeconds;
 
         GameObject.Create("SpineCreator", gamePlay.Transform).AddComponent<SpineCreator>().boneStrength = tuning.boneStrength;
@@ -38,6 +41,7 @@ public static class GameSceneBuilder
         spineController.pullPerPixel = tuning.DragPullPerPixel;
         spineController.fragileBreakSpeed = tuning.fragileBreakSpeed;
         BuildXRayShot(gamePlay.Transform, room.XRayPoint.Position, tuning);
+        yield return null;
 
         BuildObstacleSpawner(gamePlay.Transform, skeletonRoot.Position, tuning);
         GameObject.Create("LevelController", gamePlay.Transform).AddComponent<Levels.LevelController>();

@@ -101,12 +101,20 @@ public static class PopUpTemplates
         return (popUp, card);
     }
 
-    /// <summary>A label on the left and its switch on the right.</summary>
+    /// <summary>A label on the left, on one line within its room, and its switch on the right.</summary>
     private static Toggle Row(RectTransform card, SettingSwitch setting, float y)
     {
         var row = Placed(card, setting.Name + "Row", TOP, new Vector2(0f, y), ROW_SIZE);
-        var text = Text(row, "Label", setting.Label, 60f, bold: true, TEXT, LEFT, Vector2.Zero, new Vector2(ROW_SIZE.X - SWITCH.X - 20f, ROW_SIZE.Y), pivot: LEFT);
+        float room = ROW_SIZE.X - SWITCH.X - 20f;
+        var text = Text(row, "Label", setting.Label, 60f, bold: true, TEXT, LEFT, Vector2.Zero, new Vector2(room, ROW_SIZE.Y), pivot: LEFT);
         text.Alignment = TextAlignment.Left;
+
+        // A label longer than its room takes a smaller size rather than running under the switch.
+        float wanted = text.PreferredSize.X;
+        if (wanted > room)
+        {
+            text.FontSize *= room / wanted;
+        }
         return Switch(row, setting.ToggleName, RIGHT, Vector2.Zero, pivot: RIGHT);
     }
 }
