@@ -201,10 +201,11 @@ public static class SpriteFactory
         return Shape("Star", size, size, p => Polygon(p, v));
     }
 
-    /// <summary>A jagged crack running from top to bottom.</summary>
-    public static Sprite Crack(int size = 128)
+    /// <summary>A jagged crack running from top to bottom, its stroke <paramref name="width"/> of the size thick (a
+    /// hairline at about 0.015).</summary>
+    public static Sprite Crack(int size = 128, float width = 0.1f)
     {
-        float s = size, r = s * 0.05f;
+        float s = size, r = s * width * 0.5f;
         var a = new Vector2(0.56f * s, 0.86f * s);
         var b = new Vector2(0.40f * s, 0.62f * s);
         var c = new Vector2(0.60f * s, 0.46f * s);

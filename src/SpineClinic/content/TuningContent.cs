@@ -23,6 +23,10 @@ public sealed class TuningFile
 
     public float boneStrength { get; set; } = 520f;
 
+    /// <summary>Reference pixels per 1/60 s: the sideways drag that snaps a fragile vertebra, above 0 and at most the
+    /// 60 that snaps any bone.</summary>
+    public float fragileBreakSpeed { get; set; } = 30f;
+
     /// <summary>Pixels a metre of the X-ray spans in the reference window.</summary>
     public float dragReferencePixelsPerMetre { get; set; } = 990f;
 
@@ -76,6 +80,15 @@ public static class TuningContent
         file.patientShotDistance = Positive(fileName, nameof(TuningFile.patientShotDistance), file.patientShotDistance, defaults.patientShotDistance);
         file.boneStrength = Positive(fileName, nameof(TuningFile.boneStrength), file.boneStrength, defaults.boneStrength);
         file.dragReferencePixelsPerMetre = Positive(fileName, nameof(TuningFile.dragReferencePixelsPerMetre), file.dragReferencePixelsPerMetre, defaults.dragReferencePixelsPerMetre);
+        file.fragileBreakSpeed = Positive(fileName, nameof(TuningFile.fragileBreakSpeed), file.fragileBreakSpeed, defaults.fragileBreakSpeed);
+        if (file.fragileBreakSpeed > GamePlay.SpineController.MAX_DRAG)
+        {
+            Log.Warning("Content file '" + fileName + "': fragileBreakSpeed must be at most "
+                + GamePlay.SpineController.MAX_DRAG.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; using "
+                + defaults.fragileBreakSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
+            file.fragileBreakSpeed = defaults.fragileBreakSpeed;
+        }
+
         file.dragFollow = Positive(fileName, nameof(TuningFile.dragFollow), file.dragFollow, defaults.dragFollow);
         file.spineSettleSeconds = Positive(fileName, nameof(TuningFile.spineSettleSeconds), file.spineSettleSeconds, defaults.spineSettleSeconds);
         if (file.spineSettleSeconds > TuningFile.MAX_SPINE_SETTLE_SECONDS)

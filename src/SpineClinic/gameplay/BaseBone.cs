@@ -22,6 +22,11 @@ public class BaseBone : Component, IBreakable, IPullable
     public float strength = 400f;
     public bool isBroken;
 
+    /// <summary>How fast a drag on this bone's point may go sideways (the spine controller's measure: reference
+    /// pixels per 1/60 s) before it snaps the bone; lower on a fragile vertebra, and back to
+    /// <see cref="SpineController.MAX_DRAG"/> when the bone is reset.</summary>
+    public float breakSpeed = SpineController.MAX_DRAG;
+
     private VibrationSystem? _vibrationSystem;
     private BreakCause breakingFrom;
 
@@ -45,6 +50,15 @@ public class BaseBone : Component, IBreakable, IPullable
         get => strength;
         set => strength = value;
     }
+
+    public float BreakSpeed
+    {
+        get => breakSpeed;
+        set => breakSpeed = value;
+    }
+
+    /// <summary>A fragile vertebra: it snaps at a slower drag than the others.</summary>
+    public bool IsFragile => breakSpeed < SpineController.MAX_DRAG;
 
     public bool IsBroken
     {
@@ -187,6 +201,7 @@ public class BaseBone : Component, IBreakable, IPullable
     {
         isBroken = false;
         BrokenBy = BreakCause.Strain;
+        breakSpeed = SpineController.MAX_DRAG;
     }
 
     /// <summary>The angle between <paramref name="from"/> and <paramref name="to"/> (0–180°, 0 when either has no

@@ -6,11 +6,14 @@ using KelvoGames.Platform.Rendering;
 namespace KelvoGames.GamePlay;
 
 /// <summary>Cracks its vertebra when its bone breaks: blend shape 0 of the vertebra's mesh grows over ten
-/// frames and stays until the spine is reset.</summary>
+/// frames and stays until the spine is reset. A fragile vertebra shows the same crack just open, a hairline.</summary>
 public class BoneBreakAnimationController : Component
 {
     private const float STEP = 0.1f;
     private const float FULL_WEIGHT = 100f;
+
+    /// <summary>The crack's weight on a fragile vertebra that is still whole.</summary>
+    public const float HAIRLINE_WEIGHT = 22f;
 
     public SkinnedMeshRenderer? skinnedMeshRenderer;
     public BaseBone? Bone;
@@ -48,6 +51,15 @@ public class BoneBreakAnimationController : Component
             }
 
             yield return null;
+        }
+    }
+
+    /// <summary>Opens the crack to a hairline: the vertebra is fragile. The next reset closes it.</summary>
+    public void ShowHairline()
+    {
+        if (skinnedMeshRenderer != null && skinnedMeshRenderer.BlendShapeCount > 0)
+        {
+            skinnedMeshRenderer.SetBlendShapeWeight(0, HAIRLINE_WEIGHT);
         }
     }
 

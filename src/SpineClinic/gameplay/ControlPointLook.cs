@@ -14,9 +14,12 @@ namespace KelvoGames.GamePlay;
 /// </summary>
 public class ControlPointLook : Component
 {
-    /// <summary>A drag this fast (the spine controller's measure: reference pixels per 1/60 s) starts the warning; at
-    /// <see cref="SpineController.MAX_DRAG"/> it is full.</summary>
-    public const float WARNING_STEP = SpineController.MAX_DRAG * 0.5f;
+    /// <summary>The share of its bone's break speed at which a drag starts the warning; at the break speed it is full.</summary>
+    public const float WARNING_SHARE = 0.5f;
+
+    /// <summary>A drag this fast (the spine controller's measure: reference pixels per 1/60 s) starts the warning on a
+    /// bone that breaks at <see cref="SpineController.MAX_DRAG"/>.</summary>
+    public const float WARNING_STEP = SpineController.MAX_DRAG * WARNING_SHARE;
 
     /// <summary>How far (in screen pixels) the finger may run ahead of the point before the band shows.</summary>
     public const float BAND_SLACK = 16f;
@@ -33,6 +36,9 @@ public class ControlPointLook : Component
     public SpineControlPoint? point;
     public Image? rim;
     public Image? mark;
+
+    /// <summary>Hairline cracks over the disc, shown while the point's bone is a whole fragile vertebra.</summary>
+    public Image? hairline;
     public Image? pulse;
     public List<Image> bandDots = new();
     public Sprite? lowMark;
@@ -75,6 +81,7 @@ public class ControlPointLook : Component
     public void Show(StressLevel level)
     {
         ShowMark(level);
+        ShowHairline(level);
         ShowPulse(level == StressLevel.HIGH);
         if (pop != null)
         {
@@ -94,6 +101,21 @@ public class ControlPointLook : Component
         _ => null,
     };
 
+    private void ShowHairline(StressLevel level)
+    {
+        if (hairline == null)
+        {
+            return;
+        }
+
+        var bone = point == null ? null : point.MainAttachedBone;
+        bool fragile = level != StressLevel.BROKEN && bone != null && bone.IsFragile && !bone.IsBroken;
+        if (hairline.GameObject.ActiveSelf != fragile)
+        {
+            hairline.GameObject.SetActive(fragile);
+        }
+    }
+
     private void ShowMark(StressLevel level)
     {
         if (mark == null)
@@ -112,7 +134,10 @@ public class ControlPointLook : Component
 
     private void ShowWarning(SpineControlPoint p)
     {
-        float now = Math.Clamp((p.LastDragStep - WARNING_STEP) / (SpineController.MAX_DRAG - WARNING_STEP), 0f, 1f);
+        var bone = p.MainAttachedBone;
+        float snap = bone != null ? bone.BreakSpeed : SpineController.MAX_DRAG;
+        float start = snap * WARNING_SHARE;
+        float now = Math.Clamp((p.LastDragStep - start) / (snap - start), 0f, 1f);
         warning = MathF.Max(now, warning - (WARNING_FADE * Time.UnscaledDeltaTime));
         if (!p.IsBeingHeld)
         {

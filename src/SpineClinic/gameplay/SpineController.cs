@@ -38,6 +38,9 @@ public class SpineController : Component
     /// <summary>Pull strength per reference pixel of drag.</summary>
     public float pullPerPixel = 1f;
 
+    /// <summary>Fastest sideways drag a fragile vertebra survives, in the same measure as <see cref="MAX_DRAG"/>.</summary>
+    public float fragileBreakSpeed = MAX_DRAG * 0.5f;
+
     /// <summary>The most of a hold's earlier steps, in reference pixels, that a pull makes up for: a bone the chain
     /// holds back is not pulled ever harder.</summary>
     public const float MAX_HELD_BACK = 30f;
@@ -133,6 +136,25 @@ public class SpineController : Component
             var direction = level.BonePullDirections[i] == PullDirection.RIGHT ? -Vector3.UnitX : Vector3.UnitX;
             TraverseSpineMovement(direction, level.BonePullStrengths[i]);
         }
+
+        MarkFragileBones(level, bones);
+    }
+
+    /// <summary>The level's fragile vertebrae snap at <see cref="fragileBreakSpeed"/> and show a hairline crack; the
+    /// next spine reset makes them whole again.</summary>
+    private void MarkFragileBones(LevelData level, List<BaseBone>? bones)
+    {
+        foreach (int index in level.FragileBones)
+        {
+            if (bones == null || index < 0 || index >= bones.Count || bones[index] == null)
+            {
+                continue;
+            }
+
+            var bone = bones[index];
+            bone.BreakSpeed = Math.Min(fragileBreakSpeed, MAX_DRAG);
+            bone.GetComponent<BoneBreakAnimationController>()?.ShowHairline();
+        }
     }
 
     public void OnHoldControlPoint(HoldControlPointEvent e)
@@ -148,7 +170,8 @@ public class SpineController : Component
         }
     }
 
-    /// <summary>A point dragged sideways faster than <see cref="MAX_DRAG"/> snaps its bone; the pull is made either
+    /// <summary>A point dragged sideways faster than its bone's break speed (<see cref="MAX_DRAG"/>, or
+    /// <see cref="fragileBreakSpeed"/> on a fragile vertebra) snaps the bone; the pull is made either
     /// way, with the sideways step in reference pixels and what the chain held back of the earlier steps.</summary>
     public void OnDragControlPoint(DragControlPointEvent e)
     {
@@ -162,7 +185,7 @@ public class SpineController : Component
         if (point != null)
         {
             point.LastDragStep = speed;
-            if (speed > MAX_DRAG && bone != null)
+            if (bone != null && speed > bone.BreakSpeed)
             {
                 bone.Break(BreakCause.TooFast);
             }

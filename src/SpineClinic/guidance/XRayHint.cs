@@ -11,8 +11,8 @@ namespace KelvoGames.Tutorials;
 /// The lessons at the X-ray. On the player's very first level: a hand that slides from the first control point to
 /// the centre line, over and over, with one line of text; it leaves at the first drag of any point, for good. On the
 /// first level with an obstacle: one line about obstacles, no hand, until a point first reaches its line; on the first
-/// level with a grab limit for the third star, one line about it the same way (the obstacle line first, should one
-/// level bring both). It only
+/// level with a grab limit for the third star, and on the first with a fragile vertebra, one line about it the same
+/// way (one line a level: obstacles first, then fragile bones, then the grab limit). It only
 /// draws: none of its graphics catches a touch, so the finger presses the point under the hand.
 /// </summary>
 public class XRayHint : Component
@@ -20,6 +20,7 @@ public class XRayHint : Component
     public const string TEXT = "Drag the dot onto the line";
     public const string OBSTACLE_TEXT = "Keep bones clear of obstacles!";
     public const string GRAB_LIMIT_TEXT = "Grab each dot once for three stars";
+    public const string FRAGILE_TEXT = "Cracked bones snap easily: drag slowly";
 
     /// <summary>One slide from the point to the line, then a short rest, in seconds.</summary>
     public const float SLIDE_TIME = 1.1f;
@@ -61,6 +62,9 @@ public class XRayHint : Component
     /// <summary>The line about obstacles is showing.</summary>
     public bool IsShowingObstacleLesson => showing && ReferenceEquals(lessonText, OBSTACLE_TEXT);
 
+    /// <summary>The line about fragile vertebrae is showing.</summary>
+    public bool IsShowingFragileLesson => showing && ReferenceEquals(lessonText, FRAGILE_TEXT);
+
     /// <summary>The line about the grab limit is showing.</summary>
     public bool IsShowingGrabLimitLesson => showing && ReferenceEquals(lessonText, GRAB_LIMIT_TEXT);
 
@@ -88,6 +92,11 @@ public class XRayHint : Component
         {
             verdicts.ObstacleTaught = true;
             Show(true, OBSTACLE_TEXT);
+        }
+        else if (level is { FragileBones.Count: > 0 } && verdicts is { FragileTaught: false })
+        {
+            verdicts.FragileTaught = true;
+            Show(true, FRAGILE_TEXT);
         }
         else if (level is { GrabLimit: not null } && verdicts is { GrabLimitTaught: false })
         {

@@ -109,6 +109,12 @@ public static class LevelCatalogueDiagnostics
     public static string ObstacleLeftOut(string field, int i, string problem) =>
         $"{field}[{i}] {problem}; obstacle {i} is left out.";
 
+    public static string FragileLeftOut(int i, string problem) =>
+        $"FragileBones[{i}] {problem}; it is left out.";
+
+    public static string NotAMovedBone(int bone) =>
+        $"is {bone}, which is not among BonesToMove, so no point drags it";
+
     public static string NotAnInteger(WrittenValue value) => $"must be an integer, not {value.Shown}";
 
     /// <summary>Why bone <paramref name="value"/> can't be moved: the spine's two ends are held in place.</summary>

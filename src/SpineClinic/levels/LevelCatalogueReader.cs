@@ -6,7 +6,7 @@ namespace KelvoGames.Levels;
 /// <summary>Reads the level catalogue from designer-edited JSON:
 /// <c>{ "Levels": [ { "class": "LevelData", "levelControllerType": "DefaultLevelController", "id": "level-001",
 /// "BonesToMove": [5], "BonePullStrengths": [60], "BonePullDirections": ["RIGHT"], "Obstacles": ["APPLE"],
-/// "ObstaclePositions": ["TOP_LEFT"], "CharacterIndex": 0, "GrabLimit": 3 }, { "class": "BonusLevelData", "id": "bonus-001" } ] }</c>.
+/// "ObstaclePositions": ["TOP_LEFT"], "CharacterIndex": 0, "GrabLimit": 3, "FragileBones": [5] }, { "class": "BonusLevelData", "id": "bonus-001" } ] }</c>.
 /// The text is first read into records of what was written (<see cref="CatalogueRecord"/>), then validated.
 /// Bad content never throws: every fault becomes one problem message, and a faulty level keeps its index
 /// (saved catalogue indices must not shift) with whatever could be read, marked skipped when it can't be played.</summary>
@@ -21,7 +21,7 @@ public static class LevelCatalogueReader
     {
         LevelRecord.CLASS, LevelRecord.CONTROLLER, LevelRecord.ID, LevelRecord.BONES_TO_MOVE,
         LevelRecord.BONE_PULL_STRENGTHS, LevelRecord.BONE_PULL_DIRECTIONS, LevelRecord.OBSTACLES,
-        LevelRecord.OBSTACLE_POSITIONS, LevelRecord.CHARACTER_INDEX, LevelRecord.GRAB_LIMIT,
+        LevelRecord.OBSTACLE_POSITIONS, LevelRecord.CHARACTER_INDEX, LevelRecord.GRAB_LIMIT, LevelRecord.FRAGILE_BONES,
     };
 
     // Designers edit these files by hand: let them comment out a line and leave a trailing comma.
@@ -309,6 +309,7 @@ public static class LevelCatalogueReader
 
         data.CharacterIndex = ValidateCharacterIndex(record, report);
         data.GrabLimit = ValidateGrabLimit(record, data.PlayableBoneCount, report);
+        ValidateFragileBones(record, data, limits, report);
 
         CheckFollows(LevelRecord.BONE_PULL_STRENGTHS, strengths, LevelRecord.BONES_TO_MOVE, bones, report);
         CheckFollows(LevelRecord.BONE_PULL_DIRECTIONS, directions, LevelRecord.BONES_TO_MOVE, bones, report);
@@ -339,17 +340,7 @@ public static class LevelCatalogueReader
 
     private static bool ReadBoneIndex(WrittenValue value, int i, LevelLimits limits, LevelReport report, out int bone)
     {
-        bone = value.Integer ?? 0;
-        string? problem = null;
-        if (!value.IsNumber || value.Integer is null)
-        {
-            problem = NotAnInteger(value);
-        }
-        else if (bone < 1 || (limits.spineBoneCount is int count && bone > count - 2))
-        {
-            problem = BoneOutOfRange(bone, limits.spineBoneCount);
-        }
-
+        string? problem = BoneProblem(value, limits, out bone);
         if (problem != null)
         {
             report.Add(BoneLeftOut(LevelRecord.BONES_TO_MOVE, i, problem));
@@ -357,6 +348,51 @@ public static class LevelCatalogueReader
         }
 
         return true;
+    }
+
+    /// <summary>Why <paramref name="value"/> names no movable bone; null when it names one.</summary>
+    private static string? BoneProblem(WrittenValue value, LevelLimits limits, out int bone)
+    {
+        bone = value.Integer ?? 0;
+        if (!value.IsNumber || value.Integer is null)
+        {
+            return NotAnInteger(value);
+        }
+
+        if (bone < 1 || (limits.spineBoneCount is int count && bone > count - 2))
+        {
+            return BoneOutOfRange(bone, limits.spineBoneCount);
+        }
+
+        return null;
+    }
+
+    /// <summary>The fragile vertebrae: each a movable bone that one of the level's points drags, since only a drag
+    /// can snap a bone for being too fast; any other entry is reported and left out.</summary>
+    private static void ValidateFragileBones(LevelRecord record, LevelData data, LevelLimits limits, LevelReport report)
+    {
+        if (Length(LevelRecord.FRAGILE_BONES, record.FragileBones, report) <= 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < record.FragileBones.Items.Count; i++)
+        {
+            string? problem = BoneProblem(record.FragileBones.Items[i], limits, out int bone);
+            if (problem == null && !data.BonesToMove.Take(data.PlayableBoneCount).Contains(bone))
+            {
+                problem = NotAMovedBone(bone);
+            }
+
+            if (problem != null)
+            {
+                report.Add(FragileLeftOut(i, problem));
+            }
+            else if (!data.FragileBones.Contains(bone))
+            {
+                data.FragileBones.Add(bone);
+            }
+        }
     }
 
     private static bool ReadStrength(WrittenValue value, int i, LevelLimits limits, LevelReport report,

@@ -119,6 +119,7 @@ public sealed class LevelRecord
     public const string OBSTACLE_POSITIONS = "ObstaclePositions";
     public const string CHARACTER_INDEX = "CharacterIndex";
     public const string GRAB_LIMIT = "GrabLimit";
+    public const string FRAGILE_BONES = "FragileBones";
 
     private static readonly List<string> none = new();
 
@@ -128,7 +129,7 @@ public sealed class LevelRecord
         NotAnObject = notAnObject;
         if (fields is null)
         {
-            BonesToMove = BonePullStrengths = BonePullDirections = Obstacles = ObstaclePositions = new WrittenList();
+            BonesToMove = BonePullStrengths = BonePullDirections = Obstacles = ObstaclePositions = FragileBones = new WrittenList();
             return;
         }
 
@@ -144,6 +145,7 @@ public sealed class LevelRecord
         ObstaclePositions = WrittenList.Of(fields, OBSTACLE_POSITIONS);
         CharacterIndex = fields.Value(CHARACTER_INDEX);
         GrabLimit = fields.Value(GRAB_LIMIT);
+        FragileBones = WrittenList.Of(fields, FRAGILE_BONES);
     }
 
     /// <summary>Position in the catalogue.</summary>
@@ -175,6 +177,8 @@ public sealed class LevelRecord
     public WrittenValue? CharacterIndex { get; }
 
     public WrittenValue? GrabLimit { get; }
+
+    public WrittenList FragileBones { get; }
 
     public static LevelRecord Of(JsonElement entry, int index) => entry.ValueKind == JsonValueKind.Object
         ? new LevelRecord(index, null, new FieldRecord(entry))

@@ -1,7 +1,7 @@
 namespace KelvoGames.Levels;
 
 /// <summary>A normal level: which bones are pulled out of line at set-up, how hard and which way, the
-/// obstacles and their corners, the patient, and the grabs a third star allows. The bone lists are parallel to <see cref="BonesToMove"/>
+/// obstacles and their corners, the patient, the grabs a third star allows and the fragile vertebrae. The bone lists are parallel to <see cref="BonesToMove"/>
 /// and <see cref="ObstaclePositions"/> to <see cref="Obstacles"/>.</summary>
 public class LevelData : BaseLevel
 {
@@ -14,6 +14,9 @@ public class LevelData : BaseLevel
 
     /// <summary>The most grabs the third star allows; null (the content wrote none) for no limit.</summary>
     public int? GrabLimit;
+
+    /// <summary>Bones among <see cref="BonesToMove"/> that are fragile: a slower drag snaps them.</summary>
+    public List<int> FragileBones = new();
 
     /// <summary>How many bone entries can be played: the entries that all three bone lists have. Content
     /// with a short list plays only that many pulls instead of running off the end.</summary>

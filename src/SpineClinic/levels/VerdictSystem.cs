@@ -26,6 +26,9 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
     [SavedAs("Kelvo.Level.GrabLimitTaught")]
     private bool grabLimitTaught;
 
+    [SavedAs("Kelvo.Level.FragileTaught")]
+    private bool fragileTaught;
+
     private string levelId = string.Empty;
     private int levelNumber;
     private bool replay;
@@ -83,6 +86,12 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         set => grabLimitTaught = value;
     }
 
+    public bool FragileTaught
+    {
+        get => fragileTaught;
+        set => fragileTaught = value;
+    }
+
     private LevelSystem? Levels => _levelSystem.Alive() ? _levelSystem : _levelSystem = Kelvo.GetSystem<LevelSystem>();
 
     public override void SetDefaults()
@@ -92,6 +101,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         failCauseTaught = false;
         thirdStarTaught = false;
         grabLimitTaught = false;
+        fragileTaught = false;
     }
 
     public override void Initialize()

@@ -310,6 +310,32 @@ public class LevelCatalogueReaderTests
         Assert.True(result.AllLevels.IsPlayable(1));
     }
 
+    /// <summary>Each case: what FragileBones holds, the fragile bones read, the problems reported. The level moves
+    /// bones 4 and 9 of a 20-bone spine.</summary>
+    public static TheoryData<string, int[], string[]> FragileBoneCases => new()
+    {
+        { "[]", [], [] },
+        { "[9]", [9], [] },
+        { "[9, 4, 9]", [9, 4], [] },
+        { "[7]", [], ["FragileBones[0] is 7, which is not among BonesToMove, so no point drags it; it is left out."] },
+        { "[19, 4]", [4], ["FragileBones[0] is 19, but only bones 1 to 18 can be moved (the ends of the spine are held); it is left out."] },
+        { "[\"9\", 4.5]", [], ["FragileBones[0] must be an integer, not \"9\"; it is left out.", "FragileBones[1] must be an integer, not 4.5; it is left out."] },
+        { "9", [], ["FragileBones must be an array, not 9."] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FragileBoneCases))]
+    public void Fragile_bones_must_be_bones_the_level_moves_and_every_other_entry_is_reported_and_left_out(string written, int[] fragile, string[] problems)
+    {
+        string level = $$"""{ "class": "LevelData", "id": "level-002", "BonesToMove": [4, 9], "BonePullStrengths": [60, 50], "BonePullDirections": ["LEFT", "RIGHT"], "FragileBones": {{written}} }""";
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, level), controllers, new LevelLimits { spineBoneCount = 20 });
+
+        Assert.Equal(problems.Select(p => "Level 1 (\"level-002\"): " + p), result.Problems);
+        Assert.Equal(fragile, Assert.IsType<LevelData>(result.AllLevels.Levels[1]).FragileBones);
+        Assert.True(result.AllLevels.IsPlayable(1));
+    }
+
     public static TheoryData<string, string> LimitFaults => new()
     {
         { "[19], [60]", "BonesToMove[0] is 19, but only bones 1 to 18 can be moved (the ends of the spine are held); bone entry 0 is left out." },

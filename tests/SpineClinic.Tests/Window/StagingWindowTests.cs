@@ -57,13 +57,16 @@ public sealed class StagingWindowTests : IClassFixture<WindowDisplay>
         int before = ConfettiPixels.Count(window.Frames(1), 170, int.MaxValue);
 
         EventManager.Send(LevelFinishedEvent.Create());
-        ScreenImage? held = null;
+        int during = 0;
         int wonAfter = 0;
         var won = () => Kelvo.GetSystem<WindowSystem>()!.Get<GameWonWindow>() is { } w && w.GameObject.ActiveInHierarchy;
         for (int frame = 1; frame <= 200 && !won(); frame++)
         {
             var shot = window.Frames(1, frame == 24 ? "spine-clinic-staging-win-held.png" : null);
-            held = frame == 24 ? shot : held;
+
+            // The burst's pattern follows the effect's object id, so any object made earlier changes it: the count is
+            // the most over a few frames of the held win rather than one frame's.
+            during = frame is >= 20 and <= 28 ? Math.Max(during, ConfettiPixels.Count(shot, 170, int.MaxValue)) : during;
             wonAfter = frame;
         }
 
@@ -72,7 +75,6 @@ public sealed class StagingWindowTests : IClassFixture<WindowDisplay>
         Assert.InRange(wonAfter, 120, 135);
         var face = main.WorldToScreenPoint(patient.Transform.Find("Body")!.Find("Head")!.Position);
         Assert.True(face.X is > 40f and < 500f && face.Y is > 40f and < HUD_BOTTOM, "the face is at " + face);
-        int during = ConfettiPixels.Count(held!, 170, int.MaxValue);
         output.WriteLine($"confetti pixels: {before} before the win, {during} while it is held");
         Assert.True(during > before + 300, $"only {during} confetti pixels while the win is held ({before} before it)");
         window.Frames(30, "spine-clinic-staging-won.png");

@@ -25,6 +25,12 @@ public static class ControlPointTemplates
     private static readonly Vector4 OutlineColour = new(0.02f, 0.02f, 0.04f, 1f);
 
     private const float MARK_SIZE = 56f;
+
+    // A fragile vertebra's point: a fine crack across the whole disc and rim, off to one side of the mark.
+    private const float HAIRLINE_SIZE = 108f;
+    private const float HAIRLINE_WIDTH = 0.03f;
+    private const float HAIRLINE_TURN = 35f;
+    private static readonly Vector4 HairlineColour = new(0.1f, 0.08f, 0.08f, 0.95f);
     private const float BAND_DOT_SIZE = 16f;
     private const int BAND_DOTS = 6;
     public const float CENTRE_LINE_WIDTH = 4f;
@@ -55,6 +61,9 @@ public static class ControlPointTemplates
         look.outline.GameObject.SetActive(false);
         look.rim = Child(root, "Rim", ring, RIM_SIZE, ControlPointLook.RIM_COLOR);
         look.mark = Child(root, "Mark", null, MARK_SIZE, ControlPointLook.MARK_COLOR);
+        look.hairline = Child(root, "Hairline", SpriteFactory.Crack(SPRITE_SIZE, HAIRLINE_WIDTH), HAIRLINE_SIZE, HairlineColour);
+        look.hairline.Transform.LocalEulerAngles = new Vector3(0f, 0f, HAIRLINE_TURN);
+        look.hairline.GameObject.SetActive(false);
         for (int i = 0; i < BAND_DOTS; i++)
         {
             var bandDot = Child(root, "BandDot", dot, BAND_DOT_SIZE, ControlPointLook.RIM_COLOR);

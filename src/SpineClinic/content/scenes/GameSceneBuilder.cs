@@ -39,6 +39,7 @@ public static class GameSceneBuilder
         var spineController = GameObject.Create("SpineController", gamePlay.Transform).AddComponent<SpineController>();
         spineController.referencePixelsPerUnit = tuning.dragReferencePixelsPerMetre;
         spineController.pullPerPixel = tuning.DragPullPerPixel;
+        spineController.fragileBreakSpeed = tuning.fragileBreakSpeed;
         BuildXRayShot(gamePlay.Transform, room.XRayPoint.Position, tuning);
         yield return null;
 
