@@ -2,9 +2,9 @@ using KelvoGames.Save;
 
 namespace KelvoGames;
 
-/// <summary>The player's comfort settings, saved with the others: reduced motion (no camera shake, no punching pops;
-/// whatever a tween would end on is still reached) and high-contrast marks (outlined points, a bar for the middle
-/// level's mark, a thicker centre line; never other colours). Both off for a new player.</summary>
+/// <summary>The player's comfort settings, saved with the others: reduced motion (no camera shake, no punching pops,
+/// confetti that only fades; whatever a tween would end on is still reached) and high-contrast marks (outlined points,
+/// a bar for the middle level's mark, a thicker centre line; never other colours). Both off for a new player.</summary>
 public sealed class ComfortSystem : BaseSystem<ComfortSystem>
 {
     [SavedAs("Kelvo.Comfort.IsReducedMotion")]

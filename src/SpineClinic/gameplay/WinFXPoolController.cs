@@ -19,17 +19,20 @@ public class WinFXPoolController : BaseInGamePoolController<ParticleEffect>
         }
     }
 
-    /// <summary>Still confetti that only fades, briefly, for players who asked for less motion.</summary>
+    /// <summary>Still confetti that only fades, briefly. The player's reduced-motion setting calms it too, whatever
+    /// this says.</summary>
     public bool CalmConfetti { get; set; }
+
+    private bool Calm => CalmConfetti || ComfortSystem.ReducesMotion;
 
     /// <summary>Takes the effect from the pool at the place given; it plays as it comes out, calm or not as set now.</summary>
     public ParticleEffect? SetWinFx(Vector3 position, Quaternion rotation)
     {
         var effect = winFXTemplate == null ? null : Spawn(winFXTemplate, position, rotation);
-        if (effect != null && effect.Calm != CalmConfetti)
+        if (effect != null && effect.Calm != Calm)
         {
             // Its burst came out with the copy's last setting: throw it again as asked.
-            effect.Calm = CalmConfetti;
+            effect.Calm = Calm;
             effect.Play();
         }
 
@@ -54,7 +57,7 @@ public class WinFXPoolController : BaseInGamePoolController<ParticleEffect>
         t.LocalPosition = new Vector3(0f, halfHeight * 0.58f, distance);
         t.LocalRotation = Quaternion.Identity;
         effect.EmitBox = effect.EmitBox with { X = 2.1f * halfHeight * camera.Aspect, Y = halfHeight * 0.8f };
-        effect.Calm = CalmConfetti;
+        effect.Calm = Calm;
         effect.Play();
         return effect;
     }

@@ -88,12 +88,7 @@ public class WinConfettiTests
     {
         using var game = GameHost.BootGame();
         Assert.True(new PlayerBot(game.Host).WaitUntilReady());
-        var pool = Kelvo.GetSystem<GamePlayPoolSystem>()!.GetPoolManager<WinFXPoolController>()
-            ?? throw new InvalidOperationException("the game has no win effect pool");
-        var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;
-        ParticleEffect Spawn() => underTheCamera
-            ? pool.SetWinFx(main, LevelController.WIN_EFFECT_DISTANCE)!
-            : pool.SetWinFx(main.Transform.Position + (main.Transform.Forward * 2f), Quaternion.Identity)!;
+        var (pool, Spawn) = WinEffect(underTheCamera);
         pool.CalmConfetti = calm;
         var effect = Spawn();
         Assert.Equal(calm, effect.Calm);
@@ -123,5 +118,38 @@ public class WinConfettiTests
         Assert.False(again.Calm);
         Assert.Equal(again.BurstCount, again.ParticleCount);
         Assert.True(again.Duration > 1f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_reduced_motion_setting_calms_the_confetti_and_turning_it_off_lets_it_rain_again(bool underTheCamera)
+    {
+        using var game = GameHost.BootGame();
+        Assert.True(new PlayerBot(game.Host).WaitUntilReady());
+        var (pool, Spawn) = WinEffect(underTheCamera);
+        var comfort = Kelvo.GetSystem<ComfortSystem>()!;
+        pool.CalmConfetti = false;
+
+        comfort.IsReducedMotion = true;
+        Assert.True(Spawn().Calm, "the confetti rained with reduced motion on");
+
+        comfort.IsReducedMotion = false;
+        pool.DespawnAll();
+        var again = Spawn();
+        Assert.False(again.Calm, "the confetti stayed calm after reduced motion was turned off");
+        Assert.True(again.Duration > 1f);
+    }
+
+    /// <summary>The game's win effect pool, and a spawn through the overload the level uses (under the main camera)
+    /// or the one that takes a place.</summary>
+    private static (WinFXPoolController Pool, Func<ParticleEffect> Spawn) WinEffect(bool underTheCamera)
+    {
+        var pool = Kelvo.GetSystem<GamePlayPoolSystem>()!.GetPoolManager<WinFXPoolController>()
+            ?? throw new InvalidOperationException("the game has no win effect pool");
+        var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;
+        return (pool, () => underTheCamera
+            ? pool.SetWinFx(main, LevelController.WIN_EFFECT_DISTANCE)!
+            : pool.SetWinFx(main.Transform.Position + (main.Transform.Forward * 2f), Quaternion.Identity)!);
     }
 }
