@@ -13,6 +13,10 @@ public class Patient : Component, IXRayable
     public Skeleton? skeleton;
     public PatientState state = PatientState.INITIALIZING;
 
+    /// <summary>How much higher than the average patient's this one's hips, and so its spine, stand (metres; negative
+    /// for a shorter patient): the X-ray stand rises by as much.</summary>
+    public float spineLift;
+
     public Skeleton? Skeleton => skeleton;
 
     public PatientState State => state;

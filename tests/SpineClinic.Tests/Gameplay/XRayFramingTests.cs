@@ -10,7 +10,8 @@ using SpineClinic.Bot;
 namespace SpineClinic.Tests.Gameplay;
 
 /// <summary>The close X-ray shot of the shipped game: a big spine, and every ghosted patient, arms and hair
-/// included, inside the X-ray panel and the window, portrait, square and landscape.</summary>
+/// included, inside the X-ray panel and the window, portrait, square and landscape; tall or short, each patient's spine
+/// at its hips and on the same spot of the screen.</summary>
 public class XRayFramingTests
 {
     [Theory]
@@ -25,6 +26,9 @@ public class XRayFramingTests
         var bot = new PlayerBot(game.Host);
         Assert.True(bot.WaitUntilReady());
         int patients = Enum.GetValues<PatientModelType>().Length;
+        Vector3? firstRootOnScreen = null;
+        float shortest = float.MaxValue;
+        float tallest = float.MinValue;
         for (int character = 0; character < patients; character++)
         {
             int index = levels.AllLevels!.Levels.FindIndex(l => l is LevelData d && d.CharacterIndex == character);
@@ -48,8 +52,17 @@ public class XRayFramingTests
                 Assert.InRange((neck - root) / height, 0.42f, 0.55f);
             }
 
+            // Whatever the patient's height, the spine sits at its hips and the shot frames it where it frames everyone's.
+            var firstBone = Engine.Current.FindObjectOfType<Skeleton>()!.firstBone!.Transform.Position;
+            float seat = firstBone.Y - patient.Transform.Find("Body")!.Position.Y;
+            Assert.InRange(seat, PatientTemplates.SPINE_BASE_HEIGHT - PatientTemplates.HIP_HEIGHT - 0.005f, PatientTemplates.SPINE_BASE_HEIGHT - PatientTemplates.HIP_HEIGHT + 0.001f);
+            var rootOnScreen = main.WorldToScreenPoint(firstBone);
+            firstRootOnScreen ??= rootOnScreen;
+            Assert.True(Vector3.Distance(rootOnScreen, firstRootOnScreen.Value) < 1.5f, $"{patient.Name}: the spine's root is shot at {rootOnScreen}, the first patient's at {firstRootOnScreen}");
+
             var panel = PanelOnScreen(main);
             int checkedVertices = 0;
+            float top = float.MinValue;
             foreach (var renderer in patient.GameObject.GetComponentsInChildren<SkinnedMeshRenderer>())
             {
                 var mesh = renderer.CurrentMesh!;
@@ -57,9 +70,10 @@ public class XRayFramingTests
                 foreach (var vertex in mesh.Vertices)
                 {
                     var p = Vector3.Transform(vertex, world);
+                    top = MathF.Max(top, p.Y - patient.Transform.Position.Y);
 
                     // Legs run out of the bottom of a shot this close; arms, shoulders and head stay in.
-                    if (p.Y - patient.Transform.Position.Y < PatientTemplates.HIP_HEIGHT)
+                    if (p.Y - patient.Transform.Position.Y < PatientTemplates.HIP_HEIGHT + patient.spineLift)
                     {
                         continue;
                     }
@@ -73,7 +87,11 @@ public class XRayFramingTests
             }
 
             Assert.True(checkedVertices > 1000, patient.Name + ": only " + checkedVertices + " vertices above the hips");
+            shortest = MathF.Min(shortest, top);
+            tallest = MathF.Max(tallest, top);
         }
+
+        Assert.True(tallest - shortest > 0.12f, $"the patients stand from {shortest:0.00} m to {tallest:0.00} m: too alike in height");
     }
 
     /// <summary>The X-ray panel's glowing screen, as a rectangle of screen pixels.</summary>

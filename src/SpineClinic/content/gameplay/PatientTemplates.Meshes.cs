@@ -20,7 +20,8 @@ public static partial class PatientTemplates
     private const float TORSO_DEPTH = 0.16f;
 
     /// <summary>The whole body in the patient's space, standing, with each vertex's bones: a part follows its pivot,
-    /// and the ends of the limbs and of the neck share it with the trunk so the joints stay closed.</summary>
+    /// and the ends of the limbs and of the neck share it with the trunk so the joints stay closed. Everything but the
+    /// legs is built for the average hips and bound <see cref="Look.Legs"/> higher, where the pivots stand.</summary>
     private static Mesh BodyMesh(Look look, Transform[] bones, Transform space)
     {
         var c = new MeshCombiner();
@@ -63,7 +64,7 @@ public static partial class PatientTemplates
         }
 
         var mesh = c.Build("Patient " + look.Type + " body")[0];
-        var toSpace = space.WorldToLocal;
+        var toSpace = space.WorldToLocal * Matrix4x4.CreateTranslation(0f, -look.Legs, 0f);
         var poses = new Matrix4x4[bones.Length];
         for (int b = 0; b < bones.Length; b++)
         {
@@ -189,20 +190,21 @@ public static partial class PatientTemplates
         float r = LimbRadius(look) * 1.35f;
         var cloth = look.Skirt ? look.Skin : look.Bottom;
         float thigh = look.Skirt ? r * 0.82f : r;
-        float hemY = look.Shorts ? -LEG_LENGTH * 0.42f : float.NegativeInfinity;
+        float length = LEG_LENGTH + look.Legs;
+        float hemY = look.Shorts ? -length * 0.42f : float.NegativeInfinity;
         var rings = new List<LatheRing>
         {
             new(0.03f, 0f, 0f, cloth),
             new(0.02f, thigh * 0.8f, thigh * 0.8f, cloth),
             new(0f, thigh, thigh, cloth),
-            new(-LEG_LENGTH * 0.25f, thigh * 0.95f, thigh * 0.95f, cloth),
+            new(-length * 0.25f, thigh * 0.95f, thigh * 0.95f, cloth),
         };
         var shin = new (float Y, float R)[]
         {
-            (-LEG_LENGTH * 0.5f, 0.78f),
-            (-LEG_LENGTH * 0.62f, 0.8f),
-            (-LEG_LENGTH + 0.1f, 0.6f),
-            (-LEG_LENGTH + 0.04f, 0.55f),
+            (-length * 0.5f, 0.78f),
+            (-length * 0.62f, 0.8f),
+            (-length + 0.1f, 0.6f),
+            (-length + 0.04f, 0.55f),
         };
         foreach (var (y, k) in shin)
         {
@@ -217,12 +219,12 @@ public static partial class PatientTemplates
             rings.Add(new(y, r * k * (look.Skirt ? 0.95f : 1f), r * k * (look.Skirt ? 0.95f : 1f), y < hemY || look.Skirt ? look.Skin : cloth));
         }
 
-        rings.Add(new(-LEG_LENGTH + 0.02f, 0f, 0f, rings[^1].Color));
+        rings.Add(new(-length + 0.02f, 0f, 0f, rings[^1].Color));
         var c = new MeshCombiner();
         c.Add(Primitives.Lathe(rings, ROUND - 2), Matrix4x4.Identity, Vector4.One);
 
         // The shoe: a rounded toe cap ahead of a heel, sitting on the floor.
-        float floor = -HIP_HEIGHT;
+        float floor = -HIP_HEIGHT - look.Legs;
         c.Add(Primitives.Sphere(1f, 12, 7), Matrix4x4.CreateScale(r * 1.05f, 0.035f, 0.095f) * At(0f, floor + 0.03f, 0.035f), look.Shoes);
         c.Add(Primitives.Cylinder(1f, 1f, 12), Matrix4x4.CreateScale(r * 1.05f, 0.012f, 0.085f) * At(0f, floor + 0.006f, 0.035f), look.Shoes * new Vector4(0.7f, 0.7f, 0.7f, 1f));
         return c.Build("Leg")[0];

@@ -12,8 +12,9 @@ namespace KelvoGames.Content.Gameplay;
 /// controller reads by default, and an animation state machine with the flags the patient controller sets.
 /// <para>A patient stands on its root (the floor) and faces its local +z. Its spine runs up its middle from
 /// <see cref="SPINE_BASE_HEIGHT"/>, where the X-ray skeleton's bottom vertebra belongs, and its head is built round
-/// the skeleton's skull, so every patient is one height at the shoulders; they differ in build, age, skin, hair
-/// and clothes.</para>
+/// the skeleton's skull. Patients differ in height by their legs alone: a taller one's hips, and so its spine, stand
+/// <see cref="Patient.spineLift"/> higher, and the X-ray stand rises with it. They differ too in build, age, skin,
+/// hair and clothes.</para>
 /// </summary>
 public static partial class PatientTemplates
 {
@@ -69,7 +70,8 @@ public static partial class PatientTemplates
     private static readonly Vector4 PATIENT_RIM = new(0.85f, 0.92f, 1f, 0.35f);
 
     // Build: width of the shoulders and hips against the average (1). Belly: how far the waist comes out, 0 for none.
-    // Short sleeves stop above the elbow, shorts above the knee; a beard is in the hair's colour.
+    // Short sleeves stop above the elbow, shorts above the knee; a beard is in the hair's colour. Legs: metres longer
+    // than the average legs (negative for shorter), which is all that makes a patient taller or shorter.
     private sealed record Look(
         PatientModelType Type,
         Vector4 Skin,
@@ -83,7 +85,8 @@ public static partial class PatientTemplates
         float Belly,
         bool LongSleeves,
         bool Shorts = false,
-        Beard Beard = Beard.NONE);
+        Beard Beard = Beard.NONE,
+        float Legs = 0f);
 
     private enum Beard
     {
@@ -98,13 +101,13 @@ public static partial class PatientTemplates
         new(PatientModelType.FEMALE1, Rgb(0.96f, 0.80f, 0.69f), Rgb(0.45f, 0.25f, 0.13f), Hair.LONG,
             Rgb(0.95f, 0.45f, 0.40f), Rgb(0.16f, 0.22f, 0.42f), Rgb(0.95f, 0.95f, 0.95f), Skirt: false, Build: 0.95f, Belly: 0f, LongSleeves: false),
 
-        // Fair hair in a bun, teal dress, darker skin, slight.
+        // Fair hair in a bun, teal dress, darker skin, slight and short.
         new(PatientModelType.FEMALE2, Rgb(0.62f, 0.43f, 0.32f), Rgb(0.93f, 0.80f, 0.45f), Hair.BUN,
-            Rgb(0.16f, 0.62f, 0.60f), Rgb(0.16f, 0.62f, 0.60f), Rgb(0.55f, 0.18f, 0.22f), Skirt: true, Build: 0.88f, Belly: 0f, LongSleeves: false),
+            Rgb(0.16f, 0.62f, 0.60f), Rgb(0.16f, 0.62f, 0.60f), Rgb(0.55f, 0.18f, 0.22f), Skirt: true, Build: 0.88f, Belly: 0f, LongSleeves: false, Legs: -0.04f),
 
-        // Short black hair, green shirt, brown trousers, broad.
+        // Short black hair, green shirt, brown trousers, broad and tall.
         new(PatientModelType.MALE1, Rgb(0.87f, 0.68f, 0.55f), Rgb(0.10f, 0.09f, 0.09f), Hair.SHORT,
-            Rgb(0.33f, 0.58f, 0.33f), Rgb(0.40f, 0.29f, 0.20f), Rgb(0.15f, 0.15f, 0.17f), Skirt: false, Build: 1.12f, Belly: 0f, LongSleeves: false),
+            Rgb(0.33f, 0.58f, 0.33f), Rgb(0.40f, 0.29f, 0.20f), Rgb(0.15f, 0.15f, 0.17f), Skirt: false, Build: 1.12f, Belly: 0f, LongSleeves: false, Legs: 0.05f),
 
         // An older man: grey fringe round a bald crown, grey moustache, mustard cardigan, grey trousers, portly.
         new(PatientModelType.MALE2, Rgb(0.93f, 0.76f, 0.66f), Rgb(0.78f, 0.78f, 0.76f), Hair.BALDING,
@@ -112,25 +115,26 @@ public static partial class PatientTemplates
 
         // A young woman: dark skin, big black curls, sunflower top, pale denim.
         new(PatientModelType.FEMALE3, Rgb(0.42f, 0.27f, 0.19f), Rgb(0.08f, 0.06f, 0.06f), Hair.CURLS,
-            Rgb(0.98f, 0.80f, 0.20f), Rgb(0.45f, 0.58f, 0.78f), Rgb(0.98f, 0.98f, 0.98f), Skirt: false, Build: 0.92f, Belly: 0f, LongSleeves: false),
+            Rgb(0.98f, 0.80f, 0.20f), Rgb(0.45f, 0.58f, 0.78f), Rgb(0.98f, 0.98f, 0.98f), Skirt: false, Build: 0.92f, Belly: 0f, LongSleeves: false, Legs: 0.03f),
 
-        // A teenager: spiky ginger hair, red hoodie, shorts, freckled fair skin, gangly.
+        // A teenager: spiky ginger hair, red hoodie, shorts, freckled fair skin, gangly and the tallest.
         new(PatientModelType.MALE3, Rgb(0.98f, 0.84f, 0.76f), Rgb(0.85f, 0.42f, 0.16f), Hair.SPIKES,
-            Rgb(0.85f, 0.20f, 0.22f), Rgb(0.20f, 0.24f, 0.30f), Rgb(0.20f, 0.55f, 0.90f), Skirt: false, Build: 0.85f, Belly: 0f, LongSleeves: true, Shorts: true),
+            Rgb(0.85f, 0.20f, 0.22f), Rgb(0.20f, 0.24f, 0.30f), Rgb(0.20f, 0.55f, 0.90f), Skirt: false, Build: 0.85f, Belly: 0f, LongSleeves: true, Shorts: true, Legs: 0.08f),
 
-        // An elderly woman: white hair in a bun, lilac dress, pale skin, small.
+        // An elderly woman: white hair in a bun, lilac dress, pale skin, the smallest.
         new(PatientModelType.FEMALE4, Rgb(0.95f, 0.83f, 0.78f), Rgb(0.95f, 0.95f, 0.97f), Hair.PONYTAIL,
-            Rgb(0.66f, 0.52f, 0.82f), Rgb(0.66f, 0.52f, 0.82f), Rgb(0.35f, 0.22f, 0.30f), Skirt: true, Build: 0.9f, Belly: 0.015f, LongSleeves: true),
+            Rgb(0.66f, 0.52f, 0.82f), Rgb(0.66f, 0.52f, 0.82f), Rgb(0.35f, 0.22f, 0.30f), Skirt: true, Build: 0.9f, Belly: 0.015f, LongSleeves: true, Legs: -0.08f),
 
         // A bearded man: deep brown skin, black beard, blue overall shirt, khaki trousers, stocky.
         new(PatientModelType.MALE4, Rgb(0.50f, 0.33f, 0.22f), Rgb(0.12f, 0.10f, 0.09f), Hair.SHORT,
             Rgb(0.22f, 0.42f, 0.70f), Rgb(0.62f, 0.56f, 0.40f), Rgb(0.12f, 0.12f, 0.12f), Skirt: false, Build: 1.1f, Belly: 0.02f, LongSleeves: false, Beard: Beard.FULL),
     ];
 
-    /// <summary>The patient templates, in <see cref="PatientModelType"/> order, sharing one animation state machine.</summary>
+    /// <summary>The patient templates, in <see cref="PatientModelType"/> order; those with legs of one length share an
+    /// animation state machine, whose clips hold their hip height.</summary>
     public static List<Patient> Build()
     {
-        var animations = BuildAnimator();
+        var animators = new Dictionary<float, AnimatorController>();
         var material = new Material("Patient", Vector4.One);
 
         // A faint cool rim along the silhouette lifts the patients off the wall.
@@ -138,6 +142,11 @@ public static partial class PatientTemplates
         var patients = new List<Patient>(Looks.Length);
         foreach (var look in Looks)
         {
+            if (!animators.TryGetValue(look.Legs, out var animations))
+            {
+                animations = animators[look.Legs] = BuildAnimator(HIP_HEIGHT + look.Legs);
+            }
+
             patients.Add(BuildPatient(look, animations, material));
         }
 
@@ -150,14 +159,15 @@ public static partial class PatientTemplates
         root.Tag = PatientXRayDimmer.PATIENT_TAG;
 
         // The body turns about the hips, so a slump bends at the waist and leaves the legs standing.
-        var body = Pivot(root.Transform, "Body", new Vector3(0f, HIP_HEIGHT, 0f));
+        float hips = HIP_HEIGHT + look.Legs;
+        var body = Pivot(root.Transform, "Body", new Vector3(0f, hips, 0f));
         var head = Pivot(body.Transform, "Head", new Vector3(0f, HEAD_CENTRE - HIP_HEIGHT, 0f));
         float shoulderX = ShoulderHalfWidth(look) + LimbRadius(look);
         var armL = Pivot(body.Transform, "ArmL", new Vector3(-shoulderX, SHOULDER_HEIGHT - HIP_HEIGHT, 0f));
         var armR = Pivot(body.Transform, "ArmR", new Vector3(shoulderX, SHOULDER_HEIGHT - HIP_HEIGHT, 0f));
         float hipX = ShoulderHalfWidth(look) * 0.5f;
-        var legL = Pivot(root.Transform, "LegL", new Vector3(-hipX, HIP_HEIGHT, 0f));
-        var legR = Pivot(root.Transform, "LegR", new Vector3(hipX, HIP_HEIGHT, 0f));
+        var legL = Pivot(root.Transform, "LegL", new Vector3(-hipX, hips, 0f));
+        var legR = Pivot(root.Transform, "LegR", new Vector3(hipX, hips, 0f));
 
         // One skinned mesh for the whole body: one draw, and the joints bend smoothly instead of showing seams.
         var bones = new[] { body.Transform, head.Transform, armL.Transform, armR.Transform, legL.Transform, legR.Transform };
@@ -175,7 +185,9 @@ public static partial class PatientTemplates
         root.AddComponent<Animator>().Controller = animations;
         root.AddComponent<PatientFaceController>().FaceRenderer = face;
         root.AddComponent<PatientFaceLife>().FaceRenderer = face;
-        return root.AddComponent<Patient>();
+        var patient = root.AddComponent<Patient>();
+        patient.spineLift = look.Legs;
+        return patient;
     }
 
     private static float ShoulderHalfWidth(Look look) => 0.135f * look.Build;

@@ -52,11 +52,12 @@ public static class TreatmentRoomBuilder
     private static readonly Vector4 PanelGlow = new(0.10f, 0.17f, 0.27f, 1f);
 
     /// <summary>Size of the X-ray panel's glowing screen: wide and tall enough that, seen from the close X-ray shot,
-    /// the broadest patient's arms and the biggest hair stand inside it.</summary>
-    public static readonly Vector2 XRAY_SCREEN_SIZE = new(1.04f, 1.64f);
+    /// the broadest patient's arms and the biggest hair stand inside it, and low enough that the shortest patient's
+    /// hips do, the shot having sunk with the stand.</summary>
+    public static readonly Vector2 XRAY_SCREEN_SIZE = new(1.04f, 1.80f);
 
     /// <summary>Height of the X-ray screen's middle above the floor.</summary>
-    public const float XRAY_SCREEN_MIDDLE = 1.1f;
+    public const float XRAY_SCREEN_MIDDLE = 1.02f;
 
     /// <summary>Where the X-ray screen's face stands along z, in front of the wall.</summary>
     public const float XRAY_SCREEN_Z = WALL_Z - 0.065f;

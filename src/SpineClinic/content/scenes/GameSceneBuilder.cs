@@ -26,9 +26,11 @@ public static class GameSceneBuilder
         var tuning = TuningContent.Load();
         var gamePlay = new GameObject("GamePlay");
 
-        // The treatment room with its patients; the X-ray skeleton stands inside the patient at the X-ray point.
+        // The treatment room with its patients; the X-ray skeleton stands inside the patient at the X-ray point, on
+        // a stand that rises and sinks with the patient's height, with the close shot and the obstacles' corners.
         var room = TreatmentRoomBuilder.Build(gamePlay.Transform, tuning);
         var skeletonRoot = room.SkeletonPlace;
+        skeletonRoot.GameObject.AddComponent<XRayStand>().restLocalPosition = skeletonRoot.LocalPosition;
         yield return null;
         SkeletonBuilder.Build(skeletonRoot).Skeleton.GetComponent<SpineSettle>()!.duration = tuning.spineSettleSeconds;
 
@@ -40,10 +42,10 @@ public static class GameSceneBuilder
         spineController.referencePixelsPerUnit = tuning.dragReferencePixelsPerMetre;
         spineController.pullPerPixel = tuning.DragPullPerPixel;
         spineController.fragileBreakSpeed = tuning.fragileBreakSpeed;
-        BuildXRayShot(gamePlay.Transform, room.XRayPoint.Position, tuning);
+        BuildXRayShot(skeletonRoot, room.XRayPoint.Position, tuning);
         yield return null;
 
-        BuildObstacleSpawner(gamePlay.Transform, skeletonRoot.Position, tuning);
+        BuildObstacleSpawner(skeletonRoot, skeletonRoot.Position, tuning);
         GameObject.Create("LevelController", gamePlay.Transform).AddComponent<Levels.LevelController>();
 
         var audio = GameObject.Create("AudioClipPlayer", gamePlay.Transform);
