@@ -30,14 +30,17 @@ public static class GameSceneBuilder
         // a stand that rises and sinks with the patient's height, with the close shot and the obstacles' corners.
         var room = TreatmentRoomBuilder.Build(gamePlay.Transform, tuning);
         var skeletonRoot = room.SkeletonPlace;
-        skeletonRoot.GameObject.AddComponent<XRayStand>().restLocalPosition = skeletonRoot.LocalPosition;
+        var stand = skeletonRoot.GameObject.AddComponent<XRayStand>();
+        stand.restLocalPosition = skeletonRoot.LocalPosition;
         yield return null;
-        SkeletonBuilder.Build(skeletonRoot).Skeleton.GetComponent<SpineSettle>()!.duration = tuning.spineSettleSeconds;
+        stand.skeleton = SkeletonBuilder.Build(skeletonRoot).Skeleton;
+        stand.skeleton.GetComponent<SpineSettle>()!.duration = tuning.spineSettleSeconds;
 
         GameObject.Create("SpineCreator", gamePlay.Transform).AddComponent<SpineCreator>().boneStrength = tuning.boneStrength;
         var boundary = GameObject.Create("SpineBoundary", gamePlay.Transform).AddComponent<SpineBoundary>();
         boundary.LeftOffset = tuning.boundaryLeftOffset;
         boundary.BottomOffset = tuning.boundaryBottomOffset;
+        stand.boundary = boundary;
         var spineController = GameObject.Create("SpineController", gamePlay.Transform).AddComponent<SpineController>();
         spineController.referencePixelsPerUnit = tuning.dragReferencePixelsPerMetre;
         spineController.pullPerPixel = tuning.DragPullPerPixel;
