@@ -66,14 +66,8 @@ public class CommandLineTests
         using (var stream = File.Create(path))
         using (var writer = new BinaryWriter(stream))
         {
-            writer.Write("SCREC"u8);
-            writer.Write((byte)1);
-            writer.Write(7);
-            writer.Write(1);
-            writer.Write((byte)0);
-            writer.Write("Save.dat");
-            writer.Write(100);
-            writer.Write(damage == "cut inside a file entry" ? new byte[10] : new byte[100]);
+            CraftedRecording.WriteHeader(writer, files: 1);
+            CraftedRecording.WriteFileEntry(writer, "Save.dat", 100, damage == "cut inside a file entry" ? new byte[10] : new byte[100]);
             if (damage != "no whole frame" && damage != "cut inside a file entry")
             {
                 // Step, flags (pointer and size changed), pointer, size.

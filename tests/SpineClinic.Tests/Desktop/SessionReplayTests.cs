@@ -133,10 +133,7 @@ public class SessionReplayTests
         var stream = new MemoryStream();
         using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
         {
-            writer.Write("SCREC"u8);
-            writer.Write((byte)1);
-            writer.Write(7);
-            writer.Write(0);
+            CraftedRecording.WriteHeader(writer, files: 0);
             foreach (var (step, width, height) in new[] { (0.016, -5, 960), (1e300, 540, int.MaxValue), (0.016, 540, 960) })
             {
                 writer.Write(step);
@@ -181,14 +178,8 @@ public class SessionReplayTests
         using (var stream = File.Create(path))
         using (var writer = new BinaryWriter(stream))
         {
-            writer.Write("SCREC"u8);
-            writer.Write((byte)1);
-            writer.Write(7);
-            writer.Write(1);
-            writer.Write((byte)0);
-            writer.Write(name);
-            writer.Write(1);
-            writer.Write((byte)42);
+            CraftedRecording.WriteHeader(writer, files: 1);
+            CraftedRecording.WriteFileEntry(writer, name, 1, [42]);
         }
 
         Assert.Equal("a damaged file entry", Assert.Throws<InvalidDataException>(() => SessionRecording.Read(path)).Message);
