@@ -97,6 +97,8 @@ public sealed class GameStateEntry
 [JsonSerializable(typeof(Levels.LevelLimits))]
 [JsonSerializable(typeof(SoundsFile))]
 [JsonSerializable(typeof(Economy.CurrencyFile))]
+[JsonSerializable(typeof(Economy.ShopFile))]
+[JsonSerializable(typeof(Economy.ShopItemEntry))]
 [JsonSerializable(typeof(Guidance.HandTutorialsFile))]
 [JsonSerializable(typeof(PublishingFile))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext

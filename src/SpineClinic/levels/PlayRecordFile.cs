@@ -8,8 +8,9 @@ namespace KelvoGames.Levels;
 
 /// <summary>The play record on disk: one JSON line per finished level or replay, appended to "plays.jsonl" beside
 /// the analytics file, such as <c>{"id":"level-003","level":3,"won":true,"stars":2,"score":371,"breaks":0,
-/// "obstacleHits":0,"grabs":4,"seconds":12.5,"replay":false,"time":"2025-05-01T12:00:00.123Z"}</c>. Read it back
-/// with <see cref="PlayRecordReader"/>.</summary>
+/// "obstacleHits":0,"grabs":4,"seconds":12.5,"replay":false,"time":"2025-05-01T12:00:00.123Z"}</c>. Lines of other
+/// kinds name theirs first: a purchase is <c>{"kind":"purchase","item":"theme-mint","price":150,"balance":62,
+/// "time":"…"}</c>; a line without a kind is a level's. Read it back with <see cref="PlayRecordReader"/>.</summary>
 public sealed class PlayRecordFile
 {
     public const string FILE_NAME = "plays.jsonl";
@@ -25,6 +26,11 @@ public sealed class PlayRecordFile
     internal const string SECONDS = "seconds";
     internal const string REPLAY = "replay";
     internal const string TIME = "time";
+    internal const string KIND = "kind";
+    internal const string PURCHASE = "purchase";
+    internal const string ITEM = "item";
+    internal const string PRICE = "price";
+    internal const string BALANCE = "balance";
 
     private readonly ArrayBufferWriter<byte> line = new(256);
 
@@ -61,6 +67,30 @@ public sealed class PlayRecordFile
             writer.WriteEndObject();
         }
 
+        AppendLine();
+    }
+
+    /// <summary>Adds one purchase's line.</summary>
+    public void Append(PurchaseRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        line.ResetWrittenCount();
+        using (var writer = new Utf8JsonWriter(line))
+        {
+            writer.WriteStartObject();
+            writer.WriteString(KIND, PURCHASE);
+            writer.WriteString(ITEM, record.Item);
+            writer.WriteNumber(PRICE, record.Price);
+            writer.WriteNumber(BALANCE, Math.Round(record.Balance, 2));
+            writer.WriteString(TIME, DateTime.SpecifyKind(record.Time, DateTimeKind.Utc));
+            writer.WriteEndObject();
+        }
+
+        AppendLine();
+    }
+
+    private void AppendLine()
+    {
         try
         {
             LineFile.AppendLine(FilePath, line.WrittenSpan);

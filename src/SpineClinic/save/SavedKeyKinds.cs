@@ -4,8 +4,8 @@ using System.Reflection;
 namespace KelvoGames.Save;
 
 /// <summary>The kind the game expects under each of its save keys: the type of the field that carries the key in
-/// the game's own classes, a double for every currency balance, and a whole number from 0 to 3 for every entry's
-/// best stars. Other keys stored through <c>Set</c> are not checked.</summary>
+/// the game's own classes, a double for every currency balance, a whole number from 0 to 3 for every entry's
+/// best stars, and item ids for the shop's values. Other keys stored through <c>Set</c> are not checked.</summary>
 internal static class SavedKeyKinds
 {
     private static readonly Lazy<Dictionary<string, Type>> known = new(Scan);
@@ -23,6 +23,11 @@ internal static class SavedKeyKinds
                 }
 
                 continue;
+            }
+
+            if (Shop.ShopSystem.CheckValue(key, value) is { } shopProblem && key.StartsWith(Shop.ShopSystem.KEY_PREFIX, StringComparison.Ordinal))
+            {
+                return shopProblem;
             }
 
             var type = key.StartsWith(Currency.CurrencyData.SAVE_KEY_PREFIX, StringComparison.Ordinal) ? typeof(double) : known.Value.GetValueOrDefault(key);

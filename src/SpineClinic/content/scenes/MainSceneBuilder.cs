@@ -60,6 +60,7 @@ public static class MainSceneBuilder
         audio.ApplyTo(Child(systems, "MusicSystem").AddComponent<MusicSystem>());
         audio.ApplyTo(Child(systems, "SoundSystem").AddComponent<SoundSystem>());
         Economy.CurrencyContent.ApplyTo(Child(systems, "CurrencySystem").AddComponent<Currency.CurrencySystem>(), audio.Sounds);
+        Economy.ShopContent.ApplyTo(Child(systems, "ShopSystem").AddComponent<Shop.ShopSystem>());
         yield return null;
 
         // Cameras and input: the two cameras, their systems, and the input layer under every other canvas.
