@@ -69,7 +69,19 @@ public sealed class ShopSystem : BaseSystem<ShopSystem>
         ReadOwned();
     }
 
-    public ShopItem? Find(string? id) => items.Find(item => item.Id == id);
+    /// <summary>The item called <paramref name="id"/>, or none. Asked on every rating of a point, so it makes no closure.</summary>
+    public ShopItem? Find(string? id)
+    {
+        foreach (var item in items)
+        {
+            if (item.Id == id)
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
 
     public bool IsOwned(ShopItem item)
     {

@@ -13,4 +13,6 @@ public enum SoundType
     CallPatient = 8,
     PointGrab = 9,
     SpineClick = 10,
+    Purchase = 11,
+    Refused = 12,
 }
