@@ -35,8 +35,8 @@ public static class TreatmentRoomBuilder
 
     // Cool, soft greys and blues for the big surfaces, so the green, amber and red of the stress marks are the
     // only strong colours near the X-ray; the warm wood and the plant stay at the sides.
-    private static readonly Vector4 FloorColour = new(0.78f, 0.76f, 0.74f, 1f);
-    private static readonly Vector4 WallColour = new(0.80f, 0.86f, 0.90f, 1f);
+    public static readonly Vector4 FloorColour = new(0.78f, 0.76f, 0.74f, 1f);
+    public static readonly Vector4 WallColour = new(0.80f, 0.86f, 0.90f, 1f);
     private static readonly Vector4 WainscotColour = new(0.50f, 0.62f, 0.72f, 1f);
     private static readonly Vector4 TrimColour = new(0.96f, 0.96f, 0.97f, 1f);
     private static readonly Vector4 DoorColour = new(0.60f, 0.46f, 0.34f, 1f);

@@ -16,6 +16,10 @@ public static class MainCanvasBuilder
     public const string SAFE_AREA_NAME = "SafeArea";
     public const string READY_SCREEN_NAME = "ReadyScreen";
     public const string READY_CONTENTS_NAME = "ReadyContents";
+    public const string READY_ROW_NAME = "ReadyButtonRow";
+
+    /// <summary>Diameter of the round buttons in the ready screen's row.</summary>
+    public const float READY_ROW_BUTTON = 130f;
 
     public static StaticMainCanvas Build()
     {
@@ -28,7 +32,7 @@ public static class MainCanvasBuilder
     }
 
     /// <summary>The contents shown during the ready state, hidden until the first level is ready: the coins, the
-    /// level's number, a line saying what to do, and the settings button.</summary>
+    /// level's number, a line saying what to do, the settings button, and the row that opens the shop.</summary>
     public static RectTransform BuildReadyScreen(RectTransform safeArea)
     {
         var screen = UiKit.Stretched(safeArea, READY_SCREEN_NAME);
@@ -36,7 +40,13 @@ public static class MainCanvasBuilder
         contents.GameObject.SetActive(false);
         UiKit.SettingsButton(contents, UiKit.TOP_RIGHT, new Vector2(-UiSizes.MARGIN, -UiSizes.MARGIN));
         Economy.CurrencyPanelTemplate.Build(contents, UiKit.TOP_LEFT, new Vector2(UiSizes.MARGIN, -UiSizes.MARGIN), pivot: UiKit.TOP_LEFT);
+
         ReadyPromptBuilder.Build(contents);
+
+        // The row of what coins and stars are for, on the coins' side under the prompt: beside the pill a portrait
+        // screen has no room left between it and the level's number.
+        var row = UiKit.Placed(contents, READY_ROW_NAME, UiKit.TOP_LEFT, new Vector2(UiSizes.MARGIN, -ReadyPromptBuilder.BOTTOM - UiSizes.GAP - 6f), new Vector2(800f, READY_ROW_BUTTON), pivot: UiKit.TOP_LEFT);
+        ShopTemplates.OpenButton(row, UiKit.LEFT, Vector2.Zero, READY_ROW_BUTTON, pivot: UiKit.LEFT);
         screen.GameObject.AddComponent<ReadyScreen>().contents = contents.GameObject;
         return contents;
     }
