@@ -195,16 +195,16 @@ public static class SoundLibrary
         return AudioSynth.Concat(SPINE_CLICK, Click(0), gap, Click(1), gap, Click(2), gap, clunk);
     }
 
-    /// <summary>A coin dropped in and a bright rising sparkle over it: something new is unlocked.</summary>
+    /// <summary>A bright sparkle running up to a ringing top note: something new is unlocked.</summary>
     public static AudioClip Purchase()
     {
-        var ring = new AudioEnvelope(0.003f, 0.35f, 0f, 0f);
-        var sparkle = AudioSynth.Arpeggio("PurchaseRun", [AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(84), AudioSynth.NoteFrequency(88)], 0.06f, 1, 0.35f, AudioWaveform.Triangle, AudioEnvelope.Pluck);
+        var ring = new AudioEnvelope(0.003f, 0.28f, 0f, 0f);
+        var sparkle = AudioSynth.Arpeggio("PurchaseRun", [AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(84), AudioSynth.NoteFrequency(88)], 0.05f, 1, 0.35f, AudioWaveform.Triangle, AudioEnvelope.Pluck);
         var top = AudioSynth.Mix(
             "PurchaseTop",
-            AudioSynth.Tone("PurchaseRing", AudioSynth.NoteFrequency(91), 0.35f, 0.35f, AudioWaveform.Sine, ring),
-            AudioSynth.Tone("PurchaseShine", AudioSynth.NoteFrequency(103), 0.35f, 0.1f, AudioWaveform.Sine, ring));
-        return AudioSynth.Concat(PURCHASE, CurrencyUpdate(), sparkle, top);
+            AudioSynth.Tone("PurchaseRing", AudioSynth.NoteFrequency(91), 0.3f, 0.35f, AudioWaveform.Sine, ring),
+            AudioSynth.Tone("PurchaseShine", AudioSynth.NoteFrequency(103), 0.3f, 0.1f, AudioWaveform.Sine, ring));
+        return AudioSynth.Concat(PURCHASE, sparkle, top);
     }
 
     /// <summary>Two short low buzzes, the second lower: not enough coins.</summary>

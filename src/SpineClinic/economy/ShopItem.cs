@@ -10,12 +10,12 @@ public enum ShopGroup
     POINT_STYLE,
 }
 
-/// <summary>How an outfit's colours are laid on the clothes: one colour a garment, stripes across, or a wide band
-/// of the second colour over the chest and the thighs.</summary>
+/// <summary>How an outfit's colours are laid on the clothes: one colour a garment, sleeves in the second colour, or
+/// a wide band of the second colour across the chest.</summary>
 public enum OutfitPattern
 {
     PLAIN,
-    STRIPES,
+    SLEEVES,
     BANDS,
 }
 

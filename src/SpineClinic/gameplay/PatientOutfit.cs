@@ -7,8 +7,8 @@ using KelvoGames.Shop;
 namespace KelvoGames.GamePlay;
 
 /// <summary>
-/// Dresses a patient in the outfit worn: its top and its bottom take the outfit's colours (striped or banded with the
-/// second colour by height), everything else — skin, hair, shoes, a dress's skirt as its top — stays. The patient's own
+/// Dresses a patient in the outfit worn: its top and its bottom take the outfit's colours (the sleeves, or a band
+/// across the chest, in the second colour), everything else — skin, hair, shoes, a dress's skirt as its top — stays. The patient's own
 /// body mesh is never changed: each outfit is a recoloured copy of it, made once and shared by every copy of the
 /// patient. With no outfit worn the patient wears its own clothes.
 /// </summary>
@@ -18,10 +18,11 @@ public sealed class PatientOutfit : Component
     public const byte TOP = 1;
     public const byte BOTTOM = 2;
 
-    /// <summary>Height of one stripe, in metres.</summary>
-    public const float STRIPE = 0.045f;
+    /// <summary>The top's sleeves.</summary>
+    public const byte SLEEVE = 3;
 
-    /// <summary>The band of the second colour across the chest, in metres above the floor.</summary>
+    /// <summary>The band of the second colour across the chest, in metres above the floor: it takes the chest's ring
+    /// of vertices, and fades into the top's colour towards the next rings.</summary>
     public const float BAND_LOW = 0.86f;
     public const float BAND_HIGH = 0.98f;
 
@@ -69,7 +70,7 @@ public sealed class PatientOutfit : Component
         var main = part == BOTTOM ? outfit.Bottom : outfit.Top;
         bool second = outfit.Pattern switch
         {
-            OutfitPattern.STRIPES => part == TOP && ((int)MathF.Floor(height / STRIPE) & 1) == 1,
+            OutfitPattern.SLEEVES => part == SLEEVE,
             OutfitPattern.BANDS => part == TOP && height >= BAND_LOW && height <= BAND_HIGH,
             _ => false,
         };

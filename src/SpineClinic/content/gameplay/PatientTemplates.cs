@@ -194,15 +194,19 @@ public static partial class PatientTemplates
         return patient;
     }
 
-    /// <summary>Which garment each vertex of the body is on, by the colour it was built in: the top (a dress is all top),
-    /// the trousers or shorts, or neither.</summary>
+    /// <summary>Which garment each vertex of the body is on, by the colour it was built in: the top (its sleeves apart,
+    /// told by the arm's bone they follow; a dress is all top), the trousers or shorts, or neither.</summary>
     private static byte[] Cloth(Mesh body, Look look)
     {
         var colours = body.Colors!;
+        var weights = body.BoneWeights;
         var cloth = new byte[colours.Length];
         for (int i = 0; i < colours.Length; i++)
         {
-            cloth[i] = colours[i] == look.Top ? PatientOutfit.TOP : colours[i] == look.Bottom && !look.Skirt ? PatientOutfit.BOTTOM : PatientOutfit.SKIN;
+            bool arm = weights is not null && weights[i].Bone0 is BONE_ARM_LEFT or BONE_ARM_RIGHT;
+            cloth[i] = colours[i] == look.Top ? (arm ? PatientOutfit.SLEEVE : PatientOutfit.TOP)
+                : colours[i] == look.Bottom && !look.Skirt ? PatientOutfit.BOTTOM
+                : PatientOutfit.SKIN;
         }
 
         return cloth;

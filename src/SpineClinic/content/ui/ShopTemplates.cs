@@ -23,14 +23,17 @@ public static class ShopTemplates
     public const string CLOSE_BUTTON_NAME = "CloseButton";
     public const string MESSAGE_NAME = "Message";
 
-    public static readonly Vector2 CARD_SIZE = new(1000f, 1640f);
+    public static readonly Vector2 CARD_SIZE = new(1000f, 1760f);
 
     private const float ROW_WIDTH = 920f;
     private const float TILE_GAP = 20f;
     private const float TILE_WIDTH = 220f;
-    private const float TILE_HEIGHT = 300f;
+    private const float TILE_HEIGHT = 340f;
     private const float FIRST_SECTION_Y = -230f;
-    private const float SECTION_STEP = 430f;
+    private const float SECTION_STEP = 470f;
+
+    // Big enough to read on a phone: a name too long for one line takes two rather than a smaller size.
+    private const float NAME_FONT = 40f;
     private const float SWATCH_HEIGHT = 140f;
 
     private static readonly (ShopGroup Group, string Title)[] sections =
@@ -121,12 +124,8 @@ public static class ShopTemplates
         var swatch = Placed(rect, "Swatch", TOP, new Vector2(0f, -18f), new Vector2(width - 36f, SWATCH_HEIGHT), pivot: TOP);
         Swatch(swatch, group, item);
 
-        var name = Text(rect, "Name", item?.Name ?? ShopTexts.ORIGINAL, 36f, bold: true, TEXT, TOP, new Vector2(0f, -170f), new Vector2(width - 16f, 56f), pivot: TOP);
-        float wanted = name.PreferredSize.X;
-        if (wanted > width - 16f)
-        {
-            name.FontSize *= (width - 16f) / wanted;
-        }
+        var name = Text(rect, "Name", item?.Name ?? ShopTexts.ORIGINAL, NAME_FONT, bold: true, TEXT, TOP, new Vector2(0f, -164f), new Vector2(width - 16f, 100f), pivot: TOP);
+        name.Wrapping = true;
 
         var priceRow = Placed(rect, "Price", BOTTOM, new Vector2(0f, 14f), new Vector2(width - 16f, 60f), pivot: BOTTOM);
         tile.priceCoin = Icon(priceRow, CoinIcon.Shared, LEFT, new Vector2(4f, 0f), new Vector2(46f), pivot: LEFT);
@@ -164,16 +163,16 @@ public static class ShopTemplates
             case ShopGroup.OUTFIT:
                 {
                     var top = item?.Top ?? OwnTop;
-                    var shirt = Placed(swatch, "Top", TOP, Vector2.Zero, new Vector2(size.X * 0.6f, size.Y * 0.55f), pivot: TOP);
+                    var shirtSize = new Vector2(size.X * 0.5f, size.Y * 0.55f);
+                    var sleeveSize = new Vector2(size.X * 0.14f, size.Y * 0.3f);
+                    var sleeve = item is { Pattern: OutfitPattern.SLEEVES } ? item.Second : top;
+                    Fill(Placed(swatch, "SleeveLeft", TOP, new Vector2(-(shirtSize.X + sleeveSize.X) * 0.5f, -4f), sleeveSize, pivot: TOP), sleeve, 10f);
+                    Fill(Placed(swatch, "SleeveRight", TOP, new Vector2((shirtSize.X + sleeveSize.X) * 0.5f, -4f), sleeveSize, pivot: TOP), sleeve, 10f);
+                    var shirt = Placed(swatch, "Top", TOP, Vector2.Zero, shirtSize, pivot: TOP);
                     Fill(shirt, top, 14f);
-                    if (item is { Pattern: not OutfitPattern.PLAIN })
+                    if (item is { Pattern: OutfitPattern.BANDS })
                     {
-                        int bands = item.Pattern == OutfitPattern.STRIPES ? 3 : 1;
-                        for (int i = 0; i < bands; i++)
-                        {
-                            float y = bands == 1 ? -size.Y * 0.2f : -size.Y * (0.1f + (0.16f * i));
-                            Fill(Placed(shirt, "Stripe", TOP, new Vector2(0f, y), new Vector2(size.X * 0.6f, size.Y * 0.07f * (bands == 1 ? 2f : 1f)), pivot: TOP), item.Second);
-                        }
+                        Fill(Placed(shirt, "Band", TOP, new Vector2(0f, -shirtSize.Y * 0.3f), new Vector2(shirtSize.X, shirtSize.Y * 0.26f), pivot: TOP), item.Second);
                     }
 
                     var trousers = Placed(swatch, "Bottom", BOTTOM, Vector2.Zero, new Vector2(size.X * 0.5f, size.Y * 0.42f), pivot: BOTTOM);
