@@ -192,6 +192,18 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>The height the glyphs would take at the scaled size with lines broken to <paramref name="width"/>, for
+    /// a layout that makes room for the text rather than shrinking it.</summary>
+    public float HeightFor(float width)
+    {
+        LayoutAt(EffectiveFont, TargetSize, width);
+        float height = lines.Count == 0 ? 0f : ((lines.Count - 1) * LineHeight) + drawnSize;
+
+        // The lines were broken for the question, not for the rectangle: the next use lays out again.
+        layoutVersion = -1;
+        return height;
+    }
+
     internal ReadOnlySpan<int> Codepoints => codepoints.AsSpan(0, codepointCount);
 
     private float LineHeight => drawnSize * UiFont.LINE_HEIGHT * LineSpacing;
