@@ -26,7 +26,36 @@ public static class PopUpTemplates
 
     private static readonly Vector2 NOTE_CARD_SIZE = new(900f, 860f);
 
-    public static List<BasePopUp> Build() => [Settings(), CrashNote()];
+    public const string PRIVACY_BODY_NAME = "Body";
+
+    private static readonly Vector2 PRIVACY_CARD_SIZE = new(960f, 1500f);
+
+    public static List<BasePopUp> Build() => [Settings(), CrashNote(), Privacy()];
+
+    /// <summary>"Privacy" over the privacy text in a box that scrolls a line at a time, and a cross in the corner.</summary>
+    public static PrivacyPopUp Privacy()
+    {
+        var (popUp, card) = Shell<PrivacyPopUp>("PrivacyPopUp", PRIVACY_CARD_SIZE);
+        Text(card, "Title", "Privacy", TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -110f), new Vector2(620f, 130f));
+        var close = IconButton(card, CLOSE_BUTTON_NAME, SpriteFactory.Cross(), TOP_RIGHT, new Vector2(-30f, -30f), 110f);
+        ButtonBinding.Bind(close, popUp, static p => p.OnBackgroundTap(), nameof(PrivacyPopUp.OnBackgroundTap));
+        KeyShortcut.Add(close, KelvoGames.Platform.Input.Key.Escape);
+
+        // The box takes the drag; its two labels lie over it, the one that breaks the lines never drawn.
+        var box = Placed(card, PRIVACY_BODY_NAME, TOP, new Vector2(0f, -230f), new Vector2(PRIVACY_CARD_SIZE.X - 120f, PRIVACY_CARD_SIZE.Y - 320f), pivot: TOP);
+        Fill(box, PANEL, raycastTarget: true);
+        var source = Text(box, "Lines", string.Empty, BODY_FONT, bold: false, TEXT);
+        Stretch(source.RectTransform);
+        source.Enabled = false;
+        var shown = Text(box, "Shown", string.Empty, BODY_FONT, bold: false, TEXT);
+        Stretch(shown.RectTransform);
+        shown.Alignment = TextAlignment.TopLeft;
+        var scrolling = box.GameObject.AddComponent<ScrollingText>();
+        scrolling.source = source;
+        scrolling.shown = shown;
+        popUp.body = scrolling;
+        return popUp;
+    }
 
     /// <summary>"Sorry!", a line on what happened, the note's path (wrapped, it can be long) and an OK button.</summary>
     public static CrashNotePopUp CrashNote()

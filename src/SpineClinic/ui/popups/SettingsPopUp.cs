@@ -74,10 +74,8 @@ public sealed class SettingsPopUp : CardPopUp
         Written(comfort);
     }
 
-    /// <summary>What the privacy policy should open is not settled yet, so the button does nothing.</summary>
-    public void OnPrivacyPolicy()
-    {
-    }
+    /// <summary>Opens the privacy text over the settings.</summary>
+    public void OnPrivacyPolicy() => Kelvo.GetSystem<PopUpSystem>()?.ForceGet<PrivacyPopUp>()?.Appear(null, null);
 
     /// <summary>Flips one switch, logs its new state, and writes it at once, so a crash or a killed process can't
     /// undo what the player chose.</summary>
