@@ -41,11 +41,14 @@ public static class MainCanvasBuilder
         UiKit.SettingsButton(contents, UiKit.TOP_RIGHT, new Vector2(-UiSizes.MARGIN, -UiSizes.MARGIN));
         Economy.CurrencyPanelTemplate.Build(contents, UiKit.TOP_LEFT, new Vector2(UiSizes.MARGIN, -UiSizes.MARGIN), pivot: UiKit.TOP_LEFT);
 
-        ReadyPromptBuilder.Build(contents);
+        var prompt = ReadyPromptBuilder.Build(contents);
 
-        // The row of what coins and stars are for, on the coins' side under the prompt: beside the pill a portrait
-        // screen has no room left between it and the level's number.
-        var row = UiKit.Placed(contents, READY_ROW_NAME, UiKit.TOP_LEFT, new Vector2(UiSizes.MARGIN, -ReadyPromptBuilder.BOTTOM - UiSizes.GAP - 6f), new Vector2(800f, READY_ROW_BUTTON), pivot: UiKit.TOP_LEFT);
+        // The row of what coins and stars are for, on the coins' side under the prompt (beside the pill a portrait
+        // screen has no room left between it and the level's number); it keeps below the prompt as that grows.
+        var row = UiKit.Placed(contents, READY_ROW_NAME, UiKit.TOP_LEFT, new Vector2(UiSizes.MARGIN, 0f), new Vector2(800f, READY_ROW_BUTTON), pivot: UiKit.TOP_LEFT);
+        var below = row.GameObject.AddComponent<StayBelow>();
+        below.above = prompt;
+        below.gap = UiSizes.GAP;
         ShopTemplates.OpenButton(row, UiKit.LEFT, Vector2.Zero, READY_ROW_BUTTON, pivot: UiKit.LEFT);
         screen.GameObject.AddComponent<ReadyScreen>().contents = contents.GameObject;
         return contents;

@@ -11,18 +11,13 @@ public static class ReadyPromptBuilder
     public const string PROMPT_NAME = "ReadyPrompt";
     public const string PROMPT = "Tap to call your patient";
 
-    private const float PROMPT_TOP = 210f;
-    private const float PROMPT_HEIGHT = 120f;
-
-    /// <summary>How far below the top the prompt ends, in reference units.</summary>
-    public const float BOTTOM = PROMPT_TOP + PROMPT_HEIGHT;
-
-    public static void Build(RectTransform contents)
+    /// <summary>The prompt's pill, which grows downwards for a larger text size.</summary>
+    public static RectTransform Build(RectTransform contents)
     {
         var level = UiKit.Pill(contents, "LevelPanel", UiKit.TOP, new Vector2(0f, -UiSizes.MARGIN), new Vector2(380f, 130f), pivot: UiKit.TOP);
         WindowTemplates.LevelLabel(level, 60f);
 
-        var prompt = UiKit.Pill(contents, PROMPT_NAME, UiKit.TOP, new Vector2(0f, -PROMPT_TOP), new Vector2(820f, PROMPT_HEIGHT), pivot: UiKit.TOP);
-        UiKit.Stretch(UiKit.Text(prompt, "Text", PROMPT, UiSizes.BODY_FONT + 4f, bold: true, UiPalette.TEXT).RectTransform);
+        var prompt = UiKit.TextPill(contents, PROMPT_NAME, PROMPT, UiSizes.BODY_FONT + 4f, UiKit.TOP, new Vector2(0f, -210f), new Vector2(820f, 120f), pivot: UiKit.TOP);
+        return prompt.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
     }
 }
