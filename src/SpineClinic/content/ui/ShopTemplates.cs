@@ -131,7 +131,7 @@ public static class ShopTemplates
         tile.priceCoin = Icon(priceRow, CoinIcon.Shared, LEFT, new Vector2(4f, 0f), new Vector2(46f), pivot: LEFT);
         tile.priceLabel = Text(priceRow, "Amount", string.Empty, 40f, bold: true, TEXT);
         Stretch(tile.priceLabel.RectTransform);
-        tile.priceLabel.RectTransform.OffsetMin = new Vector2(40f, 0f);
+        tile.coinRoom = 40f;
 
         var worn = Placed(rect, "Worn", TOP, Vector2.Zero, new Vector2(width - 40f, 10f), pivot: TOP);
         Fill(worn, WELL, 5f);

@@ -19,6 +19,9 @@ public sealed class ShopTile : Component
     public Image? priceCoin;
     public GameObject? wornRing;
 
+    /// <summary>How much of the price line the coin takes, left of a price.</summary>
+    public float coinRoom;
+
     /// <summary>Flashes when a purchase is refused while motion is kept calm, in place of the shake.</summary>
     public Image? flash;
 
@@ -54,6 +57,8 @@ public sealed class ShopTile : Component
 
         if (priceLabel.Alive())
         {
+            // The coin stands left of a price only; a word takes the whole line.
+            priceLabel!.RectTransform.OffsetMin = priceLabel.RectTransform.OffsetMin with { X = owned ? 0f : coinRoom };
             priceLabel!.Text = worn ? ShopTexts.WORN : owned ? ShopTexts.OWNED : item!.Price.ToString(System.Globalization.CultureInfo.CurrentCulture);
             priceLabel.Color = worn ? Content.UI.UiPalette.WELL : Content.UI.UiPalette.TEXT;
         }
