@@ -20,6 +20,12 @@ public class ShopReachTests
         using var game = GameHost.BootGame();
         Assert.True(new PlayerBot(game.Host).WaitUntilReady());
         var popUps = Kelvo.GetSystem<PopUpSystem>()!;
+        if (device == "pad")
+        {
+            game.Host.Pad.Connect();
+            game.Step();
+        }
+
         void Next()
         {
             if (device == "keys")
