@@ -32,6 +32,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
     private string levelId = string.Empty;
     private int levelNumber;
     private bool replay;
+    private bool daily;
     private int grabs;
     private int obstacleHits;
     private BreakCause? lastBreakCause;
@@ -136,7 +137,8 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         LastVerdict = verdict;
         score = spineScore;
         endedAt = Time.TimeAsDouble;
-        PaidStars = replay ? Math.Max(0, verdict.Stars - BestBefore) : verdict.Stars;
+        // The daily patient pays its own bonus instead of coins for stars.
+        PaidStars = daily ? 0 : replay ? Math.Max(0, verdict.Stars - BestBefore) : verdict.Stars;
         return verdict;
     }
 
@@ -146,6 +148,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         levelId = e.LevelData?.ID ?? string.Empty;
         levelNumber = levels?.PlayedLevelNumber ?? 0;
         replay = levels?.IsReplay ?? false;
+        daily = levels?.IsDaily ?? false;
         grabs = 0;
         obstacleHits = 0;
         lastBreakCause = null;
@@ -195,7 +198,8 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
 
     private void OnGameWon(GameWonEvent e)
     {
-        if (LastVerdict is { } verdict)
+        // A daily patient is no catalogue entry: it keeps no best of its own.
+        if (LastVerdict is { } verdict && !daily)
         {
             BestStars.Record(Kelvo.GetSystem<SaveSystem>(), levelId, verdict.Stars);
         }
@@ -226,6 +230,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
             grabs,
             xRayAt is { } start ? Math.Max(0, end - start) : 0,
             replay,
-            DateTime.UtcNow));
+            DateTime.UtcNow,
+            daily));
     }
 }
