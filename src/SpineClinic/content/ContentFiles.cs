@@ -101,6 +101,7 @@ public sealed class GameStateEntry
 [JsonSerializable(typeof(Economy.ShopItemEntry))]
 [JsonSerializable(typeof(Guidance.HandTutorialsFile))]
 [JsonSerializable(typeof(PublishingFile))]
+[JsonSerializable(typeof(Levels.DailyRules))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext
 {
 }

@@ -8,9 +8,10 @@ namespace KelvoGames.Levels;
 
 /// <summary>The play record on disk: one JSON line per finished level or replay, appended to "plays.jsonl" beside
 /// the analytics file, such as <c>{"id":"level-003","level":3,"won":true,"stars":2,"score":371,"breaks":0,
-/// "obstacleHits":0,"grabs":4,"seconds":12.5,"replay":false,"time":"2025-05-01T12:00:00.123Z"}</c>. Lines of other
-/// kinds name theirs first: a purchase is <c>{"kind":"purchase","item":"theme-mint","price":150,"balance":62,
-/// "time":"…"}</c>; a line without a kind is a level's. Read it back with <see cref="PlayRecordReader"/>.</summary>
+/// "obstacleHits":0,"grabs":4,"seconds":12.5,"replay":false,"time":"2025-05-01T12:00:00.123Z"}</c>; the daily patient's
+/// line adds <c>"daily":true</c>. Lines of other kinds name theirs first: a purchase is <c>{"kind":"purchase",
+/// "item":"theme-mint","price":150,"balance":62,"time":"…"}</c>; a line without a kind is a level's. Read it back
+/// with <see cref="PlayRecordReader"/>.</summary>
 public sealed class PlayRecordFile
 {
     public const string FILE_NAME = "plays.jsonl";
@@ -26,6 +27,7 @@ public sealed class PlayRecordFile
     internal const string SECONDS = "seconds";
     internal const string REPLAY = "replay";
     internal const string TIME = "time";
+    internal const string DAILY = "daily";
     internal const string KIND = "kind";
     internal const string PURCHASE = "purchase";
     internal const string ITEM = "item";
@@ -64,6 +66,11 @@ public sealed class PlayRecordFile
             writer.WriteNumber(SECONDS, Math.Round(record.Seconds, 2));
             writer.WriteBoolean(REPLAY, record.Replay);
             writer.WriteString(TIME, DateTime.SpecifyKind(record.Time, DateTimeKind.Utc));
+            if (record.Daily)
+            {
+                writer.WriteBoolean(DAILY, true);
+            }
+
             writer.WriteEndObject();
         }
 
