@@ -7,6 +7,7 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.Haptics;
 using KelvoGames.Platform.UI;
 using KelvoGames.Settings;
+using KelvoGames.Texts;
 using KelvoGames.Vibration;
 using KelvoGames.Windows;
 using KelvoGames.Windows.MainUISystem;
@@ -103,7 +104,7 @@ public class SettingsPopUpTests
             Assert.Equal(setting.ToggleName, toggle.Name);
             Assert.Equal(setting.IsOn, toggle.IsOn);
             var row = MainWindowsScene.Find(popUp, setting.Name + "Row").GetComponent<RectTransform>()!;
-            Assert.Equal(setting.Label, TextOf(row, "Label"));
+            Assert.Equal(GameText.Get(setting.Label), TextOf(row, "Label"));
             var label = MainWindowsScene.Find(popUp, setting.Name + "Row").GetComponentInChildren<Label>()!;
             Assert.True(label.PreferredSize.X <= label.GetComponent<RectTransform>()!.Rect.Width + 0.5f, setting.Name + " label runs past its room");
             var box = row.CanvasRect;

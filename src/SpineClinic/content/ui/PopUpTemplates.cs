@@ -1,6 +1,7 @@
 using System.Numerics;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.Windows;
 using KelvoGames.Windows.PopUp;
 using static KelvoGames.Content.UI.UiKit;
@@ -36,13 +37,13 @@ public static class PopUpTemplates
 
     public static List<BasePopUp> Build() => [Settings(), CrashNote()];
 
-    /// <summary>"Sorry!", a line on what happened, the note's path (wrapped, it can be long) and an OK button.</summary>
+    /// <summary>TextKeys.CRASH_TITLE, a line on what happened, the note's path (wrapped, it can be long) and an OK button.</summary>
     public static CrashNotePopUp CrashNote()
     {
         var (popUp, card) = Shell<CrashNotePopUp>("CrashNotePopUp", NOTE_CARD_SIZE);
 
-        Text(card, "Title", "Sorry!", TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -100f), new Vector2(760f, 130f));
-        var body = Text(card, "Body", "The game stopped on an error last time. A note about what happened, to send with a bug report, is in:",
+        Text(card, "Title", TextKeys.CRASH_TITLE, TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -100f), new Vector2(760f, 130f));
+        var body = Text(card, "Body", TextKeys.CRASH_BODY,
             BODY_FONT, bold: false, TEXT, TOP, new Vector2(0f, -230f), new Vector2(780f, 200f), pivot: TOP);
         body.Wrapping = true;
         popUp.notePathLabel = Text(card, "NotePath", string.Empty, CAPTION_FONT, bold: false, MUTED, TOP, new Vector2(0f, -450f), new Vector2(780f, 160f), pivot: TOP);
@@ -50,7 +51,7 @@ public static class PopUpTemplates
 
         var ok = Placed(card, CRASH_NOTE_OK_BUTTON_NAME, BOTTOM, new Vector2(0f, 80f), new Vector2(420f, 130f), pivot: BOTTOM);
         var okButton = AddButton(ok, PILL, 65f);
-        Stretch(Text(ok, "Caption", "OK", CAPTION_FONT, bold: true, TEXT).RectTransform);
+        Stretch(Text(ok, "Caption", TextKeys.OK, CAPTION_FONT, bold: true, TEXT).RectTransform);
         ButtonBinding.Bind(okButton, popUp, static p => p.OnBackgroundTap(), nameof(CrashNotePopUp.OnBackgroundTap));
         KeyShortcut.Add(okButton, KelvoGames.Platform.Input.Key.Enter, KelvoGames.Platform.Input.Key.Escape);
         return popUp;
@@ -65,7 +66,7 @@ public static class PopUpTemplates
         float height = -FIRST_ROW_Y + (ROW_STEP * (rows.Count - 1)) + BELOW_LAST_ROW;
         var (popUp, card) = Shell<SettingsPopUp>("SettingsPopUp", new Vector2(CARD_WIDTH, height));
 
-        Text(card, "Title", "Settings", TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -110f), new Vector2(700f, 130f));
+        Text(card, "Title", TextKeys.SETTINGS_TITLE, TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -110f), new Vector2(700f, 130f));
         var close = IconButton(card, CLOSE_BUTTON_NAME, SpriteFactory.Cross(), TOP_RIGHT, new Vector2(-30f, -30f), 110f);
         ButtonBinding.Bind(close, popUp, static p => p.OnBackgroundTap(), nameof(SettingsPopUp.OnBackgroundTap));
 
@@ -76,7 +77,7 @@ public static class PopUpTemplates
 
         var privacy = Placed(card, PRIVACY_POLICY_BUTTON_NAME, BOTTOM, new Vector2(0f, 90f), new Vector2(560f, 130f), pivot: BOTTOM);
         popUp.privacyPolicyButton = AddButton(privacy, PILL, 65f);
-        Stretch(Text(privacy, "Caption", "Privacy Policy", CAPTION_FONT, bold: true, MUTED).RectTransform);
+        Stretch(Text(privacy, "Caption", TextKeys.PRIVACY_POLICY, CAPTION_FONT, bold: true, MUTED).RectTransform);
         return popUp;
     }
 
@@ -106,15 +107,11 @@ public static class PopUpTemplates
     {
         var row = Placed(card, setting.Name + "Row", TOP, new Vector2(0f, y), ROW_SIZE);
         float room = ROW_SIZE.X - SWITCH.X - 20f;
-        var text = Text(row, "Label", setting.Label, 60f, bold: true, TEXT, LEFT, Vector2.Zero, new Vector2(room, ROW_SIZE.Y), pivot: LEFT);
+        var text = Text(row, "Label", string.Empty, 60f, bold: true, TEXT, LEFT, Vector2.Zero, new Vector2(room, ROW_SIZE.Y), pivot: LEFT);
         text.Alignment = TextAlignment.Left;
 
         // A label longer than its room takes a smaller size rather than running under the switch.
-        float wanted = text.PreferredSize.X;
-        if (wanted > room)
-        {
-            text.FontSize *= room / wanted;
-        }
+        TranslatedLabel.Add(text, setting.Label, fitWidth: room);
         return Switch(row, setting.ToggleName, RIGHT, Vector2.Zero, pivot: RIGHT);
     }
 }

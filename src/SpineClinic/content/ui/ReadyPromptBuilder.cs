@@ -1,5 +1,6 @@
 using System.Numerics;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Content.UI;
 
@@ -9,7 +10,6 @@ namespace KelvoGames.Content.UI;
 public static class ReadyPromptBuilder
 {
     public const string PROMPT_NAME = "ReadyPrompt";
-    public const string PROMPT = "Tap to call your patient";
 
     public static void Build(RectTransform contents)
     {
@@ -17,6 +17,6 @@ public static class ReadyPromptBuilder
         WindowTemplates.LevelLabel(level, 60f);
 
         var prompt = UiKit.Pill(contents, PROMPT_NAME, UiKit.TOP, new Vector2(0f, -210f), new Vector2(820f, 120f), pivot: UiKit.TOP);
-        UiKit.Stretch(UiKit.Text(prompt, "Text", PROMPT, UiSizes.BODY_FONT + 4f, bold: true, UiPalette.TEXT).RectTransform);
+        UiKit.Stretch(UiKit.Text(prompt, "Text", TextKeys.READY_PROMPT, UiSizes.BODY_FONT + 4f, bold: true, UiPalette.TEXT).RectTransform);
     }
 }
