@@ -1,3 +1,4 @@
+using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
 
@@ -22,7 +23,19 @@ public sealed class LanguageSystem : BaseSystem<LanguageSystem>
             Log.Warning("The saved language '" + selectedLanguage + "' is not one the game has; " + language.Code() + " is used.");
         }
 
+        EventManager.RegisterHandler<LanguageChangedEvent>(OnLanguageChanged);
         Choose(language);
+    }
+
+    public override void DeInitialize() => EventManager.UnregisterHandler<LanguageChangedEvent>(OnLanguageChanged);
+
+    // The labels that show a table text read it again; hidden ones read it when they are shown.
+    private static void OnLanguageChanged(LanguageChangedEvent e)
+    {
+        foreach (var label in Engine.Current.FindObjectsOfType<TranslatedLabel>())
+        {
+            label.Refresh();
+        }
     }
 
     /// <summary>Speaks <paramref name="language"/> from now on and keeps it as the player's choice.</summary>

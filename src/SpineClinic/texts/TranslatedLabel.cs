@@ -3,8 +3,9 @@ using KelvoGames.Platform.UI;
 
 namespace KelvoGames.Texts;
 
-/// <summary>Keeps its object's label on a text of the table: reads it when enabled and again whenever the language
-/// changes while it is. With <see cref="fitWidth"/> set, a text wider than that takes a smaller size rather than run
+/// <summary>Keeps its object's label on a text of the table: reads it when enabled, and again when the language
+/// changes while it is (<see cref="LanguageSystem"/> asks every enabled one; none listens itself, so showing and hiding
+/// a label allocates nothing). With <see cref="fitWidth"/> set, a text wider than that takes a smaller size rather than run
 /// out of its room.</summary>
 public sealed class TranslatedLabel : Component
 {
@@ -30,17 +31,10 @@ public sealed class TranslatedLabel : Component
         return translated;
     }
 
-    protected override void OnEnable()
-    {
-        EventManager.RegisterHandler<LanguageChangedEvent>(OnLanguageChanged);
-        Refresh();
-    }
+    protected override void OnEnable() => Refresh();
 
-    protected override void OnDisable() => EventManager.UnregisterHandler<LanguageChangedEvent>(OnLanguageChanged);
-
-    private void OnLanguageChanged(LanguageChangedEvent e) => Refresh();
-
-    private void Refresh()
+    /// <summary>Reads the text again, in the language of the moment.</summary>
+    public void Refresh()
     {
         label ??= GameObject.GetComponent<Label>();
         if (label.Alive())
@@ -57,13 +51,14 @@ public sealed class TranslatedLabel : Component
         }
 
         target.Text = GameText.Get(key);
-        if (fullSize > 0f)
+        if (fitWidth <= 0f)
         {
-            target.FontSize = fullSize;
+            return;
         }
 
+        target.FontSize = fullSize;
         float wanted = target.PreferredSize.X;
-        if (fitWidth > 0f && wanted > fitWidth)
+        if (wanted > fitWidth)
         {
             target.FontSize *= fitWidth / wanted;
         }
