@@ -52,6 +52,17 @@ public static class TextKeys
     public static readonly TextKey LANGUAGE = new("settings.language");
     public static readonly TextKey LANGUAGE_NAME = new("settings.languageName");
     public static readonly TextKey PRIVACY_POLICY = new("settings.privacyPolicy");
+    public static readonly TextKey TEXT_SIZE = new("settings.textSize");
+
+    public static readonly TextKey PRIVACY_TITLE = new("privacy.title");
+    public static readonly TextKey PRIVACY_INTRO = new("privacy.intro");
+    public static readonly TextKey PRIVACY_KEEPS = new("privacy.keeps");
+    public static readonly TextKey PRIVACY_SAVE = new("privacy.save");
+    public static readonly TextKey PRIVACY_SETTINGS = new("privacy.settings");
+    public static readonly TextKey PRIVACY_ANALYTICS = new("privacy.analytics");
+    public static readonly TextKey PRIVACY_PLAYS = new("privacy.plays");
+    public static readonly TextKey PRIVACY_LOG = new("privacy.log");
+    public static readonly TextKey PRIVACY_OUTRO = new("privacy.outro");
 
     public static readonly TextKey CRASH_TITLE = new("crash.title");
     public static readonly TextKey CRASH_BODY = new("crash.body");

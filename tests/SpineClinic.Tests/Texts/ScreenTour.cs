@@ -45,6 +45,11 @@ internal static class ScreenTour
             Assert.True(bot.TapButton(UiKit.SETTINGS_BUTTON_NAME), "no settings gear on the ready screen");
             host.Step(40);
             Stop("settings pop-up");
+            Assert.True(bot.TapButton(PopUpTemplates.PRIVACY_POLICY_BUTTON_NAME), "no privacy button on the settings");
+            host.Step(40);
+            Stop("privacy pop-up");
+            Kelvo.GetSystem<PopUpSystem>()!.Get<PrivacyPopUp>()!.OnBackgroundTap();
+            host.Step(40);
             Assert.True(bot.TapButton(PopUpTemplates.CLOSE_BUTTON_NAME), "the settings pop-up has no close button");
             host.Step(40);
 

@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
+using KelvoGames;
 using KelvoGames.Texts;
+using KelvoGames.Windows.PopUp;
 
 namespace SpineClinic.Tests.Texts;
 
@@ -17,7 +19,16 @@ public partial class TextTableTests
         var bypassing = new List<string>();
         var stops = ScreenTour.Walk(Language.Pseudo, 540, 960, stop =>
         {
-            foreach (var label in ScreenTour.ShownLabels())
+            if (stop == "privacy pop-up")
+            {
+                // The privacy text is paragraphs of the table with file names and folders filled in, shown a few
+                // lines at a time: each paragraph must be one of the table's.
+                string body = Kelvo.GetSystem<PopUpSystem>()!.Get<PrivacyPopUp>()!.body!.Text;
+                bypassing.AddRange(body.Split('\n').Where(p => p.Length > 0 && !p.StartsWith(GameText.PSEUDO_OPEN) && !p.StartsWith("• " + GameText.PSEUDO_OPEN, StringComparison.Ordinal))
+                    .Select(p => stop + ": privacy text \"" + p + "\""));
+            }
+
+            foreach (var label in ScreenTour.ShownLabels().Where(l => l.GetComponentInParent<ScrollingText>() is null))
             {
                 string text = label.Text;
                 bool words = text.Any(char.IsLetter) && !Number().IsMatch(text);
