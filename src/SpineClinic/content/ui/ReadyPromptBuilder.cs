@@ -1,5 +1,6 @@
 using System.Numerics;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Content.UI;
 
@@ -9,7 +10,6 @@ namespace KelvoGames.Content.UI;
 public static class ReadyPromptBuilder
 {
     public const string PROMPT_NAME = "ReadyPrompt";
-    public const string PROMPT = "Tap to call your patient";
 
     /// <summary>The prompt's pill, which grows downwards for a larger text size.</summary>
     public static RectTransform Build(RectTransform contents)
@@ -17,7 +17,7 @@ public static class ReadyPromptBuilder
         var level = UiKit.Pill(contents, "LevelPanel", UiKit.TOP, new Vector2(0f, -UiSizes.MARGIN), new Vector2(380f, 130f), pivot: UiKit.TOP);
         WindowTemplates.LevelLabel(level, 60f);
 
-        var prompt = UiKit.TextPill(contents, PROMPT_NAME, PROMPT, UiSizes.BODY_FONT + 4f, UiKit.TOP, new Vector2(0f, -210f), new Vector2(820f, 120f), pivot: UiKit.TOP);
+        var prompt = UiKit.TextPill(contents, PROMPT_NAME, TextKeys.READY_PROMPT, UiSizes.BODY_FONT + 4f, UiKit.TOP, new Vector2(0f, -210f), new Vector2(820f, 120f), pivot: UiKit.TOP);
         return prompt.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
     }
 }
