@@ -38,7 +38,7 @@ public class ShopTests
         Assert.Equal(bought, Shop.IsOwned(item));
         Assert.Equal(bought ? item : wornBefore, Shop.Worn(item.Group));
         Assert.Equal(bought, tile.IsShownWorn);
-        Assert.Equal(bought ? ShopTexts.WORN : item.Price.ToString(), tile.ShownPrice);
+        Assert.Equal(bought ? ShopTexts.Worn : item.Price.ToString(), tile.ShownPrice);
 
         // A refusal shakes the tile and leaves it where it stood; only a purchase is recorded.
         Assert.Equal(!bought, scene.PopUp.IsShaking(tile));
@@ -80,7 +80,7 @@ public class ShopTests
 
         scene.Tap(tile);
 
-        Assert.Equal(ShopTexts.NO_ANSWER, scene.PopUp.Message);
+        Assert.Equal(ShopTexts.NoAnswer, scene.PopUp.Message);
         Assert.Equal(PurchaseOutcome.NO_ANSWER, scene.PopUp.LastPurchase?.Outcome);
         Assert.Equal(500, Coin.Currency);
         Assert.False(Shop.IsOwned(Shop.Find("theme-mint")!));
@@ -106,7 +106,7 @@ public class ShopTests
         scene.Tap(scene.Tile(null, ShopGroup.OUTFIT));
         Assert.Null(Shop.Worn(ShopGroup.OUTFIT));
         Assert.True(scene.Tile(null, ShopGroup.OUTFIT).IsShownWorn);
-        Assert.Equal(ShopTexts.OWNED, scene.Tile("outfit-scrubs", ShopGroup.OUTFIT).ShownPrice);
+        Assert.Equal(ShopTexts.Owned, scene.Tile("outfit-scrubs", ShopGroup.OUTFIT).ShownPrice);
         Assert.Equal([ShopGroup.OUTFIT, ShopGroup.OUTFIT, ShopGroup.OUTFIT, ShopGroup.OUTFIT], events);
 
         // What isn't owned can't be worn, nor an item of another group.

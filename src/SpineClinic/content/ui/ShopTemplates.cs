@@ -4,6 +4,7 @@ using KelvoGames.Content.Gameplay;
 using KelvoGames.GamePlay;
 using KelvoGames.Platform.UI;
 using KelvoGames.Shop;
+using KelvoGames.Texts;
 using KelvoGames.Windows;
 using KelvoGames.Windows.PopUp;
 using static KelvoGames.Content.UI.UiKit;
@@ -36,11 +37,11 @@ public static class ShopTemplates
     private const float NAME_FONT = 40f;
     private const float SWATCH_HEIGHT = 140f;
 
-    private static readonly (ShopGroup Group, string Title)[] sections =
+    private static readonly (ShopGroup Group, TextKey Title)[] sections =
     [
-        (ShopGroup.THEME, ShopTexts.THEMES),
-        (ShopGroup.OUTFIT, ShopTexts.OUTFITS),
-        (ShopGroup.POINT_STYLE, ShopTexts.POINT_STYLES),
+        (ShopGroup.THEME, TextKeys.SHOP_THEMES),
+        (ShopGroup.OUTFIT, TextKeys.SHOP_OUTFITS),
+        (ShopGroup.POINT_STYLE, TextKeys.SHOP_POINT_STYLES),
     ];
 
     /// <summary>The shop pop-up selling <paramref name="items"/>.</summary>
@@ -48,7 +49,7 @@ public static class ShopTemplates
     {
         ArgumentNullException.ThrowIfNull(items);
         var (popUp, card) = PopUpTemplates.Shell<ShopPopUp>(POPUP_NAME, CARD_SIZE);
-        Text(card, "Title", ShopTexts.TITLE, TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -100f), new Vector2(420f, 130f));
+        Text(card, "Title", TextKeys.SHOP_TITLE, TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -100f), new Vector2(420f, 130f));
         var close = IconButton(card, CLOSE_BUTTON_NAME, SpriteFactory.Cross(), TOP_RIGHT, new Vector2(-30f, -30f), 110f);
         ButtonBinding.Bind(close, popUp, static p => p.OnBackgroundTap(), nameof(ShopPopUp.OnBackgroundTap));
         KeyShortcut.Add(close, KelvoGames.Platform.Input.Key.Escape);
@@ -124,7 +125,9 @@ public static class ShopTemplates
         var swatch = Placed(rect, "Swatch", TOP, new Vector2(0f, -18f), new Vector2(width - 36f, SWATCH_HEIGHT), pivot: TOP);
         Swatch(swatch, group, item);
 
-        var name = Text(rect, "Name", item?.Name ?? ShopTexts.ORIGINAL, NAME_FONT, bold: true, TEXT, TOP, new Vector2(0f, -164f), new Vector2(width - 16f, 100f), pivot: TOP);
+        var name = ShopTexts.NameKeyOf(item) is { } nameKey
+            ? Text(rect, "Name", nameKey, NAME_FONT, bold: true, TEXT, TOP, new Vector2(0f, -164f), new Vector2(width - 16f, 100f), pivot: TOP)
+            : Text(rect, "Name", item!.Name, NAME_FONT, bold: true, TEXT, TOP, new Vector2(0f, -164f), new Vector2(width - 16f, 100f), pivot: TOP);
         name.Wrapping = true;
 
         var priceRow = Placed(rect, "Price", BOTTOM, new Vector2(0f, 14f), new Vector2(width - 16f, 60f), pivot: BOTTOM);

@@ -50,7 +50,7 @@ public sealed class ShopPopUp : CardPopUp
         RefreshTiles();
         if (tiles.Count == 0)
         {
-            Say(ShopTexts.EMPTY);
+            Say(ShopTexts.Empty);
         }
     }
 
@@ -61,14 +61,14 @@ public sealed class ShopPopUp : CardPopUp
         var system = System;
         if (system is null)
         {
-            Refuse(tile, ShopTexts.NO_ANSWER);
+            Refuse(tile, ShopTexts.NoAnswer);
             return;
         }
 
         if (tile.item is null || system.IsOwned(tile.item))
         {
             system.Wear(tile.group, tile.item);
-            Say(ShopTexts.Wearing(tile.item?.Name ?? ShopTexts.ORIGINAL));
+            Say(ShopTexts.Wearing(tile.item));
             Kelvo.GetSystem<VibrationSystem>()?.TriggerSelection();
             RefreshTiles();
             return;
@@ -79,14 +79,14 @@ public sealed class ShopPopUp : CardPopUp
         switch (purchase.Outcome)
         {
             case PurchaseOutcome.BOUGHT:
-                Say(ShopTexts.Bought(tile.item.Name));
+                Say(ShopTexts.Bought(tile.item));
                 Celebrate(tile);
                 break;
             case PurchaseOutcome.TOO_FEW_COINS:
                 Refuse(tile, ShopTexts.MoreCoinsNeeded(purchase.Missing));
                 break;
             default:
-                Refuse(tile, ShopTexts.NO_ANSWER);
+                Refuse(tile, ShopTexts.NoAnswer);
                 break;
         }
 

@@ -59,8 +59,8 @@ public sealed class ShopTile : Component
         {
             // The coin stands left of a price only; a word takes the whole line.
             priceLabel!.RectTransform.OffsetMin = priceLabel.RectTransform.OffsetMin with { X = owned ? 0f : coinRoom };
-            priceLabel!.Text = worn ? ShopTexts.WORN : owned ? ShopTexts.OWNED : item!.Price.ToString(System.Globalization.CultureInfo.CurrentCulture);
-            priceLabel.Color = worn ? Content.UI.UiPalette.WELL : Content.UI.UiPalette.TEXT;
+            priceLabel!.Text = worn ? ShopTexts.Worn : owned ? ShopTexts.Owned : item!.Price.ToString(Texts.GameText.Culture);
+            priceLabel!.Color = worn ? Content.UI.UiPalette.WELL : Content.UI.UiPalette.TEXT;
         }
     }
 }
