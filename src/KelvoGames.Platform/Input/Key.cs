@@ -20,4 +20,23 @@ public enum Key
     Down,
     LeftShift,
     RightShift,
+
+    // Recorded from the second recording format on, which holds 32 keys.
+    M,
+    PageUp,
+    PageDown,
+
+    // The level editor's.
+    N,
+    Z,
+    Y,
+    T,
+    V,
+    O,
+    P,
+    C,
+    G,
+    F,
+    S,
+    Delete,
 }
