@@ -21,12 +21,10 @@ public enum Key
     LeftShift,
     RightShift,
 
-    // Recorded from the second recording format on, which holds 32 keys.
+    // Not recorded: a recorded session holds the keys above in 16 bits. The map's key and the level editor's.
     M,
     PageUp,
     PageDown,
-
-    // The level editor's.
     N,
     Z,
     Y,
