@@ -23,6 +23,10 @@ public sealed class DailyPatientSystem : BaseSystem<DailyPatientSystem>
     [SavedAs("Kelvo.Daily.Streak")]
     private int streak;
 
+    public const string BONUS_PREFIX = "Daily patient: +";
+    public const string BONUS_COINS = " coins";
+    public const string STREAK_SUFFIX = "-day streak";
+
     private DailyRules? rules;
     private ChainRules? chainRules;
     private Task<DailyLevel?>? making;
@@ -164,7 +168,13 @@ public sealed class DailyPatientSystem : BaseSystem<DailyPatientSystem>
         Kelvo.GetSystem<CurrencySystem>()?.GetCurrency(CurrencyContent.COIN)?.AddCurrency(LastBonus, false);
         Kelvo.GetSystem<SoundSystem>()?.PlayUI(type: SoundType.CurrencyUpdate);
         Kelvo.GetSystem<VibrationSystem>()?.TriggerSuccess();
+        new Windows.MainUISystem.ToastMessagePresenter().ShowToast(BonusLine(LastBonus, streak));
     }
+
+    /// <summary>What the toast says as a date's bonus is paid, such as "Daily patient: +150 coins, 3-day streak".</summary>
+    public static string BonusLine(int coins, int streak) =>
+        BONUS_PREFIX + coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + BONUS_COINS
+        + (streak > 1 ? ", " + streak.ToString(System.Globalization.CultureInfo.InvariantCulture) + STREAK_SUFFIX : string.Empty);
 
     /// <summary>The date a daily level was made for, read back from its id; null for any other level.</summary>
     public static DateOnly? DateOf(ILevel level)

@@ -6,10 +6,13 @@ using KelvoGames.Platform.UI;
 namespace KelvoGames.GamePlay.UI;
 
 /// <summary>Shows "Level N" with the player-facing number of the level played, which keeps counting after the catalogue
-/// loops (a replay shows the number it had).</summary>
+/// loops (a replay shows the number it had; the daily patient shows its name instead).</summary>
 public sealed class LevelPanel : Component
 {
     public const string LEVEL_PREFIX = "Level ";
+
+    /// <summary>What the panel says while the daily patient is played: it has no level number.</summary>
+    public const string DAILY_TITLE = "Daily patient";
 
     public Label? levelText;
 
@@ -39,7 +42,7 @@ public sealed class LevelPanel : Component
         var levels = LevelSystem;
         if (levelText.Alive() && levels is not null)
         {
-            levelText!.Text = LEVEL_PREFIX + levels.PlayedLevelNumber.ToString(CultureInfo.InvariantCulture);
+            levelText!.Text = levels.IsDaily ? DAILY_TITLE : LEVEL_PREFIX + levels.PlayedLevelNumber.ToString(CultureInfo.InvariantCulture);
         }
     }
 }
