@@ -7,11 +7,11 @@ using KelvoGames.Content.Gameplay;
 using KelvoGames.Content.UI;
 using KelvoGames.Currency;
 using KelvoGames.GamePlay;
-using KelvoGames.GamePlay.UI;
 using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Save;
+using KelvoGames.Texts;
 using KelvoGames.Windows.MainUISystem;
 using SpineClinic.Bot;
 using SpineClinic.Tests.Flow;
@@ -279,7 +279,7 @@ public class DailyPatientTests
 
         Assert.True(bot.TapButton(DailyEntryBuilder.BUTTON_NAME));
         Assert.True(bot.StepUntil(() => levels.IsDaily && ReferenceEquals(levels.CurrentLevel, today.Level) && PlayerBot.IsReady(), 1200), "the tap did not bring the daily patient");
-        Assert.Contains(LevelPanel.DAILY_TITLE, VerdictPlayTests.ShownTexts());
+        Assert.Contains(GameText.Get(TextKeys.DAILY_TITLE), VerdictPlayTests.ShownTexts());
         bot.PlayCurrentLevel();
         Assert.True(bot.Won, bot.Stuck);
         Assert.True(bot.StepUntil(() => bot.TapButton(WindowTemplates.NEXT_BUTTON_NAME), 600), "no next button after the daily patient");

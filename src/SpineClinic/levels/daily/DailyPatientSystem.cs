@@ -5,6 +5,7 @@ using KelvoGames.Currency;
 using KelvoGames.GameStates;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
+using KelvoGames.Texts;
 using KelvoGames.Vibration;
 
 namespace KelvoGames.Levels;
@@ -22,10 +23,6 @@ public sealed class DailyPatientSystem : BaseSystem<DailyPatientSystem>
 
     [SavedAs("Kelvo.Daily.Streak")]
     private int streak;
-
-    public const string BONUS_PREFIX = "Daily patient: +";
-    public const string BONUS_COINS = " coins";
-    public const string STREAK_SUFFIX = "-day streak";
 
     private DailyRules? rules;
     private ChainRules? chainRules;
@@ -171,10 +168,12 @@ public sealed class DailyPatientSystem : BaseSystem<DailyPatientSystem>
         new Windows.MainUISystem.ToastMessagePresenter().ShowToast(BonusLine(LastBonus, streak));
     }
 
-    /// <summary>What the toast says as a date's bonus is paid, such as "Daily patient: +150 coins, 3-day streak".</summary>
+    /// <summary>What the toast says as a date's bonus is paid, such as "Daily patient: +150 coins, 3-day streak" (the
+    /// streak left out on its first day).</summary>
     public static string BonusLine(int coins, int streak) =>
-        BONUS_PREFIX + coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + BONUS_COINS
-        + (streak > 1 ? ", " + streak.ToString(System.Globalization.CultureInfo.InvariantCulture) + STREAK_SUFFIX : string.Empty);
+        streak > 1
+            ? GameText.Format(TextKeys.DAILY_BONUS_STREAK, coins.ToString(GameText.Culture), GameText.Count(TextKeys.DAILY_STREAK, streak))
+            : GameText.Format(TextKeys.DAILY_BONUS, coins);
 
     /// <summary>The date a daily level was made for, read back from its id; null for any other level.</summary>
     public static DateOnly? DateOf(ILevel level)

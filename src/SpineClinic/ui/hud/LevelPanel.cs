@@ -1,7 +1,7 @@
-using System.Globalization;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 
 namespace KelvoGames.GamePlay.UI;
 
@@ -9,11 +9,6 @@ namespace KelvoGames.GamePlay.UI;
 /// loops (a replay shows the number it had; the daily patient shows its name instead).</summary>
 public sealed class LevelPanel : Component
 {
-    public const string LEVEL_PREFIX = "Level ";
-
-    /// <summary>What the panel says while the daily patient is played: it has no level number.</summary>
-    public const string DAILY_TITLE = "Daily patient";
-
     public Label? levelText;
 
     /// <summary>Also show the number when enabled. A label in a window that is hidden while levels load never
@@ -27,22 +22,37 @@ public sealed class LevelPanel : Component
     protected override void OnEnable()
     {
         EventManager.RegisterHandler<LevelLoadedEvent>(OnLevelLoaded);
+        EventManager.RegisterHandler<LanguageChangedEvent>(OnLanguageChanged);
         if (showCurrentOnEnable)
         {
             Show();
         }
     }
 
-    protected override void OnDisable() => EventManager.UnregisterHandler<LevelLoadedEvent>(OnLevelLoaded);
+    protected override void OnDisable()
+    {
+        EventManager.UnregisterHandler<LevelLoadedEvent>(OnLevelLoaded);
+        EventManager.UnregisterHandler<LanguageChangedEvent>(OnLanguageChanged);
+    }
 
     private void OnLevelLoaded(LevelLoadedEvent e) => Show();
+
+    // Only a label that already shows a level says it again in the new language.
+    private void OnLanguageChanged(LanguageChangedEvent e)
+    {
+        if (levelText.Alive() && levelText!.Text.Length > 0)
+        {
+            Show();
+        }
+    }
 
     private void Show()
     {
         var levels = LevelSystem;
         if (levelText.Alive() && levels is not null)
         {
-            levelText!.Text = levels.IsDaily ? DAILY_TITLE : LEVEL_PREFIX + levels.PlayedLevelNumber.ToString(CultureInfo.InvariantCulture);
+            // The daily patient has no level number: the panel names it instead.
+            levelText!.Text = levels.IsDaily ? GameText.Get(TextKeys.DAILY_TITLE) : GameText.Format(TextKeys.LEVEL, levels.PlayedLevelNumber);
         }
     }
 }
