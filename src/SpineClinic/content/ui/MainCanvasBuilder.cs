@@ -32,7 +32,8 @@ public static class MainCanvasBuilder
     }
 
     /// <summary>The contents shown during the ready state, hidden until the first level is ready: the coins, the
-    /// level's number, a line saying what to do, the settings button, and the row that opens the shop.</summary>
+    /// level's number, a line saying what to do, the settings button, the row that opens the shop and the daily
+    /// patient's button.</summary>
     public static RectTransform BuildReadyScreen(RectTransform safeArea)
     {
         var screen = UiKit.Stretched(safeArea, READY_SCREEN_NAME);
@@ -50,6 +51,7 @@ public static class MainCanvasBuilder
         below.above = prompt;
         below.gap = UiSizes.GAP;
         ShopTemplates.OpenButton(row, UiKit.LEFT, Vector2.Zero, READY_ROW_BUTTON, pivot: UiKit.LEFT);
+        DailyEntryBuilder.Build(contents, new Vector2(0f, 0f), new Vector2(UiSizes.MARGIN, UiSizes.MARGIN), UiSizes.ICON_BUTTON);
         screen.GameObject.AddComponent<ReadyScreen>().contents = contents.GameObject;
         return contents;
     }
