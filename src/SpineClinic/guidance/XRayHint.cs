@@ -12,7 +12,8 @@ namespace KelvoGames.Tutorials;
 /// the centre line, over and over, with one line of text; it leaves at the first drag of any point, for good. On the
 /// first level with an obstacle: one line about obstacles, no hand, until a point first reaches its line; on the first
 /// level with a grab limit for the third star, and on the first with a fragile vertebra, one line about it the same
-/// way (one line a level: obstacles first, then fragile bones, then the grab limit). It only
+/// way (one line a level: a moving obstacle first, then obstacles, fragile bones and the grab limit). A moving obstacle's
+/// line comes with the hand, sliding the point the obstacle will pass first to its line. It only
 /// draws: none of its graphics catches a touch, so the finger presses the point under the hand.
 /// </summary>
 public class XRayHint : Component
@@ -21,6 +22,7 @@ public class XRayHint : Component
     public const string OBSTACLE_TEXT = "Keep bones clear of obstacles!";
     public const string GRAB_LIMIT_TEXT = "Grab each dot once for three stars";
     public const string FRAGILE_TEXT = "Cracked bones snap easily: drag slowly";
+    public const string SWEEP_TEXT = "It moves! Fix the dots in its way first";
 
     /// <summary>One slide from the point to the line, then a short rest, in seconds.</summary>
     public const float SLIDE_TIME = 1.1f;
@@ -32,6 +34,12 @@ public class XRayHint : Component
 
     private bool showing;
     private string? lessonText;
+
+    // A lesson whose hand slides the point in a moving obstacle's way; that point, once the obstacles are up.
+    private bool lessonHand;
+    private SpineControlPoint? lessonPoint;
+    private readonly List<ObstacleSweep> sweeps = new();
+    private Skeleton? _skeleton;
     private float clock;
     private LevelSystem? _levelSystem;
     private ControlPointsController? _controlPoints;
@@ -62,6 +70,15 @@ public class XRayHint : Component
     /// <summary>The line about obstacles is showing.</summary>
     public bool IsShowingObstacleLesson => showing && ReferenceEquals(lessonText, OBSTACLE_TEXT);
 
+    /// <summary>The line about moving obstacles is showing.</summary>
+    public bool IsShowingSweepLesson => showing && ReferenceEquals(lessonText, SWEEP_TEXT);
+
+    /// <summary>The point the hand slides now; null while the hand is hidden.</summary>
+    public SpineControlPoint? HandPoint => showing && hand.Alive() && hand!.GameObject.ActiveInHierarchy ? lessonPoint ?? FirstShownPoint() : null;
+
+    /// <summary>The lesson's hand slides the point in a moving obstacle's way (once it is known).</summary>
+    public bool IsHandOnPointInTheWay => lessonHand && lessonPoint != null;
+
     /// <summary>The line about fragile vertebrae is showing.</summary>
     public bool IsShowingFragileLesson => showing && ReferenceEquals(lessonText, FRAGILE_TEXT);
 
@@ -88,7 +105,12 @@ public class XRayHint : Component
 
         var verdicts = Kelvo.GetSystem<VerdictSystem>();
         var level = Levels?.CurrentLevel as LevelData;
-        if (level is { PlayableObstacleCount: > 0 } && verdicts is { ObstacleTaught: false })
+        if (level is { HasMovingObstacle: true } && verdicts is { SweepTaught: false })
+        {
+            verdicts.SweepTaught = true;
+            Show(true, SWEEP_TEXT, withHand: true);
+        }
+        else if (level is { PlayableObstacleCount: > 0 } && verdicts is { ObstacleTaught: false })
         {
             verdicts.ObstacleTaught = true;
             Show(true, OBSTACLE_TEXT);
@@ -123,12 +145,14 @@ public class XRayHint : Component
 
     private void OnLevelFinished(LevelFinishedEvent e) => Show(false);
 
-    /// <summary>Shows or hides the hint: with <paramref name="lesson"/>, that line alone; without, the hand and the
-    /// first level's line.</summary>
-    private void Show(bool show, string? lesson = null)
+    /// <summary>Shows or hides the hint: with <paramref name="lesson"/>, that line, and the hand when
+    /// <paramref name="withHand"/>; without, the hand and the first level's line.</summary>
+    private void Show(bool show, string? lesson = null, bool withHand = false)
     {
         showing = show;
         lessonText = show ? lesson : null;
+        lessonHand = show && withHand;
+        lessonPoint = null;
         clock = 0f;
         if (contents.Alive())
         {
@@ -137,7 +161,7 @@ public class XRayHint : Component
 
         if (hand.Alive())
         {
-            hand!.GameObject.SetActive(!IsLesson);
+            hand!.GameObject.SetActive(!IsLesson || lessonHand);
         }
 
         if (line.Alive())
@@ -148,12 +172,17 @@ public class XRayHint : Component
 
     protected override void LateUpdate()
     {
-        if (!showing || IsLesson || !hand.Alive())
+        if (!showing || !hand.Alive() || !hand!.GameObject.ActiveInHierarchy)
         {
             return;
         }
 
-        var point = FirstShownPoint();
+        if (lessonHand && lessonPoint == null)
+        {
+            lessonPoint = PointInTheWay();
+        }
+
+        var point = lessonPoint ?? FirstShownPoint();
         if (point == null)
         {
             return;
@@ -167,9 +196,28 @@ public class XRayHint : Component
         hand!.Transform.Position = Vector3.Lerp(from, to, t);
     }
 
+    /// <summary>The shown point a moving obstacle will pass first while it is bent towards it; null while none is
+    /// (the obstacles come up with the X-ray, perhaps after this hint).</summary>
+    private SpineControlPoint? PointInTheWay()
+    {
+        var controller = Controller;
+        var skeleton = _skeleton.Alive() ? _skeleton : _skeleton = Engine.Current.FindObjectOfType<Skeleton>();
+        var spawner = Engine.Current.FindObjectOfType<ObstacleSpawner>();
+        if (controller == null || skeleton == null || spawner == null)
+        {
+            return null;
+        }
+
+        spawner.MovingObstacles(sweeps);
+        return ObstacleSweep.FirstInTheWay(controller.spineControlPoints, sweeps, skeleton!.LineX);
+    }
+
+    private ControlPointsController? Controller =>
+        _controlPoints.Alive() ? _controlPoints : _controlPoints = Engine.Current.FindObjectOfType<ControlPointsController>();
+
     private SpineControlPoint? FirstShownPoint()
     {
-        var controller = _controlPoints.Alive() ? _controlPoints : _controlPoints = Engine.Current.FindObjectOfType<ControlPointsController>();
+        var controller = Controller;
         if (controller == null)
         {
             return null;

@@ -112,6 +112,21 @@ public static class LevelCatalogueDiagnostics
     public static string FragileLeftOut(int i, string problem) =>
         $"FragileBones[{i}] {problem}; it is left out.";
 
+    public static string LongList(string field, int count, string leadField, int leadCount) =>
+        $"{field} has {count} entries, more than {leadField} ({leadCount}); the entries past {leadCount} are left out.";
+
+    public static string SweepLeftOut(int i, string problem) =>
+        $"ObstacleSweeps[{i}] {problem}; obstacle {i} stands still.";
+
+    public static string SweepTooLong(int travel, int most) =>
+        $"is {travel}, but an obstacle travels at most {most} vertebrae along the spine";
+
+    public static string SweepSecondsOutOfRange(int i, WrittenValue value, float min, float max) =>
+        $"ObstacleSweepSeconds[{i}] must be a number of seconds from {min} to {max}, not {value.Shown}; the usual round trip is used.";
+
+    public static string SweepSecondsWithoutSweeps() =>
+        "ObstacleSweepSeconds times obstacle sweeps, but the level has no ObstacleSweeps; it is left out.";
+
     public static string NotAMovedBone(int bone) =>
         $"is {bone}, which is not among BonesToMove, so no point drags it";
 

@@ -6,7 +6,7 @@ namespace KelvoGames.Levels;
 /// <summary>Reads the level catalogue from designer-edited JSON:
 /// <c>{ "Levels": [ { "class": "LevelData", "levelControllerType": "DefaultLevelController", "id": "level-001",
 /// "BonesToMove": [5], "BonePullStrengths": [60], "BonePullDirections": ["RIGHT"], "Obstacles": ["APPLE"],
-/// "ObstaclePositions": ["TOP_LEFT"], "CharacterIndex": 0, "GrabLimit": 3, "FragileBones": [5] }, { "class": "BonusLevelData", "id": "bonus-001" } ] }</c>.
+/// "ObstaclePositions": ["TOP_LEFT"], "CharacterIndex": 0, "GrabLimit": 3, "FragileBones": [5], "ObstacleSweeps": [4], "ObstacleSweepSeconds": [5] }, { "class": "BonusLevelData", "id": "bonus-001" } ] }</c>.
 /// The text is first read into records of what was written (<see cref="CatalogueRecord"/>), then validated.
 /// Bad content never throws: every fault becomes one problem message, and a faulty level keeps its index
 /// (saved catalogue indices must not shift) with whatever could be read, marked skipped when it can't be played.</summary>
@@ -22,6 +22,7 @@ public static class LevelCatalogueReader
         LevelRecord.CLASS, LevelRecord.CONTROLLER, LevelRecord.ID, LevelRecord.BONES_TO_MOVE,
         LevelRecord.BONE_PULL_STRENGTHS, LevelRecord.BONE_PULL_DIRECTIONS, LevelRecord.OBSTACLES,
         LevelRecord.OBSTACLE_POSITIONS, LevelRecord.CHARACTER_INDEX, LevelRecord.GRAB_LIMIT, LevelRecord.FRAGILE_BONES,
+        LevelRecord.OBSTACLE_SWEEPS, LevelRecord.OBSTACLE_SWEEP_SECONDS,
     };
 
     // Designers edit these files by hand: let them comment out a line and leave a trailing comma.
@@ -275,6 +276,8 @@ public static class LevelCatalogueReader
         int directions = Length(LevelRecord.BONE_PULL_DIRECTIONS, record.BonePullDirections, report);
         int obstacles = Length(LevelRecord.OBSTACLES, record.Obstacles, report);
         int positions = Length(LevelRecord.OBSTACLE_POSITIONS, record.ObstaclePositions, report);
+        int sweeps = Length(LevelRecord.OBSTACLE_SWEEPS, record.ObstacleSweeps, report);
+        int sweepSeconds = Length(LevelRecord.OBSTACLE_SWEEP_SECONDS, record.ObstacleSweepSeconds, report);
 
         // Every bad value gets its message and takes its whole entry out of all the parallel lists, so the
         // entries after it keep their own pull.
@@ -304,7 +307,22 @@ public static class LevelCatalogueReader
             {
                 data.Obstacles.Add(obstacle);
                 data.ObstaclePositions.Add(position);
+                if (sweeps > 0)
+                {
+                    data.ObstacleSweeps.Add(ReadSweep(record.ObstacleSweeps, i, limits, report));
+                    data.ObstacleSweepSeconds.Add(ReadSweepSeconds(record.ObstacleSweepSeconds, i, report));
+                }
             }
+        }
+
+        CheckNoLonger(LevelRecord.OBSTACLE_SWEEPS, sweeps, LevelRecord.OBSTACLES, obstacles, report);
+        if (sweepSeconds > 0 && sweeps <= 0)
+        {
+            report.Add(SweepSecondsWithoutSweeps());
+        }
+        else
+        {
+            CheckNoLonger(LevelRecord.OBSTACLE_SWEEP_SECONDS, sweepSeconds, LevelRecord.OBSTACLE_SWEEPS, sweeps, report);
         }
 
         data.CharacterIndex = ValidateCharacterIndex(record, report);
@@ -336,6 +354,58 @@ public static class LevelCatalogueReader
         {
             report.Add(ShortList(field, count, leadField, leadCount));
         }
+    }
+
+    /// <summary>An optional list parallel to another says so when it runs past it: the extra entries mean nothing.</summary>
+    private static void CheckNoLonger(string field, int count, string leadField, int leadCount, LevelReport report)
+    {
+        if (leadCount >= 0 && count > leadCount)
+        {
+            report.Add(LongList(field, count, leadField, leadCount));
+        }
+    }
+
+    /// <summary>Obstacle <paramref name="i"/>'s travel along the spine, in whole vertebrae either way, no further than
+    /// the spine is long; 0 (standing still) when it is not written or is faulty.</summary>
+    private static int ReadSweep(WrittenList sweeps, int i, LevelLimits limits, LevelReport report)
+    {
+        if (i >= sweeps.Items.Count)
+        {
+            return 0;
+        }
+
+        var value = sweeps.Items[i];
+        if (!value.IsNumber || value.Integer is not int travel)
+        {
+            report.Add(SweepLeftOut(i, NotAnInteger(value)));
+            return 0;
+        }
+
+        if (limits.spineBoneCount is int count && Math.Abs(travel) > count - 1)
+        {
+            report.Add(SweepLeftOut(i, SweepTooLong(travel, count - 1)));
+            return 0;
+        }
+
+        return travel;
+    }
+
+    /// <summary>The seconds of obstacle <paramref name="i"/>'s round trip; 0 (the tuning's) when not written or faulty.</summary>
+    private static float ReadSweepSeconds(WrittenList seconds, int i, LevelReport report)
+    {
+        if (i >= seconds.Items.Count)
+        {
+            return 0f;
+        }
+
+        var value = seconds.Items[i];
+        if (value.Number is not double written || written < LevelData.MIN_SWEEP_SECONDS || written > LevelData.MAX_SWEEP_SECONDS)
+        {
+            report.Add(SweepSecondsOutOfRange(i, value, LevelData.MIN_SWEEP_SECONDS, LevelData.MAX_SWEEP_SECONDS));
+            return 0f;
+        }
+
+        return (float)written;
     }
 
     private static bool ReadBoneIndex(WrittenValue value, int i, LevelLimits limits, LevelReport report, out int bone)

@@ -29,6 +29,9 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
     [SavedAs("Kelvo.Level.FragileTaught")]
     private bool fragileTaught;
 
+    [SavedAs("Kelvo.Level.SweepTaught")]
+    private bool sweepTaught;
+
     private string levelId = string.Empty;
     private int levelNumber;
     private bool replay;
@@ -92,6 +95,12 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         set => fragileTaught = value;
     }
 
+    public bool SweepTaught
+    {
+        get => sweepTaught;
+        set => sweepTaught = value;
+    }
+
     private LevelSystem? Levels => _levelSystem.Alive() ? _levelSystem : _levelSystem = Kelvo.GetSystem<LevelSystem>();
 
     public override void SetDefaults()
@@ -102,6 +111,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         thirdStarTaught = false;
         grabLimitTaught = false;
         fragileTaught = false;
+        sweepTaught = false;
     }
 
     public override void Initialize()

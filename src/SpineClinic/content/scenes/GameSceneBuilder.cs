@@ -90,6 +90,8 @@ public static class GameSceneBuilder
         spawner.BottomLeftTransform = Corner(go, "BottomLeft", root + new Vector3(side, bottom, 0f));
         spawner.BottomRightTransform = Corner(go, "BottomRight", root + new Vector3(-side, bottom, 0f));
         spawner.ObstacleTemplates = ObstacleTemplates.CreateAll();
+        spawner.vertebraSpacing = SkeletonBuilder.VERTEBRA_SPACING;
+        spawner.sweepSeconds = tuning.obstacleSweepSeconds;
         return spawner;
     }
 
