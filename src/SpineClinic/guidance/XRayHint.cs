@@ -12,8 +12,9 @@ namespace KelvoGames.Tutorials;
 /// the centre line, over and over, with one line of text; it leaves at the first drag of any point, for good. On the
 /// first level with an obstacle: one line about obstacles, no hand, until a point first reaches its line; on the first
 /// level with a grab limit for the third star, and on the first with a fragile vertebra, one line about it the same
-/// way (one line a level: a moving obstacle first, then obstacles, fragile bones and the grab limit). A moving obstacle's
-/// line comes with the hand, sliding the point the obstacle will pass first to its line. It only
+/// way (one line a level: a moving obstacle first, then a nerve, obstacles, fragile bones and the grab limit). A moving
+/// obstacle's line comes with the hand, sliding the point the obstacle will pass first to its line, and a nerve's with
+/// the hand on the nerve's first point. It only
 /// draws: none of its graphics catches a touch, so the finger presses the point under the hand.
 /// </summary>
 public class XRayHint : Component
@@ -23,6 +24,7 @@ public class XRayHint : Component
     public const string GRAB_LIMIT_TEXT = "Grab each dot once for three stars";
     public const string FRAGILE_TEXT = "Cracked bones snap easily: drag slowly";
     public const string SWEEP_TEXT = "It moves! Fix the dots in its way first";
+    public const string NERVE_TEXT = "Stop on the line: don't touch the nerve!";
 
     /// <summary>One slide from the point to the line, then a short rest, in seconds.</summary>
     public const float SLIDE_TIME = 1.1f;
@@ -70,14 +72,18 @@ public class XRayHint : Component
     /// <summary>The line about obstacles is showing.</summary>
     public bool IsShowingObstacleLesson => showing && ReferenceEquals(lessonText, OBSTACLE_TEXT);
 
+    /// <summary>The line about the nerve is showing.</summary>
+    public bool IsShowingNerveLesson => showing && ReferenceEquals(lessonText, NERVE_TEXT);
+
     /// <summary>The line about moving obstacles is showing.</summary>
     public bool IsShowingSweepLesson => showing && ReferenceEquals(lessonText, SWEEP_TEXT);
 
     /// <summary>The point the hand slides now; null while the hand is hidden.</summary>
     public SpineControlPoint? HandPoint => showing && hand.Alive() && hand!.GameObject.ActiveInHierarchy ? lessonPoint ?? FirstShownPoint() : null;
 
-    /// <summary>The lesson's hand slides the point in a moving obstacle's way (once it is known).</summary>
-    public bool IsHandOnPointInTheWay => lessonHand && lessonPoint != null;
+    /// <summary>The lesson's hand slides the point its lesson is about: the one in a moving obstacle's way, or the
+    /// nerve's first (once it is known).</summary>
+    public bool IsHandOnLessonPoint => lessonHand && lessonPoint != null;
 
     /// <summary>The line about fragile vertebrae is showing.</summary>
     public bool IsShowingFragileLesson => showing && ReferenceEquals(lessonText, FRAGILE_TEXT);
@@ -109,6 +115,11 @@ public class XRayHint : Component
         {
             verdicts.SweepTaught = true;
             Show(true, SWEEP_TEXT, withHand: true);
+        }
+        else if (level is { HasNerve: true } && verdicts is { NerveTaught: false })
+        {
+            verdicts.NerveTaught = true;
+            Show(true, NERVE_TEXT, withHand: true);
         }
         else if (level is { PlayableObstacleCount: > 0 } && verdicts is { ObstacleTaught: false })
         {
@@ -179,7 +190,7 @@ public class XRayHint : Component
 
         if (lessonHand && lessonPoint == null)
         {
-            lessonPoint = PointInTheWay();
+            lessonPoint = ReferenceEquals(lessonText, NERVE_TEXT) ? FirstNervePoint() : PointInTheWay();
         }
 
         var point = lessonPoint ?? FirstShownPoint();
@@ -210,6 +221,29 @@ public class XRayHint : Component
 
         spawner.MovingObstacles(sweeps);
         return ObstacleSweep.FirstInTheWay(controller.spineControlPoints, sweeps, skeleton!.LineX);
+    }
+
+    /// <summary>The first shown point of a vertebra beside the nerve.</summary>
+    private SpineControlPoint? FirstNervePoint()
+    {
+        var controller = Controller;
+        var nerve = Engine.Current.FindObjectOfType<NerveZone>();
+        var spine = controller == null || nerve == null ? null : Engine.Current.FindObjectOfType<Skeleton>()?.spine;
+        if (spine == null)
+        {
+            return null;
+        }
+
+        foreach (var point in controller!.spineControlPoints)
+        {
+            var bone = point == null ? null : point.MainAttachedBone;
+            if (bone != null && point!.GameObject.ActiveInHierarchy && nerve!.Beside(spine.bones.IndexOf(bone)))
+            {
+                return point;
+            }
+        }
+
+        return null;
     }
 
     private ControlPointsController? Controller =>

@@ -127,6 +127,17 @@ public static class LevelCatalogueDiagnostics
     public static string SweepSecondsWithoutSweeps() =>
         "ObstacleSweepSeconds times obstacle sweeps, but the level has no ObstacleSweeps; it is left out.";
 
+    public static string NerveZoneNotTwo(int count) =>
+        $"NerveZone must hold two vertebrae, the lowest and the highest beside the nerve, not {count}; the level has no nerve.";
+
+    public static string NerveLeftOut(string problem) => $"{problem}; the level has no nerve.";
+
+    public static string NerveSideWithoutZone() =>
+        "NerveSide says where a nerve runs, but the level has no NerveZone; it is left out.";
+
+    public static string PulledOntoNerve(int i, int bone, PullDirection side) =>
+        $"BonesToMove[{i}] is {bone}, pulled {side} onto the nerve beside it, so its point would start past its line";
+
     public static string NotAMovedBone(int bone) =>
         $"is {bone}, which is not among BonesToMove, so no point drags it";
 

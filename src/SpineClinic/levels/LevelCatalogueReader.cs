@@ -6,7 +6,7 @@ namespace KelvoGames.Levels;
 /// <summary>Reads the level catalogue from designer-edited JSON:
 /// <c>{ "Levels": [ { "class": "LevelData", "levelControllerType": "DefaultLevelController", "id": "level-001",
 /// "BonesToMove": [5], "BonePullStrengths": [60], "BonePullDirections": ["RIGHT"], "Obstacles": ["APPLE"],
-/// "ObstaclePositions": ["TOP_LEFT"], "CharacterIndex": 0, "GrabLimit": 3, "FragileBones": [5], "ObstacleSweeps": [4], "ObstacleSweepSeconds": [5] }, { "class": "BonusLevelData", "id": "bonus-001" } ] }</c>.
+/// "ObstaclePositions": ["TOP_LEFT"], "CharacterIndex": 0, "GrabLimit": 3, "FragileBones": [5], "ObstacleSweeps": [4], "ObstacleSweepSeconds": [5], "NerveZone": [8, 11], "NerveSide": "RIGHT" }, { "class": "BonusLevelData", "id": "bonus-001" } ] }</c>.
 /// The text is first read into records of what was written (<see cref="CatalogueRecord"/>), then validated.
 /// Bad content never throws: every fault becomes one problem message, and a faulty level keeps its index
 /// (saved catalogue indices must not shift) with whatever could be read, marked skipped when it can't be played.</summary>
@@ -22,7 +22,7 @@ public static class LevelCatalogueReader
         LevelRecord.CLASS, LevelRecord.CONTROLLER, LevelRecord.ID, LevelRecord.BONES_TO_MOVE,
         LevelRecord.BONE_PULL_STRENGTHS, LevelRecord.BONE_PULL_DIRECTIONS, LevelRecord.OBSTACLES,
         LevelRecord.OBSTACLE_POSITIONS, LevelRecord.CHARACTER_INDEX, LevelRecord.GRAB_LIMIT, LevelRecord.FRAGILE_BONES,
-        LevelRecord.OBSTACLE_SWEEPS, LevelRecord.OBSTACLE_SWEEP_SECONDS,
+        LevelRecord.OBSTACLE_SWEEPS, LevelRecord.OBSTACLE_SWEEP_SECONDS, LevelRecord.NERVE_ZONE, LevelRecord.NERVE_SIDE,
     };
 
     // Designers edit these files by hand: let them comment out a line and leave a trailing comma.
@@ -328,6 +328,7 @@ public static class LevelCatalogueReader
         data.CharacterIndex = ValidateCharacterIndex(record, report);
         data.GrabLimit = ValidateGrabLimit(record, data.PlayableBoneCount, report);
         ValidateFragileBones(record, data, limits, report);
+        ValidateNerve(record, data, limits, report);
 
         CheckFollows(LevelRecord.BONE_PULL_STRENGTHS, strengths, LevelRecord.BONES_TO_MOVE, bones, report);
         CheckFollows(LevelRecord.BONE_PULL_DIRECTIONS, directions, LevelRecord.BONES_TO_MOVE, bones, report);
@@ -465,6 +466,66 @@ public static class LevelCatalogueReader
         }
     }
 
+    /// <summary>The nerve: two movable vertebrae (in either order) and a side, with no point of those vertebrae pulled
+    /// onto it at set-up, since that point would start past its line. Any fault is reported and the level has no nerve.</summary>
+    private static void ValidateNerve(LevelRecord record, LevelData data, LevelLimits limits, LevelReport report)
+    {
+        int written = Length(LevelRecord.NERVE_ZONE, record.NerveZone, report);
+        if (written <= 0)
+        {
+            if (written == 0 && record.NerveSide is WrittenValue)
+            {
+                report.Add(NerveSideWithoutZone());
+            }
+
+            return;
+        }
+
+        if (written != 2)
+        {
+            report.Add(NerveZoneNotTwo(written));
+            return;
+        }
+
+        var ends = new int[2];
+        for (int i = 0; i < 2; i++)
+        {
+            if (BoneProblem(record.NerveZone.Items[i], limits, out ends[i]) is string problem)
+            {
+                report.Add(NerveLeftOut($"NerveZone[{i}] {problem}"));
+                return;
+            }
+        }
+
+        if (record.NerveSide is not WrittenValue sideValue)
+        {
+            report.Add(NerveLeftOut("NerveZone needs a NerveSide, LEFT or RIGHT"));
+            return;
+        }
+
+        if (!TryName(sideValue, out PullDirection side))
+        {
+            report.Add(NerveLeftOut("NerveSide " + NotANameOf(Enum.GetNames<PullDirection>(), sideValue)));
+            return;
+        }
+
+        int lowest = Math.Min(ends[0], ends[1]);
+        int highest = Math.Max(ends[0], ends[1]);
+        for (int i = 0; i < data.PlayableBoneCount; i++)
+        {
+            int bone = data.BonesToMove[i];
+            if (bone >= lowest && bone <= highest && data.BonePullDirections[i] == side)
+            {
+                report.Add(NerveLeftOut(PulledOntoNerve(i, bone, side)));
+                return;
+            }
+        }
+
+        data.NerveZone.Add(lowest);
+        data.NerveZone.Add(highest);
+        data.NerveSide = side;
+    }
+
     private static bool ReadStrength(WrittenValue value, int i, LevelLimits limits, LevelReport report,
         out float strength)
     {
@@ -498,6 +559,19 @@ public static class LevelCatalogueReader
         LevelReport report, out TEnum item)
         where TEnum : struct, Enum
     {
+        if (TryName(value, out item))
+        {
+            return true;
+        }
+
+        report.Add(leftOut(field, i, NotANameOf(Enum.GetNames<TEnum>(), value)));
+        return false;
+    }
+
+    /// <summary>The value of <typeparamref name="TEnum"/> whose name <paramref name="value"/> spells exactly.</summary>
+    private static bool TryName<TEnum>(WrittenValue value, out TEnum item)
+        where TEnum : struct, Enum
+    {
         if (value.IsString)
         {
             foreach (TEnum candidate in Enum.GetValues<TEnum>())
@@ -511,7 +585,6 @@ public static class LevelCatalogueReader
         }
 
         item = default;
-        report.Add(leftOut(field, i, NotANameOf(Enum.GetNames<TEnum>(), value)));
         return false;
     }
 

@@ -122,6 +122,8 @@ public sealed class LevelRecord
     public const string FRAGILE_BONES = "FragileBones";
     public const string OBSTACLE_SWEEPS = "ObstacleSweeps";
     public const string OBSTACLE_SWEEP_SECONDS = "ObstacleSweepSeconds";
+    public const string NERVE_ZONE = "NerveZone";
+    public const string NERVE_SIDE = "NerveSide";
 
     private static readonly List<string> none = new();
 
@@ -131,7 +133,7 @@ public sealed class LevelRecord
         NotAnObject = notAnObject;
         if (fields is null)
         {
-            BonesToMove = BonePullStrengths = BonePullDirections = Obstacles = ObstaclePositions = FragileBones = ObstacleSweeps = ObstacleSweepSeconds = new WrittenList();
+            BonesToMove = BonePullStrengths = BonePullDirections = Obstacles = ObstaclePositions = FragileBones = ObstacleSweeps = ObstacleSweepSeconds = NerveZone = new WrittenList();
             return;
         }
 
@@ -150,6 +152,8 @@ public sealed class LevelRecord
         FragileBones = WrittenList.Of(fields, FRAGILE_BONES);
         ObstacleSweeps = WrittenList.Of(fields, OBSTACLE_SWEEPS);
         ObstacleSweepSeconds = WrittenList.Of(fields, OBSTACLE_SWEEP_SECONDS);
+        NerveZone = WrittenList.Of(fields, NERVE_ZONE);
+        NerveSide = fields.Value(NERVE_SIDE);
     }
 
     /// <summary>Position in the catalogue.</summary>
@@ -187,6 +191,10 @@ public sealed class LevelRecord
     public WrittenList ObstacleSweeps { get; }
 
     public WrittenList ObstacleSweepSeconds { get; }
+
+    public WrittenList NerveZone { get; }
+
+    public WrittenValue? NerveSide { get; }
 
     public static LevelRecord Of(JsonElement entry, int index) => entry.ValueKind == JsonValueKind.Object
         ? new LevelRecord(index, null, new FieldRecord(entry))

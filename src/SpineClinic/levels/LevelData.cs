@@ -1,7 +1,7 @@
 namespace KelvoGames.Levels;
 
 /// <summary>A normal level: which bones are pulled out of line at set-up, how hard and which way, the
-/// obstacles and their corners, the patient, the grabs a third star allows, the fragile vertebrae and how the obstacles move. The bone lists are parallel to <see cref="BonesToMove"/>
+/// obstacles and their corners, the patient, the grabs a third star allows, the fragile vertebrae, how the obstacles move and the nerve. The bone lists are parallel to <see cref="BonesToMove"/>
 /// and <see cref="ObstaclePositions"/> to <see cref="Obstacles"/>.</summary>
 public class LevelData : BaseLevel
 {
@@ -38,6 +38,15 @@ public class LevelData : BaseLevel
 
     /// <summary>How many obstacles can be placed: the entries that both obstacle lists have.</summary>
     public int PlayableObstacleCount => Math.Min(Obstacles.Count, ObstaclePositions.Count);
+
+    /// <summary>The vertebrae, lowest and highest, beside which the level's nerve runs; empty for none.</summary>
+    public List<int> NerveZone = new();
+
+    /// <summary>The side of the line the nerve runs on, as the screen shows it.</summary>
+    public PullDirection NerveSide;
+
+    /// <summary>The level has a nerve a point must not be carried onto.</summary>
+    public bool HasNerve => NerveZone.Count == 2;
 
     /// <summary>Vertebrae obstacle <paramref name="entry"/> travels along the spine and back; 0 when it stands still.</summary>
     public int SweepOf(int entry) => entry >= 0 && entry < ObstacleSweeps.Count ? ObstacleSweeps[entry] : 0;

@@ -32,11 +32,15 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
     [SavedAs("Kelvo.Level.SweepTaught")]
     private bool sweepTaught;
 
+    [SavedAs("Kelvo.Level.NerveTaught")]
+    private bool nerveTaught;
+
     private string levelId = string.Empty;
     private int levelNumber;
     private bool replay;
     private int grabs;
     private int obstacleHits;
+    private int nervePinches;
     private BreakCause? lastBreakCause;
     private int breaks;
     private bool spineBroken;
@@ -98,6 +102,14 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         set => fragileTaught = value;
     }
 
+    public int NervePinches => nervePinches;
+
+    public bool NerveTaught
+    {
+        get => nerveTaught;
+        set => nerveTaught = value;
+    }
+
     public bool SweepTaught
     {
         get => sweepTaught;
@@ -115,6 +127,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         grabLimitTaught = false;
         fragileTaught = false;
         sweepTaught = false;
+        nerveTaught = false;
     }
 
     public override void Initialize()
@@ -145,7 +158,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
     public Verdict Judge(Spine? spine, int spineScore)
     {
         int grabLimit = Levels?.CurrentLevel is LevelData { GrabLimit: int limit } ? limit : 0;
-        var verdict = Verdict.Judge(spine, obstacleHits, grabs, grabLimit);
+        var verdict = Verdict.Judge(spine, obstacleHits, grabs, grabLimit, nervePinches);
         LastVerdict = verdict;
         score = spineScore;
         endedAt = Time.TimeAsDouble;
@@ -161,6 +174,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         replay = levels?.IsReplay ?? false;
         grabs = 0;
         obstacleHits = 0;
+        nervePinches = 0;
         lastBreakCause = null;
         breaks = 0;
         spineBroken = false;
@@ -204,6 +218,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
 
         breaks++;
         obstacleHits += e.cause == BreakCause.Obstacle ? 1 : 0;
+        nervePinches += e.cause == BreakCause.Nerve ? 1 : 0;
         lastBreakCause = e.cause;
     }
 

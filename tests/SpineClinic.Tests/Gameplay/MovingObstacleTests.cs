@@ -107,7 +107,7 @@ public class MovingObstacleTests
             Assert.True(hint.IsShowingSweepLesson, $"showing {hint.IsShowing}, taught {Kelvo.GetSystem<VerdictSystem>()!.SweepTaught}, moving {(Kelvo.GetSystem<LevelSystem>()!.CurrentLevel as LevelData)?.HasMovingObstacle} stress {string.Join(",", Engine.Current.FindObjectsOfType<SpineControlPoint>().Select(p => p.StressLevel))}");
             Assert.Contains(XRayHint.SWEEP_TEXT, VerdictPlayTests.ShownTexts());
             bot.Step(2);
-            Assert.True(hint.IsHandOnPointInTheWay);
+            Assert.True(hint.IsHandOnLessonPoint);
             Assert.Same(Bone(BENT_BONE), hint.HandPoint!.MainAttachedBone);
 
             bot.AdjustAndFinish();

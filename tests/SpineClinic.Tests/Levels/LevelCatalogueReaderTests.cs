@@ -367,6 +367,39 @@ public class LevelCatalogueReaderTests
         Assert.Equal(sweeps.Any(s => s != 0), data.HasMovingObstacle);
     }
 
+    /// <summary>Each case: the nerve fields written, the nerve read (its two vertebrae, none when empty), the problems
+    /// reported. The level pulls bone 4 LEFT and bone 9 RIGHT on a 20-bone spine.</summary>
+    public static TheoryData<string, int[], string[]> NerveCases => new()
+    {
+        { "", [], [] },
+        { ", \"NerveZone\": [8, 11], \"NerveSide\": \"LEFT\"", [8, 11], [] },
+        { ", \"NerveZone\": [6, 3], \"NerveSide\": \"RIGHT\"", [3, 6], [] },
+        { ", \"NerveZone\": [3, 6], \"NerveSide\": \"LEFT\"", [], ["BonesToMove[0] is 4, pulled LEFT onto the nerve beside it, so its point would start past its line; the level has no nerve."] },
+        { ", \"NerveZone\": [8], \"NerveSide\": \"LEFT\"", [], ["NerveZone must hold two vertebrae, the lowest and the highest beside the nerve, not 1; the level has no nerve."] },
+        { ", \"NerveZone\": [8, 19], \"NerveSide\": \"LEFT\"", [], ["NerveZone[1] is 19, but only bones 1 to 18 can be moved (the ends of the spine are held); the level has no nerve."] },
+        { ", \"NerveZone\": [8, \"11\"], \"NerveSide\": \"LEFT\"", [], ["NerveZone[1] must be an integer, not \"11\"; the level has no nerve."] },
+        { ", \"NerveZone\": [8, 11]", [], ["NerveZone needs a NerveSide, LEFT or RIGHT; the level has no nerve."] },
+        { ", \"NerveZone\": [8, 11], \"NerveSide\": \"UP\"", [], ["NerveSide must be one of RIGHT, LEFT, not \"UP\"; the level has no nerve."] },
+        { ", \"NerveZone\": [8, 11], \"NerveSide\": 1", [], ["NerveSide must be one of RIGHT, LEFT, not 1; the level has no nerve."] },
+        { ", \"NerveSide\": \"LEFT\"", [], ["NerveSide says where a nerve runs, but the level has no NerveZone; it is left out."] },
+        { ", \"NerveZone\": 8", [], ["NerveZone must be an array, not 8."] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NerveCases))]
+    public void A_nerve_is_two_movable_vertebrae_and_a_side_with_no_point_pulled_onto_it_and_any_fault_leaves_none(string written, int[] zone, string[] problems)
+    {
+        string level = $$"""{ "class": "LevelData", "id": "level-002", "BonesToMove": [4, 9], "BonePullStrengths": [60, 50], "BonePullDirections": ["LEFT", "RIGHT"]{{written}} }""";
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, level), controllers, new LevelLimits { spineBoneCount = 20 });
+
+        Assert.Equal(problems.Select(p => "Level 1 (\"level-002\"): " + p), result.Problems);
+        var data = Assert.IsType<LevelData>(result.AllLevels.Levels[1]);
+        Assert.Equal(zone, data.NerveZone);
+        Assert.Equal(zone.Length == 2, data.HasNerve);
+        Assert.True(result.AllLevels.IsPlayable(1));
+    }
+
     /// <summary>A left-out obstacle takes its sweep with it, so the obstacles after it keep their own.</summary>
     [Fact]
     public void A_left_out_obstacle_takes_its_sweep_out_with_it()

@@ -5,7 +5,7 @@ using KelvoGames.Platform.UI;
 
 namespace KelvoGames.Windows.MainUISystem;
 
-/// <summary>On the failed card: the first time a spine gives way, says why — too fast a pull, or an obstacle. Later
+/// <summary>On the failed card: the first time a spine gives way, says why — too fast a pull, an obstacle or a pinched nerve. Later
 /// cards say nothing more.</summary>
 public sealed class FailReason : Component
 {
@@ -29,10 +29,11 @@ public sealed class FailReason : Component
         }
     }
 
-    /// <summary>An obstacle's break says so; a pull too fast or too hard is the same lesson.</summary>
+    /// <summary>An obstacle's or the nerve's break says so; a pull too fast or too hard is the same lesson.</summary>
     public static string TextFor(BreakCause? cause) => cause switch
     {
         BreakCause.Obstacle => Verdict.HIT_AN_OBSTACLE,
+        BreakCause.Nerve => Verdict.PINCHED_A_NERVE,
         BreakCause.TooFast or BreakCause.Strain => TOO_FAST,
         _ => string.Empty,
     };
