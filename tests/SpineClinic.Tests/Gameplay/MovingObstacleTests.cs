@@ -33,25 +33,15 @@ public class MovingObstacleTests
           "CharacterIndex": 1{{sweep}} }
         """;
 
-    internal static ContentFolder Catalogue()
-    {
-        var content = new ContentFolder();
-        string first = """{ "class": "LevelData", "id": "first", "BonesToMove": [9], "BonePullStrengths": [40], "BonePullDirections": ["RIGHT"] }""";
-        content.Write(LevelSystem.CATALOGUE_FILE, "{ \"Levels\": [" + string.Join(",", first, first,
-            Level("moving", $", \"ObstacleSweeps\": [{TRAVEL}], \"ObstacleSweepSeconds\": [{SECONDS}]"), Level("still", string.Empty)) + "] }");
-        return content;
-    }
+    internal static ContentFolder Catalogue() => MechanicLevels.Catalogue(
+        Level("moving", $", \"ObstacleSweeps\": [{TRAVEL}], \"ObstacleSweepSeconds\": [{SECONDS}]"), Level("still", string.Empty));
 
     private static (PlayerBot Bot, Obstacle Obstacle) StartLevel(GameHost game, int level, BotOptions? options = null)
     {
-        GrabLimitTests.ReachLevel(new PlayerBot(game.Host), level);
-        var bot = new PlayerBot(game.Host, options);
-        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+        var bot = MechanicLevels.StartLevel(game, level, options);
         var obstacle = Assert.Single(Engine.Current.FindObjectsOfType<Obstacle>(), o => o.GameObject.ActiveInHierarchy);
         return (bot, obstacle);
     }
-
-    private static BaseBone Bone(int index) => Engine.Current.FindObjectOfType<Skeleton>()!.spine!.bones[index];
 
     [Fact]
     public void Left_alone_the_bent_point_breaks_on_the_moving_obstacle_when_it_passes_and_never_on_the_still_one()
@@ -61,7 +51,7 @@ public class MovingObstacleTests
         {
             using var game = GameHost.BootGame();
             var (bot, obstacle) = StartLevel(game, level);
-            var bone = Bone(BENT_BONE);
+            var bone = MechanicLevels.Bone(BENT_BONE);
             var corner = obstacle.Transform.Parent!.Position;
             Assert.False(bone.IsBroken, "the bent vertebra broke before anything moved");
 
@@ -108,7 +98,7 @@ public class MovingObstacleTests
             Assert.Contains(XRayHint.SWEEP_TEXT, VerdictPlayTests.ShownTexts());
             bot.Step(2);
             Assert.True(hint.IsHandOnLessonPoint);
-            Assert.Same(Bone(BENT_BONE), hint.HandPoint!.MainAttachedBone);
+            Assert.Same(MechanicLevels.Bone(BENT_BONE), hint.HandPoint!.MainAttachedBone);
 
             bot.AdjustAndFinish();
             Assert.True(bot.Won, $"verdict {bot.Verdict}, {bot.BrokenBones} broken{(bot.Stuck is null ? string.Empty : "; " + bot.Stuck)}");

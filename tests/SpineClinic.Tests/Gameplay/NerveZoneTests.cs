@@ -26,24 +26,8 @@ public class NerveZoneTests
           "BonePullDirections": ["RIGHT", "LEFT"], "CharacterIndex": 2{{nerve}} }
         """;
 
-    internal static ContentFolder Catalogue()
-    {
-        var content = new ContentFolder();
-        string first = """{ "class": "LevelData", "id": "first", "BonesToMove": [9], "BonePullStrengths": [40], "BonePullDirections": ["RIGHT"] }""";
-        content.Write(LevelSystem.CATALOGUE_FILE, "{ \"Levels\": [" + string.Join(",", first, first,
-            Level("nerve", ", \"NerveZone\": [10, 7], \"NerveSide\": \"LEFT\""), Level("no-nerve", string.Empty)) + "] }");
-        return content;
-    }
-
-    private static PlayerBot StartLevel(GameHost game, int level, BotOptions? options = null)
-    {
-        GrabLimitTests.ReachLevel(new PlayerBot(game.Host), level);
-        var bot = new PlayerBot(game.Host, options);
-        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
-        return bot;
-    }
-
-    private static BaseBone Bone(int index) => Engine.Current.FindObjectOfType<Skeleton>()!.spine!.bones[index];
+    internal static ContentFolder Catalogue() => MechanicLevels.Catalogue(
+        Level("nerve", ", \"NerveZone\": [10, 7], \"NerveSide\": \"LEFT\""), Level("no-nerve", string.Empty));
 
     /// <summary>Each case: the level, how far past its line (screen pixels) the finger carries every point, and whether
     /// the nerve's point breaks on the nerve.</summary>
@@ -60,15 +44,15 @@ public class NerveZoneTests
     {
         using var content = Catalogue();
         using var game = GameHost.BootGame();
-        var bot = StartLevel(game, level, BotOptions.Careless(overshoot));
+        var bot = MechanicLevels.StartLevel(game, level, BotOptions.Careless(overshoot));
         var zone = Engine.Current.FindObjectOfType<NerveZone>()!;
         Assert.Equal(level == NERVE, zone.IsArmed);
         Assert.Equal(level == NERVE, zone.band!.GameObject.ActiveInHierarchy);
-        Assert.False(Bone(NERVE_BONE).IsBroken);
+        Assert.False(MechanicLevels.Bone(NERVE_BONE).IsBroken);
 
         bot.AdjustEveryPoint();
 
-        var bone = Bone(NERVE_BONE);
+        var bone = MechanicLevels.Bone(NERVE_BONE);
         // The nerve runs on screen-left, world +x.
         float past = bone.Transform.Position.X - Engine.Current.FindObjectOfType<Skeleton>()!.LineX;
         Assert.True(past > 0f || bone.IsBroken, "the finger never carried the point past its line towards the nerve");
@@ -87,13 +71,13 @@ public class NerveZoneTests
     {
         using var content = Catalogue();
         using var game = GameHost.BootGame();
-        var bot = StartLevel(game, NERVE);
+        var bot = MechanicLevels.StartLevel(game, NERVE);
         var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
         Assert.True(hint.IsShowingNerveLesson);
         Assert.Contains(XRayHint.NERVE_TEXT, VerdictPlayTests.ShownTexts());
         bot.Step(2);
         Assert.True(hint.IsHandOnLessonPoint);
-        Assert.Same(Bone(NERVE_BONE), hint.HandPoint!.MainAttachedBone);
+        Assert.Same(MechanicLevels.Bone(NERVE_BONE), hint.HandPoint!.MainAttachedBone);
 
         bot.AdjustAndFinish();
         Assert.True(bot.Won, $"verdict {bot.Verdict}, {bot.BrokenBones} broken{(bot.Stuck is null ? string.Empty : "; " + bot.Stuck)}");
