@@ -4,6 +4,7 @@ using KelvoGames.GamePlay.Events;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Tutorials;
 
@@ -19,13 +20,6 @@ namespace KelvoGames.Tutorials;
 /// </summary>
 public class XRayHint : Component
 {
-    public const string TEXT = "Drag the dot onto the line";
-    public const string OBSTACLE_TEXT = "Keep bones clear of obstacles!";
-    public const string GRAB_LIMIT_TEXT = "Grab each dot once for three stars";
-    public const string FRAGILE_TEXT = "Cracked bones snap easily: drag slowly";
-    public const string SWEEP_TEXT = "It moves! Fix the dots in its way first";
-    public const string NERVE_TEXT = "Stop on the line: don't touch the nerve!";
-
     /// <summary>One slide from the point to the line, then a short rest, in seconds.</summary>
     public const float SLIDE_TIME = 1.1f;
     public const float REST_TIME = 0.4f;
@@ -35,7 +29,7 @@ public class XRayHint : Component
     public Label? line;
 
     private bool showing;
-    private string? lessonText;
+    private TextKey? lessonText;
 
     // A lesson whose hand slides the point in a moving obstacle's way; that point, once the obstacles are up.
     private bool lessonHand;
@@ -70,13 +64,13 @@ public class XRayHint : Component
     public bool IsFirstLevel => Levels?.HighestLevelNumber == 1;
 
     /// <summary>The line about obstacles is showing.</summary>
-    public bool IsShowingObstacleLesson => showing && ReferenceEquals(lessonText, OBSTACLE_TEXT);
+    public bool IsShowingObstacleLesson => showing && lessonText == TextKeys.HINT_OBSTACLE;
 
     /// <summary>The line about the nerve is showing.</summary>
-    public bool IsShowingNerveLesson => showing && ReferenceEquals(lessonText, NERVE_TEXT);
+    public bool IsShowingNerveLesson => showing && lessonText == TextKeys.HINT_NERVE;
 
     /// <summary>The line about moving obstacles is showing.</summary>
-    public bool IsShowingSweepLesson => showing && ReferenceEquals(lessonText, SWEEP_TEXT);
+    public bool IsShowingSweepLesson => showing && lessonText == TextKeys.HINT_SWEEP;
 
     /// <summary>The point the hand slides now; null while the hand is hidden.</summary>
     public SpineControlPoint? HandPoint => showing && hand.Alive() && hand!.GameObject.ActiveInHierarchy ? lessonPoint ?? FirstShownPoint() : null;
@@ -86,10 +80,10 @@ public class XRayHint : Component
     public bool IsHandOnLessonPoint => lessonHand && lessonPoint != null;
 
     /// <summary>The line about fragile vertebrae is showing.</summary>
-    public bool IsShowingFragileLesson => showing && ReferenceEquals(lessonText, FRAGILE_TEXT);
+    public bool IsShowingFragileLesson => showing && lessonText == TextKeys.HINT_FRAGILE;
 
     /// <summary>The line about the grab limit is showing.</summary>
-    public bool IsShowingGrabLimitLesson => showing && ReferenceEquals(lessonText, GRAB_LIMIT_TEXT);
+    public bool IsShowingGrabLimitLesson => showing && lessonText == TextKeys.HINT_GRAB_LIMIT;
 
     private bool IsLesson => lessonText is not null;
 
@@ -114,27 +108,27 @@ public class XRayHint : Component
         if (level is { HasMovingObstacle: true } && verdicts is { SweepTaught: false })
         {
             verdicts.SweepTaught = true;
-            Show(true, SWEEP_TEXT, withHand: true);
+            Show(true, TextKeys.HINT_SWEEP, withHand: true);
         }
         else if (level is { HasNerve: true } && verdicts is { NerveTaught: false })
         {
             verdicts.NerveTaught = true;
-            Show(true, NERVE_TEXT, withHand: true);
+            Show(true, TextKeys.HINT_NERVE, withHand: true);
         }
         else if (level is { PlayableObstacleCount: > 0 } && verdicts is { ObstacleTaught: false })
         {
             verdicts.ObstacleTaught = true;
-            Show(true, OBSTACLE_TEXT);
+            Show(true, TextKeys.HINT_OBSTACLE);
         }
         else if (level is { FragileBones.Count: > 0 } && verdicts is { FragileTaught: false })
         {
             verdicts.FragileTaught = true;
-            Show(true, FRAGILE_TEXT);
+            Show(true, TextKeys.HINT_FRAGILE);
         }
         else if (level is { GrabLimit: not null } && verdicts is { GrabLimitTaught: false })
         {
             verdicts.GrabLimitTaught = true;
-            Show(true, GRAB_LIMIT_TEXT);
+            Show(true, TextKeys.HINT_GRAB_LIMIT);
         }
     }
 
@@ -158,7 +152,7 @@ public class XRayHint : Component
 
     /// <summary>Shows or hides the hint: with <paramref name="lesson"/>, that line, and the hand when
     /// <paramref name="withHand"/>; without, the hand and the first level's line.</summary>
-    private void Show(bool show, string? lesson = null, bool withHand = false)
+    private void Show(bool show, TextKey? lesson = null, bool withHand = false)
     {
         showing = show;
         lessonText = show ? lesson : null;
@@ -177,7 +171,7 @@ public class XRayHint : Component
 
         if (line.Alive())
         {
-            line!.Text = lessonText ?? TEXT;
+            line!.Text = GameText.Get(lessonText ?? TextKeys.HINT_DRAG);
         }
     }
 
@@ -190,7 +184,7 @@ public class XRayHint : Component
 
         if (lessonHand && lessonPoint == null)
         {
-            lessonPoint = ReferenceEquals(lessonText, NERVE_TEXT) ? FirstNervePoint() : PointInTheWay();
+            lessonPoint = lessonText == TextKeys.HINT_NERVE ? FirstNervePoint() : PointInTheWay();
         }
 
         var point = lessonPoint ?? FirstShownPoint();

@@ -2,6 +2,7 @@ using KelvoGames;
 using KelvoGames.GamePlay;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
+using KelvoGames.Texts;
 using KelvoGames.Tutorials;
 using SpineClinic.Bot;
 using SpineClinic.Tests.Flow;
@@ -95,7 +96,7 @@ public class MovingObstacleTests
             var (bot, _) = StartLevel(game, MOVING);
             var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
             Assert.True(hint.IsShowingSweepLesson, $"showing {hint.IsShowing}, taught {Kelvo.GetSystem<VerdictSystem>()!.SweepTaught}, moving {(Kelvo.GetSystem<LevelSystem>()!.CurrentLevel as LevelData)?.HasMovingObstacle} stress {string.Join(",", Engine.Current.FindObjectsOfType<SpineControlPoint>().Select(p => p.StressLevel))}");
-            Assert.Contains(XRayHint.SWEEP_TEXT, VerdictPlayTests.ShownTexts());
+            Assert.Contains(GameText.Get(TextKeys.HINT_SWEEP), VerdictPlayTests.ShownTexts());
             bot.Step(2);
             Assert.True(hint.IsHandOnLessonPoint);
             Assert.Same(MechanicLevels.Bone(BENT_BONE), hint.HandPoint!.MainAttachedBone);

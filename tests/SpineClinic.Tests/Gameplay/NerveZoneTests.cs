@@ -2,6 +2,7 @@ using KelvoGames;
 using KelvoGames.GamePlay;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
+using KelvoGames.Texts;
 using KelvoGames.Tutorials;
 using KelvoGames.Windows.MainUISystem;
 using SpineClinic.Bot;
@@ -61,8 +62,8 @@ public class NerveZoneTests
         if (pinched)
         {
             bot.PressDoneAndWaitForVerdict();
-            Assert.Equal(Verdict.PINCHED_A_NERVE, Kelvo.GetSystem<VerdictSystem>()!.LastVerdict!.Value.Reason);
-            Assert.Equal(Verdict.PINCHED_A_NERVE, FailReason.TextFor(BreakCause.Nerve));
+            Assert.Equal(GameText.Get(TextKeys.PINCHED_A_NERVE), Kelvo.GetSystem<VerdictSystem>()!.LastVerdict!.Value.Reason);
+            Assert.Equal(GameText.Get(TextKeys.PINCHED_A_NERVE), FailReason.TextFor(BreakCause.Nerve));
         }
     }
 
@@ -74,7 +75,7 @@ public class NerveZoneTests
         var bot = MechanicLevels.StartLevel(game, NERVE);
         var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
         Assert.True(hint.IsShowingNerveLesson);
-        Assert.Contains(XRayHint.NERVE_TEXT, VerdictPlayTests.ShownTexts());
+        Assert.Contains(GameText.Get(TextKeys.HINT_NERVE), VerdictPlayTests.ShownTexts());
         bot.Step(2);
         Assert.True(hint.IsHandOnLessonPoint);
         Assert.Same(MechanicLevels.Bone(NERVE_BONE), hint.HandPoint!.MainAttachedBone);

@@ -4,6 +4,7 @@ using KelvoGames.GamePlay.UI;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Rendering;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.Tutorials;
 using SpineClinic.Bot;
 using SpineClinic.Tests.Flow;
@@ -42,7 +43,7 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
         var panel = Engine.Current.FindObjectOfType<GrabLimitPanel>()!;
         Assert.True(panel.panel!.ActiveInHierarchy);
         Assert.True(Engine.Current.FindObjectOfType<XRayHint>()!.IsShowingGrabLimitLesson);
-        Assert.Contains(XRayHint.GRAB_LIMIT_TEXT, VerdictPlayTests.ShownTexts());
+        Assert.Contains(GameText.Get(TextKeys.HINT_GRAB_LIMIT), VerdictPlayTests.ShownTexts());
 
         // The star beside the count is drawn in gold.
         var ui = Kelvo.GetSystem<CameraSystem>()!.UICamera!;
@@ -66,7 +67,7 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
         Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
         var shot = window.Frames(30, "spine-clinic-fragile.png");
         Assert.True(Engine.Current.FindObjectOfType<XRayHint>()!.IsShowingFragileLesson);
-        Assert.Contains(XRayHint.FRAGILE_TEXT, VerdictPlayTests.ShownTexts());
+        Assert.Contains(GameText.Get(TextKeys.HINT_FRAGILE), VerdictPlayTests.ShownTexts());
 
         // The fragile vertebra's point alone carries the hairline, over its disc; the vertebra under it shows the
         // crack just open.
@@ -118,7 +119,7 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
         var lateAt = main.WorldToScreenPoint(sweep.Transform.Position);
         var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
         Assert.True(hint.IsShowingSweepLesson);
-        Assert.Contains(XRayHint.SWEEP_TEXT, VerdictPlayTests.ShownTexts());
+        Assert.Contains(GameText.Get(TextKeys.HINT_SWEEP), VerdictPlayTests.ShownTexts());
         Assert.True(hint.hand!.GameObject.ActiveInHierarchy, "the lesson shows no hand");
         Assert.True(hint.IsHandOnLessonPoint);
 
@@ -160,7 +161,7 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
         var shot = window.Frames(30, "spine-clinic-nerve.png");
         var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
         Assert.True(hint.IsShowingNerveLesson);
-        Assert.Contains(XRayHint.NERVE_TEXT, VerdictPlayTests.ShownTexts());
+        Assert.Contains(GameText.Get(TextKeys.HINT_NERVE), VerdictPlayTests.ShownTexts());
         Assert.True(hint.IsHandOnLessonPoint);
 
         // Pink (red well over green, blue over it) pixels in a box 40 px either side of the line, level with the
