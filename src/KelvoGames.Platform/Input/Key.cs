@@ -20,4 +20,9 @@ public enum Key
     Down,
     LeftShift,
     RightShift,
+
+    // Recorded from the second recording format on, which holds 32 keys.
+    M,
+    PageUp,
+    PageDown,
 }

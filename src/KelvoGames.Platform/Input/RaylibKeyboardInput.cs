@@ -34,6 +34,9 @@ public sealed class RaylibKeyboardInput : IKeyboardInput
         Key.Down => Held(KeyboardKey.Down),
         Key.LeftShift => Held(KeyboardKey.LeftShift),
         Key.RightShift => Held(KeyboardKey.RightShift),
+        Key.M => Held(KeyboardKey.M),
+        Key.PageUp => Held(KeyboardKey.PageUp),
+        Key.PageDown => Held(KeyboardKey.PageDown),
         _ => false,
     };
 

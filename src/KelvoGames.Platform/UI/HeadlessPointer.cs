@@ -8,7 +8,7 @@ namespace KelvoGames.Platform.UI;
 /// </summary>
 public sealed class HeadlessPointer : IPointerInput
 {
-    private readonly Queue<(Vector2 Position, bool Down)> pending = new();
+    private readonly Queue<(Vector2 Position, bool Down, float Wheel)> pending = new();
     private Vector2 queuedPosition;
     private bool queuedDown;
 
@@ -17,6 +17,8 @@ public sealed class HeadlessPointer : IPointerInput
     public bool IsDown { get; private set; }
 
     public bool IsPresent { get; private set; }
+
+    public float Wheel { get; private set; }
 
     /// <summary>States still waiting for a frame.</summary>
     public int PendingEvents => pending.Count;
@@ -53,8 +55,12 @@ public sealed class HeadlessPointer : IPointerInput
         Release();
     }
 
-    /// <summary>Queues one state as it is (a replayed frame).</summary>
-    public void Queue(Vector2 position, bool down) => Enqueue(position, down);
+    /// <summary>Turns the wheel <paramref name="notches"/> (positive away from the user) where the pointer stands, in a
+    /// frame of its own.</summary>
+    public void Scroll(float notches) => Enqueue(queuedPosition, queuedDown, notches);
+
+    /// <summary>Queues one state as it is (a replayed frame), with the wheel turned in it.</summary>
+    public void Queue(Vector2 position, bool down, float wheel = 0f) => Enqueue(position, down, wheel);
 
     /// <summary>Drops everything still queued.</summary>
     public void Clear()
@@ -66,20 +72,22 @@ public sealed class HeadlessPointer : IPointerInput
 
     public void Poll()
     {
+        Wheel = 0f;
         if (pending.Count == 0)
         {
             return;
         }
 
-        var (position, down) = pending.Dequeue();
+        var (position, down, wheel) = pending.Dequeue();
         Position = position;
         IsDown = down;
+        Wheel = wheel;
         IsPresent = true;
     }
 
-    private void Enqueue(Vector2 position, bool down)
+    private void Enqueue(Vector2 position, bool down, float wheel = 0f)
     {
-        pending.Enqueue((position, down));
+        pending.Enqueue((position, down, wheel));
         queuedPosition = position;
         queuedDown = down;
     }

@@ -13,11 +13,14 @@ public sealed class RaylibPointerInput : IPointerInput
 
     public bool IsPresent { get; private set; }
 
+    public float Wheel { get; private set; }
+
     public void Poll()
     {
         var mouse = Raylib.GetMousePosition();
         Position = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         IsDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Wheel = Raylib.GetMouseWheelMove();
         IsPresent = true;
     }
 }

@@ -61,6 +61,13 @@ public static class PlayRecordReader
                 return null;
             }
 
+            // Lines written before there were kinds are all levels.
+            var kind = PlayRecordKind.Level;
+            if (root.TryGetProperty(PlayRecordFile.KIND, out var written))
+            {
+                kind = PlayRecordFile.KindNamed(written.GetString()) ?? throw new FormatException("an unknown kind");
+            }
+
             return new PlayRecord(
                 root.GetProperty(PlayRecordFile.ID).GetString() ?? throw new FormatException("no id"),
                 root.GetProperty(PlayRecordFile.LEVEL).GetInt32(),
@@ -72,7 +79,8 @@ public static class PlayRecordReader
                 root.GetProperty(PlayRecordFile.GRABS).GetInt32(),
                 root.GetProperty(PlayRecordFile.SECONDS).GetDouble(),
                 root.GetProperty(PlayRecordFile.REPLAY).GetBoolean(),
-                root.GetProperty(PlayRecordFile.TIME).GetDateTime().ToUniversalTime());
+                root.GetProperty(PlayRecordFile.TIME).GetDateTime().ToUniversalTime(),
+                kind);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {

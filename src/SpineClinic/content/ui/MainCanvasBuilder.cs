@@ -27,8 +27,8 @@ public static class MainCanvasBuilder
         return window;
     }
 
-    /// <summary>The contents shown during the ready state, hidden until the first level is ready: the coins, the
-    /// level's number, a line saying what to do, and the settings button.</summary>
+    /// <summary>The contents shown during the ready state, hidden until the first level is ready: the coins with the
+    /// row of buttons under them (the map's), the level's number, a line saying what to do, and the settings button.</summary>
     public static RectTransform BuildReadyScreen(RectTransform safeArea)
     {
         var screen = UiKit.Stretched(safeArea, READY_SCREEN_NAME);
@@ -36,6 +36,7 @@ public static class MainCanvasBuilder
         contents.GameObject.SetActive(false);
         UiKit.SettingsButton(contents, UiKit.TOP_RIGHT, new Vector2(-UiSizes.MARGIN, -UiSizes.MARGIN));
         Economy.CurrencyPanelTemplate.Build(contents, UiKit.TOP_LEFT, new Vector2(UiSizes.MARGIN, -UiSizes.MARGIN), pivot: UiKit.TOP_LEFT);
+        ReadyButtonRowBuilder.Build(contents);
         ReadyPromptBuilder.Build(contents);
         screen.GameObject.AddComponent<ReadyScreen>().contents = contents.GameObject;
         return contents;
