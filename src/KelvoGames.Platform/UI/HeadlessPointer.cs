@@ -18,7 +18,13 @@ public sealed class HeadlessPointer : IPointerInput
 
     public bool IsPresent { get; private set; }
 
+    /// <summary>The wheel's notches of this frame: set by <see cref="Turn"/>, taken back to 0 by the next poll.</summary>
     public float Wheel { get; private set; }
+
+    private float queuedWheel;
+
+    /// <summary>Turns the wheel <paramref name="notches"/> (away from the player positive), seen at the next poll.</summary>
+    public void Turn(float notches) => queuedWheel += notches;
 
     /// <summary>States still waiting for a frame.</summary>
     public int PendingEvents => pending.Count;
@@ -55,11 +61,7 @@ public sealed class HeadlessPointer : IPointerInput
         Release();
     }
 
-    /// <summary>Turns the wheel <paramref name="notches"/> (positive away from the user) where the pointer stands, in a
-    /// frame of its own.</summary>
-    public void Scroll(float notches) => Enqueue(queuedPosition, queuedDown, notches);
-
-    /// <summary>Queues one state as it is (a replayed frame), with the wheel turned in it.</summary>
+    /// <summary>Queues one state as it is (a replayed frame), with the wheel turned in its frame.</summary>
     public void Queue(Vector2 position, bool down, float wheel = 0f) => Enqueue(position, down, wheel);
 
     /// <summary>Drops everything still queued.</summary>
@@ -72,16 +74,17 @@ public sealed class HeadlessPointer : IPointerInput
 
     public void Poll()
     {
-        Wheel = 0f;
+        Wheel = queuedWheel;
+        queuedWheel = 0f;
         if (pending.Count == 0)
         {
             return;
         }
 
         var (position, down, wheel) = pending.Dequeue();
+        Wheel += wheel;
         Position = position;
         IsDown = down;
-        Wheel = wheel;
         IsPresent = true;
     }
 

@@ -30,10 +30,10 @@ public class ScrollViewTests
 
     public static TheoryData<string, Action<HeadlessPointer>, float, int> Moves => new()
     {
-        { "the wheel toward the user moves down the list", p => { p.MoveTo(new(200, 300)); p.Scroll(-2f); }, 320f, 0 },
-        { "the wheel stops at the list's end", p => { p.MoveTo(new(200, 300)); p.Scroll(-10f); }, 600f, 0 },
-        { "the wheel away from the user stops at its top", p => { p.MoveTo(new(200, 300)); p.Scroll(3f); }, 0f, 0 },
-        { "the wheel outside the viewport does nothing", p => { p.MoveTo(new(450, 300)); p.Scroll(-2f); }, 0f, 0 },
+        { "the wheel toward the user moves down the list", p => { p.MoveTo(new(200, 300)); p.Turn(-2f); }, 320f, 0 },
+        { "the wheel stops at the list's end", p => { p.MoveTo(new(200, 300)); p.Turn(-10f); }, 600f, 0 },
+        { "the wheel away from the user stops at its top", p => { p.MoveTo(new(200, 300)); p.Turn(3f); }, 0f, 0 },
+        { "the wheel outside the viewport does nothing", p => { p.MoveTo(new(450, 300)); p.Turn(-2f); }, 0f, 0 },
         { "a drag up moves down the list by the pixels moved, and the row pressed does not click", p => p.DragAlong([new(200, 350), new(200, 410), new(200, 450)]), 100f, 0 },
         { "a drag down at the top stays", p => p.DragAlong([new(200, 350), new(200, 250)]), 0f, 0 },
         { "a tap on the row clicks it and scrolls nothing", p => p.Tap(new(200, 350)), 0f, 1 },

@@ -138,7 +138,7 @@ public class SessionReplayTests
         {
             host.Recorder = recorder;
             host.Pointer.MoveTo(new Vector2(50, 60));
-            host.Pointer.Scroll(-2.5f);
+            host.Pointer.Turn(-2.5f);
             host.StepPointerEvents();
             host.PressKey(Key.M, Key.PageDown);
             host.Step(2);

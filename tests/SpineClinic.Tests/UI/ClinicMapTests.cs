@@ -397,7 +397,7 @@ public class ClinicMapTests
         scroll.ScrollTo(400f);
         var middle = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
         game.Host.Pointer.MoveTo(middle);
-        game.Host.Pointer.Scroll(1f);
+        game.Host.Pointer.Turn(1f);
         game.Step(3);
         Assert.Equal(400f - scroll.wheelStep, scroll.Offset, 1f);
 

@@ -17,7 +17,6 @@ public static class ReadyPromptBuilder
         WindowTemplates.LevelLabel(level, 60f);
 
         // Below the row of buttons under the coins, which is as wide as the prompt reaches on a phone.
-        var prompt = UiKit.Pill(contents, PROMPT_NAME, UiKit.TOP, new Vector2(0f, -(ReadyButtonRowBuilder.TOP + ReadyButtonRowBuilder.BUTTON_SIZE + UiSizes.GAP)), new Vector2(820f, 120f), pivot: UiKit.TOP);
-        UiKit.Stretch(UiKit.Text(prompt, "Text", PROMPT, UiSizes.BODY_FONT + 4f, bold: true, UiPalette.TEXT).RectTransform);
+        UiKit.TextPill(contents, PROMPT_NAME, PROMPT, UiSizes.BODY_FONT + 4f, UiKit.TOP, new Vector2(0f, -(ReadyButtonRowBuilder.TOP + ReadyButtonRowBuilder.BUTTON_SIZE + UiSizes.GAP)), new Vector2(820f, 120f), pivot: UiKit.TOP);
     }
 }
