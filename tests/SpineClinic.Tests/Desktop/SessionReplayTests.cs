@@ -146,7 +146,7 @@ public class SessionReplayTests
 
         var recording = SessionRecording.Read(path);
         static bool Holds(RecordedFrame f, Key key) => (f.Keys & (1u << (int)key)) != 0;
-        Assert.Equal([0f, -2.5f], recording.Frames.Select(f => f.Wheel).Distinct());
+        Assert.Equal([-2.5f, 0f], recording.Frames.Select(f => f.Wheel).Distinct().Order());
         Assert.Equal(new Vector2(50, 60), recording.Frames.Single(f => f.Wheel != 0f).PointerPosition);
         Assert.Contains(recording.Frames, f => Holds(f, Key.M) && Holds(f, Key.PageDown));
 
