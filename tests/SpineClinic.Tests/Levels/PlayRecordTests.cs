@@ -34,7 +34,8 @@ public class PlayRecordTests
         file.Append(map);
 
         var reading = PlayRecordReader.Read(path);
-        Assert.Equal([won, old, failed, map], reading.Records);
+        Assert.Equal([won, old, failed], reading.Records);
+        Assert.Equal([map], reading.Actions);
         Assert.Equal(4, reading.DamagedLines);
         Assert.Contains("{\"kind\":\"map\",", File.ReadAllText(path), StringComparison.Ordinal);
         Assert.Empty(PlayRecordReader.Read(Path.Combine(storage.Root, "none.jsonl")).Records);

@@ -306,10 +306,9 @@ public class ClinicMapTests
         Assert.Equal(soundOn, audio.StartedClips.Contains(KelvoGames.Content.SoundLibrary.NEW_BEST));
 
         // The record holds the map's opening and the replay; next goes on from the saved entry.
-        var lines = PlayRecordReader.Read(verdicts.Record!.FilePath).Records;
-        Assert.Equal(
-            [(PlayRecordKind.Map, Levels.AllLevels.Levels[current].ID, current, false), (PlayRecordKind.Level, id, replayed, true)],
-            lines.Select(r => (r.Kind, r.Id, r.Level, r.Replay)));
+        var reading = PlayRecordReader.Read(verdicts.Record!.FilePath);
+        Assert.Equal([(PlayRecordKind.Map, Levels.AllLevels.Levels[current].ID, current)], reading.Actions.Select(r => (r.Kind, r.Id, r.Level)));
+        Assert.Equal([(id, replayed, true, true, 3)], reading.Records.Select(r => (r.Id, r.Level, r.Won, r.Replay, r.Stars)));
         Assert.True(bot.TapButton(WindowTemplates.NEXT_BUTTON_NAME));
         Assert.True(bot.WaitUntilReady(), "the next level never became ready");
         Assert.False(Levels.IsReplay);
