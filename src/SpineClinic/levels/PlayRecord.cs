@@ -13,8 +13,9 @@ public enum PlayRecordKind
 
 /// <summary>One line of the play record: for a finished level or replay, which catalogue entry under which
 /// player-facing number, whether it was won, its stars and score, the vertebrae broken, the obstacles hit, the
-/// points grabbed, the seconds from the X-ray to done (or to the failure), and when it ended (UTC); for another
-/// <see cref="Kind"/>, what it concerns (its id and level) and when.</summary>
+/// points grabbed, the seconds from the X-ray to done (or to the failure), when it ended (UTC), and whether it was
+/// the daily patient (its id then names the date); for another <see cref="Kind"/>, what it concerns (its id and
+/// level) and when.</summary>
 public sealed record PlayRecord(
     string Id,
     int Level,
@@ -27,9 +28,10 @@ public sealed record PlayRecord(
     double Seconds,
     bool Replay,
     DateTime Time,
+    bool Daily = false,
     PlayRecordKind Kind = PlayRecordKind.Level)
 {
     /// <summary>A line that is not a level's result: only its kind, id, level and time say anything.</summary>
     public static PlayRecord Of(PlayRecordKind kind, string id, int level, DateTime time) =>
-        new(id, level, false, 0, 0, 0, 0, 0, 0, false, time, kind);
+        new(id, level, false, 0, 0, 0, 0, 0, 0, false, time, Kind: kind);
 }

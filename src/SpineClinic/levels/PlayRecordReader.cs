@@ -82,6 +82,7 @@ public static class PlayRecordReader
                 root.GetProperty(PlayRecordFile.SECONDS).GetDouble(),
                 root.GetProperty(PlayRecordFile.REPLAY).GetBoolean(),
                 root.GetProperty(PlayRecordFile.TIME).GetDateTime().ToUniversalTime(),
+                root.TryGetProperty(PlayRecordFile.DAILY, out var daily) && daily.GetBoolean(),
                 kind);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)

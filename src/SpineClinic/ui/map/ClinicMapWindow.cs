@@ -88,7 +88,8 @@ public sealed class ClinicMapWindow : BaseWindow
     public void _Close() => Disappear(null, null, true);
 
     /// <summary>What a tap on a reached tile does: the next patient is the level already waiting, so the map just
-    /// closes (ending a replay loaded meanwhile); any other entry is replayed through the retry path.</summary>
+    /// closes (loading it instead of a replay or the daily patient waiting there); any other entry is replayed through
+    /// the retry path.</summary>
     public void Play(int entry)
     {
         var levels = Kelvo.GetSystem<LevelSystem>();
@@ -100,7 +101,7 @@ public sealed class ClinicMapWindow : BaseWindow
         if (entry == levels.CurrentLevelNumber)
         {
             _Close();
-            if (levels.IsReplay)
+            if (levels.IsReplay || levels.IsDaily)
             {
                 levels.EndReplay();
                 levels.RetryLevel();
