@@ -278,7 +278,7 @@ public class ClinicMapTests
         bot.Tap(CentreOf(tile));
         Assert.True(game.Host.StepUntil(() => MapGone, 120), "the map stayed open");
         Assert.True(Levels.IsReplay);
-        Assert.True(game.Host.StepUntil(() => VerdictPlayTests.ShownTexts().Contains(KelvoGames.GamePlay.UI.LevelPanel.LEVEL_PREFIX + replayed), 600), "the replay's number never showed");
+        Assert.True(game.Host.StepUntil(() => VerdictPlayTests.ShownTexts().Contains("Level " + replayed), 600), "the replay's number never showed");
         Assert.Same(Levels.AllLevels.Levels[replayed], Levels.CurrentLevel);
 
         double coinsBefore = coin.Currency;
@@ -347,7 +347,7 @@ public class ClinicMapTests
 
         bot.Tap(CentreOf(map.TileOf(1)!));
         Assert.True(Levels.IsReplay);
-        Assert.True(game.Host.StepUntil(() => VerdictPlayTests.ShownTexts().Contains(KelvoGames.GamePlay.UI.LevelPanel.LEVEL_PREFIX + 1), 600), "the replay's number never showed");
+        Assert.True(game.Host.StepUntil(() => VerdictPlayTests.ShownTexts().Contains("Level 1"), 600), "the replay's number never showed");
         bot.PlayCurrentLevel();
         Assert.True(game.Host.StepUntil(() => Kelvo.GetSystem<GameStateSystem>()!.IsGameWon && VerdictPlayTests.ShownGrade() is not null, 600));
         Assert.False(Engine.Current.FindObjectOfType<NewBestCheer>()!.IsCheering);

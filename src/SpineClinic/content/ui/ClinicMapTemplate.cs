@@ -1,6 +1,7 @@
 using System.Numerics;
 using KelvoGames.Platform.Input;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.Windows;
 using KelvoGames.Windows.Map;
 using static KelvoGames.Content.UI.UiKit;
@@ -22,7 +23,6 @@ public static class ClinicMapTemplate
     public const string BOTTOM_BAR_NAME = "MapBottomBar";
     public const string TILE_NAME = "MapTile";
     public const string HEADER_NAME = "MapChapter";
-    public const string NEXT_TAG = "NEXT";
 
     public const float TOP_BAR_HEIGHT = 330f;
     public const float BOTTOM_BAR_HEIGHT = MARGIN;
@@ -76,7 +76,7 @@ public static class ClinicMapTemplate
         bar.AnchoredPosition = Vector2.Zero;
         Fill(bar, BACKGROUND, raycastTarget: true);
 
-        Text(bar, "Title", ClinicMapWindow.TITLE, 84f, bold: true, TEXT, TOP, new Vector2(0f, -MARGIN), new Vector2(640f, 110f), pivot: TOP);
+        Text(bar, "Title", TextKeys.MAP_TITLE, 84f, bold: true, TEXT, TOP, new Vector2(0f, -MARGIN), new Vector2(640f, 110f), pivot: TOP);
         Icon(bar, SpriteFactory.Star(), TOP, new Vector2(-130f, -170f), new Vector2(64f), pivot: TOP).Color = STAR;
         window.totalStarsLabel = Text(bar, "TotalStars", string.Empty, BODY_FONT + 4f, bold: true, TEXT, TOP, new Vector2(-90f, -170f), new Vector2(400f, 64f), pivot: TOP_LEFT);
         window.totalStarsLabel.Alignment = TextAlignment.Left;
@@ -110,7 +110,7 @@ public static class ClinicMapTemplate
 
         var next = Placed(rect, "Next", BOTTOM, new Vector2(0f, 14f), new Vector2(156f, 60f), pivot: BOTTOM);
         Fill(next, PANEL, 30f);
-        Stretch(Text(next, "Caption", NEXT_TAG, CAPTION_FONT, bold: true, TEXT).RectTransform);
+        Stretch(Text(next, "Caption", TextKeys.MAP_NEXT, CAPTION_FONT, bold: true, TEXT).RectTransform);
         tile.nextTag = next.GameObject;
 
         rect.GameObject.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Content.UI;
 
@@ -9,7 +10,6 @@ namespace KelvoGames.Content.UI;
 public static class ReadyPromptBuilder
 {
     public const string PROMPT_NAME = "ReadyPrompt";
-    public const string PROMPT = "Tap to call your patient";
 
     public static void Build(RectTransform contents)
     {
@@ -17,6 +17,6 @@ public static class ReadyPromptBuilder
         WindowTemplates.LevelLabel(level, 60f);
 
         // Below the row of buttons under the coins, which is as wide as the prompt reaches on a phone.
-        UiKit.TextPill(contents, PROMPT_NAME, PROMPT, UiSizes.BODY_FONT + 4f, UiKit.TOP, new Vector2(0f, -(ReadyButtonRowBuilder.TOP + ReadyButtonRowBuilder.BUTTON_SIZE + UiSizes.GAP)), new Vector2(820f, 120f), pivot: UiKit.TOP);
+        UiKit.TextPill(contents, PROMPT_NAME, TextKeys.READY_PROMPT, UiSizes.BODY_FONT + 4f, UiKit.TOP, new Vector2(0f, -(ReadyButtonRowBuilder.TOP + ReadyButtonRowBuilder.BUTTON_SIZE + UiSizes.GAP)), new Vector2(820f, 120f), pivot: UiKit.TOP);
     }
 }

@@ -13,7 +13,6 @@ namespace KelvoGames.Windows.MainUISystem;
 /// switches. The badge pops in with a small overshoot; with reduced motion it only fades in.</summary>
 public sealed class NewBestCheer : Component
 {
-    public const string TEXT = "NEW BEST!";
     public const float DELAY = 0.35f;
     public const float DURATION = 0.3f;
 

@@ -6,6 +6,7 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.Input;
 using KelvoGames.Platform.UI;
 using KelvoGames.Save;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Windows.Map;
 
@@ -20,10 +21,6 @@ namespace KelvoGames.Windows.Map;
 /// </summary>
 public sealed class ClinicMapWindow : BaseWindow
 {
-    public const string TITLE = "Clinic map";
-    public const string CHAPTER_PREFIX = "Chapter ";
-    public const string LIFETIME_PREFIX = "Lifetime score ";
-
     /// <summary>Canvas units beyond the viewport's edges where tiles are kept ready, so a short scroll shows no gap.</summary>
     public const float PRELOAD = 120f;
 
@@ -117,6 +114,21 @@ public sealed class ClinicMapWindow : BaseWindow
         }
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        EventManager.RegisterHandler<LanguageChangedEvent>(OnLanguageChanged);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.UnregisterHandler<LanguageChangedEvent>(OnLanguageChanged);
+        base.OnDisable();
+    }
+
+    // The chapters' names and the lifetime line are written from code, so they are written again.
+    private void OnLanguageChanged(LanguageChangedEvent e) => Refresh();
+
     protected override void OnPreAppear()
     {
         base.OnPreAppear();
@@ -157,7 +169,7 @@ public sealed class ClinicMapWindow : BaseWindow
 
         if (lifetimeLabel.Alive())
         {
-            lifetimeLabel!.Text = LIFETIME_PREFIX + LevelRecords.LifetimeScore(save).ToString(CultureInfo.InvariantCulture);
+            lifetimeLabel!.Text = GameText.Format(TextKeys.MAP_LIFETIME_SCORE, LevelRecords.LifetimeScore(save));
         }
 
         ReleaseAll();
@@ -264,12 +276,11 @@ public sealed class ClinicMapWindow : BaseWindow
             chapterStars = new string[layout.Chapters];
         }
 
+        // Read again at every opening: the language may have changed since.
+        chapterTitles.Clear();
         for (int chapter = 0; chapter < layout.Chapters; chapter++)
         {
-            while (chapterTitles.Count <= chapter)
-            {
-                chapterTitles.Add(CHAPTER_PREFIX + (chapterTitles.Count + 1).ToString(CultureInfo.InvariantCulture));
-            }
+            chapterTitles.Add(GameText.Format(TextKeys.MAP_CHAPTER, chapter + 1));
 
             int first = LevelSystem.LOOP_LEVEL_INDEX + (chapter * ClinicMapLayout.CHAPTER_SIZE);
             int last = Math.Min(first + ClinicMapLayout.CHAPTER_SIZE, count);
