@@ -141,8 +141,9 @@ public sealed class SessionRecording
     internal static bool IsPlainFileName(string name) =>
         name.Length > 0 && name == Path.GetFileName(name) && name != "." && name != ".." && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 
-    // Every key but None, once: the recorder builds a mask each frame and must not allocate doing it.
-    private static readonly Key[] Keys = Array.FindAll(Enum.GetValues<Key>(), key => key != Key.None);
+    // Every key but None, once: the recorder builds a mask each frame and must not allocate doing it. A frame holds
+    // 32 bits of keys, so a key past them would never be recorded.
+    private static readonly Key[] Keys = Array.FindAll(Enum.GetValues<Key>(), key => key != Key.None && (int)key < 32);
 
     internal static uint KeyMask(Keyboard keyboard)
     {

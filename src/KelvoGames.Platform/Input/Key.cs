@@ -21,8 +21,20 @@ public enum Key
     LeftShift,
     RightShift,
 
-    // Recorded from the second recording format on, which holds 32 keys.
+    // Recorded from the second recording format on, which holds 32 keys: the map's keys and the level editor's.
     M,
     PageUp,
     PageDown,
+    N,
+    Z,
+    Y,
+    T,
+    V,
+    O,
+    P,
+    C,
+    G,
+    F,
+    S,
+    Delete,
 }

@@ -37,6 +37,18 @@ public sealed class RaylibKeyboardInput : IKeyboardInput
         Key.M => Held(KeyboardKey.M),
         Key.PageUp => Held(KeyboardKey.PageUp),
         Key.PageDown => Held(KeyboardKey.PageDown),
+        Key.N => Held(KeyboardKey.N),
+        Key.Z => Held(KeyboardKey.Z),
+        Key.Y => Held(KeyboardKey.Y),
+        Key.T => Held(KeyboardKey.T),
+        Key.V => Held(KeyboardKey.V),
+        Key.O => Held(KeyboardKey.O),
+        Key.P => Held(KeyboardKey.P),
+        Key.C => Held(KeyboardKey.C),
+        Key.G => Held(KeyboardKey.G),
+        Key.F => Held(KeyboardKey.F),
+        Key.S => Held(KeyboardKey.S),
+        Key.Delete => Held(KeyboardKey.Delete),
         _ => false,
     };
 

@@ -150,6 +150,9 @@ public class SessionReplayTests
         Assert.Equal(new Vector2(50, 60), recording.Frames.Single(f => f.Wheel != 0f).PointerPosition);
         Assert.Contains(recording.Frames, f => Holds(f, Key.M) && Holds(f, Key.PageDown));
 
+        // A frame holds 32 keys: one more would go unrecorded.
+        Assert.All(Enum.GetValues<Key>(), key => Assert.InRange((int)key, 0, 31));
+
         // Played back and recorded again, the frames come out the same.
         string again = Path.Combine(storage.Root, "again.rec");
         using (var host = new HeadlessHost(Path.Combine(storage.Root, "replay")))
