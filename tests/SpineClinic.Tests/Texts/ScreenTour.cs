@@ -1,5 +1,6 @@
 using KelvoGames;
 using KelvoGames.Content.UI;
+using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Hosting;
 using KelvoGames.Platform.UI;
@@ -47,6 +48,10 @@ internal static class ScreenTour
             Stop("clinic map");
             Assert.True(bot.TapButton(ClinicMapTemplate.CLOSE_BUTTON_NAME), "the map has no close button");
             host.Step(40);
+
+            // The rest of the way with the daily patient: its name on the HUD, its bonus's toast over the won card.
+            Assert.True(host.StepUntil(() => bot.TapButton(DailyEntryBuilder.BUTTON_NAME), 600), "no daily patient on the ready screen");
+            Assert.True(host.StepUntil(() => Kelvo.GetSystem<LevelSystem>()!.IsDaily && PlayerBot.IsReady(), 1200), "the daily patient never became ready");
 
             Assert.True(bot.TapButton(UiKit.SETTINGS_BUTTON_NAME), "no settings gear on the ready screen");
             host.Step(40);
