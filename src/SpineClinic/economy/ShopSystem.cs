@@ -159,7 +159,8 @@ public sealed class ShopSystem : BaseSystem<ShopSystem>
         owned = string.Join(',', ownedIds.Order(StringComparer.Ordinal));
         SetWornId(item.Group, item.Id);
         Store();
-        (Record ??= new PlayRecordFile(PlayRecordFile.DefaultPath)).Append(new PurchaseRecord(item.Id, item.Price, after, DateTime.UtcNow));
+        int level = Kelvo.HasSystem<LevelSystem>() ? Kelvo.GetSystem<LevelSystem>()!.CurrentLevelNumber : 0;
+        (Record ??= new PlayRecordFile(PlayRecordFile.DefaultPath)).Append(PlayRecord.Of(PlayRecordKind.Purchase, item.Id, level, DateTime.UtcNow) with { Score = item.Price });
         Log.Info("Shop: bought '" + item.Id + "' for " + item.Price.ToString(CultureInfo.InvariantCulture) + "; " + after.ToString(CultureInfo.InvariantCulture) + " left.");
         EventManager.Send(ShopLookChangedEvent.Create(item.Group));
         return new Purchase(PurchaseOutcome.BOUGHT);

@@ -6,11 +6,10 @@ using KelvoGames.Platform.Storage;
 
 namespace KelvoGames.Levels;
 
-/// <summary>The play record on disk: one JSON line per finished level or replay, appended to "plays.jsonl" beside
-/// the analytics file, such as <c>{"id":"level-003","level":3,"won":true,"stars":2,"score":371,"breaks":0,
-/// "obstacleHits":0,"grabs":4,"seconds":12.5,"replay":false,"time":"2025-05-01T12:00:00.123Z"}</c>; the daily patient's
-/// line adds <c>"daily":true</c>. Lines of other kinds name theirs first: a purchase is <c>{"kind":"purchase",
-/// "item":"theme-mint","price":150,"balance":62,"time":"…"}</c>; a line without a kind is a level's. Read it back
+/// <summary>The play record on disk: one JSON line per finished level or replay (or per thing done between levels,
+/// such as opening the map), appended to "plays.jsonl" beside the analytics file, such as <c>{"kind":"level",
+/// "id":"level-003","level":3,"won":true,"stars":2,"score":371,"breaks":0,"obstacleHits":0,"grabs":4,"seconds":12.5,
+/// "replay":false,"time":"2025-05-01T12:00:00.123Z"}</c>; the daily patient's line adds <c>"daily":true</c>. Read it back
 /// with <see cref="PlayRecordReader"/>.</summary>
 public sealed class PlayRecordFile
 {
@@ -29,10 +28,17 @@ public sealed class PlayRecordFile
     internal const string TIME = "time";
     internal const string DAILY = "daily";
     internal const string KIND = "kind";
-    internal const string PURCHASE = "purchase";
-    internal const string ITEM = "item";
-    internal const string PRICE = "price";
-    internal const string BALANCE = "balance";
+
+    private static readonly string[] kindNames = [.. Enum.GetNames<PlayRecordKind>().Select(n => n.ToLowerInvariant())];
+
+    internal static string NameOf(PlayRecordKind kind) => (uint)kind < (uint)kindNames.Length ? kindNames[(int)kind] : kindNames[0];
+
+    /// <summary>The kind written as <paramref name="name"/>; null for a name no kind has.</summary>
+    internal static PlayRecordKind? KindNamed(string? name)
+    {
+        int at = Array.IndexOf(kindNames, name);
+        return at >= 0 ? (PlayRecordKind)at : null;
+    }
 
     private readonly ArrayBufferWriter<byte> line = new(256);
 
@@ -55,6 +61,7 @@ public sealed class PlayRecordFile
         using (var writer = new Utf8JsonWriter(line))
         {
             writer.WriteStartObject();
+            writer.WriteString(KIND, NameOf(record.Kind));
             writer.WriteString(ID, record.Id);
             writer.WriteNumber(LEVEL, record.Level);
             writer.WriteBoolean(WON, record.Won);
@@ -74,30 +81,6 @@ public sealed class PlayRecordFile
             writer.WriteEndObject();
         }
 
-        AppendLine();
-    }
-
-    /// <summary>Adds one purchase's line.</summary>
-    public void Append(PurchaseRecord record)
-    {
-        ArgumentNullException.ThrowIfNull(record);
-        line.ResetWrittenCount();
-        using (var writer = new Utf8JsonWriter(line))
-        {
-            writer.WriteStartObject();
-            writer.WriteString(KIND, PURCHASE);
-            writer.WriteString(ITEM, record.Item);
-            writer.WriteNumber(PRICE, record.Price);
-            writer.WriteNumber(BALANCE, Math.Round(record.Balance, 2));
-            writer.WriteString(TIME, DateTime.SpecifyKind(record.Time, DateTimeKind.Utc));
-            writer.WriteEndObject();
-        }
-
-        AppendLine();
-    }
-
-    private void AppendLine()
-    {
         try
         {
             LineFile.AppendLine(FilePath, line.WrittenSpan);

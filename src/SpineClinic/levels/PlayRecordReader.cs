@@ -2,12 +2,9 @@ using System.Text.Json;
 
 namespace KelvoGames.Levels;
 
-/// <summary>What the play record holds: every readable level line and purchase in file order, and how many lines
-/// could not be read.</summary>
-public sealed record PlayRecordReading(IReadOnlyList<PlayRecord> Records, int DamagedLines)
-{
-    public IReadOnlyList<PurchaseRecord> Purchases { get; init; } = [];
-}
+/// <summary>What the play record holds: every readable level line (a finished level or replay) in file order, how
+/// many lines could not be read, and the lines of the other kinds (the map opened, …) in file order.</summary>
+public sealed record PlayRecordReading(IReadOnlyList<PlayRecord> Records, int DamagedLines, IReadOnlyList<PlayRecord> Actions);
 
 /// <summary>Reads the play record written by <see cref="PlayRecordFile"/>. A line that is not a whole record (cut
 /// short by a crash, edited by hand) is counted and passed over; a missing or unreadable file reads as empty.</summary>
@@ -21,18 +18,18 @@ public static class PlayRecordReader
         {
             if (!File.Exists(path))
             {
-                return new PlayRecordReading([], 0);
+                return new PlayRecordReading([], 0, []);
             }
 
             lines = File.ReadAllLines(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new PlayRecordReading([], 0);
+            return new PlayRecordReading([], 0, []);
         }
 
         var records = new List<PlayRecord>(lines.Length);
-        var purchases = new List<PurchaseRecord>();
+        var actions = new List<PlayRecord>();
         int damaged = 0;
         foreach (string line in lines)
         {
@@ -43,11 +40,7 @@ public static class PlayRecordReader
 
             if (Parse(line) is { } record)
             {
-                records.Add(record);
-            }
-            else if (ParsePurchase(line) is { } purchase)
-            {
-                purchases.Add(purchase);
+                (record.Kind == PlayRecordKind.Level ? records : actions).Add(record);
             }
             else
             {
@@ -55,31 +48,7 @@ public static class PlayRecordReader
             }
         }
 
-        return new PlayRecordReading(records, damaged) { Purchases = purchases };
-    }
-
-    /// <summary>One line as a purchase; null when it is not one.</summary>
-    public static PurchaseRecord? ParsePurchase(string line)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(line);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(PlayRecordFile.KIND, out var kind) || kind.GetString() != PlayRecordFile.PURCHASE)
-            {
-                return null;
-            }
-
-            return new PurchaseRecord(
-                root.GetProperty(PlayRecordFile.ITEM).GetString() ?? throw new FormatException("no item"),
-                root.GetProperty(PlayRecordFile.PRICE).GetInt32(),
-                root.GetProperty(PlayRecordFile.BALANCE).GetDouble(),
-                root.GetProperty(PlayRecordFile.TIME).GetDateTime().ToUniversalTime());
-        }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
-        {
-            return null;
-        }
+        return new PlayRecordReading(records, damaged, actions);
     }
 
     /// <summary>One line as a record; null when it is not one.</summary>
@@ -94,6 +63,13 @@ public static class PlayRecordReader
                 return null;
             }
 
+            // Lines written before there were kinds are all levels.
+            var kind = PlayRecordKind.Level;
+            if (root.TryGetProperty(PlayRecordFile.KIND, out var written))
+            {
+                kind = PlayRecordFile.KindNamed(written.GetString()) ?? throw new FormatException("an unknown kind");
+            }
+
             return new PlayRecord(
                 root.GetProperty(PlayRecordFile.ID).GetString() ?? throw new FormatException("no id"),
                 root.GetProperty(PlayRecordFile.LEVEL).GetInt32(),
@@ -106,7 +82,8 @@ public static class PlayRecordReader
                 root.GetProperty(PlayRecordFile.SECONDS).GetDouble(),
                 root.GetProperty(PlayRecordFile.REPLAY).GetBoolean(),
                 root.GetProperty(PlayRecordFile.TIME).GetDateTime().ToUniversalTime(),
-                root.TryGetProperty(PlayRecordFile.DAILY, out var daily) && daily.GetBoolean());
+                root.TryGetProperty(PlayRecordFile.DAILY, out var daily) && daily.GetBoolean(),
+                kind);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {

@@ -60,7 +60,9 @@ internal sealed class ShopScene : IDisposable
         game.Step();
     }
 
-    public IReadOnlyList<PurchaseRecord> Purchases => PlayRecordReader.Read(RecordPath).Purchases;
+    /// <summary>The purchases in the play record: (item, coins paid).</summary>
+    public IReadOnlyList<(string Item, int Price)> Purchases =>
+        [.. PlayRecordReader.Read(RecordPath).Actions.Where(a => a.Kind == PlayRecordKind.Purchase).Select(a => (a.Id, a.Score))];
 
     public static Vector2 Centre(ShopTile tile) => ScreenCentre(tile.GetComponent<RectTransform>()!);
 

@@ -46,7 +46,7 @@ public class ShopTests
         Assert.False(scene.PopUp.IsShaking(tile));
         Assert.Equal(rest, tile.RectTransform.AnchoredPosition);
         var reading = PlayRecordReader.Read(scene.RecordPath);
-        Assert.Equal(bought ? [new PurchaseRecord(id, item.Price, after, default)] : [], reading.Purchases.Select(p => p with { Time = default }));
+        Assert.Equal(bought ? [(id, item.Price)] : [], scene.Purchases);
         Assert.Empty(reading.Records);
         Assert.Equal(0, reading.DamagedLines);
     }

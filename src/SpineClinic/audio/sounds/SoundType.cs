@@ -13,6 +13,7 @@ public enum SoundType
     CallPatient = 8,
     PointGrab = 9,
     SpineClick = 10,
-    Purchase = 11,
-    Refused = 12,
+    NewBest = 11,
+    Purchase = 12,
+    Refused = 13,
 }

@@ -88,12 +88,10 @@ public static class ShopTemplates
         return popUp;
     }
 
-    /// <summary>The bag beside the coins on the ready screen that opens the shop.</summary>
-    public static Button OpenButton(RectTransform parent, Vector2 anchor, Vector2 position, float size, Vector2? pivot = null)
+    /// <summary>The bag in the ready screen's row of buttons that opens the shop.</summary>
+    public static Button AddOpenButton(RectTransform row)
     {
-        var rect = Placed(parent, BUTTON_NAME, anchor, position, new Vector2(size), pivot);
-        var button = AddButton(rect, PILL, size * 0.5f);
-        Icon(rect, Bag(), CENTRE, Vector2.Zero, new Vector2(size * ICON_SHARE));
+        var button = ReadyButtonRowBuilder.Add(row, BUTTON_NAME, Bag());
         var opener = button.GameObject.AddComponent<ShopOpener>();
         ButtonBinding.Bind(button, opener, static o => o._OpenShop(), nameof(ShopOpener._OpenShop));
         return button;
