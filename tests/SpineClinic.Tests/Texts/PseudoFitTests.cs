@@ -32,6 +32,6 @@ public class PseudoFitTests
         var stops = ScreenTour.Walk(language, width, height, stop => problems.AddRange(TextFit.Problems(SMALLEST_SHARE).Select(p => stop + ": " + p)));
 
         Assert.Contains("crash note", stops);
-        Assert.Empty(problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }
