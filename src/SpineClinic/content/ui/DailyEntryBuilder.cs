@@ -42,10 +42,11 @@ public static class DailyEntryBuilder
         var rect = button.GameObject.GetComponent<RectTransform>()!;
         ButtonBinding.Bind(button, daily, static d => d._PlayDaily(), nameof(DailyEntry._PlayDaily));
 
-        float badgeSize = size * 0.46f;
+        // Big enough that its number stays readable on the row's smaller buttons at 540 × 960.
+        float badgeSize = MathF.Max(size * 0.5f, 64f);
         var badge = UiKit.Placed(rect, STREAK_NAME, UiKit.TOP_RIGHT, new Vector2(badgeSize * 0.2f, badgeSize * 0.2f), new Vector2(badgeSize), pivot: UiKit.TOP_RIGHT);
         UiKit.Fill(badge, UiPalette.ACCENT, badgeSize * 0.5f);
-        var streak = UiKit.Stretch(UiKit.Text(badge, "Count", "0", badgeSize * 0.62f, bold: true, UiPalette.TEXT).RectTransform);
+        var streak = UiKit.Stretch(UiKit.Text(badge, "Count", "0", badgeSize * 0.66f, bold: true, UiPalette.TEXT).RectTransform);
 
         var paid = UiKit.Placed(rect, "Paid", BottomRight, new Vector2(badgeSize * 0.2f, -badgeSize * 0.2f), new Vector2(badgeSize), pivot: BottomRight);
         UiKit.Fill(paid, UiPalette.WELL, badgeSize * 0.5f);
