@@ -39,8 +39,8 @@ public static class MainCanvasBuilder
         Economy.CurrencyPanelTemplate.Build(contents, UiKit.TOP_LEFT, new Vector2(UiSizes.MARGIN, -UiSizes.MARGIN), pivot: UiKit.TOP_LEFT);
         var row = ReadyButtonRowBuilder.Build(contents);
         ShopTemplates.AddOpenButton(row);
+        DailyEntryBuilder.AddTo(row);
         ReadyPromptBuilder.Build(contents);
-        DailyEntryBuilder.Build(contents, new Vector2(0f, 0f), new Vector2(UiSizes.MARGIN, UiSizes.MARGIN), UiSizes.ICON_BUTTON);
         screen.GameObject.AddComponent<ReadyScreen>().contents = contents.GameObject;
         return contents;
     }
