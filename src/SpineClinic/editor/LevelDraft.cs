@@ -111,9 +111,43 @@ public sealed class LevelDraft
         Set(List(e, LevelRecord.OBSTACLE_POSITIONS), obstacle, JsonValue.Create(position.ToString()));
     });
 
+    /// <summary>Sets how many vertebrae obstacle <paramref name="obstacle"/> sweeps along the spine and back (0:
+    /// still), filling the sweeps of the obstacles before it with 0; no sweep left on any obstacle drops the list.</summary>
+    public void SetSweep(int obstacle, int vertebrae) => Change(e =>
+    {
+        var sweeps = List(e, LevelRecord.OBSTACLE_SWEEPS);
+        while (sweeps.Count <= obstacle)
+        {
+            sweeps.Add(JsonValue.Create(0));
+        }
+
+        sweeps[obstacle] = JsonValue.Create(vertebrae);
+        if (sweeps.All(n => n?.GetValue<int>() == 0))
+        {
+            e.Remove(LevelRecord.OBSTACLE_SWEEPS);
+            e.Remove(LevelRecord.OBSTACLE_SWEEP_SECONDS);
+        }
+    });
+
+    /// <summary>Runs the nerve beside vertebrae <paramref name="lowest"/> to <paramref name="highest"/> on
+    /// <paramref name="side"/>, or (with null) takes it away.</summary>
+    public void SetNerve(int lowest, int highest, PullDirection? side) => Change(e =>
+    {
+        if (side is not { } on)
+        {
+            e.Remove(LevelRecord.NERVE_ZONE);
+            e.Remove(LevelRecord.NERVE_SIDE);
+            return;
+        }
+
+        e[LevelRecord.NERVE_ZONE] = new JsonArray(lowest, highest);
+        e[LevelRecord.NERVE_SIDE] = on.ToString();
+    });
+
     public void RemoveObstacle(int obstacle) => Change(e =>
     {
-        foreach (string field in new[] { LevelRecord.OBSTACLES, LevelRecord.OBSTACLE_POSITIONS })
+        // The sweeps are parallel to the obstacles: they go with theirs.
+        foreach (string field in new[] { LevelRecord.OBSTACLES, LevelRecord.OBSTACLE_POSITIONS, LevelRecord.OBSTACLE_SWEEPS, LevelRecord.OBSTACLE_SWEEP_SECONDS })
         {
             var list = List(e, field);
             if (obstacle < list.Count)
