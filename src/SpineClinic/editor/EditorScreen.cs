@@ -25,7 +25,7 @@ internal sealed class EditorScreen : Component
         ("< Entry", Key.PageUp, false), ("Entry >", Key.PageDown, false), ("New", Key.N, false), ("Undo", Key.Z, false),
         ("Redo", Key.Y, false), ("Patient", Key.P, false), ("Control", Key.C, false), ("Test", Key.T, false),
         ("Obstacle", Key.O, false), ("Corner", Key.O, true), ("Sweep", Key.W, false), ("Nerve", Key.W, true),
-        ("Grabs", Key.G, false), ("Crack", Key.F, false), ("No pull", Key.Delete, false), ("Prove", Key.V, false), ("Save", Key.S, false),
+        ("Grabs", Key.G, false), ("Crack", Key.F, false), ("Push", Key.F, true), ("No pull", Key.Delete, false), ("Prove", Key.V, false), ("Save", Key.S, false),
     ];
 
     private const int COLUMNS = 9;

@@ -454,6 +454,23 @@ public sealed class LevelEditor : Component
         Changed(next == 0 ? $"The obstacle at {Corner} stands still." : $"The obstacle at {Corner} sweeps {next} vertebrae and back.");
     }
 
+    /// <summary>Shift+F: the picked vertebra's point pushes the next other point up the spine, then the next, then none.</summary>
+    private void CyclePush()
+    {
+        var entry = draft!.Entry;
+        if (Point(entry, Selected) is not { } point)
+        {
+            Say($"Vertebra {Selected} has no point to push with: pull it first.");
+            return;
+        }
+
+        var others = entry[LevelRecord.BONES_TO_MOVE]!.AsArray().Select(n => n!.GetValue<int>()).Where(b => b != Selected).Order().ToList();
+        int current = entry[LevelRecord.POINT_PUSHES]?.AsArray() is { } pushes && point < pushes.Count ? pushes[point]!.GetValue<int>() : 0;
+        int next = others.Find(b => b > current) is var found && found > current ? found : 0;
+        draft.SetPush(point, next);
+        Changed(next == 0 ? $"Vertebra {Selected}'s point pushes nothing." : $"Vertebra {Selected}'s point pulls vertebra {next}'s along.");
+    }
+
     private void CycleNerve()
     {
         var entry = draft!.Entry;
@@ -508,6 +525,12 @@ public sealed class LevelEditor : Component
     {
         if (draft is null)
         {
+            return;
+        }
+
+        if (Shifted)
+        {
+            CyclePush();
             return;
         }
 

@@ -12,6 +12,7 @@ public class LevelDraftTests
     [
         d => d.SetPoint(0, 6, 55f, PullDirection.LEFT),
         d => d.SetPoint(1, 12, 45.25f, PullDirection.RIGHT),
+        d => d.SetPush(0, 12),
         d => d.SetObstacle(0, ObstacleType.FROG, ObstaclePosition.BOTTOM_LEFT),
         d => d.SetObstacle(1, ObstacleType.APPLE, ObstaclePosition.TOP_RIGHT),
         d => d.SetSweep(1, -4),
@@ -62,7 +63,7 @@ public class LevelDraftTests
     }
 
     [Fact]
-    public void A_removed_obstacle_takes_its_sweep_with_it_and_no_sweep_left_drops_the_lists()
+    public void A_removed_obstacle_or_point_takes_its_sweep_or_push_with_it_and_lists_left_saying_nothing_are_dropped()
     {
         var draft = new LevelDraft(LevelDraft.NewEntry("level-x"), null);
         draft.SetObstacle(0, ObstacleType.FROG, ObstaclePosition.BOTTOM_LEFT);
@@ -76,6 +77,17 @@ public class LevelDraftTests
 
         draft.SetSweep(0, 0);
         Assert.False(draft.Entry.ContainsKey(LevelRecord.OBSTACLE_SWEEPS));
+
+        // A point taken away takes its push, and no push is left onto its vertebra.
+        draft.SetPoint(1, 12, 40f, PullDirection.LEFT);
+        draft.SetPoint(2, 15, 40f, PullDirection.LEFT);
+        draft.SetPush(2, 12);
+        draft.SetPush(0, 15);
+        Assert.True(JsonNode.DeepEquals(new JsonArray(15, 0, 12), draft.Entry[LevelRecord.POINT_PUSHES]));
+        draft.RemovePoint(1);
+        Assert.True(JsonNode.DeepEquals(new JsonArray(15, 0), draft.Entry[LevelRecord.POINT_PUSHES]));
+        draft.RemovePoint(1);
+        Assert.False(draft.Entry.ContainsKey(LevelRecord.POINT_PUSHES));
     }
 
     [Fact]
