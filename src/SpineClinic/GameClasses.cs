@@ -67,6 +67,7 @@ public static class GameClasses
         new(typeof(AsyncOperationHandleHolders), GameClassKind.RunState),
         new(typeof(KeyShortcut), GameClassKind.RunState),
         new(typeof(FocusNavigator), GameClassKind.RunState),
+        new(typeof(LastInput), GameClassKind.RunState),
 
         new(typeof(AppSystem), GameClassKind.System),
         new(typeof(SaveSystem), GameClassKind.System),

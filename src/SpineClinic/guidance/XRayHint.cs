@@ -9,7 +9,7 @@ namespace KelvoGames.Tutorials;
 
 /// <summary>
 /// The lessons at the X-ray. On the player's very first level: a hand that slides from the first control point to
-/// the centre line, over and over, with one line of text; it leaves at the first drag of any point, for good. On the
+/// the centre line, over and over, with one line of text (naming the keys or the pad while those are in use); it leaves at the first drag of any point, for good. On the
 /// first level with an obstacle: one line about obstacles, no hand, until a point first reaches its line; on the first
 /// level with a grab limit for the third star, and on the first with a fragile vertebra, one line about it the same
 /// way (one line a level: obstacles first, then fragile bones, then the grab limit). It only
@@ -18,6 +18,8 @@ namespace KelvoGames.Tutorials;
 public class XRayHint : Component
 {
     public const string TEXT = "Drag the dot onto the line";
+    public const string KEYS_TEXT = "Tab to a dot, then move it onto the line with the arrows";
+    public const string PAD_TEXT = "Pick a dot with the D-pad, then push it onto the line";
     public const string OBSTACLE_TEXT = "Keep bones clear of obstacles!";
     public const string GRAB_LIMIT_TEXT = "Grab each dot once for three stars";
     public const string FRAGILE_TEXT = "Cracked bones snap easily: drag slowly";
@@ -32,6 +34,7 @@ public class XRayHint : Component
 
     private bool showing;
     private string? lessonText;
+    private int linePickedFor = -1;
     private float clock;
     private LevelSystem? _levelSystem;
     private ControlPointsController? _controlPoints;
@@ -140,9 +143,16 @@ public class XRayHint : Component
             hand!.GameObject.SetActive(!IsLesson);
         }
 
+        ShowLine();
+    }
+
+    /// <summary>The lesson's line, or the first level's in the words of the way the player used last.</summary>
+    private void ShowLine()
+    {
+        linePickedFor = Inputs.LastInput.Version;
         if (line.Alive())
         {
-            line!.Text = lessonText ?? TEXT;
+            line!.Text = lessonText ?? Inputs.LastInput.Pick(TEXT, KEYS_TEXT, PAD_TEXT);
         }
     }
 
@@ -151,6 +161,11 @@ public class XRayHint : Component
         if (!showing || IsLesson || !hand.Alive())
         {
             return;
+        }
+
+        if (linePickedFor != Inputs.LastInput.Version)
+        {
+            ShowLine();
         }
 
         var point = FirstShownPoint();
