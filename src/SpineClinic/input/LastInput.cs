@@ -32,8 +32,8 @@ public sealed class LastInput : Component
     /// <summary>Counts the changes of <see cref="Kind"/>, so a hint knows when to read it again.</summary>
     public static int Version => version;
 
-    /// <summary>The one of the three texts for the way used last.</summary>
-    public static string Pick(string pointer, string keys, string pad) => kind switch
+    /// <summary>The one of the three (texts, keys of texts) for the way used last.</summary>
+    public static T Pick<T>(T pointer, T keys, T pad) => kind switch
     {
         InputKind.Keys => keys,
         InputKind.Pad => pad,

@@ -1,8 +1,9 @@
 using System.Numerics;
-using KelvoGames.Content.UI;
+using KelvoGames;
 using KelvoGames.Inputs;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Input;
+using KelvoGames.Texts;
 using KelvoGames.Tutorials;
 using KelvoGames.Windows;
 using SpineClinic.Bot;
@@ -35,14 +36,24 @@ public class InputHintTests
         game.Host.PressPad(PadButton.LeftShoulder);
         Look();
 
+        string tap = GameText.Get(TextKeys.READY_PROMPT), keys = GameText.Get(TextKeys.READY_PROMPT_KEYS), pad = GameText.Get(TextKeys.READY_PROMPT_PAD);
         Assert.Equal(
         [
-            (InputKind.Pointer, ReadyPromptBuilder.PROMPT, ""),
-            (InputKind.Pad, ReadyPromptBuilder.PAD_PROMPT, "A Start"),
-            (InputKind.Keys, ReadyPromptBuilder.KEYS_PROMPT, "Esc Space"),
-            (InputKind.Pointer, ReadyPromptBuilder.PROMPT, ""),
-            (InputKind.Pad, ReadyPromptBuilder.PAD_PROMPT, "A Start"),
+            (InputKind.Pointer, tap, ""),
+            (InputKind.Pad, pad, "A Start"),
+            (InputKind.Keys, keys, "Esc Space"),
+            (InputKind.Pointer, tap, ""),
+            (InputKind.Pad, pad, "A Start"),
         ], seen);
+
+        // In another language the prompt and the badges keep to the pad, in that language's words.
+        Kelvo.GetSystem<LanguageSystem>()!.Choose(Language.German);
+        game.Step();
+        Assert.Equal((GameText.Get(TextKeys.READY_PROMPT_PAD, Language.German), "A Start"), (PromptText(), string.Join(" ", Badges())));
+        game.Host.PressKey(Key.LeftShift);
+        Assert.Equal((GameText.Get(TextKeys.READY_PROMPT_KEYS, Language.German), "Esc Leertaste"), (PromptText(), string.Join(" ", Badges())));
+        Kelvo.GetSystem<LanguageSystem>()!.Choose(Language.English);
+        game.Host.PressPad(PadButton.LeftShoulder);
 
         // The first level's line at the X-ray, called by the pad's A.
         game.Host.PressPad(PadButton.A);
@@ -55,17 +66,17 @@ public class InputHintTests
         game.Host.Pointer.MoveTo(new Vector2(300f, 100f));
         game.Step(2);
         lines.Add(line.Text);
-        Assert.Equal([XRayHint.PAD_TEXT, XRayHint.KEYS_TEXT, XRayHint.TEXT], lines);
+        Assert.Equal([GameText.Get(TextKeys.HINT_DRAG_PAD), GameText.Get(TextKeys.HINT_DRAG_KEYS), GameText.Get(TextKeys.HINT_DRAG)], lines);
     }
 
     private static string PromptText() =>
-        Engine.Current.FindObjectsOfType<InputHint>().Single(h => h.pointerText == ReadyPromptBuilder.PROMPT).label!.Text;
+        Engine.Current.FindObjectsOfType<InputHint>().Single(h => h.pointerKey == TextKeys.READY_PROMPT).Text;
 
     // The badges a player sees now, by their text.
     private static IEnumerable<string> Badges() =>
         Engine.Current.FindObjectsOfType<InputHint>()
-            .Where(h => h.badge is { Alpha: > 0f } && h.label is { IsDrawn: true })
-            .Select(h => h.label!.Text)
+            .Where(h => h.badge is { Alpha: > 0f } && h.GetComponent<KelvoGames.Platform.UI.Label>() is { IsDrawn: true })
+            .Select(h => h.Text)
             .Distinct()
             .Order(StringComparer.Ordinal);
 }

@@ -4,6 +4,7 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
 using KelvoGames.SafeAreaContents;
 using KelvoGames.Settings;
+using KelvoGames.Texts;
 using KelvoGames.Windows;
 using KelvoGames.Windows.PopUp;
 
@@ -136,6 +137,23 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>A text of the table in a new child of <paramref name="parent"/>, kept in the player's language; size
+    /// and place it afterwards.</summary>
+    public static Label Text(RectTransform parent, string name, TextKey key, float fontSize, bool bold, Vector4 color)
+    {
+        var label = Text(parent, name, string.Empty, fontSize, bold, color);
+        TranslatedLabel.Add(label, key);
+        return label;
+    }
+
+    /// <summary>A text of the table placed in its parent in one step, kept in the player's language.</summary>
+    public static Label Text(RectTransform parent, string name, TextKey key, float fontSize, bool bold, Vector4 color, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var label = Text(parent, name, key, fontSize, bold, color);
+        Place(label.RectTransform, anchor, position, size, pivot);
+        return label;
+    }
+
     /// <summary>A text placed in its parent in one step.</summary>
     public static Label Text(RectTransform parent, string name, string text, float fontSize, bool bold, Vector4 color, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -180,6 +198,14 @@ public static class UiKit
         return FitToText(pill, Text(pill, "Label", text, fontSize, bold: true, UiPalette.TEXT), size);
     }
 
+    /// <summary>A text of the table on a pill that grows to fit it, kept in the player's language.</summary>
+    public static Label TextPill(RectTransform parent, string name, TextKey key, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var label = TextPill(parent, name, string.Empty, fontSize, anchor, position, size, pivot);
+        TranslatedLabel.Add(label, key);
+        return label;
+    }
+
     /// <summary>Makes <paramref name="panel"/> grow to fit <paramref name="label"/>, stretched over it inside the
     /// panel's padding.</summary>
     public static Label FitToText(RectTransform panel, Label label, Vector2 size)
@@ -198,26 +224,21 @@ public static class UiKit
 
     /// <summary>A small pill naming the key (<paramref name="keys"/>) or the pad button (<paramref name="pad"/>) that
     /// does what a finger would there, placed like <see cref="Placed"/>; shown only while keys or a pad are in use (an
-    /// empty text hides it for that way too).</summary>
-    public static InputHint KeyBadge(RectTransform parent, string keys, string pad, Vector2 anchor, Vector2 position, Vector2 pivot)
+    /// empty key hides it for that way too).</summary>
+    public static InputHint KeyBadge(RectTransform parent, TextKey keys, TextKey pad, Vector2 anchor, Vector2 position, Vector2 pivot)
     {
         var size = new Vector2(150f, 64f);
         var pill = Placed(parent, "KeyBadge", anchor, position, size, pivot);
         Fill(pill, UiPalette.PILL, size.Y * 0.5f);
         var group = pill.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var label = FitToText(pill, Text(pill, "Label", keys, BADGE_FONT, bold: true, UiPalette.TEXT), size);
-        var hint = pill.GameObject.AddComponent<InputHint>();
-        hint.label = label;
-        hint.keysText = keys;
-        hint.padText = pad;
-        hint.badge = group;
         group.Alpha = 0f;
-        return hint;
+        var label = FitToText(pill, Text(pill, "Label", string.Empty, BADGE_FONT, bold: true, UiPalette.TEXT), size);
+        return InputHint.Add(label, default, keys, pad, group);
     }
 
     /// <summary>The button that moves the game on: warm, wide, with an icon before its caption.</summary>
-    public static Button PrimaryButton(RectTransform parent, string name, string caption, Sprite icon, Vector2 anchor, Vector2 position)
+    public static Button PrimaryButton(RectTransform parent, string name, TextKey caption, Sprite icon, Vector2 anchor, Vector2 position)
     {
         var rect = Placed(parent, name, anchor, position, UiSizes.PRIMARY_BUTTON);
         var button = AddButton(rect, UiPalette.ACCENT, UiSizes.PRIMARY_BUTTON.Y * 0.5f);
@@ -234,11 +255,11 @@ public static class UiKit
     public static InputHint ConfirmBadge(Button button)
     {
         ArgumentNullException.ThrowIfNull(button);
-        return KeyBadge(button.GetComponent<RectTransform>()!, "Space", "A", TOP_RIGHT, new Vector2(0f, 10f), new Vector2(1f, 0f));
+        return KeyBadge(button.GetComponent<RectTransform>()!, TextKeys.KEY_SPACE, TextKeys.PAD_A, TOP_RIGHT, new Vector2(0f, 10f), new Vector2(1f, 0f));
     }
 
     /// <summary>The badge to the left of a button in a screen's right corner.</summary>
-    public static InputHint SideBadge(Button button, string keys, string pad)
+    public static InputHint SideBadge(Button button, TextKey keys, TextKey pad)
     {
         ArgumentNullException.ThrowIfNull(button);
         return KeyBadge(button.GetComponent<RectTransform>()!, keys, pad, LEFT, new Vector2(-10f, 0f), RIGHT);
@@ -268,7 +289,7 @@ public static class UiKit
     {
         var gear = IconButton(parent, SETTINGS_BUTTON_NAME, SpriteFactory.Gear(), corner, position);
         // On the gear's lower edge: beside it the level pill would be in the way at large text sizes.
-        KeyBadge(gear.GetComponent<RectTransform>()!, "Esc", "Start", BOTTOM, Vector2.Zero, CENTRE);
+        KeyBadge(gear.GetComponent<RectTransform>()!, TextKeys.KEY_ESC, TextKeys.PAD_START, BOTTOM, Vector2.Zero, CENTRE);
         var panel = gear.GameObject.AddComponent<SettingsPanel>();
         ButtonBinding.Bind(gear, panel, static p => p._OpenSettingsPopUp(), nameof(SettingsPanel._OpenSettingsPopUp));
         KeyShortcut.Add(gear, KelvoGames.Platform.Input.Key.Escape);
