@@ -421,6 +421,22 @@ public class ClinicMapTests
         game.Host.PressPad(PadButton.B);
         Assert.True(game.Host.StepUntil(() => MapGone, 120), "B did not close the map");
         Assert.True(PlayerBot.IsReady());
+
+        // The pad alone: down to the second tile (past the cross and the next patient's), A replays it.
+        OpenMap(game, bot);
+        FocusNavigator.Focused = null;
+        for (int i = 0; i < 3; i++)
+        {
+            game.Host.PressPad(PadButton.Down);
+            game.Step();
+        }
+
+        Assert.Equal(2, FocusNavigator.Focused?.GetComponent<MapTile>()?.Entry);
+        game.Host.PressPad(PadButton.A);
+        Assert.True(game.Host.StepUntil(() => MapGone, 120), "A on a tile did not close the map");
+        Assert.True(Levels.IsReplay);
+        Assert.True(game.Host.StepUntil(() => VerdictPlayTests.ShownTexts().Contains("Level 2"), 600), "the replay's number never showed");
+        Assert.Same(Levels.AllLevels!.Levels[2], Levels.CurrentLevel);
     }
 
     [Fact]
