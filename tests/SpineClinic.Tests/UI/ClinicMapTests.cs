@@ -422,10 +422,10 @@ public class ClinicMapTests
         Assert.True(game.Host.StepUntil(() => MapGone, 120), "B did not close the map");
         Assert.True(PlayerBot.IsReady());
 
-        // The pad alone: down to the second tile (past the cross and the next patient's), A replays it.
+        // The pad alone: down past the top bar's buttons and the next patient's tile to the second tile; A replays it.
         OpenMap(game, bot);
         FocusNavigator.Focused = null;
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 6 && FocusNavigator.Focused?.GetComponent<MapTile>()?.Entry != 2; i++)
         {
             game.Host.PressPad(PadButton.Down);
             game.Step();
