@@ -16,6 +16,8 @@ namespace SpineClinic.Bot;
 /// 540 × 960.</param>
 /// <param name="Seconds">The careful bot's game-time seconds from ADJUSTING to its tap on done.</param>
 /// <param name="CarelessBreaks">Vertebrae the careless bot broke.</param>
+/// <param name="CarelessBreaksByCause">The same, by what broke them.</param>
+/// <param name="GrabLimit">The grabs the level's third star allows; null for no limit.</param>
 /// <param name="Stars">The careful bot's stars.</param>
 /// <param name="Straightened">The careful bot left every point LOW, broke nothing, and the patient was WELL_ADJUSTED
 /// with three stars.</param>
@@ -29,6 +31,8 @@ public sealed record LevelMeasure(
     float DragPixels,
     double Seconds,
     int CarelessBreaks,
+    IReadOnlyDictionary<BreakCause, int> CarelessBreaksByCause,
+    int? GrabLimit,
     int Stars,
     bool Straightened,
     string? Stuck)
@@ -42,12 +46,21 @@ public sealed record LevelMeasure(
     /// <summary>What one vertebra a careless player breaks counts, in grabs: a break costs the player a retry.</summary>
     public const double GRABS_PER_BREAK = 2.0;
 
+    /// <summary>What a grab limit the careful bot meets with no grab to spare counts, in grabs: like a break, one slip
+    /// costs the third star and a replay.</summary>
+    public const double GRABS_PER_TIGHT_LIMIT = 2.0;
+
     /// <summary>The level's difficulty in grab equivalents: the careful bot's grabs, plus its drag over
     /// <see cref="PIXELS_PER_GRAB"/>, plus its adjusting time over <see cref="SECONDS_PER_GRAB"/> (the part of the
     /// work a grab count misses: long pulls and points that drift back), plus <see cref="GRABS_PER_BREAK"/> for each
-    /// vertebra the careless bot broke (the danger of a rushed drag).</summary>
+    /// vertebra the careless bot broke (the danger of a rushed or overshooting drag: obstacles and fragile bones),
+    /// plus <see cref="LimitCost"/>.</summary>
     public double Difficulty =>
-        Grabs + (DragPixels / PIXELS_PER_GRAB) + (Seconds / SECONDS_PER_GRAB) + (GRABS_PER_BREAK * CarelessBreaks);
+        Grabs + (DragPixels / PIXELS_PER_GRAB) + (Seconds / SECONDS_PER_GRAB) + (GRABS_PER_BREAK * CarelessBreaks) + LimitCost;
+
+    /// <summary>What the grab limit adds: <see cref="GRABS_PER_TIGHT_LIMIT"/> over one plus the grabs the careful bot
+    /// had to spare, so a limit it just meets counts fully and a loose one little; 0 with no limit.</summary>
+    public double LimitCost => GrabLimit is { } limit ? GRABS_PER_TIGHT_LIMIT / (1 + Math.Max(0, limit - Grabs)) : 0;
 
     /// <summary>The chapter the entry belongs to: chapters are ten entries each from entry 1 (entry 0 is chapter 0).</summary>
     public int Chapter => Level <= 0 ? 0 : ((Level - 1) / LevelSurvey.LEVELS_PER_CHAPTER) + 1;
@@ -55,7 +68,7 @@ public sealed record LevelMeasure(
 
 /// <summary>
 /// Measures catalogue entries by playing each on a fresh headless boot twice: once with the careful bot (grabs, drag,
-/// time, and whether it straightens the spine) and once with the careless one (its breaks).
+/// time, and whether it straightens the spine) and once with the careless one (its breaks, by cause).
 /// </summary>
 public static class LevelSurvey
 {
@@ -63,6 +76,16 @@ public static class LevelSurvey
 
     /// <summary>How far past the line the careless bot carries each point, in screen pixels at 540 × 960.</summary>
     public const float CARELESS_OVERSHOOT = 60f;
+
+    /// <summary>How fast the careless bot drags, in screen pixels a frame at 540 × 960: brisk enough to snap a fragile
+    /// vertebra, not quick enough to snap a sound one.</summary>
+    public const float CARELESS_STEP = 40f;
+
+    /// <summary>The careless player the survey measures: brisk, and carrying each point past its line.</summary>
+    public static BotOptions CarelessPlayer { get; } = BotOptions.Careless(CARELESS_OVERSHOOT) with { StepPixels = CARELESS_STEP };
+
+    /// <summary>The random source's seed on every boot of the survey.</summary>
+    public const int RANDOM_SEED = 23;
 
     /// <summary>The catalogue's entry count, read off a boot.</summary>
     public static int CatalogueCount()
@@ -75,7 +98,7 @@ public static class LevelSurvey
     public static LevelMeasure Measure(int level)
     {
         var careful = Play(level, BotOptions.Careful);
-        var careless = Play(level, BotOptions.Careless(CARELESS_OVERSHOOT));
+        var careless = Play(level, CarelessPlayer);
         return new LevelMeasure(
             level,
             careful.Id,
@@ -85,6 +108,8 @@ public static class LevelSurvey
             careful.DragPixels,
             careful.Seconds,
             careless.Breaks,
+            careless.BreaksByCause,
+            careful.GrabLimit,
             careful.Stars,
             careful.Stuck is null && careful.AllLow && careful.Breaks == 0 && careful.WellAdjusted && careful.Stars == Verdict.MAX_STARS,
             careful.Stuck ?? careless.Stuck);
@@ -93,6 +118,10 @@ public static class LevelSurvey
     private static HeadlessHost Boot()
     {
         var host = new HeadlessHost(width: SpineClinicGame.WINDOW_WIDTH, height: SpineClinicGame.WINDOW_HEIGHT);
+
+        // A break shakes the camera with draws from the random source, and the shaken camera moves the points on the
+        // screen and the drag's scale: one seed for every play, so a careless play breaks the same bones each run.
+        host.Engine.SeedRandom(RANDOM_SEED);
         SpineClinicGame.Boot();
 
         // Nothing reads the host's log list here, so it is not kept growing.
@@ -107,7 +136,7 @@ public static class LevelSurvey
         var levels = Kelvo.GetSystem<LevelSystem>()!;
         if (!bot.WaitUntilReady())
         {
-            return new BotPlay(string.Empty, 0, 0, 0, 0f, 0, 0, false, false, 0, "the first level never became ready");
+            return new BotPlay(string.Empty, 0, 0, null, 0, 0f, 0, 0, NoBreaks, false, false, 0, "the first level never became ready");
         }
 
         levels.SetLevelIndex(level);
@@ -115,14 +144,16 @@ public static class LevelSurvey
         var data = levels.AllLevels!.Levels[level] as LevelData;
         string id = data?.ID ?? string.Empty;
         int obstacles = data?.PlayableObstacleCount ?? 0;
+        int? limit = data?.GrabLimit;
         if (!bot.StartAndWaitForXRay())
         {
-            return new BotPlay(id, 0, obstacles, 0, 0f, 0, 0, false, false, 0, bot.Stuck);
+            return new BotPlay(id, 0, obstacles, limit, 0, 0f, 0, 0, NoBreaks, false, false, 0, bot.Stuck);
         }
 
         var points = Engine.Current.FindObjectsOfType<SpineControlPoint>().Where(p => p.GameObject.ActiveInHierarchy).ToList();
         bot.AdjustEveryPoint();
         int breaks = bot.BrokenBones;
+        var byCause = new Dictionary<BreakCause, int>(bot.BreaksByCause);
         bool allLow = points.TrueForAll(p => p.GameObject.ActiveInHierarchy && p.StressLevel == StressLevel.LOW);
         bot.PressDoneAndWaitForVerdict();
         var verdicts = Kelvo.GetSystem<VerdictSystem>()!;
@@ -130,10 +161,12 @@ public static class LevelSurvey
             id,
             points.Count,
             obstacles,
+            limit,
             verdicts.Grabs,
             bot.FingerTravel,
             bot.AdjustingSeconds ?? 0,
             breaks,
+            byCause,
             allLow,
             bot.Verdict == PatientState.WELL_ADJUSTED,
             verdicts.LastVerdict?.Stars ?? 0,
@@ -142,14 +175,18 @@ public static class LevelSurvey
             options.OvershootPixels > 0f ? null : bot.Stuck);
     }
 
+    private static readonly IReadOnlyDictionary<BreakCause, int> NoBreaks = new Dictionary<BreakCause, int>();
+
     private readonly record struct BotPlay(
         string Id,
         int Points,
         int Obstacles,
+        int? GrabLimit,
         int Grabs,
         float DragPixels,
         double Seconds,
         int Breaks,
+        IReadOnlyDictionary<BreakCause, int> BreaksByCause,
         bool AllLow,
         bool WellAdjusted,
         int Stars,

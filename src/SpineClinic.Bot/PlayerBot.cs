@@ -49,6 +49,11 @@ public sealed class PlayerBot
     /// <summary>Bones broken while the bot adjusted the level last played.</summary>
     public int BrokenBones { get; private set; }
 
+    /// <summary><see cref="BrokenBones"/> by what broke them.</summary>
+    public IReadOnlyDictionary<BreakCause, int> BreaksByCause => breaksByCause;
+
+    private readonly Dictionary<BreakCause, int> breaksByCause = new();
+
     /// <summary>The patient left well adjusted and no bone broke.</summary>
     public bool Won => Verdict == PatientState.WELL_ADJUSTED && BrokenBones == 0;
 
@@ -351,8 +356,17 @@ public sealed class PlayerBot
     public int AdjustEveryPoint()
     {
         BrokenBones = 0;
+        breaksByCause.Clear();
         FingerTravel = 0f;
-        void OnBreak(BreakBoneEvent e) => BrokenBones += e.bone is Spine ? 0 : 1;
+        void OnBreak(BreakBoneEvent e)
+        {
+            if (e.bone is not Spine)
+            {
+                BrokenBones++;
+                breaksByCause[e.cause] = breaksByCause.GetValueOrDefault(e.cause) + 1;
+            }
+        }
+
         EventManager.RegisterHandler<BreakBoneEvent>(OnBreak);
         try
         {
