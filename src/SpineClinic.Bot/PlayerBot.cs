@@ -46,7 +46,7 @@ public sealed class PlayerBot
     /// <summary>The patient's verdict in the level last adjusted (null before one came).</summary>
     public PatientState? Verdict { get; private set; }
 
-    /// <summary>Bones broken while the bot adjusted the level last played.</summary>
+    /// <summary>Bones broken while the bot adjusted the level last played, until the spine gave way (if it did).</summary>
     public int BrokenBones { get; private set; }
 
     /// <summary><see cref="BrokenBones"/> by what broke them.</summary>
@@ -358,9 +358,16 @@ public sealed class PlayerBot
         BrokenBones = 0;
         breaksByCause.Clear();
         FingerTravel = 0f;
+        bool gaveWay = false;
         void OnBreak(BreakBoneEvent e)
         {
-            if (e.bone is not Spine)
+            // Once every point is broken the spine gives way and takes all its vertebrae with it: those the drag
+            // did not break itself.
+            if (e.bone is Spine)
+            {
+                gaveWay = true;
+            }
+            else if (!gaveWay)
             {
                 BrokenBones++;
                 breaksByCause[e.cause] = breaksByCause.GetValueOrDefault(e.cause) + 1;
