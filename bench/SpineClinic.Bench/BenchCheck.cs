@@ -26,6 +26,7 @@ internal static class BenchCheck
         Verb(failures, "window", () => WindowFrameBenchmark.Run(["--frames", "10", "--warmup", "1"]));
         Verb(failures, "spine-length", () => SpineLengthBenchmark.Run(["--sizes", "160,320", "--frames", "10", "--warmup", "1"]));
         Verb(failures, "levels", CheckLevels);
+        Verb(failures, "funnel", CheckFunnel);
         Verb(failures, "malformed-boot", () => MalformedBootBenchmark.Run(["--runs", "1", "--bytes", "1048576"]));
         Verb(failures, "first-frame", () => StartupProbe.Print(StartupProbe.Measure(1)));
         if (StartupProbe.NativeBuild is { } native && File.Exists(native))
@@ -88,19 +89,24 @@ internal static class BenchCheck
         }
     }
 
-    // The whole catalogue: the bots play it in seconds. The report goes to a folder of its own, checked and removed.
-    private static int CheckLevels()
+    // Each report goes to a folder of its own, checked and removed. The whole catalogue: the bots play it in seconds;
+    // the funnel: three bot players, enough to fill every column.
+    private static int CheckLevels() => CheckReport("levels", folder => LevelsVerb.Run(["--out", folder]), LevelsVerb.TABLE_FILE, LevelsVerb.CHART_FILE);
+
+    private static int CheckFunnel() => CheckReport("funnel", folder => FunnelVerb.Run(["--simulate", "3", "--out", folder]), FunnelVerb.TABLE_FILE, FunnelVerb.CHART_FILE);
+
+    private static int CheckReport(string name, Func<string, int> run, params string[] files)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "spine-clinic-levels-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(Path.GetTempPath(), "spine-clinic-" + name + "-" + Guid.NewGuid().ToString("N"));
         try
         {
-            int code = LevelsVerb.Run(["--out", folder]);
-            foreach (string file in new[] { LevelsVerb.TABLE_FILE, LevelsVerb.CHART_FILE })
+            int code = run(folder);
+            foreach (string file in files)
             {
                 var info = new FileInfo(Path.Combine(folder, file));
                 if (!info.Exists || info.Length == 0)
                 {
-                    Console.Error.WriteLine("levels: no " + file + " was written");
+                    Console.Error.WriteLine(name + ": no " + file + " was written");
                     return 1;
                 }
             }

@@ -9,8 +9,8 @@ namespace KelvoGames.Levels;
 /// <summary>
 /// Follows each level from its load to its end: the points grabbed, the vertebrae broken and by what, and when the
 /// X-ray came up. When done is pressed it judges the spine (<see cref="Verdict"/>) and works out the stars
-/// the win pays for — all of them, or on a replay only those above the entry's best; when the level ends it keeps
-/// the best stars and adds the level to the play record. It also remembers which lessons the player has had.
+/// the win pays for — all of them, or on a replay only those above the entry's best; a win is kept in the records
+/// (<see cref="LevelRecords"/>), and every level that ends goes into the play record. It also remembers which lessons the player has had.
 /// </summary>
 public sealed class VerdictSystem : BaseSystem<VerdictSystem>
 {
@@ -51,6 +51,9 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
 
     /// <summary>The stars the last win pays coins for.</summary>
     public int PaidStars { get; private set; }
+
+    /// <summary>What the last win changed in the entry's records; nothing new until a level is won.</summary>
+    public RecordedWin LastRecord { get; private set; }
 
     /// <summary>The entry's best stars when the level was loaded.</summary>
     public int BestBefore { get; private set; }
@@ -157,6 +160,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         recorded = false;
         LastVerdict = null;
         PaidStars = 0;
+        LastRecord = default;
 
         // Read here, not when done is pressed: making the key allocates.
         BestBefore = BestStars.Of(Kelvo.GetSystem<SaveSystem>(), levelId);
@@ -195,10 +199,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
 
     private void OnGameWon(GameWonEvent e)
     {
-        if (LastVerdict is { } verdict)
-        {
-            BestStars.Record(Kelvo.GetSystem<SaveSystem>(), levelId, verdict.Stars);
-        }
+        LastRecord = LastVerdict is { } verdict ? LevelRecords.RecordWin(Kelvo.GetSystem<SaveSystem>(), levelId, verdict.Stars, score) : default;
 
         AddToRecord(won: true);
     }

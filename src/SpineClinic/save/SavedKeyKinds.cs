@@ -4,8 +4,8 @@ using System.Reflection;
 namespace KelvoGames.Save;
 
 /// <summary>The kind the game expects under each of its save keys: the type of the field that carries the key in
-/// the game's own classes, a double for every currency balance, and a whole number from 0 to 3 for every entry's
-/// best stars. Other keys stored through <c>Set</c> are not checked.</summary>
+/// the game's own classes, a double for every currency balance, a whole number from 0 to 3 for every entry's
+/// best stars, and scores of 0 or more for the records kept by <see cref="Levels.LevelRecords"/>. Other keys stored through <c>Set</c> are not checked.</summary>
 internal static class SavedKeyKinds
 {
     private static readonly Lazy<Dictionary<string, Type>> known = new(Scan);
@@ -25,6 +25,16 @@ internal static class SavedKeyKinds
                 continue;
             }
 
+            if (Levels.LevelRecords.IsRecordKey(key))
+            {
+                if (Levels.LevelRecords.CheckValue(key, value) is { } problem)
+                {
+                    return problem;
+                }
+
+                continue;
+            }
+
             var type = key.StartsWith(Currency.CurrencyData.SAVE_KEY_PREFIX, StringComparison.Ordinal) ? typeof(double) : known.Value.GetValueOrDefault(key);
             if (type != null && (value is null || !type.IsInstanceOfType(value)))
             {
@@ -35,9 +45,12 @@ internal static class SavedKeyKinds
         return null;
     }
 
-    /// <summary>Whether <paramref name="key"/> is one of the game's save keys or a currency balance.</summary>
+    /// <summary>Whether <paramref name="key"/> is one of the game's save keys, a currency balance or a level record.</summary>
     public static bool IsKnown(string key) =>
-        key.StartsWith(Currency.CurrencyData.SAVE_KEY_PREFIX, StringComparison.Ordinal) || known.Value.ContainsKey(key);
+        key.StartsWith(Currency.CurrencyData.SAVE_KEY_PREFIX, StringComparison.Ordinal)
+        || key.StartsWith(Levels.BestStars.SAVE_KEY_PREFIX, StringComparison.Ordinal)
+        || Levels.LevelRecords.IsRecordKey(key)
+        || known.Value.ContainsKey(key);
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A class with saved fields is a component the game makes, so a trimmed build keeps it and its fields.")]
     private static Dictionary<string, Type> Scan()

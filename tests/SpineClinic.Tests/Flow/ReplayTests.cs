@@ -40,6 +40,8 @@ public class ReplayTests
         Assert.Equal(first, BestStars.Of(save, id));
         Assert.Equal((LEVEL + 1, 2), (levels.CurrentLevelNumber, levels.HighestLevelNumber));
         double coinsBefore = coin.Currency;
+        int firstPoints = (int)(scores.CurrentScore - scores.PreviousScore);
+        Assert.Equal(firstPoints, LevelRecords.BestScoreOf(save, id));
 
         // Retry: the same entry again, under the number it was played with.
         Assert.True(sloppy.TapButton(WindowTemplates.RETRY_BUTTON_NAME));
@@ -56,6 +58,9 @@ public class ReplayTests
         Assert.Equal(3 - first, verdicts.PaidStars);
         Assert.Equal((LEVEL + 1, 2), (levels.CurrentLevelNumber, levels.HighestLevelNumber));
         Assert.Equal(3, BestStars.Of(save, id));
+        int replayPoints = (int)(scores.CurrentScore - scores.PreviousScore);
+        Assert.Equal(Math.Max(firstPoints, replayPoints), LevelRecords.BestScoreOf(save, id));
+        Assert.Equal(firstPoints + replayPoints, LevelRecords.LifetimeScore(save));
         double paid = WinCoinReward.Grant(CurrencyContent.DEFAULT_SHARE, scores.CurrentScore - scores.PreviousScore, 3 - first);
         Assert.True(paid > 0);
         Assert.Equal(coinsBefore + paid, coin.Currency);

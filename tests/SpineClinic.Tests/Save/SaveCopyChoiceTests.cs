@@ -48,10 +48,10 @@ public class SaveCopyChoiceTests
         return SaveFiles.Wrapped(data, 9, format);
     }
 
-    private static byte[] DamagedBestStars(object stars, SaveFormat format)
+    private static byte[] DamagedRecord(string key, object value, SaveFormat format)
     {
         var data = Progress(3);
-        data[BestStars.SaveKeyOf("level-003")] = stars;
+        data[key] = value;
         return SaveFiles.Wrapped(data, 9, format);
     }
 
@@ -185,6 +185,8 @@ public class SaveCopyChoiceTests
             "file holds an int as a currency balance",
             "file holds 7 as an entry's best stars",
             "file holds text as an entry's best stars",
+            "file holds a negative best score",
+            "file holds an int as the lifetime score",
             "file with one flipped bit in the level key",
             "file with one flipped bit in its write count",
             "file envelope without a checksum",
@@ -204,8 +206,10 @@ public class SaveCopyChoiceTests
                 "file holds text under the level key, backup good" => new(WrongKindLevel(format, null), Legacy(7, format), 7, true, true),
                 "file holds text under the level key in a good envelope" => new(WrongKindLevel(format, 9), goodBackup, 7, true, true),
                 "file holds an int as a currency balance" => new(IntCurrency(format), goodBackup, 7, true, true),
-                "file holds 7 as an entry's best stars" => new(DamagedBestStars(7, format), goodBackup, 7, true, true),
-                "file holds text as an entry's best stars" => new(DamagedBestStars("3", format), goodBackup, 7, true, true),
+                "file holds 7 as an entry's best stars" => new(DamagedRecord(BestStars.SaveKeyOf("level-003"), 7, format), goodBackup, 7, true, true),
+                "file holds text as an entry's best stars" => new(DamagedRecord(BestStars.SaveKeyOf("level-003"), "3", format), goodBackup, 7, true, true),
+                "file holds a negative best score" => new(DamagedRecord(LevelRecords.BestScoreKeyOf("level-003"), -5, format), goodBackup, 7, true, true),
+                "file holds an int as the lifetime score" => new(DamagedRecord(LevelRecords.LIFETIME_SCORE_KEY, 5, format), goodBackup, 7, true, true),
                 "file with one flipped bit in the level key" => new(Flipped(Wrapped(3, 9, format), "CurrentLevelNumber"), goodBackup, 7, true, true),
                 "file with one flipped bit in its write count" => new(Flipped(Wrapped(3, 3, format), " 3 "), goodBackup, 7, true, true),
                 "file envelope without a checksum" => new(WithoutChecksum(Wrapped(3, 9, format)), goodBackup, 7, true, true),
