@@ -27,7 +27,10 @@ public sealed class ApplicationState
     private Storage.PreferenceStore? preferences;
 
     /// <summary>The key-value preference store, a JSON file in the configuration folder; opened on first use.</summary>
-    public Storage.PreferenceStore Preferences => preferences ??= new Storage.PreferenceStore(Path.Combine(ConfigPath, "preferences.json"));
+    /// <summary>The preference store's file, in <see cref="ConfigPath"/>.</summary>
+    public const string PREFERENCES_FILE_NAME = "preferences.json";
+
+    public Storage.PreferenceStore Preferences => preferences ??= new Storage.PreferenceStore(Path.Combine(ConfigPath, PREFERENCES_FILE_NAME));
 
     internal bool HasOpenPreferences => preferences != null;
 

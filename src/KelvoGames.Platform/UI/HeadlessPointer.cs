@@ -18,6 +18,14 @@ public sealed class HeadlessPointer : IPointerInput
 
     public bool IsPresent { get; private set; }
 
+    /// <summary>The wheel's notches of this frame: set by <see cref="Turn"/>, taken back to 0 by the next poll.</summary>
+    public float Wheel { get; private set; }
+
+    private float queuedWheel;
+
+    /// <summary>Turns the wheel <paramref name="notches"/> (away from the player positive), seen at the next poll.</summary>
+    public void Turn(float notches) => queuedWheel += notches;
+
     /// <summary>States still waiting for a frame.</summary>
     public int PendingEvents => pending.Count;
 
@@ -66,6 +74,8 @@ public sealed class HeadlessPointer : IPointerInput
 
     public void Poll()
     {
+        Wheel = queuedWheel;
+        queuedWheel = 0f;
         if (pending.Count == 0)
         {
             return;

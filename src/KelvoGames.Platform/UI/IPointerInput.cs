@@ -14,4 +14,8 @@ public interface IPointerInput
 
     /// <summary>False until the pointer has a position at all (a headless pointer before its first event).</summary>
     bool IsPresent { get; }
+
+    /// <summary>Notches the wheel turned since the last poll, away from the player positive; 0 for a pointer
+    /// without one.</summary>
+    float Wheel => 0f;
 }

@@ -24,6 +24,7 @@ public sealed class UiSystem
     private int passCounter;
     private int layoutScreenVersion = -1;
     private bool rebuilding;
+    private float textScale = 1f;
 
     private UiSystem(Engine engine, ICanvasRenderer renderer, IPointerInput pointer)
     {
@@ -45,6 +46,25 @@ public sealed class UiSystem
         get => router.DragThreshold;
         set => router.DragThreshold = value;
     }
+
+    /// <summary>Multiplies the size of every label that scales with text (<see cref="Label.ScalesWithText"/>), for
+    /// players who want larger text; 1 by default, kept between 0.5 and 3. A change shows in the next layout.</summary>
+    public float TextScale
+    {
+        get => textScale;
+        set
+        {
+            float clamped = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+            if (clamped != textScale)
+            {
+                textScale = clamped;
+                TextScaleVersion++;
+            }
+        }
+    }
+
+    /// <summary>Counts changes of <see cref="TextScale"/>, so a layout that depends on it knows when to redo itself.</summary>
+    public int TextScaleVersion { get; private set; }
 
     /// <summary>The reused event data of the current (or last) pointer event.</summary>
     public PointerEventData EventData => router.EventData;

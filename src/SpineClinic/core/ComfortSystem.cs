@@ -1,10 +1,12 @@
+using KelvoGames.Platform.UI;
 using KelvoGames.Save;
 
 namespace KelvoGames;
 
 /// <summary>The player's comfort settings, saved with the others: reduced motion (no camera shake, no punching pops,
 /// confetti that only fades; whatever a tween would end on is still reached) and high-contrast marks (outlined points,
-/// a bar for the middle level's mark, a thicker centre line; never other colours). Both off for a new player.</summary>
+/// a bar for the middle level's mark, a thicker centre line; never other colours), both off for a new player; and the
+/// text size, 100, 125 or 150 % of the designed sizes, 100 for a new player, applied to every label at once.</summary>
 public sealed class ComfortSystem : BaseSystem<ComfortSystem>
 {
     [SavedAs("Kelvo.Comfort.IsReducedMotion")]
@@ -12,6 +14,56 @@ public sealed class ComfortSystem : BaseSystem<ComfortSystem>
 
     [SavedAs("Kelvo.Comfort.IsHighContrastMarks")]
     private bool isHighContrastMarks;
+
+    public const string TEXT_SIZE_KEY = "Kelvo.Comfort.TextSize";
+
+    /// <summary>The text sizes offered, in percent of the designed sizes, in the order a press steps through them.</summary>
+    public static readonly int[] TEXT_SIZES = [100, 125, 150];
+
+    [SavedAs(TEXT_SIZE_KEY)]
+    private int textSize = 100;
+
+    /// <summary>The text size in percent: always one of <see cref="TEXT_SIZES"/>.</summary>
+    public int TextSize
+    {
+        get => textSize;
+        set
+        {
+            textSize = Offered(value);
+            ApplyTextSize();
+        }
+    }
+
+    /// <summary>Steps the text size to the next one offered, round to the first; returns the new size.</summary>
+    public int ChangeTextSize()
+    {
+        int at = Array.IndexOf(TEXT_SIZES, Offered(textSize));
+        TextSize = TEXT_SIZES[(at + 1) % TEXT_SIZES.Length];
+        return textSize;
+    }
+
+    /// <summary>The offered size nearest to <paramref name="percent"/>: a damaged or hand-edited save never shows
+    /// text at a size the settings can't reach.</summary>
+    public static int Offered(int percent) => TEXT_SIZES.MinBy(size => Math.Abs((long)size - percent));
+
+    public override void Initialize() => TextSize = textSize;
+
+    // The next game (a test's next boot) starts at the designed sizes until its own save says otherwise.
+    public override void DeInitialize()
+    {
+        if (UiSystem.Current is { } ui)
+        {
+            ui.TextScale = 1f;
+        }
+    }
+
+    private void ApplyTextSize()
+    {
+        if (UiSystem.Current is { } ui)
+        {
+            ui.TextScale = textSize / 100f;
+        }
+    }
 
     public bool IsHighContrastMarks
     {

@@ -92,12 +92,19 @@ public sealed class FocusNavigator : Component
     }
 
     /// <summary>What a direction does, from the arrows or a pad: sideways (+1 right, −1 left) steps a focused
-    /// control point (finely if <paramref name="fine"/>); otherwise the sideways and the up-down (+1 down) push move
-    /// the focus on or back. False when neither did anything.</summary>
+    /// control point (finely if <paramref name="fine"/>); up-down (+1 down) scrolls an open scrolling text; otherwise
+    /// the sideways and the up-down push move the focus on or back. False when none did anything.</summary>
     public bool Direct(int sideways, int along, bool fine)
     {
         if (sideways != 0 && StepFocusedPoint(sideways * (fine ? FINE_STEP_PIXELS : STEP_PIXELS)))
         {
+            return true;
+        }
+
+        // Up and down read an open scrolling text (the privacy text) rather than walk its pop-up's one button.
+        if (along != 0 && sideways == 0 && Windows.PopUp.ScrollingText.Reachable() is { } text)
+        {
+            text.Scroll(along);
             return true;
         }
 

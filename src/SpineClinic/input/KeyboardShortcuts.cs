@@ -160,6 +160,26 @@ public sealed class KeyboardShortcuts : Component
         }
 
         var hit = ui.Raycast(RectTransformUtility.GetScreenQuad(rect).Center);
-        return hit is not null && ReferenceEquals(hit.GetComponentInParent<Selectable>(), button);
+        return hit is not null && ReferenceEquals(TapTaker(hit.GameObject), button.GameObject);
+    }
+
+    /// <summary>The first object at or above <paramref name="hit"/> that takes a tap: a control, or something that
+    /// swallows taps, like a pop-up's card between its controls (so the pop-up's background behind the card is not
+    /// reached through it).</summary>
+    private static GameObject? TapTaker(GameObject hit)
+    {
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Selectable or IPointerClickHandler && components[i].IsActiveAndEnabled)
+                {
+                    return t.GameObject;
+                }
+            }
+        }
+
+        return null;
     }
 }

@@ -15,7 +15,7 @@ namespace KelvoGames.Save;
 public sealed class SaveSystem : BaseSystem<SaveSystem>
 {
     public const int HIBRIT_SAVE_DURATION = 90;
-    private const string SAVE_FILE_NAME = "Save.dat";
+    public const string SAVE_FILE_NAME = "Save.dat";
 
     private static readonly List<ISavable> savables = new();
 

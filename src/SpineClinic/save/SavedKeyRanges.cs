@@ -1,7 +1,7 @@
 namespace KelvoGames.Save;
 
 /// <summary>What a copy saved before the checked layout must hold to be trusted over a sound copy: both level numbers,
-/// within the catalogue; counts that are not negative; no key under the game's own prefix that the game doesn't know
+/// within the catalogue; counts that are not negative; a text size the settings offer; no key under the game's own prefix that the game doesn't know
 /// (a key renamed since). A copy that fails is only doubted: it is still loaded when it is all there is.</summary>
 internal static class SavedKeyRanges
 {
@@ -34,6 +34,11 @@ internal static class SavedKeyRanges
             {
                 return "its count " + n + " under '" + key + "' is negative.";
             }
+        }
+
+        if (data.TryGetValue(ComfortSystem.TEXT_SIZE_KEY, out var size) && size is int percent && ComfortSystem.Offered(percent) != percent)
+        {
+            return "its text size " + percent + " under '" + ComfortSystem.TEXT_SIZE_KEY + "' is not one the settings offer.";
         }
 
         foreach (string key in data.Keys)

@@ -132,6 +132,106 @@ public class LabelTests
         Assert.NotEqual(before, label.GetLineWidth(0));
     }
 
+    // Text "Hello there" at 20 is about 11 average advances wide; the rooms are chosen round that.
+    [Theory]
+    [InlineData(1.5f, 1000f, 200f, false, true, true, 30f)]
+    [InlineData(1f, 1000f, 200f, false, true, true, 20f)]
+    [InlineData(1.5f, 1000f, 200f, false, false, true, 20f)]
+    [InlineData(1.5f, 0.5f, 0f, false, true, true, 30f)]
+    [InlineData(1.5f, 1000f, 200f, true, true, true, 30f)]
+    public void The_text_scale_multiplies_a_label_that_scales_with_text_and_has_room(float scale, float width, float height, bool wrapping, bool scales, bool shrinks, float expected)
+    {
+        using var world = new UiWorld();
+        var label = MakeLabel(UiWorld.Canvas().Transform, "Hello there", 0, 0, width * Width("Hello there", 20), height, size: 20);
+        label.Wrapping = wrapping;
+        label.ScalesWithText = scales;
+        label.ShrinkToFit = shrinks;
+        world.Ui.TextScale = scale;
+        world.Host.Step();
+
+        Assert.Equal(expected, label.DrawnFontSize, 3);
+        Assert.Equal(expected, world.Renderer.Find(label)!.Value.Text.FontSize, 3);
+        Assert.Equal(20f, label.FontSize);
+    }
+
+    public static TheoryData<string, float, float, bool> TightRooms => new()
+    {
+        // Too narrow for one line at 1.5 × 20, tall enough.
+        { "Hello there", 140f, 100f, false },
+        // Too low for the glyph box.
+        { "Hello", 1000f, 24f, false },
+        // Wrapped into lines that no longer fit the height.
+        { "one two three four five six", 150f, 60f, true },
+        // A new line makes a second line that must fit too.
+        { "first\nsecond", 1000f, 40f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TightRooms))]
+    public void A_text_too_big_for_its_room_shrinks_to_the_largest_size_whose_glyphs_stay_inside(string text, float width, float height, bool wrapping)
+    {
+        using var world = new UiWorld();
+        var label = MakeLabel(UiWorld.Canvas().Transform, text, 0, 0, width, height, size: 20);
+        label.Wrapping = wrapping;
+        label.Alignment = TextAlignment.Center;
+        world.Ui.TextScale = 1.5f;
+        world.Host.Step();
+
+        var bounds = label.TextBounds;
+        var rect = label.RectTransform.Rect;
+        Assert.True(label.DrawnFontSize < 30f, "kept its full size " + label.DrawnFontSize);
+        Assert.True(bounds.X >= rect.X - 0.5f && bounds.XMax <= rect.XMax + 0.5f && bounds.Y >= rect.Y - 0.5f && bounds.YMax <= rect.YMax + 0.5f,
+            $"glyphs {bounds} outside {rect}");
+
+        // The largest: a size a hundredth bigger no longer fits.
+        bool wider = Width(text.Split('\n').MaxBy(l => l.Length)!, label.DrawnFontSize * 1.01f) > width;
+        bool taller = bounds.Height * 1.01f > height;
+        Assert.True(wider || taller || wrapping, $"shrank further than needed to {label.DrawnFontSize}");
+        if (wrapping)
+        {
+            // More lines than the room holds at the designed size, fewer glyph heights than the room at the drawn one.
+            Assert.True(label.LineCount * label.DrawnFontSize <= height + 0.5f);
+        }
+    }
+
+    [Fact]
+    public void Without_shrinking_the_scaled_text_runs_past_its_room_and_the_bounds_show_it()
+    {
+        using var world = new UiWorld();
+        var label = MakeLabel(UiWorld.Canvas().Transform, "Hello there", 0, 0, 140, 100, size: 20);
+        label.ShrinkToFit = false;
+        world.Ui.TextScale = 1.5f;
+        world.Host.Step();
+
+        Assert.Equal(30f, label.DrawnFontSize, 3);
+        Assert.Equal(Width("Hello there", 30), label.TextBounds.Width, 2);
+        Assert.True(label.TextBounds.Width > 140);
+    }
+
+    [Fact]
+    public void A_new_text_scale_reaches_a_label_already_drawn_at_the_next_frame_and_back()
+    {
+        using var world = new UiWorld();
+        var label = MakeLabel(UiWorld.Canvas().Transform, "Hello", 0, 0, 600, 200, size: 20);
+        world.Host.Step();
+        int version = world.Ui.TextScaleVersion;
+
+        var drawn = new List<float>();
+        foreach (float scale in new[] { 1.25f, 1.5f, 1f })
+        {
+            world.Ui.TextScale = scale;
+            world.Host.Step();
+            drawn.Add(world.Renderer.Find(label)!.Value.Text.FontSize);
+        }
+
+        Assert.Equal([25f, 30f, 20f], drawn);
+        Assert.Equal(version + 3, world.Ui.TextScaleVersion);
+        world.Ui.TextScale = float.NaN;
+        Assert.Equal(1f, world.Ui.TextScale);
+        world.Ui.TextScale = 10f;
+        Assert.Equal(3f, world.Ui.TextScale);
+    }
+
     private static Label MakeLabel(Transform parent, string text, float x, float y, float width, float height, float size)
     {
         var label = UiWorld.Rect(parent, "label", x, y, width, height).GameObject.AddComponent<Label>();

@@ -75,19 +75,22 @@ public class KeyboardFocusTests
         Assert.True(game.Host.StepUntil(() => popUps.IsVisible<SettingsPopUp>() && !popUps.Get<SettingsPopUp>()!.IsAppearing, 120));
         Assert.False(input.IsFirstInputGiven);
 
-        // Inside the pop-up the walk goes over its own controls only.
-        var walked = new List<Component>();
-        for (int i = 0; i < 8; i++)
+        // Inside the pop-up the walk goes over its own controls only, top down, one Tab each — never its background,
+        // which a tap on the card doesn't reach — and round to the stop with no focus.
+        var settings = popUps.Get<SettingsPopUp>()!;
+        var expected = new List<string> { PopUpTemplates.CLOSE_BUTTON_NAME };
+        expected.AddRange(SettingChoice.All.Select(c => c.ButtonName));
+        expected.AddRange(SettingSwitch.All.Select(s => s.ToggleName));
+        expected.Add(PopUpTemplates.PRIVACY_POLICY_BUTTON_NAME);
+        var walked = new List<string>();
+        for (int i = 0; i <= expected.Count; i++)
         {
             game.Host.PressKey(Key.Tab);
-            if (FocusNavigator.Focused is { } c)
-            {
-                walked.Add(c);
-            }
+            walked.Add(FocusNavigator.Focused is { } c ? c.GameObject.Name : "none");
+            Assert.True(FocusNavigator.Focused is null || ReferenceEquals(FocusNavigator.Focused.GetComponentInParent<SettingsPopUp>(), settings));
         }
 
-        Assert.NotEmpty(walked);
-        Assert.All(walked, c => Assert.NotNull(c.GetComponentInParent<SettingsPopUp>()));
+        Assert.Equal([.. expected, "none"], walked);
         game.Host.PressKey(Key.Escape);
         Assert.True(game.Host.StepUntil(() => !popUps.IsVisible<SettingsPopUp>(), 120));
 

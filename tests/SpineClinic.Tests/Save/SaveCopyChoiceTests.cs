@@ -105,7 +105,7 @@ public class SaveCopyChoiceTests
         var data = new TheoryData<string, SaveFormat>();
         foreach (var format in new[] { SaveFormat.JSON, SaveFormat.Binary })
         {
-            foreach (string damage in (string[])["level number missing", "level number out of range", "level number negative", "key renamed", "count negative"])
+            foreach (string damage in (string[])["level number missing", "level number out of range", "level number negative", "key renamed", "count negative", "text size not offered"])
             {
                 data.Add(damage, format);
             }
@@ -133,6 +133,9 @@ public class SaveCopyChoiceTests
             case "key renamed":
                 bad["Kelvo.Game.GamesBegun"] = bad["Kelvo.Game.GamesStarted"];
                 bad.Remove("Kelvo.Game.GamesStarted");
+                break;
+            case "text size not offered":
+                bad[ComfortSystem.TEXT_SIZE_KEY] = 175;
                 break;
             default:
                 bad["Kelvo.Game.GamesWon"] = -1;

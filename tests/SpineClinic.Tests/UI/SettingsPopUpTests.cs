@@ -6,6 +6,7 @@ using KelvoGames.Content.UI;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Haptics;
 using KelvoGames.Platform.UI;
+using KelvoGames.Save;
 using KelvoGames.Settings;
 using KelvoGames.Vibration;
 using KelvoGames.Windows;
@@ -84,36 +85,108 @@ public class SettingsPopUpTests
         Assert.Equal([false, true, false, false, true], shown);
     }
 
-    [Fact]
-    public void Each_setting_row_gets_its_labelled_switch_in_order_showing_its_setting_inside_the_card_above_the_privacy_button()
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void Each_setting_row_gets_its_label_and_control_in_order_showing_its_setting_inside_the_card_above_the_privacy_button(int textSize)
     {
         using var game = GameHost.Boot();
         game.Step();
         Kelvo.GetSystem<SoundSystem>()!.IsSoundEnabled = false;
+        Kelvo.GetSystem<ComfortSystem>()!.TextSize = textSize;
         var popUp = Open(game);
         var card = popUp.ContentsRectTransform!.CanvasRect;
         var privacy = MainWindowsScene.Find(popUp, PopUpTemplates.PRIVACY_POLICY_BUTTON_NAME).GetComponent<RectTransform>()!.CanvasRect;
 
         Assert.Equal(SettingSwitch.All.Count, popUp.toggles.Length);
+        Assert.Equal(SettingChoice.All.Count, popUp.choiceButtons.Length);
+        var rows = SettingChoice.All.Select(c => (c.Name, c.Label, Control: (Component)popUp.choiceButtons[SettingChoice.All.ToList().IndexOf(c)]!))
+            .Concat(SettingSwitch.All.Select((s, i) => (s.Name, s.Label, Control: (Component)popUp.toggles[i]!)));
         float above = float.MaxValue;
-        for (int i = 0; i < SettingSwitch.All.Count; i++)
+        foreach (var (name, text, control) in rows)
         {
-            var setting = SettingSwitch.All[i];
-            var toggle = popUp.toggles[i]!;
-            Assert.Equal(setting.ToggleName, toggle.Name);
-            Assert.Equal(setting.IsOn, toggle.IsOn);
-            var row = MainWindowsScene.Find(popUp, setting.Name + "Row").GetComponent<RectTransform>()!;
-            Assert.Equal(setting.Label, TextOf(row, "Label"));
-            var label = MainWindowsScene.Find(popUp, setting.Name + "Row").GetComponentInChildren<Label>()!;
-            Assert.True(label.PreferredSize.X <= label.GetComponent<RectTransform>()!.Rect.Width + 0.5f, setting.Name + " label runs past its room");
+            var row = MainWindowsScene.Find(popUp, name + "Row").GetComponent<RectTransform>()!;
+            Assert.Equal(text, TextOf(row, "Label"));
+            Assert.Same(row.Transform, control.Transform.Parent);
+            var label = row.GetComponentInChildren<Label>()!;
+
+            // Row labels wrap rather than shrink: they keep the full text size, inside their room and clear of the control.
+            Assert.Equal(60f * textSize / 100f, label.DrawnFontSize, 2);
+            var glyphs = TextFit.ScreenBox(label);
+            var controlBox = ScreenBox(control.GetComponent<RectTransform>()!);
+            Assert.True(glyphs.XMax < controlBox.X, name + " label runs under its control");
             var box = row.CanvasRect;
             Assert.True(box.Max.Y < above && box.Min.Y > privacy.Max.Y && box.Min.X >= card.Min.X && box.Max.X <= card.Max.X,
-                setting.Name + " row out of place: " + box);
+                name + " row out of place: " + box);
             above = box.Min.Y;
         }
 
-        Assert.Same(popUp.toggles[1], popUp.soundToggle);
+        Assert.Same(popUp.toggles[SettingSwitch.All.Count - 4], popUp.soundToggle);
         Assert.False(popUp.soundToggle!.IsOn);
+    }
+
+    [Fact]
+    public void The_text_size_button_steps_through_100_125_150_at_once_on_every_label_and_each_step_is_on_disk()
+    {
+        using var storage = new TempStorage();
+        using var afterCrash = new TempStorage();
+        using (var game = GameHost.Boot(storage.Root))
+        {
+            game.Step();
+            var popUp = Open(game);
+            var button = MainWindowsScene.Find(popUp, PopUpTemplates.TEXT_SIZE_BUTTON_NAME).GetComponent<RectTransform>()!;
+            var title = MainWindowsScene.Find(popUp, "Title").GetComponent<Label>()!;
+            var rowLabel = MainWindowsScene.Find(popUp, "TextSizeRow").GetComponentInChildren<Label>()!;
+            float cardHeight = popUp.ContentsRectTransform!.SizeDelta.Y;
+            Assert.Equal("100 %", TextOf(button, "Caption"));
+
+            var shown = new List<(string, float, int)>();
+            for (int press = 0; press < 3; press++)
+            {
+                var point = ScreenCentre(button);
+                game.Host.Tap(point.X, point.Y);
+                game.Step();
+                shown.Add((TextOf(button, "Caption"), rowLabel.DrawnFontSize, Kelvo.GetSystem<ComfortSystem>()!.TextSize));
+                if (press == 1)
+                {
+                    // At 150 % the card has grown for its rows, and what is drawn is the new size without a reopen.
+                    Assert.True(popUp.ContentsRectTransform.SizeDelta.Y > cardHeight);
+                    Assert.True(title.DrawnFontSize > 100f);
+                    CopyFolder(storage.Root, afterCrash.Root);
+                }
+            }
+
+            Assert.Equal([("125 %", 75f, 125), ("150 %", 90f, 150), ("100 %", 60f, 100)], shown);
+            Assert.Equal(1, game.Log.Count("Text size changed to: 150"));
+        }
+
+        using var second = GameHost.Boot(afterCrash.Root);
+        Assert.Equal(150, Kelvo.GetSystem<ComfortSystem>()!.TextSize);
+        Assert.Equal(1.5f, UiSystem.Current!.TextScale);
+    }
+
+    [Theory]
+    [InlineData(100, 100)]
+    [InlineData(150, 150)]
+    [InlineData(140, 150)]
+    [InlineData(-7, 100)]
+    [InlineData(int.MaxValue, 150)]
+    public void A_saved_text_size_the_settings_do_not_offer_loads_as_the_nearest_one_offered(int saved, int loaded)
+    {
+        using var storage = new TempStorage();
+        using (var game = GameHost.Boot(storage.Root))
+        {
+            game.Step();
+            // As a hand-edited save would hold it: the field itself, past the setter's rounding.
+            var comfort = Kelvo.GetSystem<ComfortSystem>()!;
+            typeof(ComfortSystem).GetField("textSize", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(comfort, saved);
+            comfort.Save();
+            Kelvo.GetSystem<SaveSystem>()!.Write();
+        }
+
+        using var second = GameHost.Boot(storage.Root);
+        Assert.Equal(loaded, Kelvo.GetSystem<ComfortSystem>()!.TextSize);
+        Assert.Equal(loaded / 100f, UiSystem.Current!.TextScale);
     }
 
     public static TheoryData<string, string> SwitchCases => new()
@@ -243,6 +316,12 @@ public class SettingsPopUpTests
         PopUpTemplates.HIGH_CONTRAST_TOGGLE_NAME => ComfortSystem.HighContrastMarks,
         _ => Kelvo.GetSystem<MusicSystem>()!.IsMusicEnabled,
     };
+
+    private static KelvoGames.Platform.UI.Rect ScreenBox(RectTransform rect)
+    {
+        var quad = RectTransformUtility.GetScreenQuad(rect);
+        return KelvoGames.Platform.UI.Rect.FromMinMax(Vector2.Min(quad.BottomLeft, quad.TopRight), Vector2.Max(quad.BottomLeft, quad.TopRight));
+    }
 
     private static SettingsPopUp Open(GameHost game)
     {

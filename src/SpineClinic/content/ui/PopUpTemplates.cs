@@ -18,23 +18,44 @@ public static class PopUpTemplates
     public const string MUSIC_TOGGLE_NAME = "MusicToggle";
     public const string REDUCED_MOTION_TOGGLE_NAME = "ReducedMotionToggle";
     public const string HIGH_CONTRAST_TOGGLE_NAME = "HighContrastToggle";
+    public const string TEXT_SIZE_BUTTON_NAME = "TextSizeButton";
     public const string PRIVACY_POLICY_BUTTON_NAME = "PrivacyPolicyButton";
     public const string CLOSE_BUTTON_NAME = "CloseButton";
-
-    private const float CARD_WIDTH = 860f;
-    private static readonly Vector2 ROW_SIZE = new(700f, 130f);
-
-    // The first row's centre below the card's top, and the step to the next; under the last row the card keeps room
-    // for the privacy-policy button.
-    private const float FIRST_ROW_Y = -290f;
-    private const float ROW_STEP = 160f;
-    private const float BELOW_LAST_ROW = 330f;
 
     public const string CRASH_NOTE_OK_BUTTON_NAME = "OkButton";
 
     private static readonly Vector2 NOTE_CARD_SIZE = new(900f, 860f);
 
-    public static List<BasePopUp> Build() => [Settings(), CrashNote()];
+    public const string PRIVACY_BODY_NAME = "Body";
+
+    private static readonly Vector2 PRIVACY_CARD_SIZE = new(960f, 1500f);
+
+    public static List<BasePopUp> Build() => [Settings(), CrashNote(), Privacy()];
+
+    /// <summary>"Privacy" over the privacy text in a box that scrolls a line at a time, and a cross in the corner.</summary>
+    public static PrivacyPopUp Privacy()
+    {
+        var (popUp, card) = Shell<PrivacyPopUp>("PrivacyPopUp", PRIVACY_CARD_SIZE);
+        Text(card, "Title", "Privacy", TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -110f), new Vector2(620f, 130f));
+        var close = IconButton(card, CLOSE_BUTTON_NAME, SpriteFactory.Cross(), TOP_RIGHT, new Vector2(-30f, -30f), 110f);
+        ButtonBinding.Bind(close, popUp, static p => p.OnBackgroundTap(), nameof(PrivacyPopUp.OnBackgroundTap));
+        KeyShortcut.Add(close, KelvoGames.Platform.Input.Key.Escape);
+
+        // The box takes the drag; its two labels lie over it, the one that breaks the lines never drawn.
+        var box = Placed(card, PRIVACY_BODY_NAME, TOP, new Vector2(0f, -230f), new Vector2(PRIVACY_CARD_SIZE.X - 120f, PRIVACY_CARD_SIZE.Y - 320f), pivot: TOP);
+        Fill(box, PANEL, raycastTarget: true);
+        var source = Text(box, "Lines", string.Empty, BODY_FONT, bold: false, TEXT);
+        Stretch(source.RectTransform);
+        source.Enabled = false;
+        var shown = Text(box, "Shown", string.Empty, BODY_FONT, bold: false, TEXT);
+        Stretch(shown.RectTransform);
+        shown.Alignment = TextAlignment.TopLeft;
+        var scrolling = box.GameObject.AddComponent<ScrollingText>();
+        scrolling.source = source;
+        scrolling.shown = shown;
+        popUp.body = scrolling;
+        return popUp;
+    }
 
     /// <summary>"Sorry!", a line on what happened, the note's path (wrapped, it can be long) and an OK button.</summary>
     public static CrashNotePopUp CrashNote()
@@ -56,27 +77,69 @@ public static class PopUpTemplates
         return popUp;
     }
 
-    /// <summary>"Settings" over a switch per setting row, each with its label, and the privacy-policy button; a small
-    /// cross in the card's corner closes it too, for whoever doesn't think of tapping outside. The card grows with the
-    /// rows.</summary>
+    /// <summary>"Settings" over a row per choice (a button stepping through its values) and a switch per on/off
+    /// setting, each with its label, and the privacy-policy button; a small cross in the card's corner closes it too,
+    /// for whoever doesn't think of tapping outside. The card's layout (<see cref="SettingsCardLayout"/>) grows it
+    /// with the rows and the text size.</summary>
     public static SettingsPopUp Settings()
     {
-        var rows = SettingSwitch.All;
-        float height = -FIRST_ROW_Y + (ROW_STEP * (rows.Count - 1)) + BELOW_LAST_ROW;
-        var (popUp, card) = Shell<SettingsPopUp>("SettingsPopUp", new Vector2(CARD_WIDTH, height));
+        var (popUp, card) = Shell<SettingsPopUp>("SettingsPopUp", new Vector2(SettingsCardLayout.CARD_WIDTH, 1000f));
 
-        Text(card, "Title", "Settings", TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -110f), new Vector2(700f, 130f));
+        var title = Text(card, "Title", "Settings", TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -110f), new Vector2(700f, 130f));
         var close = IconButton(card, CLOSE_BUTTON_NAME, SpriteFactory.Cross(), TOP_RIGHT, new Vector2(-30f, -30f), 110f);
         ButtonBinding.Bind(close, popUp, static p => p.OnBackgroundTap(), nameof(SettingsPopUp.OnBackgroundTap));
 
         // Esc closes the pop-up the way the cross does; the gear under the backdrop can't be reached meanwhile.
         KeyShortcut.Add(close, KelvoGames.Platform.Input.Key.Escape);
 
-        popUp.toggles = [.. rows.Select((row, i) => Row(card, row, FIRST_ROW_Y - (ROW_STEP * i)))];
+        var layout = card.GameObject.AddComponent<SettingsCardLayout>();
+        var rows = new List<RectTransform>();
+        var labels = new List<Label>();
+        var controls = new List<RectTransform>();
+        var captions = new List<Label?>();
+        var values = new List<string[]>();
+        var choiceButtons = new List<Button>();
+        foreach (var choice in SettingChoice.All)
+        {
+            var row = Row(card, choice.Name, choice.Label, rows, labels);
+            var rect = Placed(row, choice.ButtonName, RIGHT, Vector2.Zero, new Vector2(230f, SWITCH.Y), pivot: RIGHT);
+            choiceButtons.Add(AddButton(rect, PILL, SWITCH.Y * 0.5f));
+            var caption = Text(rect, "Caption", choice.Value, CAPTION_FONT, bold: true, TEXT);
+            Stretch(caption.RectTransform);
+            controls.Add(rect);
+            captions.Add(caption);
+            values.Add([.. choice.Values]);
+        }
+
+        var toggles = new List<Toggle?>();
+        foreach (var setting in SettingSwitch.All)
+        {
+            var row = Row(card, setting.Name, setting.Label, rows, labels);
+            var toggle = Switch(row, setting.ToggleName, RIGHT, Vector2.Zero, pivot: RIGHT);
+            toggles.Add(toggle);
+            controls.Add(toggle.GetComponent<RectTransform>()!);
+            captions.Add(null);
+            values.Add([]);
+        }
+
+        popUp.toggles = [.. toggles];
+        popUp.choiceButtons = [.. choiceButtons];
 
         var privacy = Placed(card, PRIVACY_POLICY_BUTTON_NAME, BOTTOM, new Vector2(0f, 90f), new Vector2(560f, 130f), pivot: BOTTOM);
         popUp.privacyPolicyButton = AddButton(privacy, PILL, 65f);
-        Stretch(Text(privacy, "Caption", "Privacy Policy", CAPTION_FONT, bold: true, MUTED).RectTransform);
+        var privacyCaption = Text(privacy, "Caption", "Privacy Policy", CAPTION_FONT, bold: true, MUTED);
+        Stretch(privacyCaption.RectTransform);
+
+        layout.card = card;
+        layout.title = title;
+        layout.rows = [.. rows];
+        layout.labels = [.. labels];
+        layout.controls = [.. controls];
+        layout.choiceCaptions = [.. captions];
+        layout.choiceValues = [.. values];
+        layout.privacy = privacy;
+        layout.privacyCaption = privacyCaption;
+        layout.Relayout();
         return popUp;
     }
 
@@ -101,20 +164,16 @@ public static class PopUpTemplates
         return (popUp, card);
     }
 
-    /// <summary>A label on the left, on one line within its room, and its switch on the right.</summary>
-    private static Toggle Row(RectTransform card, SettingSwitch setting, float y)
+    /// <summary>A row with its label on the left, wrapped within its room; the control goes on the right, and the
+    /// card's layout sizes both.</summary>
+    private static RectTransform Row(RectTransform card, string name, string label, List<RectTransform> rows, List<Label> labels)
     {
-        var row = Placed(card, setting.Name + "Row", TOP, new Vector2(0f, y), ROW_SIZE);
-        float room = ROW_SIZE.X - SWITCH.X - 20f;
-        var text = Text(row, "Label", setting.Label, 60f, bold: true, TEXT, LEFT, Vector2.Zero, new Vector2(room, ROW_SIZE.Y), pivot: LEFT);
+        var row = Placed(card, name + "Row", TOP, Vector2.Zero, new Vector2(700f, 130f));
+        var text = Text(row, "Label", label, 60f, bold: true, TEXT, LEFT, Vector2.Zero, new Vector2(510f, 130f), pivot: LEFT);
         text.Alignment = TextAlignment.Left;
-
-        // A label longer than its room takes a smaller size rather than running under the switch.
-        float wanted = text.PreferredSize.X;
-        if (wanted > room)
-        {
-            text.FontSize *= room / wanted;
-        }
-        return Switch(row, setting.ToggleName, RIGHT, Vector2.Zero, pivot: RIGHT);
+        text.Wrapping = true;
+        rows.Add(row);
+        labels.Add(text);
+        return row;
     }
 }

@@ -16,7 +16,6 @@ public static class ReadyPromptBuilder
         var level = UiKit.Pill(contents, "LevelPanel", UiKit.TOP, new Vector2(0f, -UiSizes.MARGIN), new Vector2(380f, 130f), pivot: UiKit.TOP);
         WindowTemplates.LevelLabel(level, 60f);
 
-        var prompt = UiKit.Pill(contents, PROMPT_NAME, UiKit.TOP, new Vector2(0f, -210f), new Vector2(820f, 120f), pivot: UiKit.TOP);
-        UiKit.Stretch(UiKit.Text(prompt, "Text", PROMPT, UiSizes.BODY_FONT + 4f, bold: true, UiPalette.TEXT).RectTransform);
+        UiKit.TextPill(contents, PROMPT_NAME, PROMPT, UiSizes.BODY_FONT + 4f, UiKit.TOP, new Vector2(0f, -210f), new Vector2(820f, 120f), pivot: UiKit.TOP);
     }
 }

@@ -172,6 +172,27 @@ public static class UiKit
         return rect;
     }
 
+    /// <summary>A pill holding one line of text (<paramref name="fontSize"/>, bold) that widens, then wraps and grows
+    /// taller, for a larger text size or a longer text (<see cref="TextFitPanel"/>).</summary>
+    public static Label TextPill(RectTransform parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var pill = Pill(parent, name, anchor, position, size, pivot);
+        return FitToText(pill, Text(pill, "Label", text, fontSize, bold: true, UiPalette.TEXT), size);
+    }
+
+    /// <summary>Makes <paramref name="panel"/> grow to fit <paramref name="label"/>, stretched over it inside the
+    /// panel's padding.</summary>
+    public static Label FitToText(RectTransform panel, Label label, Vector2 size)
+    {
+        var fit = panel.GameObject.AddComponent<TextFitPanel>();
+        Stretch(label.RectTransform);
+        label.RectTransform.OffsetMin = fit.padding;
+        label.RectTransform.OffsetMax = -fit.padding;
+        fit.label = label;
+        fit.designSize = size;
+        return label;
+    }
+
     /// <summary>The button that moves the game on: warm, wide, with an icon before its caption.</summary>
     public static Button PrimaryButton(RectTransform parent, string name, string caption, Sprite icon, Vector2 anchor, Vector2 position)
     {

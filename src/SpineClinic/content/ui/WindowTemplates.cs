@@ -155,9 +155,9 @@ public static class WindowTemplates
     public static GameFailedWindow GameFailed()
     {
         var (window, panel) = ResultWindow<GameFailedWindow>("GameFailedWindow", 1000f, SpriteFactory.Cross(), BROKEN, "Oh no!");
-        var reason = Text(panel, FAIL_REASON_NAME, string.Empty, BODY_FONT, bold: true, TEXT, TOP, new Vector2(0f, -420f), new Vector2(760f, 70f));
+        var reason = Text(panel, FAIL_REASON_NAME, string.Empty, BODY_FONT, bold: true, TEXT, TOP, new Vector2(0f, -435f), new Vector2(760f, 70f));
         window.GameObject.AddComponent<FailReason>().reason = reason;
-        Text(panel, "Message", "The spine gave way.\nLet's try that again.", BODY_FONT, bold: false, MUTED, TOP, new Vector2(0f, -520f), new Vector2(760f, 140f));
+        Text(panel, "Message", "The spine gave way.\nLet's try that again.", BODY_FONT, bold: false, MUTED, TOP, new Vector2(0f, -545f), new Vector2(760f, 140f));
 
         var retry = PrimaryButton(panel, RETRY_BUTTON_NAME, "RETRY", SpriteFactory.Restart(), BOTTOM, new Vector2(0f, 150f));
         ButtonBinding.Bind(retry, window, static w => w._RetryButton(), nameof(GameFailedWindow._RetryButton));
@@ -178,8 +178,7 @@ public static class WindowTemplates
         group.BlocksRaycasts = false;
         Fill(panel, PANEL, 75f);
 
-        var text = Text(panel, "ToastText", string.Empty, 46f, bold: true, TEXT);
-        Stretch(text.RectTransform);
+        var text = FitToText(panel, Text(panel, "ToastText", string.Empty, 46f, bold: true, TEXT), new Vector2(820f, 150f));
 
         window.textCanvasGroup = group;
         window.textPanelRectTransform = panel;

@@ -7,13 +7,17 @@ using KelvoGames.Vibration;
 
 namespace KelvoGames.Windows.PopUp;
 
-/// <summary>The settings pop-up: a switch per <see cref="SettingSwitch"/> row (vibration, sound, music, reduced motion and high-contrast marks), and the
+/// <summary>The settings pop-up: a button per <see cref="SettingChoice"/> row (text size), a switch per
+/// <see cref="SettingSwitch"/> row (vibration, sound, music, reduced motion and high-contrast marks), and the
 /// privacy-policy button. Each copy reads the switches when it is made, so reopening it always shows the current
 /// states.</summary>
 public sealed class SettingsPopUp : CardPopUp
 {
     /// <summary>The switches, one per row of <see cref="SettingSwitch.All"/> in its order; set in the template.</summary>
     public Toggle?[] toggles = [];
+
+    /// <summary>The choice rows' buttons, one per row of <see cref="SettingChoice.All"/> in its order; set in the template.</summary>
+    public Button?[] choiceButtons = [];
 
     public Button? privacyPolicyButton;
 
@@ -35,6 +39,11 @@ public sealed class SettingsPopUp : CardPopUp
             Hook(toggles[i], SettingSwitch.All[i]);
         }
 
+        for (int i = 0; i < choiceButtons.Length && i < SettingChoice.All.Count; i++)
+        {
+            Hook(choiceButtons[i], SettingChoice.All[i]);
+        }
+
         privacyPolicyButton?.OnClick.AddListener(OnPrivacyPolicy);
     }
 
@@ -53,10 +62,20 @@ public sealed class SettingsPopUp : CardPopUp
     public void ChangeHighContrastMarks() =>
         Change(Kelvo.GetSystem<ComfortSystem>(), static c => c.ChangeHighContrastMarks(), "High-contrast marks changed to: ");
 
-    /// <summary>What the privacy policy should open is not settled yet, so the button does nothing.</summary>
-    public void OnPrivacyPolicy()
+    /// <summary>Steps the text size on, logs it and writes it at once; every label shows it from the next frame.</summary>
+    public void ChangeTextSize()
     {
+        if (Kelvo.GetSystem<ComfortSystem>() is not { } comfort)
+        {
+            return;
+        }
+
+        Log.Info("Text size changed to: " + comfort.ChangeTextSize().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Written(comfort);
     }
+
+    /// <summary>Opens the privacy text over the settings.</summary>
+    public void OnPrivacyPolicy() => Kelvo.GetSystem<PopUpSystem>()?.ForceGet<PrivacyPopUp>()?.Appear(null, null);
 
     /// <summary>Flips one switch, logs its new state, and writes it at once, so a crash or a killed process can't
     /// undo what the player chose.</summary>
@@ -70,8 +89,38 @@ public sealed class SettingsPopUp : CardPopUp
 
         bool status = flip(system);
         Log.Info(message + (status ? "True" : "False"));
+        Written(system);
+    }
+
+    private static void Written<T>(T system)
+        where T : BaseSystem<T>, new()
+    {
         system.Save();
         Kelvo.GetSystem<SaveSystem>()?.Write();
+    }
+
+    private void Hook(Button? button, SettingChoice row)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        // The template was made before the save was read: the caption shows the value as it stands now.
+        var caption = button.GetComponentInChildren<Label>();
+        if (caption is not null)
+        {
+            caption.Text = row.Value;
+        }
+
+        button.OnClick.AddListener(() =>
+        {
+            row.Next(this);
+            if (caption is not null)
+            {
+                caption.Text = row.Value;
+            }
+        });
     }
 
     private void Hook(Toggle? toggle, SettingSwitch row)
