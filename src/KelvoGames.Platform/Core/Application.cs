@@ -130,7 +130,7 @@ public static class Application
     public static AssetUnloadOperation UnloadUnusedAssets() => Engine.Current.UnloadUnusedAssets();
 }
 
-/// <summary>An "unload unused assets" pass in progress; done a frame after it starts.</summary>
+/// <summary>An "unload unused assets" pass in progress; done as the frame after the one it started in begins.</summary>
 public sealed class AssetUnloadOperation : IWaitCondition
 {
     internal AssetUnloadOperation(long startFrame) => StartFrame = startFrame;

@@ -70,17 +70,18 @@ public sealed partial class Engine
     internal AssetUnloadOperation UnloadUnusedAssets()
     {
         var op = new AssetUnloadOperation(Clock.FrameCount);
-        if (unloads.Count == 0)
-        {
-            AddFrameHook(FramePhase.EndOfFrame, FinishUnloads);
-        }
-
         unloads.Add(op);
         return op;
     }
 
+    // Runs as a frame starts, so a routine waiting on an unload asked for last frame goes on in this one.
     private void FinishUnloads()
     {
+        if (unloads.Count == 0)
+        {
+            return;
+        }
+
         for (int i = unloads.Count - 1; i >= 0; i--)
         {
             if (Clock.FrameCount > unloads[i].StartFrame)
@@ -88,11 +89,6 @@ public sealed partial class Engine
                 unloads[i].IsDone = true;
                 unloads.RemoveAt(i);
             }
-        }
-
-        if (unloads.Count == 0)
-        {
-            RemoveFrameHook(FramePhase.EndOfFrame, FinishUnloads);
         }
     }
 }

@@ -103,6 +103,7 @@ public sealed partial class Engine
         Diagnostics.Log.CurrentFrame = Clock.FrameCount;
         Clock.InFrame = true;
         Clock.Advance(realDelta);
+        FinishUnloads();
         Scenes.Step();
         if (Clock.TimeScale > 0)
         {

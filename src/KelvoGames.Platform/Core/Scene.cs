@@ -99,6 +99,9 @@ public sealed class SceneOperation : IWaitCondition
 
     internal int FramesRun { get; set; }
 
+    /// <summary>Asked for during a frame (not between frames, as at the boot).</summary>
+    internal bool RequestedInFrame { get; init; }
+
     // A scene built in parts across frames: the scene so far and the parts left.
     internal Scene? partsBuilt;
     internal System.Collections.IEnumerator? parts;

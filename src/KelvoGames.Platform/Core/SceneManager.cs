@@ -5,9 +5,10 @@ namespace KelvoGames.Platform;
 /// <summary>One entry of the build list: a scene path and the content code that builds it.</summary>
 public sealed record SceneDefinition(string Path, Action<Scene> Build)
 {
-    /// <summary>A scene built in parts, each ending at a <c>yield return</c>: a load across frames builds one part a
-    /// frame, so no frame carries the whole build; a load at once builds them all. Either way the objects wake only
-    /// once the last part is built.</summary>
+    /// <summary>A scene built in parts, each ending at a <c>yield return</c>: a load across frames builds parts while
+    /// its frame has time left (<see cref="SceneRegistry.PartBudget"/>), so no frame carries the whole build and a
+    /// short one doesn't wait a frame a part; a load at once builds them all. Either way the objects wake only once
+    /// the last part is built.</summary>
     public SceneDefinition(string path, Func<Scene, IEnumerable> buildInParts)
         : this(path, scene => BuildWhole(buildInParts, scene)) => BuildInParts = buildInParts;
 
@@ -51,6 +52,11 @@ public sealed class SceneRegistry
     public event Action<Scene>? SceneUnloaded;
 
     public Scene? ActiveScene => active;
+
+    /// <summary>How long a load across frames may build a scene's parts in one frame: another part starts only while
+    /// the frame's scene step has run for less than this, and the finished scene wakes in the same frame only then
+    /// too (its waking is a part's worth of work). Zero builds one part a frame.</summary>
+    public TimeSpan PartBudget { get; set; } = TimeSpan.FromMilliseconds(8);
 
     internal Scene? CurrentlyBuilding => building.Count > 0 ? building[^1] : null;
 
@@ -97,7 +103,7 @@ public sealed class SceneRegistry
     public SceneOperation LoadSceneAsync(string path, LoadSceneMode mode = LoadSceneMode.Additive)
     {
         Definition(path);
-        var op = new SceneOperation(path, isLoad: true, mode);
+        var op = new SceneOperation(path, isLoad: true, mode) { RequestedInFrame = engine.Clock.InFrame };
         operations.Add(op);
         return op;
     }
@@ -187,6 +193,7 @@ public sealed class SceneRegistry
         }
 
         // Operations finish in request order; one started during this step waits for the next frame.
+        long stepStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         int count = operations.Count;
         for (int i = 0; i < count && i < operations.Count; i++)
         {
@@ -195,7 +202,7 @@ public sealed class SceneRegistry
             if (op.IsLoad)
             {
                 var definition = Definition(op.Path);
-                if (!IsBuilt(op, definition))
+                if (!IsBuilt(op, definition, stepStarted))
                 {
                     op.Progress = Math.Min(0.9f, 0.45f * op.FramesRun);
                     continue;
@@ -244,18 +251,26 @@ public sealed class SceneRegistry
         return definition ?? throw new ArgumentException("Scene '" + path + "' couldn't be loaded because it has not been added to the build list.", nameof(path));
     }
 
-    // A load across frames builds on its third frame; one built in parts starts on its second (the first is the
-    // frame already on its way to the screen) and builds a part a frame. False while parts are left.
-    private bool IsBuilt(SceneOperation op, SceneDefinition definition)
+    // A load across frames builds on its third frame. One built in parts starts in the frame after the one that
+    // asked for it; asked between frames (the boot), the first frame is already on its way to the screen, so it
+    // starts on the second. It builds parts while the frame's budget lasts. False while parts are left, or when the
+    // last left no time to wake the scene in this frame.
+    private bool IsBuilt(SceneOperation op, SceneDefinition definition, long stepStarted)
     {
         if (definition.BuildInParts is not { } buildInParts)
         {
             return op.FramesRun >= 3;
         }
 
-        if (op.FramesRun < 2)
+        if (op.FramesRun < (op.RequestedInFrame ? 1 : 2))
         {
             return false;
+        }
+
+        if (op.parts is null && op.partsBuilt is not null)
+        {
+            // Every part was built last frame; only the waking is left.
+            return true;
         }
 
         if (op.partsBuilt is null)
@@ -268,7 +283,17 @@ public sealed class SceneRegistry
         building.Add(op.partsBuilt);
         try
         {
-            return !op.parts!.MoveNext();
+            do
+            {
+                if (!op.parts!.MoveNext())
+                {
+                    op.parts = null;
+                    return WithinBudget(stepStarted);
+                }
+            }
+            while (WithinBudget(stepStarted));
+
+            return false;
         }
         catch
         {
@@ -280,6 +305,8 @@ public sealed class SceneRegistry
             building.Remove(op.partsBuilt);
         }
     }
+
+    private bool WithinBudget(long stepStarted) => System.Diagnostics.Stopwatch.GetElapsedTime(stepStarted) < PartBudget;
 
     private Scene Build(SceneDefinition definition)
     {

@@ -138,4 +138,25 @@ public class ApplicationTests
         Assert.Equal(2, frames.Count);
         Assert.InRange(frames[1] - frames[0], 1, 2);
     }
+
+    [Fact]
+    public void A_routine_that_asks_to_unload_unused_assets_in_a_frame_goes_on_in_the_next()
+    {
+        using var host = new HeadlessHost();
+        var frames = new List<long>();
+        RoutineScheduler.Shared.Start(AskAndWait(frames));
+
+        host.Step(4);
+
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(frames[0] + 1, frames[1]);
+
+        static IEnumerator AskAndWait(List<long> frames)
+        {
+            yield return null;
+            frames.Add(Time.FrameCount);
+            yield return Application.UnloadUnusedAssets();
+            frames.Add(Time.FrameCount);
+        }
+    }
 }

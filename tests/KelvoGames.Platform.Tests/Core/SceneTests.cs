@@ -18,6 +18,9 @@ public class SceneTests
         public Action<Scene>? ExtraMain;
         public readonly List<long> PartFrames = new();
 
+        /// <summary>How long each part of the parted scene takes.</summary>
+        public TimeSpan PartTime;
+
         public SceneDefinition[] BuildList => [
             new(MAIN, s =>
             {
@@ -38,13 +41,22 @@ public class SceneTests
         {
             var root = new GameObject("p1");
             Recorder.On(root, Log, "p1");
-            PartFrames.Add(Time.FrameCount);
+            Part();
             yield return null;
             Recorder.On(GameObject.Create("p2", root.Transform), Log, "p2");
-            PartFrames.Add(Time.FrameCount);
+            Part();
             yield return null;
             Recorder.On(new GameObject("p3"), Log, "p3");
+            Part();
+        }
+
+        private void Part()
+        {
             PartFrames.Add(Time.FrameCount);
+            if (PartTime > TimeSpan.Zero)
+            {
+                Thread.Sleep(PartTime);
+            }
         }
 
         public HeadlessHost Start(HeadlessHost host)
@@ -220,11 +232,12 @@ public class SceneTests
     }
 
     [Fact]
-    public void A_scene_built_in_parts_builds_one_a_frame_across_frames_and_wakes_only_after_the_last()
+    public void A_scene_built_in_parts_with_no_frame_budget_builds_one_a_frame_and_wakes_only_after_the_last()
     {
         using var host = new HeadlessHost();
         var world = new World();
         world.Start(host);
+        host.Engine.Scenes.PartBudget = TimeSpan.Zero;
         var op = SceneManager.LoadSceneAsync(PARTS, LoadSceneMode.Single);
         long first = Time.FrameCount;
 
@@ -252,6 +265,44 @@ public class SceneTests
 
         // What the running scenes made between the parts went to their scene, not to the one being built.
         Assert.All(between, g => Assert.Equal(MAIN, g.Scene?.Path));
+    }
+
+    [Theory]
+    [InlineData(false, 1000, 0, 0)] // parts well inside the budget: all of them and the waking in the frame after the ask
+    [InlineData(true, 1000, 0, 0)] // asked between frames: the coming frame is on its way to the screen, so the one after
+    [InlineData(false, 1, 5, 3)] // each part outruns the budget: one a frame, and the waking in a frame of its own
+    public void A_scene_built_in_parts_builds_as_many_a_frame_as_the_budget_allows(bool betweenFrames, int budgetMs, int partMs, int wakeFramesAfterFirstPart)
+    {
+        using var host = new HeadlessHost();
+        var world = new World { PartTime = TimeSpan.FromMilliseconds(partMs) };
+        world.Start(host);
+        host.Engine.Scenes.PartBudget = TimeSpan.FromMilliseconds(budgetMs);
+        long asked = -1, loaded = -1;
+        host.Engine.Scenes.SceneLoaded += (scene, _) => loaded = scene.Path == PARTS ? Time.FrameCount : loaded;
+        if (betweenFrames)
+        {
+            asked = Time.FrameCount - 1;
+            SceneManager.LoadSceneAsync(PARTS);
+        }
+        else
+        {
+            RoutineScheduler.Shared.Start(AskInAFrame());
+        }
+
+        Assert.True(host.StepUntil(() => loaded >= 0, 20));
+
+        long first = world.PartFrames[0];
+        Assert.Equal(asked + (betweenFrames ? 2 : 1), first);
+        Assert.Equal(partMs == 0 ? [first, first, first] : [first, first + 1, first + 2], world.PartFrames);
+        Assert.Equal(first + wakeFramesAfterFirstPart, loaded);
+        Assert.Contains("p3.start", world.Log.Calls);
+
+        IEnumerator AskInAFrame()
+        {
+            yield return null;
+            asked = Time.FrameCount;
+            SceneManager.LoadSceneAsync(PARTS);
+        }
     }
 
     [Fact]
