@@ -5,6 +5,7 @@ using KelvoGames.Content.UI;
 using KelvoGames.GameStates;
 using KelvoGames.Platform.Hosting;
 using SpineClinic.Bot;
+using SpineClinic.Quality;
 
 namespace SpineClinic.Bench.Frames;
 

@@ -5,6 +5,7 @@ using KelvoGames.GamePlay;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using SpineClinic.Bot;
+using SpineClinic.Quality;
 
 namespace SpineClinic.Tests.Gameplay;
 

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using KelvoGames;
 
-namespace SpineClinic.Bot;
+namespace SpineClinic.Quality;
 
 /// <summary>
 /// Counts every event the game sends, by class, and what those event objects weigh, so a level's garbage can be
