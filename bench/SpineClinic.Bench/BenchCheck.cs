@@ -26,6 +26,7 @@ internal static class BenchCheck
         Verb(failures, "window", () => WindowFrameBenchmark.Run(["--frames", "10", "--warmup", "1"]));
         Verb(failures, "spine-length", () => SpineLengthBenchmark.Run(["--sizes", "160,320", "--frames", "10", "--warmup", "1"]));
         Verb(failures, "levels", CheckLevels);
+        Verb(failures, "daily", () => DailyBenchmark.Run(["--days", "3"]));
         Verb(failures, "funnel", CheckFunnel);
         Verb(failures, "malformed-boot", () => MalformedBootBenchmark.Run(["--runs", "1", "--bytes", "1048576"]));
         Verb(failures, "first-frame", () => StartupProbe.Print(StartupProbe.Measure(1)));

@@ -11,7 +11,8 @@ namespace SpineClinic.Bench;
 /// own executable against a bare Raylib-cs program; "spine-length" the headless frame against the spine's length; "pace" the
 /// real-time wait from NEXT, restart and RETRY to the first possible drag in the window; "malformed-boot" the boot on a
 /// 50 MB damaged preference file beside a normal one; "levels" the bots' difficulty report of the catalogue (a table
-/// and a chart); "funnel" the players' funnel from their analytics files and play records (a table and a chart); "look-cost" the X-ray frame against another build's (its art's cost).</summary>
+/// and a chart); "funnel" the players' funnel from their analytics files and play records (a table and a chart); "look-cost" the X-ray frame against another build's (its art's cost); "daily" the time to make and
+/// judge each date's daily patient.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -79,6 +80,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "malformed-boot")
         {
             return MalformedBootBenchmark.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "daily")
+        {
+            return DailyBenchmark.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "first-frame")

@@ -46,6 +46,7 @@ internal static class SummaryVerb
         complete &= Garbage(rows);
         SpineLength(rows);
         MalformedBoot(rows);
+        Daily(rows);
         complete &= Window(rows);
         complete &= Startup(rows);
 
@@ -159,6 +160,17 @@ internal static class SummaryVerb
         Console.WriteLine($"headless boot with a {MalformedBootBenchmark.MALFORMED_BYTES >> 20} MB malformed preference file, {RUNS} runs ...");
         var (normal, malformed) = MalformedBootBenchmark.Measure(RUNS);
         rows.Add(new Row($"boot, {MalformedBootBenchmark.MALFORMED_BYTES >> 20} MB malformed preferences / normal", $"{Ms(malformed)} / {Ms(normal)}", "< 2 s (median of 5)", malformed < 2000));
+    }
+
+    private static void Daily(List<Row> rows)
+    {
+        Console.WriteLine("daily patient: a year of dates made and judged on a worker ...");
+        var cost = DailyBenchmark.Measure(new DateOnly(2027, 1, 1), 365);
+        rows.Add(new Row(
+            "daily patient made and judged, worst of 365",
+            string.Create(CultureInfo.InvariantCulture, $"{cost.WorstMs:F1} ms (median {cost.MedianMs:F2}), {cost.Missing} missing"),
+            $"<= {DailyBenchmark.GOAL_MS:F0} ms, none missing",
+            cost.WorstMs <= DailyBenchmark.GOAL_MS && cost.Missing == 0));
     }
 
     private static bool Window(List<Row> rows)

@@ -89,6 +89,7 @@ public static class GameClasses
         new(typeof(TutorialSystem), GameClassKind.System),
         new(typeof(FeedbackSystem), GameClassKind.System),
         new(typeof(PopUpSystem), GameClassKind.System),
+        new(typeof(DailyPatientSystem), GameClassKind.System),
 
         new(typeof(DefaultLevelController), GameClassKind.LevelController),
         new(typeof(BonusLevelController), GameClassKind.LevelController),

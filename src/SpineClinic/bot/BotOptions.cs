@@ -1,6 +1,7 @@
 namespace SpineClinic.Bot;
 
-/// <summary>How the bot moves its finger. The defaults are a careful player who never snaps a bone.</summary>
+/// <summary>How the bot moves its finger. The defaults are a careful player who never snaps a bone, the same one the
+/// daily patient's <see cref="KelvoGames.Levels.StraightenJudge"/> plays.</summary>
 public sealed record BotOptions
 {
     /// <summary>A careful player: small steps, aimed at the line.</summary>
@@ -15,15 +16,15 @@ public sealed record BotOptions
 
     /// <summary>The most the finger moves sideways in one frame, in screen pixels (a bone snaps past
     /// <see cref="KelvoGames.GamePlay.SpineController.MAX_DRAG"/>).</summary>
-    public float StepPixels { get; init; } = 15f;
+    public float StepPixels { get; init; } = KelvoGames.Levels.StraightenJudge.STEP_PIXELS;
 
     /// <summary>Rounds over every control point before the bot gives up on getting them all to LOW.</summary>
-    public int MaxPasses { get; init; } = 6;
+    public int MaxPasses { get; init; } = KelvoGames.Levels.StraightenJudge.MAX_PASSES;
 
     /// <summary>How many of the level's points (in their order) the bot adjusts; null for all of them. The rest it
     /// leaves where they stand.</summary>
     public int? PointsToAdjust { get; init; }
 
     /// <summary>Finger moves in one hold of a point before the bot lets go of it.</summary>
-    public int MaxMovesPerHold { get; init; } = 200;
+    public int MaxMovesPerHold { get; init; } = KelvoGames.Levels.StraightenJudge.MAX_MOVES_PER_HOLD;
 }

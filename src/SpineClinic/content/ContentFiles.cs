@@ -99,6 +99,7 @@ public sealed class GameStateEntry
 [JsonSerializable(typeof(Economy.CurrencyFile))]
 [JsonSerializable(typeof(Guidance.HandTutorialsFile))]
 [JsonSerializable(typeof(PublishingFile))]
+[JsonSerializable(typeof(Levels.DailyRules))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext
 {
 }

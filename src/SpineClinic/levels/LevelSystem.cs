@@ -40,6 +40,9 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     private (int Index, int Number)? lastPlayed;
     private (int Index, int Number)? replay;
 
+    // The daily patient under way: a level made from the date, played outside the catalogue.
+    private LevelData? daily;
+
     public AllLevels? AllLevels => allLeves;
 
     public int CurrentLevelNumber
@@ -54,6 +57,9 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
 
     /// <summary>The level being played is a replay of one already won: its win moves neither level number.</summary>
     public bool IsReplay => replay is not null;
+
+    /// <summary>The level being played is the daily patient: like a replay, its win moves neither level number.</summary>
+    public bool IsDaily => daily is not null;
 
     /// <summary>The player-facing number of the level being played: the highest number, or the replayed level's.</summary>
     public int PlayedLevelNumber => replay?.Number ?? highestLevelNumber;
@@ -119,12 +125,31 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     /// was played yet. Load it through the retry path.</summary>
     public bool BeginReplay()
     {
+        // The daily patient is played again as itself.
+        if (daily is not null)
+        {
+            return true;
+        }
+
         replay = lastPlayed ?? replay;
         return replay is not null;
     }
 
+    /// <summary>Makes the next loads play <paramref name="level"/>, the daily patient, until <see cref="EndReplay"/>:
+    /// its win moves neither level number, and a retry plays it again.</summary>
+    public void BeginDaily(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        daily = level;
+        replay = null;
+    }
+
     /// <summary>Back to progress: the next load plays the saved current entry.</summary>
-    public void EndReplay() => replay = null;
+    public void EndReplay()
+    {
+        replay = null;
+        daily = null;
+    }
 
     public void ConfigureAndLoadLevel()
     {
@@ -158,6 +183,12 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     /// index is what gets saved. With nothing to play, the player is told so on screen.</summary>
     public void SetLevel()
     {
+        if (daily is not null)
+        {
+            currentLevel = daily;
+            return;
+        }
+
         if (replay is { } again)
         {
             if (allLeves is not null && again.Index >= 0 && again.Index < allLeves.Levels.Count && allLeves.IsPlayable(again.Index))
@@ -278,7 +309,7 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
 
     private void OnGameWon(GameWonEvent e)
     {
-        if (replay is not null)
+        if (replay is not null || daily is not null)
         {
             return;
         }

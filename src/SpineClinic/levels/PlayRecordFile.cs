@@ -8,7 +8,8 @@ namespace KelvoGames.Levels;
 
 /// <summary>The play record on disk: one JSON line per finished level or replay, appended to "plays.jsonl" beside
 /// the analytics file, such as <c>{"id":"level-003","level":3,"won":true,"stars":2,"score":371,"breaks":0,
-/// "obstacleHits":0,"grabs":4,"seconds":12.5,"replay":false,"time":"2025-05-01T12:00:00.123Z"}</c>. Read it back
+/// "obstacleHits":0,"grabs":4,"seconds":12.5,"replay":false,"time":"2025-05-01T12:00:00.123Z"}</c>; the daily patient's
+/// line adds <c>"daily":true</c>. Read it back
 /// with <see cref="PlayRecordReader"/>.</summary>
 public sealed class PlayRecordFile
 {
@@ -25,6 +26,7 @@ public sealed class PlayRecordFile
     internal const string SECONDS = "seconds";
     internal const string REPLAY = "replay";
     internal const string TIME = "time";
+    internal const string DAILY = "daily";
 
     private readonly ArrayBufferWriter<byte> line = new(256);
 
@@ -58,6 +60,11 @@ public sealed class PlayRecordFile
             writer.WriteNumber(SECONDS, Math.Round(record.Seconds, 2));
             writer.WriteBoolean(REPLAY, record.Replay);
             writer.WriteString(TIME, DateTime.SpecifyKind(record.Time, DateTimeKind.Utc));
+            if (record.Daily)
+            {
+                writer.WriteBoolean(DAILY, true);
+            }
+
             writer.WriteEndObject();
         }
 

@@ -72,7 +72,8 @@ public static class PlayRecordReader
                 root.GetProperty(PlayRecordFile.GRABS).GetInt32(),
                 root.GetProperty(PlayRecordFile.SECONDS).GetDouble(),
                 root.GetProperty(PlayRecordFile.REPLAY).GetBoolean(),
-                root.GetProperty(PlayRecordFile.TIME).GetDateTime().ToUniversalTime());
+                root.GetProperty(PlayRecordFile.TIME).GetDateTime().ToUniversalTime(),
+                root.TryGetProperty(PlayRecordFile.DAILY, out var daily) && daily.GetBoolean());
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {

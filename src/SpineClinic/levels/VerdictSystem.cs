@@ -32,6 +32,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
     private string levelId = string.Empty;
     private int levelNumber;
     private bool replay;
+    private bool daily;
     private int grabs;
     private int obstacleHits;
     private BreakCause? lastBreakCause;
@@ -139,7 +140,8 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         LastVerdict = verdict;
         score = spineScore;
         endedAt = Time.TimeAsDouble;
-        PaidStars = replay ? Math.Max(0, verdict.Stars - BestBefore) : verdict.Stars;
+        // The daily patient pays its own bonus instead of coins for stars.
+        PaidStars = daily ? 0 : replay ? Math.Max(0, verdict.Stars - BestBefore) : verdict.Stars;
         return verdict;
     }
 
@@ -149,6 +151,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         levelId = e.LevelData?.ID ?? string.Empty;
         levelNumber = levels?.PlayedLevelNumber ?? 0;
         replay = levels?.IsReplay ?? false;
+        daily = levels?.IsDaily ?? false;
         grabs = 0;
         obstacleHits = 0;
         lastBreakCause = null;
@@ -199,7 +202,8 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
 
     private void OnGameWon(GameWonEvent e)
     {
-        LastRecord = LastVerdict is { } verdict ? LevelRecords.RecordWin(Kelvo.GetSystem<SaveSystem>(), levelId, verdict.Stars, score) : default;
+        // A daily patient is no catalogue entry: it keeps no record of its own.
+        LastRecord = LastVerdict is { } verdict && !daily ? LevelRecords.RecordWin(Kelvo.GetSystem<SaveSystem>(), levelId, verdict.Stars, score) : default;
 
         AddToRecord(won: true);
     }
@@ -227,6 +231,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
             grabs,
             xRayAt is { } start ? Math.Max(0, end - start) : 0,
             replay,
-            DateTime.UtcNow));
+            DateTime.UtcNow,
+            daily));
     }
 }

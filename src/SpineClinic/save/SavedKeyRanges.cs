@@ -9,7 +9,8 @@ internal static class SavedKeyRanges
     private const string CURRENT_LEVEL = "Kelvo.Level.CurrentLevelNumber";
     private const string HIGHEST_LEVEL = "Kelvo.Level.HighestLevelNumber";
 
-    private static readonly string[] counts = ["Kelvo.Game.GamesStarted", "Kelvo.Game.GamesWon", "Kelvo.Game.GamesFailed"];
+    private static readonly string[] counts =
+        ["Kelvo.Game.GamesStarted", "Kelvo.Game.GamesWon", "Kelvo.Game.GamesFailed", "Kelvo.Daily.LastPaidDay", "Kelvo.Daily.Streak"];
 
     /// <summary>Why <paramref name="data"/> can't be trusted, or null. <paramref name="levelCount"/> is the catalogue's
     /// number of entries when it is known.</summary>

@@ -49,6 +49,19 @@ public static class SkeletonBuilder
     private const float BOTTOM_SCALE = 1.15f;
     private const float TOP_SCALE = 0.75f;
 
+    /// <summary>Vertebra <paramref name="vertebra"/>'s size against the mesh: they shrink from the root up.</summary>
+    public static float ScaleOf(int vertebra)
+    {
+        float t = VERTEBRA_COUNT == 1 ? 0f : (float)vertebra / (VERTEBRA_COUNT - 1);
+        return BOTTOM_SCALE + ((TOP_SCALE - BOTTOM_SCALE) * t);
+    }
+
+    /// <summary>How far vertebra <paramref name="vertebra"/>'s trigger box reaches either side of its bone, in metres.</summary>
+    public static float ReachOf(int vertebra) => ScaleOf(vertebra) * (BODY_HALF_WIDTH + WING_WIDTH);
+
+    /// <summary>Half of vertebra <paramref name="vertebra"/>'s trigger box's height, in metres.</summary>
+    public static float HalfHeightOf(int vertebra) => ScaleOf(vertebra) * BODY_HEIGHT * 0.5f;
+
     private static readonly Vector4 BoneColor = new(0.93f, 0.96f, 1f, 1f);
     private static readonly Vector4 BoneRim = new(0.55f, 0.8f, 1f, 0.9f);
 
@@ -70,8 +83,7 @@ public static class SkeletonBuilder
             var vertebra = GameObject.Create("Vertebra " + i, root.Transform);
             vertebra.Transform.LocalPosition = new Vector3(0f, i * VERTEBRA_SPACING, 0f);
             vertebra.Transform.LocalEulerAngles = VERTEBRA_REST_EULER;
-            float t = VERTEBRA_COUNT == 1 ? 0f : (float)i / (VERTEBRA_COUNT - 1);
-            vertebra.Transform.LocalScale = new Vector3(BOTTOM_SCALE + ((TOP_SCALE - BOTTOM_SCALE) * t));
+            vertebra.Transform.LocalScale = new Vector3(ScaleOf(i));
             var renderer = vertebra.AddComponent<SkinnedMeshRenderer>();
             renderer.SharedMesh = mesh;
             renderer.SharedMaterial = bone;

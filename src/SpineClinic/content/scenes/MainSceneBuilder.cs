@@ -88,6 +88,7 @@ public static class MainSceneBuilder
         // Score, the verdict and play record, the publishing bridge and addressable loading.
         Child(systems, "ScoreSystem").AddComponent<ScoreSystem>();
         Child(systems, "VerdictSystem").AddComponent<VerdictSystem>();
+        Child(systems, "DailyPatientSystem").AddComponent<DailyPatientSystem>();
         PublishingContent.ApplyTo(Child(systems, "FrameworkSystem").AddComponent<FrameworkSystem>());
         Child(systems, "AddressablesSystem").AddComponent<AddressablesSystem>();
 
