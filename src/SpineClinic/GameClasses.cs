@@ -14,6 +14,7 @@ using KelvoGames.Publishing.RemoteConfig;
 using KelvoGames.Save;
 using KelvoGames.Scenes;
 using KelvoGames.Scores;
+using KelvoGames.Texts;
 using KelvoGames.Tutorials;
 using KelvoGames.Vibration;
 using KelvoGames.Windows;
@@ -67,6 +68,7 @@ public static class GameClasses
         new(typeof(AsyncOperationHandleHolders), GameClassKind.RunState),
         new(typeof(KeyShortcut), GameClassKind.RunState),
         new(typeof(FocusNavigator), GameClassKind.RunState),
+        new(typeof(GameText), GameClassKind.RunState),
 
         new(typeof(AppSystem), GameClassKind.System),
         new(typeof(SaveSystem), GameClassKind.System),
@@ -75,6 +77,7 @@ public static class GameClasses
         new(typeof(TimeScaleSystem), GameClassKind.System),
         new(typeof(VibrationSystem), GameClassKind.System),
         new(typeof(ComfortSystem), GameClassKind.System),
+        new(typeof(LanguageSystem), GameClassKind.System),
         new(typeof(MusicSystem), GameClassKind.System),
         new(typeof(SoundSystem), GameClassKind.System),
         new(typeof(CurrencySystem), GameClassKind.System),

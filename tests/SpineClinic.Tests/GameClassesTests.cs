@@ -3,6 +3,7 @@ using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Texts;
 using KelvoGames.Windows.MainUISystem;
 using SpineClinic.Tests.Levels;
 
@@ -21,7 +22,7 @@ public class GameClassesTests
         var screen = Engine.Current.FindObjectsOfType<NoPlayableLevelScreen>().Single();
         var states = Kelvo.GetSystem<GameStateSystem>()!;
         game.Host.StepUntil(() => screen.IsShowing || states.CurrentGameState is GameReadyState, 900);
-        Assert.True(!screen.IsShowing || screen.messageText!.Text == LevelSystem.NO_PLAYABLE_LEVEL_MESSAGE);
+        Assert.True(!screen.IsShowing || screen.messageText!.Text == GameText.Get(TextKeys.NO_PLAYABLE_LEVEL));
         return (game, screen.IsShowing, loaded);
     }
 

@@ -92,6 +92,7 @@ public sealed class GameStateEntry
 
 [JsonSourceGenerationOptions(UseStringEnumConverter = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(AppSettingsFile))]
+[JsonSerializable(typeof(Dictionary<string, string>))]
 [JsonSerializable(typeof(GameStatesFile))]
 [JsonSerializable(typeof(TuningFile))]
 [JsonSerializable(typeof(Levels.LevelLimits))]

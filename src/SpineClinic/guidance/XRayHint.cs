@@ -4,6 +4,7 @@ using KelvoGames.GamePlay.Events;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Tutorials;
 
@@ -17,11 +18,6 @@ namespace KelvoGames.Tutorials;
 /// </summary>
 public class XRayHint : Component
 {
-    public const string TEXT = "Drag the dot onto the line";
-    public const string OBSTACLE_TEXT = "Keep bones clear of obstacles!";
-    public const string GRAB_LIMIT_TEXT = "Grab each dot once for three stars";
-    public const string FRAGILE_TEXT = "Cracked bones snap easily: drag slowly";
-
     /// <summary>One slide from the point to the line, then a short rest, in seconds.</summary>
     public const float SLIDE_TIME = 1.1f;
     public const float REST_TIME = 0.4f;
@@ -31,7 +27,7 @@ public class XRayHint : Component
     public Label? line;
 
     private bool showing;
-    private string? lessonText;
+    private TextKey? lessonText;
     private float clock;
     private LevelSystem? _levelSystem;
     private ControlPointsController? _controlPoints;
@@ -60,13 +56,13 @@ public class XRayHint : Component
     public bool IsFirstLevel => Levels?.HighestLevelNumber == 1;
 
     /// <summary>The line about obstacles is showing.</summary>
-    public bool IsShowingObstacleLesson => showing && ReferenceEquals(lessonText, OBSTACLE_TEXT);
+    public bool IsShowingObstacleLesson => showing && lessonText == TextKeys.HINT_OBSTACLE;
 
     /// <summary>The line about fragile vertebrae is showing.</summary>
-    public bool IsShowingFragileLesson => showing && ReferenceEquals(lessonText, FRAGILE_TEXT);
+    public bool IsShowingFragileLesson => showing && lessonText == TextKeys.HINT_FRAGILE;
 
     /// <summary>The line about the grab limit is showing.</summary>
-    public bool IsShowingGrabLimitLesson => showing && ReferenceEquals(lessonText, GRAB_LIMIT_TEXT);
+    public bool IsShowingGrabLimitLesson => showing && lessonText == TextKeys.HINT_GRAB_LIMIT;
 
     private bool IsLesson => lessonText is not null;
 
@@ -91,17 +87,17 @@ public class XRayHint : Component
         if (level is { PlayableObstacleCount: > 0 } && verdicts is { ObstacleTaught: false })
         {
             verdicts.ObstacleTaught = true;
-            Show(true, OBSTACLE_TEXT);
+            Show(true, TextKeys.HINT_OBSTACLE);
         }
         else if (level is { FragileBones.Count: > 0 } && verdicts is { FragileTaught: false })
         {
             verdicts.FragileTaught = true;
-            Show(true, FRAGILE_TEXT);
+            Show(true, TextKeys.HINT_FRAGILE);
         }
         else if (level is { GrabLimit: not null } && verdicts is { GrabLimitTaught: false })
         {
             verdicts.GrabLimitTaught = true;
-            Show(true, GRAB_LIMIT_TEXT);
+            Show(true, TextKeys.HINT_GRAB_LIMIT);
         }
     }
 
@@ -125,7 +121,7 @@ public class XRayHint : Component
 
     /// <summary>Shows or hides the hint: with <paramref name="lesson"/>, that line alone; without, the hand and the
     /// first level's line.</summary>
-    private void Show(bool show, string? lesson = null)
+    private void Show(bool show, TextKey? lesson = null)
     {
         showing = show;
         lessonText = show ? lesson : null;
@@ -142,7 +138,7 @@ public class XRayHint : Component
 
         if (line.Alive())
         {
-            line!.Text = lessonText ?? TEXT;
+            line!.Text = GameText.Get(lessonText ?? TextKeys.HINT_DRAG);
         }
     }
 

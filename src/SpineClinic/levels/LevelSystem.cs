@@ -4,6 +4,7 @@ using KelvoGames.GameStates;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Levels;
 
@@ -15,10 +16,6 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
 {
     public const int LOOP_LEVEL_INDEX = 1;
     public const string CATALOGUE_FILE = "levels.json";
-
-    /// <summary>What the player reads when the content leaves nothing to play.</summary>
-    public const string NO_PLAYABLE_LEVEL_MESSAGE =
-        "No level can be played: the game's level content is damaged or missing. Reinstalling the game should fix it.";
 
     public AllLevels? allLeves;
 
@@ -299,7 +296,7 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     private static void TellNothingCanBePlayed(string logLine)
     {
         Log.Error(logLine);
-        EventManager.Send(NoPlayableLevelEvent.Create(NO_PLAYABLE_LEVEL_MESSAGE));
+        EventManager.Send(NoPlayableLevelEvent.Create(GameText.Get(TextKeys.NO_PLAYABLE_LEVEL)));
     }
 
     public void LevelLoaded<T>(T level, object? levelRef)

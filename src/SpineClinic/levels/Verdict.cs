@@ -1,5 +1,5 @@
-using System.Globalization;
 using KelvoGames.GamePlay;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Levels;
 
@@ -13,20 +13,14 @@ public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int 
 {
     public const int MAX_STARS = 3;
 
-    public const string PERFECT = "Perfect!";
-    public const string GOOD = "Good";
-    public const string ALMOST = "Almost";
-    public const string NOT_STRAIGHT_YET = "Not straight yet";
-    public const string HIT_AN_OBSTACLE = "Hit an obstacle";
-
     /// <summary>What the card's title says for the stars.</summary>
-    public string Title => Stars switch
+    public string Title => GameText.Get(Stars switch
     {
-        >= MAX_STARS => PERFECT,
-        2 => GOOD,
-        1 => ALMOST,
-        _ => NOT_STRAIGHT_YET,
-    };
+        >= MAX_STARS => TextKeys.PERFECT,
+        2 => TextKeys.GOOD,
+        1 => TextKeys.ALMOST,
+        _ => TextKeys.NOT_STRAIGHT_YET,
+    });
 
     /// <summary>Grabs beyond the level's limit were what cost the third star.</summary>
     public bool OverGrabLimit => GrabLimit > 0 && Grabs > GrabLimit;
@@ -45,20 +39,20 @@ public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int 
 
             if (ObstacleHits > 0)
             {
-                return HIT_AN_OBSTACLE;
+                return GameText.Get(TextKeys.HIT_AN_OBSTACLE);
             }
 
             if (Breaks > 0)
             {
-                return Count(Breaks, "vertebra", "vertebrae") + " broken";
+                return GameText.Count(TextKeys.VERTEBRAE_BROKEN, Breaks);
             }
 
             if (OutOfLine == 0 && OverGrabLimit)
             {
-                return Count(Grabs, "grab", "grabs") + ": a third star takes " + Count(GrabLimit, "grab", "grabs");
+                return GameText.Format(TextKeys.OVER_GRAB_LIMIT, GameText.Count(TextKeys.GRABS, Grabs), GameText.Count(TextKeys.GRABS, GrabLimit));
             }
 
-            return Count(OutOfLine, "point", "points") + " still out of line";
+            return GameText.Count(TextKeys.POINTS_OUT_OF_LINE, OutOfLine);
         }
     }
 
@@ -130,7 +124,4 @@ public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int 
             return new Verdict(stars, all, unbroken - onLine, breaks, obstacleHits, grabs, Math.Max(0, grabLimit));
         }
     }
-
-    private static string Count(int n, string one, string many) =>
-        n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many);
 }

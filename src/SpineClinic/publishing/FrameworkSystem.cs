@@ -1,6 +1,7 @@
 using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Publishing;
 
@@ -136,7 +137,7 @@ public sealed class FrameworkSystem : BaseSystem<FrameworkSystem>
     {
         if (toastPresenter != null)
         {
-            toastPresenter.ShowToast(AD_NOT_READY_MESSAGE);
+            toastPresenter.ShowToast(GameText.Get(TextKeys.AD_NOT_READY));
         }
         else
         {

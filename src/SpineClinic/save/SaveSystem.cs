@@ -4,6 +4,7 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Storage;
 using KelvoGames.Publishing;
+using KelvoGames.Texts;
 using KelvoGames.Windows.MainUISystem;
 
 namespace KelvoGames.Save;
@@ -20,7 +21,6 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
     private static readonly List<ISavable> savables = new();
 
     /// <summary>Shown once when the save file can't be written.</summary>
-    public const string WRITE_FAILED_MESSAGE = "Your progress could not be saved to disk. Free some space or check the game's data folder.";
 
     private SaveData? saveData;
     private bool isFirstRun;
@@ -354,7 +354,7 @@ public sealed class SaveSystem : BaseSystem<SaveSystem>
         if (!writeFailureShown)
         {
             writeFailureShown = true;
-            toastPresenter?.ShowToast(WRITE_FAILED_MESSAGE);
+            toastPresenter?.ShowToast(GameText.Get(TextKeys.SAVE_FAILED));
         }
     }
 

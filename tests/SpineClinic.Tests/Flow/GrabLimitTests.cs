@@ -5,6 +5,7 @@ using KelvoGames.GamePlay.UI;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.Tutorials;
 using SpineClinic.Bot;
 
@@ -47,7 +48,7 @@ public class GrabLimitTests
         Assert.True(panel.panel!.ActiveInHierarchy);
         var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
         Assert.True(hint.IsShowingGrabLimitLesson);
-        Assert.Contains(XRayHint.GRAB_LIMIT_TEXT, VerdictPlayTests.ShownTexts());
+        Assert.Contains(GameText.Get(TextKeys.HINT_GRAB_LIMIT), VerdictPlayTests.ShownTexts());
         Assert.False(hint.hand!.GameObject.ActiveInHierarchy);
 
         bot.AdjustEveryPoint();

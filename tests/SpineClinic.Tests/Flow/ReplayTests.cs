@@ -2,7 +2,6 @@ using KelvoGames;
 using KelvoGames.Content.Economy;
 using KelvoGames.Content.UI;
 using KelvoGames.Currency;
-using KelvoGames.GamePlay.UI;
 using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Save;
@@ -49,7 +48,7 @@ public class ReplayTests
         Assert.True(bot.WaitUntilReady(), "the replay never became ready");
         Assert.True(levels.IsReplay);
         Assert.Same(levels.AllLevels.Levels[LEVEL], levels.CurrentLevel);
-        Assert.Contains(LevelPanel.LEVEL_PREFIX + "1", VerdictPlayTests.ShownTexts());
+        Assert.Contains("Level 1", VerdictPlayTests.ShownTexts());
 
         bot.PlayCurrentLevel();
         Assert.True(bot.Won, bot.Stuck);
@@ -71,7 +70,7 @@ public class ReplayTests
         Assert.True(bot.WaitUntilReady(), "the next level never became ready");
         Assert.False(levels.IsReplay);
         Assert.Same(levels.AllLevels.Levels[LEVEL + 1], levels.CurrentLevel);
-        Assert.Contains(LevelPanel.LEVEL_PREFIX + "2", VerdictPlayTests.ShownTexts());
+        Assert.Contains("Level 2", VerdictPlayTests.ShownTexts());
     }
 
     [Fact]

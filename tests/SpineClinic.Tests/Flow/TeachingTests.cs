@@ -5,6 +5,7 @@ using KelvoGames.GamePlay;
 using KelvoGames.GameStates;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.Tutorials;
 using KelvoGames.Windows.MainUISystem;
 using SpineClinic.Bot;
@@ -25,13 +26,13 @@ public class TeachingTests
         var bot = new PlayerBot(game.Host);
         Assert.True(bot.WaitUntilReady());
         Assert.Contains("Level 1", ShownTexts());
-        Assert.Contains(ReadyPromptBuilder.PROMPT, ShownTexts());
+        Assert.Contains(GameText.Get(TextKeys.READY_PROMPT), ShownTexts());
 
         Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
-        Assert.DoesNotContain(ReadyPromptBuilder.PROMPT, ShownTexts());
+        Assert.DoesNotContain(GameText.Get(TextKeys.READY_PROMPT), ShownTexts());
         var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
         Assert.True(hint.IsShowing);
-        Assert.Contains(XRayHint.TEXT, ShownTexts());
+        Assert.Contains(GameText.Get(TextKeys.HINT_DRAG), ShownTexts());
 
         // The hand lies over the point, yet the press reaches the point; the first drag sends the hint away.
         var point = Engine.Current.FindObjectsOfType<SpineControlPoint>().First(p => p.GameObject.ActiveInHierarchy);
@@ -46,7 +47,7 @@ public class TeachingTests
         game.Host.Pointer.Release();
         game.Step();
         Assert.False(hint.IsShowing);
-        Assert.DoesNotContain(XRayHint.TEXT, ShownTexts());
+        Assert.DoesNotContain(GameText.Get(TextKeys.HINT_DRAG), ShownTexts());
     }
 
     [Fact]
@@ -58,7 +59,7 @@ public class TeachingTests
         Assert.True(game.Host.StepUntil(() => bot.TapButton(WindowTemplates.NEXT_BUTTON_NAME), 600));
         Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
         Assert.False(Engine.Current.FindObjectOfType<XRayHint>()!.IsShowing);
-        Assert.DoesNotContain(XRayHint.TEXT, ShownTexts());
+        Assert.DoesNotContain(GameText.Get(TextKeys.HINT_DRAG), ShownTexts());
     }
 
     [Fact]
@@ -72,18 +73,18 @@ public class TeachingTests
         Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
         var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
         Assert.True(hint.IsShowingObstacleLesson);
-        Assert.Contains(XRayHint.OBSTACLE_TEXT, ShownTexts());
-        Assert.DoesNotContain(XRayHint.TEXT, ShownTexts());
+        Assert.Contains(GameText.Get(TextKeys.HINT_OBSTACLE), ShownTexts());
+        Assert.DoesNotContain(GameText.Get(TextKeys.HINT_DRAG), ShownTexts());
         Assert.False(hint.hand!.GameObject.ActiveInHierarchy);
 
         bot.AdjustEveryPoint();
         Assert.False(hint.IsShowing);
-        Assert.DoesNotContain(XRayHint.OBSTACLE_TEXT, ShownTexts());
+        Assert.DoesNotContain(GameText.Get(TextKeys.HINT_OBSTACLE), ShownTexts());
 
         VerdictPlayTests.LoadLevel(bot, 7);
         Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
         Assert.False(hint.IsShowing);
-        Assert.DoesNotContain(XRayHint.OBSTACLE_TEXT, ShownTexts());
+        Assert.DoesNotContain(GameText.Get(TextKeys.HINT_OBSTACLE), ShownTexts());
     }
 
     [Fact]
@@ -99,14 +100,14 @@ public class TeachingTests
             Assert.True(game.Host.StepUntil(() => states.CurrentGameState is GameFailedState && PlayerBot.ButtonAt(WindowTemplates.RETRY_BUTTON_NAME) is not null, 600), "no failed card");
             var reason = Engine.Current.FindObjectOfType<FailReason>()!.reason!;
             Assert.Equal(fail == 0, reason.GameObject.ActiveInHierarchy);
-            Assert.Equal(fail == 0, ShownTexts().Contains(FailReason.TOO_FAST));
+            Assert.Equal(fail == 0, ShownTexts().Contains("Too fast!"));
             Assert.True(bot.TapButton(WindowTemplates.RETRY_BUTTON_NAME));
         }
     }
 
     [Theory]
-    [InlineData(BreakCause.TooFast, FailReason.TOO_FAST)]
-    [InlineData(BreakCause.Strain, FailReason.TOO_FAST)]
+    [InlineData(BreakCause.TooFast, "Too fast!")]
+    [InlineData(BreakCause.Strain, "Too fast!")]
     [InlineData(BreakCause.Obstacle, "Hit an obstacle")]
     [InlineData(null, "")]
     public void A_failure_is_explained_by_what_broke_the_last_vertebra(BreakCause? cause, string text) =>
@@ -128,7 +129,7 @@ public class TeachingTests
             var grade = VerdictPlayTests.ShownGrade()!;
             Assert.Equal(level == 1, grade.Stars == 3);
             shown.Add(grade.tip!.GameObject.ActiveInHierarchy);
-            Assert.Equal(shown[^1], ShownTexts().Contains(WonGrade.THIRD_STAR_TIP));
+            Assert.Equal(shown[^1], ShownTexts().Contains(GameText.Get(TextKeys.THIRD_STAR_TIP)));
         }
 
         Assert.Equal([false, true, false], shown);

@@ -4,6 +4,7 @@ using KelvoGames.Feedbacks;
 using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Platform;
+using KelvoGames.Texts;
 using static SpineClinic.Tests.Guidance.FeedbackScene;
 
 namespace SpineClinic.Tests.Guidance;
@@ -47,7 +48,7 @@ public class FeedbackReactionsTests
         Assert.Equal(2, words.Count);
         Assert.All(words, w =>
         {
-            Assert.Equal(FeedbackReactions.CAREFUL_TEXT, w.Text);
+            Assert.Equal(GameText.Get(TextKeys.CAREFUL), w.Text);
             Assert.Equal(FeedbackReactions.CAREFUL_COLOR, w.Color);
             Assert.Equal(point.Transform.Position + Reactions.overPoint, w.AppearPosition);
         });

@@ -6,6 +6,7 @@ using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
+using KelvoGames.Texts;
 using KelvoGames.Windows.MainUISystem;
 using SpineClinic.Bot;
 
@@ -65,7 +66,7 @@ public class BrokenCatalogueTests
         if (broken.PlayableEntries.Length == 0)
         {
             Assert.True(screen.IsShowing);
-            Assert.Equal(LevelSystem.NO_PLAYABLE_LEVEL_MESSAGE, screen.messageText!.Text);
+            Assert.Equal(GameText.Get(TextKeys.NO_PLAYABLE_LEVEL), screen.messageText!.Text);
             Assert.Contains("No level of the catalogue can be played.", game.Host.Capture.Messages(LogType.Error));
             return;
         }

@@ -4,6 +4,7 @@ using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
+using KelvoGames.Texts;
 using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Levels;
@@ -217,7 +218,7 @@ public class LevelSystemTests
         Assert.Equal(
             ["No level controller of class 'AbsentLevelController' is placed under the level system, so level 1 can't be loaded."],
             game.Host.Capture.Messages(LogType.Error));
-        Assert.Equal([LevelSystem.NO_PLAYABLE_LEVEL_MESSAGE], told);
+        Assert.Equal([GameText.Get(TextKeys.NO_PLAYABLE_LEVEL)], told);
         Assert.True(States.IsGameInitialState);
     }
 
@@ -280,7 +281,7 @@ public class LevelSystemTests
 
         Assert.Contains(OUT_OF_RANGE, game.Host.Capture.Messages(LogType.Error));
         Assert.Contains("No level of the catalogue can be played.", game.Host.Capture.Messages(LogType.Error));
-        Assert.Equal([LevelSystem.NO_PLAYABLE_LEVEL_MESSAGE], told);
+        Assert.Equal([GameText.Get(TextKeys.NO_PLAYABLE_LEVEL)], told);
         Assert.Equal(1, Levels.CurrentLevelNumber);
         Assert.Null(Levels.CurrentLevel);
         Assert.Empty(controller.Loads);
@@ -352,7 +353,7 @@ public class LevelSystemTests
 
         Assert.Empty(controller.Loads);
         Assert.Null(Levels.CurrentLevel);
-        Assert.Equal([LevelSystem.NO_PLAYABLE_LEVEL_MESSAGE], told);
+        Assert.Equal([GameText.Get(TextKeys.NO_PLAYABLE_LEVEL)], told);
         Assert.DoesNotContain(OUT_OF_RANGE, game.Host.Capture.Messages(LogType.Error));
     }
 

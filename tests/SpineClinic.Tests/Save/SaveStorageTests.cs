@@ -5,6 +5,7 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.UI;
 using KelvoGames.Save;
+using KelvoGames.Texts;
 using KelvoGames.Windows.MainUISystem;
 
 namespace SpineClinic.Tests.Save;
@@ -242,7 +243,7 @@ public class SaveStorageTests
         game.Step(2);
 
         var toasts = Engine.Current.FindObjectsOfType<ToastMessageWindow>();
-        Assert.Equal(SaveSystem.WRITE_FAILED_MESSAGE, Assert.Single(toasts).toastText!.Text);
+        Assert.Equal(GameText.Get(TextKeys.SAVE_FAILED), Assert.Single(toasts).toastText!.Text);
         Assert.Equal(2, game.Log.Messages.Count(m => m.StartsWith("Writing error: ", StringComparison.Ordinal)));
 
         // Writable again: a later failure is news, and is shown again.
@@ -255,7 +256,7 @@ public class SaveStorageTests
         save.Write();
         game.Step(2);
 
-        Assert.Equal(SaveSystem.WRITE_FAILED_MESSAGE, toasts[0].toastText!.Text);
+        Assert.Equal(GameText.Get(TextKeys.SAVE_FAILED), toasts[0].toastText!.Text);
     }
 
     [Fact]
@@ -365,7 +366,7 @@ public class SaveStorageTests
         var renderer = (HeadlessCanvasRenderer)UiSystem.Current!.Renderer;
         var lines = renderer.Items.Where(i => i.Kind == DrawnKind.Text && i.Source == toast.toastText).ToList();
         Assert.NotEmpty(lines);
-        Assert.Equal(SaveSystem.WRITE_FAILED_MESSAGE.Replace(" ", string.Empty, StringComparison.Ordinal), string.Concat(lines.Select(l => l.TextLine)).Replace(" ", string.Empty, StringComparison.Ordinal));
+        Assert.Equal(GameText.Get(TextKeys.SAVE_FAILED).Replace(" ", string.Empty, StringComparison.Ordinal), string.Concat(lines.Select(l => l.TextLine)).Replace(" ", string.Empty, StringComparison.Ordinal));
         foreach (var line in lines)
         {
             Assert.True(line.Color.W > 0.99f, "the message is drawn transparent");

@@ -8,6 +8,7 @@ using KelvoGames.Platform.Haptics;
 using KelvoGames.Platform.UI;
 using KelvoGames.Save;
 using KelvoGames.Settings;
+using KelvoGames.Texts;
 using KelvoGames.Vibration;
 using KelvoGames.Windows;
 using KelvoGames.Windows.MainUISystem;
@@ -106,7 +107,7 @@ public class SettingsPopUpTests
         foreach (var (name, text, control) in rows)
         {
             var row = MainWindowsScene.Find(popUp, name + "Row").GetComponent<RectTransform>()!;
-            Assert.Equal(text, TextOf(row, "Label"));
+            Assert.Equal(GameText.Get(text), TextOf(row, "Label"));
             Assert.Same(row.Transform, control.Transform.Parent);
             var label = row.GetComponentInChildren<Label>()!;
 
@@ -138,7 +139,7 @@ public class SettingsPopUpTests
             var title = MainWindowsScene.Find(popUp, "Title").GetComponent<Label>()!;
             var rowLabel = MainWindowsScene.Find(popUp, "TextSizeRow").GetComponentInChildren<Label>()!;
             float cardHeight = popUp.ContentsRectTransform!.SizeDelta.Y;
-            Assert.Equal("100 %", TextOf(button, "Caption"));
+            Assert.Equal("100%", TextOf(button, "Caption"));
 
             var shown = new List<(string, float, int)>();
             for (int press = 0; press < 3; press++)
@@ -156,7 +157,7 @@ public class SettingsPopUpTests
                 }
             }
 
-            Assert.Equal([("125 %", 75f, 125), ("150 %", 90f, 150), ("100 %", 60f, 100)], shown);
+            Assert.Equal([("125%", 75f, 125), ("150%", 90f, 150), ("100%", 60f, 100)], shown);
             Assert.Equal(1, game.Log.Count("Text size changed to: 150"));
         }
 

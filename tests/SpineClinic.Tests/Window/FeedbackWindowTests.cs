@@ -6,6 +6,7 @@ using KelvoGames.GamePlay.Events;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Rendering;
+using KelvoGames.Texts;
 
 namespace SpineClinic.Tests.Window;
 
@@ -52,7 +53,7 @@ public sealed class FeedbackWindowTests : IClassFixture<WindowDisplay>
         Assert.Equal(StressLevel.HIGH, point.StressLevel);
         window.Pointer.Release();
         var word = Assert.Single(Out<TextFeedback>());
-        Assert.Equal(FeedbackReactions.CAREFUL_TEXT, word.textMesh!.Text);
+        Assert.Equal(GameText.Get(TextKeys.CAREFUL), word.textMesh!.Text);
         var shot = window.Frames(14, "spine-clinic-feedback-careful.png");
         var wordAt = Screen(ui, word.Transform.Position);
         Assert.True(CountNear(shot, wordAt, 60, (r, g, b) => r > 235 && g > 235 && b > 235) > 200, "no light pill drawn at " + wordAt);

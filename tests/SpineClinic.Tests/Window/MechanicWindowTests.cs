@@ -3,6 +3,7 @@ using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.UI;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.Tutorials;
 using SpineClinic.Bot;
 using SpineClinic.Tests.Flow;
@@ -38,7 +39,7 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
         var panel = Engine.Current.FindObjectOfType<GrabLimitPanel>()!;
         Assert.True(panel.panel!.ActiveInHierarchy);
         Assert.True(Engine.Current.FindObjectOfType<XRayHint>()!.IsShowingGrabLimitLesson);
-        Assert.Contains(XRayHint.GRAB_LIMIT_TEXT, VerdictPlayTests.ShownTexts());
+        Assert.Contains(GameText.Get(TextKeys.HINT_GRAB_LIMIT), VerdictPlayTests.ShownTexts());
 
         // The star beside the count is drawn in gold.
         var ui = Kelvo.GetSystem<CameraSystem>()!.UICamera!;
@@ -62,7 +63,7 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
         Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
         var shot = window.Frames(30, "spine-clinic-fragile.png");
         Assert.True(Engine.Current.FindObjectOfType<XRayHint>()!.IsShowingFragileLesson);
-        Assert.Contains(XRayHint.FRAGILE_TEXT, VerdictPlayTests.ShownTexts());
+        Assert.Contains(GameText.Get(TextKeys.HINT_FRAGILE), VerdictPlayTests.ShownTexts());
 
         // The fragile vertebra's point alone carries the hairline, over its disc; the vertebra under it shows the
         // crack just open.

@@ -2,10 +2,11 @@ using System.Numerics;
 using KelvoGames.GamePlay;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Content.Gameplay;
 
-/// <summary>The done button: a green pill with a tick and a bold "DONE", filling the slot it is built in (the play
+/// <summary>The done button: a green pill with a tick and a bold TextKeys.DONE, filling the slot it is built in (the play
 /// window puts it low in the middle of the screen, under the X-ray panel and clear of the control points). Sizes are
 /// canvas units of the 1080 × 1920 reference canvas.</summary>
 public static class DoneButtonTemplate
@@ -28,7 +29,7 @@ public static class DoneButtonTemplate
 
         // Styled as the other main buttons (a bold pill with an icon), in the well-adjusted green, and popping in
         // as their windows' cards do each time it shows.
-        var button = UI.UiKit.PrimaryButton(rect, "DoneButton", "DONE", SpriteFactory.Check(), UI.UiKit.BOTTOM, new Vector2(0f, BUTTON_HEIGHT));
+        var button = UI.UiKit.PrimaryButton(rect, "DoneButton", TextKeys.DONE, SpriteFactory.Check(), UI.UiKit.BOTTOM, new Vector2(0f, BUTTON_HEIGHT));
         ((Image)button.TargetGraphic!).Color = UI.UiPalette.WELL;
         button.GameObject.AddComponent<Windows.MainUISystem.PopIn>().panel = button.GetComponent<RectTransform>();
         Windows.KeyShortcut.Add(button, KelvoGames.Platform.Input.Key.Space, KelvoGames.Platform.Input.Key.Enter);

@@ -2,6 +2,7 @@ using System.Numerics;
 using KelvoGames.Content.UI;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.Tutorials;
 
 namespace KelvoGames.Content.Guidance;
@@ -20,7 +21,7 @@ public static class XRayHintBuilder
         var contents = UiKit.Stretched(root, "Contents");
 
         // Low on the screen, clear of the HUD's two rows; the done button takes that place only after the hint has gone.
-        var line = UiKit.TextPill(contents, "Text", XRayHint.TEXT, UiSizes.BODY_FONT, UiKit.BOTTOM, new Vector2(0f, 120f), new Vector2(820f, 110f), pivot: UiKit.BOTTOM);
+        var line = UiKit.TextPill(contents, "Text", GameText.Get(TextKeys.HINT_DRAG), UiSizes.BODY_FONT, UiKit.BOTTOM, new Vector2(0f, 120f), new Vector2(820f, 110f), pivot: UiKit.BOTTOM);
 
         var hand = UiKit.Placed(contents, "Hand", UiKit.CENTRE, Vector2.Zero, new Vector2(HAND_SIZE));
         hand.Pivot = SpriteFactory.HAND_FINGERTIP;

@@ -14,6 +14,7 @@ using KelvoGames.Publishing;
 using KelvoGames.Save;
 using KelvoGames.Scenes;
 using KelvoGames.Scores;
+using KelvoGames.Texts;
 using KelvoGames.Vibration;
 using KelvoGames.Windows;
 using KelvoGames.Windows.MainUISystem;
@@ -55,6 +56,7 @@ public static class MainSceneBuilder
         Child(systems, "VibrationSystem").AddComponent<VibrationSystem>();
         Child(systems, "HapticManager").AddComponent<HapticManager>();
         Child(systems, "ComfortSystem").AddComponent<ComfortSystem>();
+        Child(systems, "LanguageSystem").AddComponent<LanguageSystem>();
         yield return null;
         var audio = AudioContent.Load();
         audio.ApplyTo(Child(systems, "MusicSystem").AddComponent<MusicSystem>());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.Windows;
 using KelvoGames.Windows.Loading;
 using static KelvoGames.Content.UI.UiKit;
@@ -35,8 +36,8 @@ public static class GameOpenLoadingBuilder
         var rect = root.GetComponent<RectTransform>()!;
 
         Fill(Stretched(rect, "Background"), BACKGROUND, raycastTarget: true);
-        Text(rect, "Title", "Spine Clinic", 128f, bold: true, TEXT, CENTRE, new Vector2(0, 220), new Vector2(1000, 150));
-        Text(rect, "Subtitle", "Straightening things out", 44f, bold: false, MUTED, CENTRE, new Vector2(0, 110), new Vector2(1000, 70));
+        Text(rect, "Title", TextKeys.GAME_TITLE, 128f, bold: true, TEXT, CENTRE, new Vector2(0, 220), new Vector2(1000, 150));
+        Text(rect, "Subtitle", TextKeys.STARTUP_SUBTITLE, 44f, bold: false, MUTED, CENTRE, new Vector2(0, 110), new Vector2(1000, 70));
 
         var bar = Placed(rect, "Bar", CENTRE, new Vector2(0, -80), BAR_SIZE);
         Fill(bar, TRACK, BAR_SIZE.Y * 0.5f);
@@ -52,7 +53,7 @@ public static class GameOpenLoadingBuilder
         slider.Interactable = false;
         slider.DisabledColor = Vector4.One;
 
-        var percentage = Text(rect, "Percentage", "0%", 56f, bold: true, TEXT, CENTRE, new Vector2(0, -170), new Vector2(400, 80));
+        var percentage = Text(rect, "Percentage", GameText.Format(TextKeys.PERCENT, 0), 56f, bold: true, TEXT, CENTRE, new Vector2(0, -170), new Vector2(400, 80));
         return (canvas, slider, percentage);
     }
 }

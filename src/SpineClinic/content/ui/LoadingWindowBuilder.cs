@@ -1,5 +1,6 @@
 using System.Numerics;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.Windows.Loading;
 using static KelvoGames.Content.UI.UiKit;
 using static KelvoGames.Content.UI.UiPalette;
@@ -30,8 +31,8 @@ public static class LoadingWindowBuilder
         Picture(arc, SpinnerArc(128, 0.16f), ACCENT);
         arc.GameObject.AddComponent<Spinner>();
 
-        Text(card, "Title", "Loading…", 72f, bold: true, TEXT, CENTRE, new Vector2(0, -30), new Vector2(700, 100));
-        Text(card, "Subtitle", "Your next patient is on the way", UiSizes.CAPTION_FONT, bold: false, MUTED, CENTRE, new Vector2(0, -120), new Vector2(700, 60));
+        Text(card, "Title", TextKeys.LOADING_TITLE, 72f, bold: true, TEXT, CENTRE, new Vector2(0, -30), new Vector2(700, 100));
+        Text(card, "Subtitle", TextKeys.LOADING_SUBTITLE, UiSizes.CAPTION_FONT, bold: false, MUTED, CENTRE, new Vector2(0, -120), new Vector2(700, 60));
         return window;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.Windows;
 using KelvoGames.Windows.MainUISystem;
 using static KelvoGames.Content.UI.UiKit;
@@ -23,7 +24,7 @@ public static class NoPlayableLevelScreenBuilder
 
         var panel = Stretched(rect, "Panel");
         Fill(panel, BACKGROUND, raycastTarget: true);
-        Text(panel, "Title", "Nothing to play", 88f, bold: true, ACCENT, CENTRE, new Vector2(0, 200), new Vector2(1000, 120));
+        Text(panel, "Title", TextKeys.NOTHING_TO_PLAY, 88f, bold: true, ACCENT, CENTRE, new Vector2(0, 200), new Vector2(1000, 120));
         var message = Text(panel, "Message", "", 48f, bold: false, TEXT, CENTRE, new Vector2(0, -60), new Vector2(880, 360));
         message.Wrapping = true;
         panel.GameObject.SetActive(false);

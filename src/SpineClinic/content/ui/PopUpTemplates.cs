@@ -1,6 +1,7 @@
 using System.Numerics;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.Windows;
 using KelvoGames.Windows.PopUp;
 using static KelvoGames.Content.UI.UiKit;
@@ -36,7 +37,7 @@ public static class PopUpTemplates
     public static PrivacyPopUp Privacy()
     {
         var (popUp, card) = Shell<PrivacyPopUp>("PrivacyPopUp", PRIVACY_CARD_SIZE);
-        Text(card, "Title", "Privacy", TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -110f), new Vector2(620f, 130f));
+        Text(card, "Title", TextKeys.PRIVACY_TITLE, TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -110f), new Vector2(620f, 130f));
         var close = IconButton(card, CLOSE_BUTTON_NAME, SpriteFactory.Cross(), TOP_RIGHT, new Vector2(-30f, -30f), 110f);
         ButtonBinding.Bind(close, popUp, static p => p.OnBackgroundTap(), nameof(PrivacyPopUp.OnBackgroundTap));
         KeyShortcut.Add(close, KelvoGames.Platform.Input.Key.Escape);
@@ -62,8 +63,8 @@ public static class PopUpTemplates
     {
         var (popUp, card) = Shell<CrashNotePopUp>("CrashNotePopUp", NOTE_CARD_SIZE);
 
-        Text(card, "Title", "Sorry!", TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -100f), new Vector2(760f, 130f));
-        var body = Text(card, "Body", "The game stopped on an error last time. A note about what happened, to send with a bug report, is in:",
+        Text(card, "Title", TextKeys.CRASH_TITLE, TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -100f), new Vector2(760f, 130f));
+        var body = Text(card, "Body", TextKeys.CRASH_BODY,
             BODY_FONT, bold: false, TEXT, TOP, new Vector2(0f, -230f), new Vector2(780f, 200f), pivot: TOP);
         body.Wrapping = true;
         popUp.notePathLabel = Text(card, "NotePath", string.Empty, CAPTION_FONT, bold: false, MUTED, TOP, new Vector2(0f, -450f), new Vector2(780f, 160f), pivot: TOP);
@@ -71,7 +72,7 @@ public static class PopUpTemplates
 
         var ok = Placed(card, CRASH_NOTE_OK_BUTTON_NAME, BOTTOM, new Vector2(0f, 80f), new Vector2(420f, 130f), pivot: BOTTOM);
         var okButton = AddButton(ok, PILL, 65f);
-        Stretch(Text(ok, "Caption", "OK", CAPTION_FONT, bold: true, TEXT).RectTransform);
+        Stretch(Text(ok, "Caption", TextKeys.OK, CAPTION_FONT, bold: true, TEXT).RectTransform);
         ButtonBinding.Bind(okButton, popUp, static p => p.OnBackgroundTap(), nameof(CrashNotePopUp.OnBackgroundTap));
         KeyShortcut.Add(okButton, KelvoGames.Platform.Input.Key.Enter, KelvoGames.Platform.Input.Key.Escape);
         return popUp;
@@ -85,7 +86,7 @@ public static class PopUpTemplates
     {
         var (popUp, card) = Shell<SettingsPopUp>("SettingsPopUp", new Vector2(SettingsCardLayout.CARD_WIDTH, 1000f));
 
-        var title = Text(card, "Title", "Settings", TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -110f), new Vector2(700f, 130f));
+        var title = Text(card, "Title", TextKeys.SETTINGS_TITLE, TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -110f), new Vector2(700f, 130f));
         var close = IconButton(card, CLOSE_BUTTON_NAME, SpriteFactory.Cross(), TOP_RIGHT, new Vector2(-30f, -30f), 110f);
         ButtonBinding.Bind(close, popUp, static p => p.OnBackgroundTap(), nameof(SettingsPopUp.OnBackgroundTap));
 
@@ -127,7 +128,7 @@ public static class PopUpTemplates
 
         var privacy = Placed(card, PRIVACY_POLICY_BUTTON_NAME, BOTTOM, new Vector2(0f, 90f), new Vector2(560f, 130f), pivot: BOTTOM);
         popUp.privacyPolicyButton = AddButton(privacy, PILL, 65f);
-        var privacyCaption = Text(privacy, "Caption", "Privacy Policy", CAPTION_FONT, bold: true, MUTED);
+        var privacyCaption = Text(privacy, "Caption", TextKeys.PRIVACY_POLICY, CAPTION_FONT, bold: true, MUTED);
         Stretch(privacyCaption.RectTransform);
 
         layout.card = card;
@@ -166,7 +167,7 @@ public static class PopUpTemplates
 
     /// <summary>A row with its label on the left, wrapped within its room; the control goes on the right, and the
     /// card's layout sizes both.</summary>
-    private static RectTransform Row(RectTransform card, string name, string label, List<RectTransform> rows, List<Label> labels)
+    private static RectTransform Row(RectTransform card, string name, TextKey label, List<RectTransform> rows, List<Label> labels)
     {
         var row = Placed(card, name + "Row", TOP, Vector2.Zero, new Vector2(700f, 130f));
         var text = Text(row, "Label", label, 60f, bold: true, TEXT, LEFT, Vector2.Zero, new Vector2(510f, 130f), pivot: LEFT);

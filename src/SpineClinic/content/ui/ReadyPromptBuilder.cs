@@ -1,5 +1,6 @@
 using System.Numerics;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Content.UI;
 
@@ -9,13 +10,12 @@ namespace KelvoGames.Content.UI;
 public static class ReadyPromptBuilder
 {
     public const string PROMPT_NAME = "ReadyPrompt";
-    public const string PROMPT = "Tap to call your patient";
 
     public static void Build(RectTransform contents)
     {
         var level = UiKit.Pill(contents, "LevelPanel", UiKit.TOP, new Vector2(0f, -UiSizes.MARGIN), new Vector2(380f, 130f), pivot: UiKit.TOP);
         WindowTemplates.LevelLabel(level, 60f);
 
-        UiKit.TextPill(contents, PROMPT_NAME, PROMPT, UiSizes.BODY_FONT + 4f, UiKit.TOP, new Vector2(0f, -210f), new Vector2(820f, 120f), pivot: UiKit.TOP);
+        UiKit.TextPill(contents, PROMPT_NAME, TextKeys.READY_PROMPT, UiSizes.BODY_FONT + 4f, UiKit.TOP, new Vector2(0f, -210f), new Vector2(820f, 120f), pivot: UiKit.TOP);
     }
 }

@@ -4,6 +4,7 @@ using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
 using KelvoGames.SafeAreaContents;
 using KelvoGames.Settings;
+using KelvoGames.Texts;
 using KelvoGames.Windows;
 using KelvoGames.Windows.PopUp;
 
@@ -136,6 +137,23 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>A text of the table in a new child of <paramref name="parent"/>, kept in the player's language; size
+    /// and place it afterwards.</summary>
+    public static Label Text(RectTransform parent, string name, TextKey key, float fontSize, bool bold, Vector4 color)
+    {
+        var label = Text(parent, name, string.Empty, fontSize, bold, color);
+        TranslatedLabel.Add(label, key);
+        return label;
+    }
+
+    /// <summary>A text of the table placed in its parent in one step, kept in the player's language.</summary>
+    public static Label Text(RectTransform parent, string name, TextKey key, float fontSize, bool bold, Vector4 color, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var label = Text(parent, name, key, fontSize, bold, color);
+        Place(label.RectTransform, anchor, position, size, pivot);
+        return label;
+    }
+
     /// <summary>A text placed in its parent in one step.</summary>
     public static Label Text(RectTransform parent, string name, string text, float fontSize, bool bold, Vector4 color, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -180,6 +198,14 @@ public static class UiKit
         return FitToText(pill, Text(pill, "Label", text, fontSize, bold: true, UiPalette.TEXT), size);
     }
 
+    /// <summary>A text of the table on a pill that grows to fit it, kept in the player's language.</summary>
+    public static Label TextPill(RectTransform parent, string name, TextKey key, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var label = TextPill(parent, name, string.Empty, fontSize, anchor, position, size, pivot);
+        TranslatedLabel.Add(label, key);
+        return label;
+    }
+
     /// <summary>Makes <paramref name="panel"/> grow to fit <paramref name="label"/>, stretched over it inside the
     /// panel's padding.</summary>
     public static Label FitToText(RectTransform panel, Label label, Vector2 size)
@@ -194,7 +220,7 @@ public static class UiKit
     }
 
     /// <summary>The button that moves the game on: warm, wide, with an icon before its caption.</summary>
-    public static Button PrimaryButton(RectTransform parent, string name, string caption, Sprite icon, Vector2 anchor, Vector2 position)
+    public static Button PrimaryButton(RectTransform parent, string name, TextKey caption, Sprite icon, Vector2 anchor, Vector2 position)
     {
         var rect = Placed(parent, name, anchor, position, UiSizes.PRIMARY_BUTTON);
         var button = AddButton(rect, UiPalette.ACCENT, UiSizes.PRIMARY_BUTTON.Y * 0.5f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using KelvoGames.GamePlay.UI;
 using KelvoGames.Platform.Input;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.UI;
 using KelvoGames.Windows;
 using KelvoGames.Windows.MainUISystem;
@@ -48,13 +49,13 @@ public static class WindowTemplates
         var window = WindowTemplate<MainMenuWindow>("MainMenuWindow", CanvasOrder.MAIN_WINDOWS);
         var content = SafeAreaPanel(window.Transform);
 
-        Text(content, "Title", "Spine Clinic", 132f, bold: true, TEXT, TOP, new Vector2(0f, -300f), new Vector2(1000f, 170f));
-        Text(content, "Subtitle", "Straighten every spine", BODY_FONT, bold: false, MUTED, TOP, new Vector2(0f, -420f), new Vector2(1000f, 70f));
+        Text(content, "Title", TextKeys.GAME_TITLE, 132f, bold: true, TEXT, TOP, new Vector2(0f, -300f), new Vector2(1000f, 170f));
+        Text(content, "Subtitle", TextKeys.MENU_SUBTITLE, BODY_FONT, bold: false, MUTED, TOP, new Vector2(0f, -420f), new Vector2(1000f, 70f));
 
         var pill = Pill(content, "LevelPanel", CENTRE, new Vector2(0f, 120f), new Vector2(460f, 130f));
         LevelLabel(pill, 64f);
 
-        var play = PrimaryButton(content, PLAY_BUTTON_NAME, "PLAY", SpriteFactory.Play(), BOTTOM, new Vector2(0f, 600f));
+        var play = PrimaryButton(content, PLAY_BUTTON_NAME, TextKeys.PLAY, SpriteFactory.Play(), BOTTOM, new Vector2(0f, 600f));
         var playButton = play.GameObject.AddComponent<PlayButton>();
         ButtonBinding.Bind(play, playButton, static b => b._StartFirstLevel(), nameof(PlayButton._StartFirstLevel));
         KeyShortcut.Add(play, Key.Space, Key.Enter);
@@ -79,7 +80,7 @@ public static class WindowTemplates
 
         var hud = SafeAreaPanel(window.Transform);
         var score = Pill(hud, "ScorePanel", TOP_LEFT, new Vector2(MARGIN, -MARGIN), new Vector2(300f, 160f), pivot: TOP_LEFT);
-        Text(score, "Caption", "SCORE", CAPTION_FONT, bold: true, TEXT, TOP, new Vector2(0f, -14f), new Vector2(280f, 46f), pivot: TOP);
+        Text(score, "Caption", TextKeys.SCORE, CAPTION_FONT, bold: true, TEXT, TOP, new Vector2(0f, -14f), new Vector2(280f, 46f), pivot: TOP);
         var scoreLabel = Text(score, SCORE_LABEL_NAME, string.Empty, 68f, bold: true, TEXT, BOTTOM, new Vector2(0f, 12f), new Vector2(280f, 86f), pivot: BOTTOM);
         scoreLabel.GameObject.AddComponent<ScoreUI>().showCurrentOnEnable = true;
         Economy.CurrencyPanelTemplate.Build(hud, TOP_LEFT, new Vector2(MARGIN, -MARGIN - 180f), pivot: TOP_LEFT);
@@ -108,20 +109,20 @@ public static class WindowTemplates
     /// <summary>A confirmed adjustment: its grade, the score and the next button; below three stars a retry beside it.</summary>
     public static GameWonWindow GameWon()
     {
-        var (window, panel) = ResultWindow<GameWonWindow>("GameWonWindow", 1120f, SpriteFactory.Check(), WELL, "Well done!");
+        var (window, panel) = ResultWindow<GameWonWindow>("GameWonWindow", 1120f, SpriteFactory.Check(), WELL, title: null);
         var grade = WonGradeBuilder.Build(panel);
-        Text(panel, "Caption", "SCORE", CAPTION_FONT, bold: false, MUTED, TOP, new Vector2(0f, -590f), new Vector2(600f, 60f));
+        Text(panel, "Caption", TextKeys.SCORE, CAPTION_FONT, bold: false, MUTED, TOP, new Vector2(0f, -590f), new Vector2(600f, 60f));
         var score = Text(panel, SCORE_LABEL_NAME, string.Empty, 128f, bold: true, ACCENT, TOP, new Vector2(0f, -710f), new Vector2(700f, 160f));
         var scoreUi = score.GameObject.AddComponent<ScoreUI>();
         scoreUi.showCurrentOnEnable = true;
         scoreUi.countUpDuration = SCORE_COUNT_UP;
         Economy.CurrencyPanelTemplate.BuildWonReward(panel, score.RectTransform, TOP_RIGHT, new Vector2(-24f, -24f), pivot: TOP_RIGHT);
 
-        var next = PairedButton(PrimaryButton(panel, NEXT_BUTTON_NAME, "NEXT", SpriteFactory.Play(), BOTTOM, new Vector2(0f, 130f)));
+        var next = PairedButton(PrimaryButton(panel, NEXT_BUTTON_NAME, TextKeys.NEXT, SpriteFactory.Play(), BOTTOM, new Vector2(0f, 130f)));
         ButtonBinding.Bind(next, window, static w => w._NextButton(), nameof(GameWonWindow._NextButton));
         KeyShortcut.Add(next, Key.Space, Key.Enter);
 
-        var retry = PairedButton(PrimaryButton(panel, RETRY_BUTTON_NAME, "RETRY", SpriteFactory.Restart(), BOTTOM, new Vector2(-WonGrade.PAIR_OFFSET, 130f)));
+        var retry = PairedButton(PrimaryButton(panel, RETRY_BUTTON_NAME, TextKeys.RETRY, SpriteFactory.Restart(), BOTTOM, new Vector2(-WonGrade.PAIR_OFFSET, 130f)));
         retry.GameObject.GetComponent<Image>()!.Color = PILL;
         ButtonBinding.Bind(retry, window, static w => w._RetryButton(), nameof(GameWonWindow._RetryButton));
         KeyShortcut.Add(retry, Key.R);
@@ -154,12 +155,12 @@ public static class WindowTemplates
     /// <summary>A broken spine: a word of comfort and the retry button.</summary>
     public static GameFailedWindow GameFailed()
     {
-        var (window, panel) = ResultWindow<GameFailedWindow>("GameFailedWindow", 1000f, SpriteFactory.Cross(), BROKEN, "Oh no!");
+        var (window, panel) = ResultWindow<GameFailedWindow>("GameFailedWindow", 1000f, SpriteFactory.Cross(), BROKEN, TextKeys.FAILED_TITLE);
         var reason = Text(panel, FAIL_REASON_NAME, string.Empty, BODY_FONT, bold: true, TEXT, TOP, new Vector2(0f, -435f), new Vector2(760f, 70f));
         window.GameObject.AddComponent<FailReason>().reason = reason;
-        Text(panel, "Message", "The spine gave way.\nLet's try that again.", BODY_FONT, bold: false, MUTED, TOP, new Vector2(0f, -545f), new Vector2(760f, 140f));
+        Text(panel, "Message", TextKeys.FAILED_MESSAGE, BODY_FONT, bold: false, MUTED, TOP, new Vector2(0f, -545f), new Vector2(760f, 140f));
 
-        var retry = PrimaryButton(panel, RETRY_BUTTON_NAME, "RETRY", SpriteFactory.Restart(), BOTTOM, new Vector2(0f, 150f));
+        var retry = PrimaryButton(panel, RETRY_BUTTON_NAME, TextKeys.RETRY, SpriteFactory.Restart(), BOTTOM, new Vector2(0f, 150f));
         ButtonBinding.Bind(retry, window, static w => w._RetryButton(), nameof(GameFailedWindow._RetryButton));
         KeyShortcut.Add(retry, Key.Space, Key.Enter);
         return window;
@@ -188,7 +189,7 @@ public static class WindowTemplates
 
     /// <summary>The frame both result screens share: the dimmed room, a card popping in with a badge (a coloured
     /// disc with a white icon) and a title, and the blocker above it all. The caller fills the card between.</summary>
-    private static (T Window, RectTransform Panel) ResultWindow<T>(string name, float cardHeight, Sprite badge, Vector4 badgeColor, string title)
+    private static (T Window, RectTransform Panel) ResultWindow<T>(string name, float cardHeight, Sprite badge, Vector4 badgeColor, TextKey? title)
         where T : BaseWindow, new()
     {
         var window = WindowTemplate<T>(name, CanvasOrder.MAIN_WINDOWS);
@@ -199,7 +200,11 @@ public static class WindowTemplates
         var disc = Placed(panel, "Badge", TOP, new Vector2(0f, -130f), new Vector2(220f));
         Fill(disc, badgeColor, 110f);
         Icon(disc, badge, CENTRE, Vector2.Zero, new Vector2(130f));
-        Text(panel, "Title", title, TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -330f), new Vector2(780f, 130f));
+        var titleLabel = Text(panel, "Title", string.Empty, TITLE_FONT, bold: true, TEXT, TOP, new Vector2(0f, -330f), new Vector2(780f, 130f));
+        if (title is { } key)
+        {
+            TranslatedLabel.Add(titleLabel, key);
+        }
 
         PopIn(window, panel);
         window.GameObject.AddComponent<CardExit>().card = panel.GameObject.AddComponent<CanvasGroup>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.Windows.MainUISystem;
 
 namespace KelvoGames.Content.UI;
@@ -21,7 +22,7 @@ public static class WonGradeBuilder
         var grade = panel.GameObject.AddComponent<WonGrade>();
         grade.title = panel.Transform.Find("Title")?.GameObject.GetComponent<Label>();
         grade.reason = UiKit.Text(panel, REASON_NAME, string.Empty, UiSizes.BODY_FONT, bold: true, UiPalette.TEXT, UiKit.TOP, new Vector2(0f, -410f), new Vector2(780f, 70f));
-        grade.tip = UiKit.Text(panel, TIP_NAME, WonGrade.THIRD_STAR_TIP, UiSizes.CAPTION_FONT, bold: false, UiPalette.MUTED, UiKit.TOP, new Vector2(0f, -490f), new Vector2(780f, 110f));
+        grade.tip = UiKit.Text(panel, TIP_NAME, TextKeys.THIRD_STAR_TIP, UiSizes.CAPTION_FONT, bold: false, UiPalette.MUTED, UiKit.TOP, new Vector2(0f, -490f), new Vector2(780f, 110f));
         grade.litColor = UiPalette.STAR;
         var badge = panel.Transform.Find("Badge")?.GameObject.GetComponent<RectTransform>() ?? panel;
         badge.Transform.Find("Icon")?.GameObject.SetActive(false);

@@ -4,6 +4,7 @@ using KelvoGames.Content.UI;
 using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Platform;
+using KelvoGames.Texts;
 using KelvoGames.Utilities;
 using KelvoGames.Windows;
 
@@ -17,8 +18,6 @@ namespace KelvoGames.Feedbacks;
 /// </summary>
 public sealed class FeedbackReactions : Component
 {
-    public const string CAREFUL_TEXT = "Careful!";
-
     public static readonly Vector4 CAREFUL_COLOR = UiPalette.BROKEN;
 
     public EmojiType[] wellAdjustedEmojis = [EmojiType.HeartEyes, EmojiType.SphereEyeLaugh, EmojiType.CrySmiling, EmojiType.GlassFace, EmojiType.SimpleSmile];
@@ -120,7 +119,7 @@ public sealed class FeedbackReactions : Component
             var word = Feedbacks?.CreateInSafeArea<TextFeedback>();
             if (word is not null)
             {
-                word.SetText(CAREFUL_TEXT);
+                word.SetText(GameText.Get(TextKeys.CAREFUL));
                 word.Color = CAREFUL_COLOR;
                 word.AppearPosition = point.Transform.Position + overPoint;
                 word.SetRotationAngle(wordWiggle).Show();

@@ -1,8 +1,8 @@
-using System.Globalization;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 
 namespace KelvoGames.GamePlay.UI;
 
@@ -10,10 +10,6 @@ namespace KelvoGames.GamePlay.UI;
 /// without one. Once the grabs pass the limit it dims, since the third star is gone.</summary>
 public sealed class GrabLimitPanel : Component
 {
-    public const string PREFIX = "in ";
-    public const string SUFFIX = " grabs";
-    public const string SUFFIX_ONE = " grab";
-
     /// <summary>What shows the limit; hidden with the panel on a level without one.</summary>
     public GameObject? panel;
     public Label? label;
@@ -56,8 +52,7 @@ public sealed class GrabLimitPanel : Component
     protected override void OnDisable() => EventManager.UnregisterHandler<HoldControlPointEvent>(OnHold);
 
     /// <summary>"in 3 grabs".</summary>
-    public static string Text(int limit) =>
-        PREFIX + limit.ToString(CultureInfo.InvariantCulture) + (limit == 1 ? SUFFIX_ONE : SUFFIX);
+    public static string Text(int limit) => GameText.Count(TextKeys.GRAB_LIMIT, limit);
 
     private void OnHold(HoldControlPointEvent e)
     {

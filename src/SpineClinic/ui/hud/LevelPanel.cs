@@ -1,7 +1,7 @@
-using System.Globalization;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 
 namespace KelvoGames.GamePlay.UI;
 
@@ -9,8 +9,6 @@ namespace KelvoGames.GamePlay.UI;
 /// loops (a replay shows the number it had).</summary>
 public sealed class LevelPanel : Component
 {
-    public const string LEVEL_PREFIX = "Level ";
-
     public Label? levelText;
 
     /// <summary>Also show the number when enabled. A label in a window that is hidden while levels load never
@@ -24,22 +22,36 @@ public sealed class LevelPanel : Component
     protected override void OnEnable()
     {
         EventManager.RegisterHandler<LevelLoadedEvent>(OnLevelLoaded);
+        EventManager.RegisterHandler<LanguageChangedEvent>(OnLanguageChanged);
         if (showCurrentOnEnable)
         {
             Show();
         }
     }
 
-    protected override void OnDisable() => EventManager.UnregisterHandler<LevelLoadedEvent>(OnLevelLoaded);
+    protected override void OnDisable()
+    {
+        EventManager.UnregisterHandler<LevelLoadedEvent>(OnLevelLoaded);
+        EventManager.UnregisterHandler<LanguageChangedEvent>(OnLanguageChanged);
+    }
 
     private void OnLevelLoaded(LevelLoadedEvent e) => Show();
+
+    // Only a label that already shows a level says it again in the new language.
+    private void OnLanguageChanged(LanguageChangedEvent e)
+    {
+        if (levelText.Alive() && levelText!.Text.Length > 0)
+        {
+            Show();
+        }
+    }
 
     private void Show()
     {
         var levels = LevelSystem;
         if (levelText.Alive() && levels is not null)
         {
-            levelText!.Text = LEVEL_PREFIX + levels.PlayedLevelNumber.ToString(CultureInfo.InvariantCulture);
+            levelText!.Text = GameText.Format(TextKeys.LEVEL, levels.PlayedLevelNumber);
         }
     }
 }

@@ -1,9 +1,9 @@
 using System.Collections;
-using System.Globalization;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.UI;
 using KelvoGames.Scenes;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Windows.Loading;
 
@@ -53,7 +53,7 @@ public sealed class GameOpenLoading : Component
         currentPercentage = (int)MathF.Round(value * 100f, MidpointRounding.ToEven);
         if (percentageText.Alive())
         {
-            percentageText!.Text = currentPercentage.ToString(CultureInfo.InvariantCulture) + "%";
+            percentageText!.Text = GameText.Format(TextKeys.PERCENT, currentPercentage);
         }
     }
 

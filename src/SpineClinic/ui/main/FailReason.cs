@@ -2,6 +2,7 @@ using KelvoGames.GamePlay;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Windows.MainUISystem;
 
@@ -9,8 +10,6 @@ namespace KelvoGames.Windows.MainUISystem;
 /// cards say nothing more.</summary>
 public sealed class FailReason : Component
 {
-    public const string TOO_FAST = "Too fast!";
-
     public Label? reason;
 
     protected override void OnEnable()
@@ -32,8 +31,8 @@ public sealed class FailReason : Component
     /// <summary>An obstacle's break says so; a pull too fast or too hard is the same lesson.</summary>
     public static string TextFor(BreakCause? cause) => cause switch
     {
-        BreakCause.Obstacle => Verdict.HIT_AN_OBSTACLE,
-        BreakCause.TooFast or BreakCause.Strain => TOO_FAST,
+        BreakCause.Obstacle => GameText.Get(TextKeys.HIT_AN_OBSTACLE),
+        BreakCause.TooFast or BreakCause.Strain => GameText.Get(TextKeys.TOO_FAST),
         _ => string.Empty,
     };
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Windows.MainUISystem;
 
@@ -12,8 +13,6 @@ namespace KelvoGames.Windows.MainUISystem;
 /// </summary>
 public sealed class WonGrade : Component
 {
-    public const string THIRD_STAR_TIP = "A third star needs every dot on its line\nand no broken bone";
-
     /// <summary>Where next and retry stand (card units from the bottom centre) when both show; next alone stands at 0.</summary>
     public const float PAIR_OFFSET = 200f;
 
@@ -31,13 +30,21 @@ public sealed class WonGrade : Component
     /// <summary>Stars shown at the last grading.</summary>
     public int Stars { get; private set; }
 
-    protected override void OnEnable() => Grade();
+    private Verdict shown;
 
-    public void Grade()
+    protected override void OnEnable()
     {
-        var verdicts = Kelvo.GetSystem<VerdictSystem>();
-        var verdict = verdicts?.LastVerdict ?? new Verdict(Verdict.MAX_STARS, 0, 0, 0, 0);
-        Stars = verdict.Stars;
+        EventManager.RegisterHandler<LanguageChangedEvent>(OnLanguageChanged);
+        Grade();
+    }
+
+    protected override void OnDisable() => EventManager.UnregisterHandler<LanguageChangedEvent>(OnLanguageChanged);
+
+    // The verdict's words are read in the language of the moment, so a change while the card is up says them again.
+    private void OnLanguageChanged(LanguageChangedEvent e) => ShowWords(shown);
+
+    private void ShowWords(Verdict verdict)
+    {
         if (title.Alive())
         {
             title!.Text = verdict.Title;
@@ -47,6 +54,15 @@ public sealed class WonGrade : Component
         {
             reason!.Text = verdict.Reason;
         }
+    }
+
+    public void Grade()
+    {
+        var verdicts = Kelvo.GetSystem<VerdictSystem>();
+        var verdict = verdicts?.LastVerdict ?? new Verdict(Verdict.MAX_STARS, 0, 0, 0, 0);
+        Stars = verdict.Stars;
+        shown = verdict;
+        ShowWords(verdict);
 
         bool teach = Stars < Verdict.MAX_STARS && verdicts is not null && !verdicts.ThirdStarTaught;
         if (teach)
@@ -56,8 +72,7 @@ public sealed class WonGrade : Component
 
         if (tip.Alive())
         {
-            tip!.Text = THIRD_STAR_TIP;
-            tip.GameObject.SetActive(teach);
+            tip!.GameObject.SetActive(teach);
         }
 
         for (int i = 0; i < stars.Count; i++)

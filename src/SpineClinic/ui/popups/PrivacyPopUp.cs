@@ -1,4 +1,5 @@
 using KelvoGames.Platform;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Windows.PopUp;
 
@@ -20,14 +21,12 @@ public sealed class PrivacyPopUp : CardPopUp
 
     /// <summary>The privacy text with the game's three folders in it: the save's, the settings', the log's.</summary>
     public static string Compose(string dataFolder, string settingsFolder, string logFolder) =>
-        "Spine Clinic keeps everything on this computer and sends nothing anywhere: no account, no advertising, no " +
-        "tracking, and the game never uses the network.\n\n" +
-        "What it keeps:\n" +
-        "• " + Save.SaveSystem.SAVE_FILE_NAME + ": your progress (levels, stars, coins, score), in " + dataFolder + "\n" +
-        "• " + ApplicationState.PREFERENCES_FILE_NAME + ": your settings and a backup copy of your progress, in " + settingsFolder + "\n" +
-        "• " + Publishing.FileAnalytics.FILE_NAME + ": a local record of the levels you start, win and fail, in " + logFolder + "\n" +
-        "• " + Levels.PlayRecordFile.FILE_NAME + ": one line per finished level (stars, grabs, time), in the same folder\n" +
-        "• " + Platform.Storage.EarlierFilesMove.LOG_FILE + ": the game's log, and a crash note there if the game ever stops on an error\n\n" +
-        "These files stay on this computer. Attach them to a bug report only if you choose to. Deleting the folders " +
-        "removes everything the game kept.";
+        GameText.Get(TextKeys.PRIVACY_INTRO) + "\n\n" +
+        GameText.Get(TextKeys.PRIVACY_KEEPS) + "\n" +
+        "• " + GameText.Format(TextKeys.PRIVACY_SAVE, Save.SaveSystem.SAVE_FILE_NAME, dataFolder) + "\n" +
+        "• " + GameText.Format(TextKeys.PRIVACY_SETTINGS, ApplicationState.PREFERENCES_FILE_NAME, settingsFolder) + "\n" +
+        "• " + GameText.Format(TextKeys.PRIVACY_ANALYTICS, Publishing.FileAnalytics.FILE_NAME, logFolder) + "\n" +
+        "• " + GameText.Format(TextKeys.PRIVACY_PLAYS, Levels.PlayRecordFile.FILE_NAME, string.Empty) + "\n" +
+        "• " + GameText.Format(TextKeys.PRIVACY_LOG, Platform.Storage.EarlierFilesMove.LOG_FILE, string.Empty) + "\n\n" +
+        GameText.Get(TextKeys.PRIVACY_OUTRO);
 }

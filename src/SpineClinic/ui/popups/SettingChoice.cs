@@ -1,3 +1,5 @@
+using KelvoGames.Texts;
+
 namespace KelvoGames.Windows.PopUp;
 
 /// <summary>A row of the settings pop-up that steps through a few values: its name, its label, the value it shows on
@@ -5,13 +7,13 @@ namespace KelvoGames.Windows.PopUp;
 /// <see cref="All"/>, so a new choice is one class here and one entry in the list.</summary>
 public abstract class SettingChoice
 {
-    public static IReadOnlyList<SettingChoice> All { get; } = [new TextSizeChoice()];
+    public static IReadOnlyList<SettingChoice> All { get; } = [new TextSizeChoice(), new LanguageChoice()];
 
     /// <summary>Names the row's objects ("…Row", "…Button").</summary>
     public abstract string Name { get; }
 
     /// <summary>What the player reads beside the button.</summary>
-    public abstract string Label { get; }
+    public abstract TextKey Label { get; }
 
     public string ButtonName => Name + "Button";
 
@@ -28,7 +30,7 @@ public abstract class SettingChoice
     {
         public override string Name => "TextSize";
 
-        public override string Label => "Text size";
+        public override TextKey Label => TextKeys.TEXT_SIZE;
 
         public override string Value => Shown(Kelvo.HasSystem<ComfortSystem>() ? Kelvo.GetSystem<ComfortSystem>()!.TextSize : ComfortSystem.TEXT_SIZES[0]);
 
@@ -36,6 +38,20 @@ public abstract class SettingChoice
 
         public override void Next(SettingsPopUp popUp) => popUp.ChangeTextSize();
 
-        private static string Shown(int percent) => percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        private static string Shown(int percent) => GameText.Format(TextKeys.PERCENT, percent);
+    }
+
+    private sealed class LanguageChoice : SettingChoice
+    {
+        public override string Name => "Language";
+
+        public override TextKey Label => TextKeys.LANGUAGE;
+
+        // Each language by its own name, so a player who can't read the one shown still finds theirs.
+        public override string Value => GameText.Get(TextKeys.LANGUAGE_NAME);
+
+        public override IEnumerable<string> Values => Languages.Shipped.Select(l => GameText.Get(TextKeys.LANGUAGE_NAME, l));
+
+        public override void Next(SettingsPopUp popUp) => popUp.ChangeLanguage();
     }
 }

@@ -1,5 +1,6 @@
 using KelvoGames.AudioSystems.Musics;
 using KelvoGames.AudioSystems.Sounds;
+using KelvoGames.Texts;
 using KelvoGames.Vibration;
 
 namespace KelvoGames.Windows.PopUp;
@@ -15,7 +16,7 @@ public abstract class SettingSwitch
     public abstract string Name { get; }
 
     /// <summary>What the player reads beside the switch.</summary>
-    public abstract string Label { get; }
+    public abstract TextKey Label { get; }
 
     public string ToggleName => Name + "Toggle";
 
@@ -29,7 +30,7 @@ public abstract class SettingSwitch
     {
         public override string Name => "Vibration";
 
-        public override string Label => "Vibration";
+        public override TextKey Label => TextKeys.VIBRATION;
 
         public override bool IsOn => Kelvo.GetSystem<VibrationSystem>()?.IsVibrationEnabled ?? false;
 
@@ -40,7 +41,7 @@ public abstract class SettingSwitch
     {
         public override string Name => "Sound";
 
-        public override string Label => "Sound";
+        public override TextKey Label => TextKeys.SOUND;
 
         public override bool IsOn => Kelvo.GetSystem<SoundSystem>()?.IsSoundEnabled ?? true;
 
@@ -51,7 +52,7 @@ public abstract class SettingSwitch
     {
         public override string Name => "Music";
 
-        public override string Label => "Music";
+        public override TextKey Label => TextKeys.MUSIC;
 
         public override bool IsOn => Kelvo.GetSystem<MusicSystem>()?.IsMusicEnabled ?? true;
 
@@ -62,7 +63,7 @@ public abstract class SettingSwitch
     {
         public override string Name => "ReducedMotion";
 
-        public override string Label => "Reduced motion";
+        public override TextKey Label => TextKeys.REDUCED_MOTION;
 
         public override bool IsOn => ComfortSystem.ReducesMotion;
 
@@ -73,7 +74,7 @@ public abstract class SettingSwitch
     {
         public override string Name => "HighContrast";
 
-        public override string Label => "High-contrast marks";
+        public override TextKey Label => TextKeys.HIGH_CONTRAST;
 
         public override bool IsOn => ComfortSystem.HighContrastMarks;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 
 namespace KelvoGames.Windows.PopUp;
 
 /// <summary>Lays out the settings card for the text size now: the card widens with the text (as far as the screen
 /// allows), each row grows to its label's wrapped lines, the buttons to their captions, and the card to its rows. It
-/// lays out again whenever the text size or the screen changes, so a new text size shows at once while the card is
+/// lays out again whenever the text size, the language or the screen changes, so a new text size shows at once while the card is
 /// open.</summary>
 public sealed class SettingsCardLayout : Component
 {
@@ -41,6 +42,7 @@ public sealed class SettingsCardLayout : Component
     public Label? privacyCaption;
 
     private int laidOutForScale = -1;
+    private Language laidOutLanguage;
     private Vector2 laidOutIn;
 
     protected override void Awake() => Relayout();
@@ -48,7 +50,7 @@ public sealed class SettingsCardLayout : Component
     protected override void LateUpdate()
     {
         var ui = UiSystem.Current;
-        if ((ui?.TextScaleVersion ?? 0) != laidOutForScale || Room() != laidOutIn)
+        if ((ui?.TextScaleVersion ?? 0) != laidOutForScale || Room() != laidOutIn || GameText.Language != laidOutLanguage)
         {
             Relayout();
         }
@@ -65,6 +67,7 @@ public sealed class SettingsCardLayout : Component
         var ui = UiSystem.Current;
         float scale = ui?.TextScale ?? 1f;
         laidOutForScale = ui?.TextScaleVersion ?? 0;
+        laidOutLanguage = GameText.Language;
         laidOutIn = Room();
         float width = MathF.Min(MathF.Max(CARD_WIDTH, CARD_WIDTH * scale), MathF.Max(CARD_WIDTH * 0.5f, laidOutIn.X - (2f * SCREEN_EDGE)));
         float inner = width - (2f * SIDE);

@@ -3,11 +3,12 @@ using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.UI;
 using KelvoGames.Save;
+using KelvoGames.Texts;
 using KelvoGames.Vibration;
 
 namespace KelvoGames.Windows.PopUp;
 
-/// <summary>The settings pop-up: a button per <see cref="SettingChoice"/> row (text size), a switch per
+/// <summary>The settings pop-up: a button per <see cref="SettingChoice"/> row (text size, language), a switch per
 /// <see cref="SettingSwitch"/> row (vibration, sound, music, reduced motion and high-contrast marks), and the
 /// privacy-policy button. Each copy reads the switches when it is made, so reopening it always shows the current
 /// states.</summary>
@@ -20,6 +21,8 @@ public sealed class SettingsPopUp : CardPopUp
     public Button?[] choiceButtons = [];
 
     public Button? privacyPolicyButton;
+
+    private readonly List<(Label Caption, SettingChoice Row)> captions = [];
 
 #pragma warning disable IDE1006 // the switches' own names, kept for whoever reaches one by its setting
     public Toggle? vibrationToggle => toggles.ElementAtOrDefault(0);
@@ -74,6 +77,25 @@ public sealed class SettingsPopUp : CardPopUp
         Written(comfort);
     }
 
+    /// <summary>Steps to the next language, logs it and writes it at once; the card and every label say themselves in
+    /// it at once.</summary>
+    public void ChangeLanguage()
+    {
+        if (Kelvo.GetSystem<LanguageSystem>() is not { } languages)
+        {
+            return;
+        }
+
+        Log.Info("Language changed to: " + languages.ChooseNext().Code());
+        Written(languages);
+
+        // Every value is said in the new language, not only the one pressed.
+        foreach (var (caption, row) in captions)
+        {
+            caption.Text = row.Value;
+        }
+    }
+
     /// <summary>Opens the privacy text over the settings.</summary>
     public void OnPrivacyPolicy() => Kelvo.GetSystem<PopUpSystem>()?.ForceGet<PrivacyPopUp>()?.Appear(null, null);
 
@@ -111,6 +133,7 @@ public sealed class SettingsPopUp : CardPopUp
         if (caption is not null)
         {
             caption.Text = row.Value;
+            captions.Add((caption, row));
         }
 
         button.OnClick.AddListener(() =>

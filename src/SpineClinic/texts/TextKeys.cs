@@ -1,0 +1,73 @@
+namespace KelvoGames.Texts;
+
+/// <summary>The keys of the text table, one per text a player reads. A new text is a key here and an entry in
+/// every language's file under content/texts.</summary>
+public static class TextKeys
+{
+    public static readonly TextKey GAME_TITLE = new("game.title");
+    public static readonly TextKey STARTUP_SUBTITLE = new("startup.subtitle");
+    public static readonly TextKey MENU_SUBTITLE = new("menu.subtitle");
+    public static readonly TextKey PLAY = new("button.play");
+    public static readonly TextKey NEXT = new("button.next");
+    public static readonly TextKey RETRY = new("button.retry");
+    public static readonly TextKey DONE = new("button.done");
+    public static readonly TextKey OK = new("button.ok");
+
+    public static readonly TextKey LOADING_TITLE = new("loading.title");
+    public static readonly TextKey LOADING_SUBTITLE = new("loading.subtitle");
+    public static readonly TextKey PERCENT = new("loading.percent");
+    public static readonly TextKey READY_PROMPT = new("ready.prompt");
+
+    public static readonly TextKey SCORE = new("hud.score");
+    public static readonly TextKey LEVEL = new("hud.level");
+    public static readonly TextKey GRAB_LIMIT = new("hud.grabLimit", Counted: true);
+
+    public static readonly TextKey THIRD_STAR_TIP = new("won.thirdStarTip");
+    public static readonly TextKey FAILED_TITLE = new("failed.title");
+    public static readonly TextKey FAILED_MESSAGE = new("failed.message");
+    public static readonly TextKey TOO_FAST = new("failed.tooFast");
+
+    public static readonly TextKey PERFECT = new("verdict.perfect");
+    public static readonly TextKey GOOD = new("verdict.good");
+    public static readonly TextKey ALMOST = new("verdict.almost");
+    public static readonly TextKey NOT_STRAIGHT_YET = new("verdict.notStraightYet");
+    public static readonly TextKey HIT_AN_OBSTACLE = new("verdict.hitAnObstacle");
+    public static readonly TextKey VERTEBRAE_BROKEN = new("verdict.vertebraeBroken", Counted: true);
+    public static readonly TextKey POINTS_OUT_OF_LINE = new("verdict.pointsOutOfLine", Counted: true);
+    public static readonly TextKey GRABS = new("verdict.grabs", Counted: true);
+    public static readonly TextKey OVER_GRAB_LIMIT = new("verdict.overGrabLimit");
+
+    public static readonly TextKey HINT_DRAG = new("hint.drag");
+    public static readonly TextKey HINT_OBSTACLE = new("hint.obstacle");
+    public static readonly TextKey HINT_GRAB_LIMIT = new("hint.grabLimit");
+    public static readonly TextKey HINT_FRAGILE = new("hint.fragile");
+    public static readonly TextKey CAREFUL = new("feedback.careful");
+
+    public static readonly TextKey SETTINGS_TITLE = new("settings.title");
+    public static readonly TextKey VIBRATION = new("settings.vibration");
+    public static readonly TextKey SOUND = new("settings.sound");
+    public static readonly TextKey MUSIC = new("settings.music");
+    public static readonly TextKey REDUCED_MOTION = new("settings.reducedMotion");
+    public static readonly TextKey HIGH_CONTRAST = new("settings.highContrast");
+    public static readonly TextKey LANGUAGE = new("settings.language");
+    public static readonly TextKey LANGUAGE_NAME = new("settings.languageName");
+    public static readonly TextKey PRIVACY_POLICY = new("settings.privacyPolicy");
+    public static readonly TextKey TEXT_SIZE = new("settings.textSize");
+
+    public static readonly TextKey PRIVACY_TITLE = new("privacy.title");
+    public static readonly TextKey PRIVACY_INTRO = new("privacy.intro");
+    public static readonly TextKey PRIVACY_KEEPS = new("privacy.keeps");
+    public static readonly TextKey PRIVACY_SAVE = new("privacy.save");
+    public static readonly TextKey PRIVACY_SETTINGS = new("privacy.settings");
+    public static readonly TextKey PRIVACY_ANALYTICS = new("privacy.analytics");
+    public static readonly TextKey PRIVACY_PLAYS = new("privacy.plays");
+    public static readonly TextKey PRIVACY_LOG = new("privacy.log");
+    public static readonly TextKey PRIVACY_OUTRO = new("privacy.outro");
+
+    public static readonly TextKey CRASH_TITLE = new("crash.title");
+    public static readonly TextKey CRASH_BODY = new("crash.body");
+    public static readonly TextKey NOTHING_TO_PLAY = new("noLevel.title");
+    public static readonly TextKey NO_PLAYABLE_LEVEL = new("noLevel.message");
+    public static readonly TextKey SAVE_FAILED = new("toast.saveFailed");
+    public static readonly TextKey AD_NOT_READY = new("toast.adNotReady");
+}
