@@ -20,6 +20,12 @@ public sealed record CommandLine
                               without saving (for the start-up benchmark)
           --ready-probe       as --startup-probe, then print "ready" with the memory in use once a tap
                               can start the level, and quit without saving
+          --editor [FILE]     open the level editor on the level catalogue of the repository it runs
+                              from (src/SpineClinic/content/data/levels.json), or on FILE
+          --prove-level FILE N
+                              play entry N of catalogue FILE and the rest of its chapter with the careful
+                              and the careless bot, with no window, and print a "proof" line for each
+                              (what the editor's Prove runs)
         """;
 
     public bool ShowHelp { get; init; }
@@ -40,6 +46,15 @@ public sealed record CommandLine
     /// <summary>As <see cref="StartupProbe"/>, but quit once a tap can start the level, after printing "ready" and
     /// the memory in use.</summary>
     public bool ReadyProbe { get; init; }
+
+    /// <summary>Open the level editor (on <see cref="EditorFile"/> when given).</summary>
+    public bool Editor { get; init; }
+
+    /// <summary>The catalogue the editor edits; null for the repository's.</summary>
+    public string? EditorFile { get; init; }
+
+    /// <summary>The catalogue file and entry to prove headless, or null.</summary>
+    public (string File, int Entry)? ProveLevel { get; init; }
 
     /// <summary>The one-line reason the arguments were refused, or null when they were understood.</summary>
     public string? Error { get; init; }
@@ -64,6 +79,24 @@ public sealed record CommandLine
                     break;
                 case "--ready-probe":
                     result = result with { ReadyProbe = true };
+                    break;
+                case "--editor":
+                    result = result with { Editor = true };
+                    if (i + 1 < args.Count && args[i + 1].Length > 0 && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        result = result with { EditorFile = Path.GetFullPath(args[++i]) };
+                    }
+
+                    break;
+                case "--prove-level":
+                    if (i + 2 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                        || !int.TryParse(args[i + 2], NumberStyles.None, CultureInfo.InvariantCulture, out int entry))
+                    {
+                        return Fail("--prove-level needs a catalogue FILE and an entry number N");
+                    }
+
+                    result = result with { ProveLevel = (Path.GetFullPath(args[i + 1]), entry) };
+                    i += 2;
                     break;
                 case "--data-dir" or "--windowed" or "--record" or "--replay":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
@@ -107,6 +140,11 @@ public sealed record CommandLine
         if (result.DataDir is not null && result.ReplayPath is not null)
         {
             return Fail("--replay runs on the files its recording started from, never on a data folder: leave out --data-dir");
+        }
+
+        if (result.Editor && (result.ReplayPath is not null || result.RecordPath is not null))
+        {
+            return Fail("--editor can't be used with --record or --replay");
         }
 
         return result;

@@ -32,6 +32,28 @@ internal static class DesktopEntry
             return 0;
         }
 
+        if (options.ProveLevel is { } prove)
+        {
+            return ProveLevel(prove.File, prove.Entry);
+        }
+
+        string? editing = null;
+        if (options.Editor)
+        {
+            editing = options.EditorFile ?? Editor.LevelSaving.RepositoryCatalogue(Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
+            if (editing is null)
+            {
+                Console.Error.WriteLine(SpineClinicGame.PRODUCT_NAME + ": --editor found no src/SpineClinic/content/data/levels.json above this folder or the game's: give the catalogue FILE");
+                return 2;
+            }
+
+            if (CantEdit(editing) is { } problem)
+            {
+                Console.Error.WriteLine(SpineClinicGame.PRODUCT_NAME + ": can't edit " + problem);
+                return 2;
+            }
+        }
+
         SessionRecording? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -75,7 +97,8 @@ internal static class DesktopEntry
         var host = new DesktopHost(SpineClinicGame.COMPANY_NAME, SpineClinicGame.PRODUCT_NAME, SpineClinicGame.WINDOW_WIDTH, SpineClinicGame.WINDOW_HEIGHT)
         {
             VirtualDisplayCommand = "xvfb-run -a dotnet run -c Release --project src/SpineClinic",
-            StorageRoot = options.DataDir,
+            // The editor's test plays never touch a real save: they go to a folder of their own unless one is given.
+            StorageRoot = options.DataDir ?? (editing is null ? null : Path.Combine(Path.GetTempPath(), "spine-clinic-editor-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture))),
 
             // A player's console shows only what went wrong; a developer's build says everything.
             QuietConsole = !Publishing.FrameworkSystem.DEVELOPMENT_BUILD,
@@ -95,6 +118,10 @@ internal static class DesktopEntry
             {
                 Log.Info(StartLine);
                 SpineClinicGame.BootBehindStartUpScreen();
+                if (editing is not null)
+                {
+                    Editor.LevelEditor.Open(editing, Path.Combine(Path.GetDirectoryName(editing)!, Editor.LevelSaving.DRAFTS_FILE));
+                }
             });
         }
         catch (Exception e)
@@ -103,6 +130,32 @@ internal static class DesktopEntry
             Console.Error.WriteLine(SpineClinicGame.PRODUCT_NAME + ": stopped on an error (" + e.GetType().Name + ": " + e.Message + ")" +
                 (host.CrashNotePath is { } note ? "; a note about it is in " + note : string.Empty));
             return CRASH_EXIT_CODE;
+        }
+    }
+
+    /// <summary>The editor's Prove, run in a process of its own: a catalogue that can't be read gets one line and
+    /// exit code 2.</summary>
+    private static int ProveLevel(string file, int entry)
+    {
+        if (CantEdit(file) is { } problem)
+        {
+            Console.Error.WriteLine(SpineClinicGame.PRODUCT_NAME + ": can't prove " + problem);
+            return 2;
+        }
+
+        return Editor.LevelProver.ProveHere(file, entry, Console.Out);
+    }
+
+    private static string? CantEdit(string file)
+    {
+        try
+        {
+            _ = Editor.LevelSaving.Load(file, missingIsEmpty: false);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            return "'" + file + "': " + e.Message;
         }
     }
 

@@ -139,7 +139,8 @@ public sealed class SessionRecording
         name.Length > 0 && name == Path.GetFileName(name) && name != "." && name != ".." && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 
     // Every key but None, once: the recorder builds a mask each frame and must not allocate doing it.
-    private static readonly Key[] Keys = Array.FindAll(Enum.GetValues<Key>(), key => key != Key.None);
+    // A frame holds 16 bits of keys: the keys past them (the editor's) are never recorded.
+    private static readonly Key[] Keys = Array.FindAll(Enum.GetValues<Key>(), key => key != Key.None && (int)key < 16);
 
     internal static ushort KeyMask(Keyboard keyboard)
     {

@@ -20,4 +20,21 @@ public enum Key
     Down,
     LeftShift,
     RightShift,
+
+    // Not recorded: a recorded session holds the keys above in 16 bits. The map's key and the level editor's.
+    M,
+    PageUp,
+    PageDown,
+    N,
+    Z,
+    Y,
+    T,
+    V,
+    O,
+    P,
+    C,
+    G,
+    F,
+    S,
+    Delete,
 }

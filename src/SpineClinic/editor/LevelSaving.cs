@@ -62,6 +62,25 @@ public static class LevelSaving
         }
     }
 
+    /// <summary>Where the repository's catalogue is, looking up from each of <paramref name="starts"/> for
+    /// src/SpineClinic/content/data/levels.json; null when none of them is inside a checkout.</summary>
+    public static string? RepositoryCatalogue(params string[] starts)
+    {
+        foreach (string start in starts)
+        {
+            for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
+            {
+                string candidate = Path.Combine(folder.FullName, "src", "SpineClinic", "content", "data", Levels.LevelSystem.CATALOGUE_FILE);
+                if (File.Exists(candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>A catalogue file's text; a missing drafts file reads as an empty one.</summary>
     public static LevelCatalogueText Load(string path, bool missingIsEmpty)
     {

@@ -17,6 +17,9 @@ public static class CanvasOrder
 
     public const int TOAST = 30;
 
+    /// <summary>The level editor's status, buttons and vertebra marks: over the game, under its loading cards.</summary>
+    public const int EDITOR = 35;
+
     public const int LOADING_WINDOW = 40;
 
     public const int START_UP_LOADING = 50;

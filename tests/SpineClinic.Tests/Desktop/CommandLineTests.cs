@@ -15,6 +15,10 @@ public class CommandLineTests
         { ["--windowed", "-540x960"], "--windowed takes WIDTHxHEIGHT, each from 200 to 8192, not '-540x960'" },
         { ["--record", "a.rec", "--replay", "b.rec"], "--record and --replay can't be used together" },
         { ["--replay", "b.rec", "--data-dir", "saves"], "--replay runs on the files its recording started from, never on a data folder: leave out --data-dir" },
+        { ["--editor", "--replay", "b.rec"], "--editor can't be used with --record or --replay" },
+        { ["--prove-level", "levels.json"], "--prove-level needs a catalogue FILE and an entry number N" },
+        { ["--prove-level", "levels.json", "-3"], "--prove-level needs a catalogue FILE and an entry number N" },
+        { ["--prove-level", "--editor", "3"], "--prove-level needs a catalogue FILE and an entry number N" },
     };
 
     [Theory]
@@ -40,6 +44,20 @@ public class CommandLineTests
         Assert.True(parsed.ShowHelp);
         Assert.True(parsed.StartupProbe);
         Assert.True(parsed.ReadyProbe);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--editor" }, null)]
+    [InlineData(new[] { "--editor", "--windowed", "720x720" }, null)]
+    [InlineData(new[] { "--editor", "mine.json", "--windowed", "720x720" }, "mine.json")]
+    public void The_editor_takes_an_optional_catalogue_file(string[] args, string? file)
+    {
+        var parsed = CommandLine.Parse(args);
+
+        Assert.Null(parsed.Error);
+        Assert.True(parsed.Editor);
+        Assert.Equal(file is null ? null : Path.GetFullPath(file), parsed.EditorFile);
+        Assert.Equal((Path.GetFullPath("c.json"), 12), CommandLine.Parse(["--prove-level", "c.json", "12"]).ProveLevel);
     }
 
     [Theory]
