@@ -20,6 +20,10 @@ public static class TextKeys
 
     public static readonly TextKey SCORE = new("hud.score");
     public static readonly TextKey LEVEL = new("hud.level");
+    public static readonly TextKey DAILY_TITLE = new("hud.daily");
+    public static readonly TextKey DAILY_BONUS = new("daily.bonus");
+    public static readonly TextKey DAILY_BONUS_STREAK = new("daily.bonusStreak");
+    public static readonly TextKey DAILY_STREAK = new("daily.streak", Counted: true);
     public static readonly TextKey GRAB_LIMIT = new("hud.grabLimit", Counted: true);
 
     public static readonly TextKey THIRD_STAR_TIP = new("won.thirdStarTip");

@@ -3,11 +3,18 @@ using System.Text;
 using KelvoGames;
 using KelvoGames.Content;
 using KelvoGames.Content.Economy;
+using KelvoGames.Content.Gameplay;
+using KelvoGames.Content.UI;
 using KelvoGames.Currency;
+using KelvoGames.GamePlay;
 using KelvoGames.GameStates;
 using KelvoGames.Levels;
+using KelvoGames.Platform;
 using KelvoGames.Save;
+using KelvoGames.Texts;
+using KelvoGames.Windows.MainUISystem;
 using SpineClinic.Bot;
+using SpineClinic.Tests.Flow;
 using SpineClinic.Tests.Save;
 
 namespace SpineClinic.Tests.Levels;
@@ -98,6 +105,60 @@ public class DailyPatientTests
         }
 
         Assert.Empty(failures);
+    }
+
+    /// <summary>The judge's chain is a model of the scene's: after the same set-up pulls, every vertebra of the real
+    /// spine stands where the model's does. Rolls of a few dates, and pulls the band takes back, the root and the neck
+    /// at both ends of the chain.</summary>
+    [Fact]
+    public void The_judges_chain_bends_as_the_spine_in_the_scene_does()
+    {
+        using var game = GameHost.BootGame();
+        var levels = Kelvo.GetSystem<LevelSystem>()!;
+        var model = new SpineChainModel(SkeletonBuilder.VERTEBRA_COUNT, SkeletonBuilder.VERTEBRA_SPACING, TuningContent.Load().boneStrength, TuningContent.Load().boundaryLeftOffset);
+        var cases = new List<LevelData>();
+        for (int day = 0; day < 12; day++)
+        {
+            cases.Add(DailyLevelGenerator.Roll(new DateOnly(2027, 3, 1).AddDays(day), 0, rules));
+        }
+
+        cases.Add(Crafted([1, 18], [150f, 190f], [PullDirection.LEFT, PullDirection.RIGHT]));
+        cases.Add(Crafted([10, 10, 11], [200f, 200f, 120f], [PullDirection.LEFT, PullDirection.LEFT, PullDirection.RIGHT]));
+
+        ILevel? loaded = null;
+        void OnLoaded(LevelLoadedEvent e) => loaded = e.LevelData;
+        EventManager.RegisterHandler<LevelLoadedEvent>(OnLoaded);
+        foreach (var level in cases)
+        {
+            Assert.True(game.Host.StepUntil(PlayerBot.IsReady, 1200), "the game never became ready");
+            levels.BeginDaily(level);
+            levels.ConfigureAndLoadLevel();
+            Assert.True(game.Host.StepUntil(() => ReferenceEquals(loaded, level), 600), "the level never loaded");
+            model.Reset();
+            for (int i = 0; i < level.PlayableBoneCount; i++)
+            {
+                model.Pull(level.BonesToMove[i], level.BonePullDirections[i] == PullDirection.RIGHT ? -1f : 1f, level.BonePullStrengths[i]);
+            }
+
+            var bones = Engine.Current.FindObjectOfType<Skeleton>()!.spine!.bones;
+            for (int b = 0; b < bones.Count; b++)
+            {
+                Assert.True(
+                    MathF.Abs(bones[b].Transform.LocalPosition.X - model.OffsetOf(b)) < 1e-4f,
+                    $"{string.Join(",", level.BonesToMove)}: vertebra {b} stands at {bones[b].Transform.LocalPosition.X} in the scene, {model.OffsetOf(b)} in the model");
+            }
+        }
+
+        EventManager.UnregisterHandler<LevelLoadedEvent>(OnLoaded);
+    }
+
+    private static LevelData Crafted(int[] bones, float[] strengths, PullDirection[] directions)
+    {
+        var level = new LevelData { id = "daily-2027-02-01", levelControllerType = typeof(DefaultLevelController) };
+        level.BonesToMove.AddRange(bones);
+        level.BonePullStrengths.AddRange(strengths);
+        level.BonePullDirections.AddRange(directions);
+        return level;
     }
 
     /// <summary>Loads <paramref name="level"/> as the daily patient once the game has settled, and plays it through.</summary>
@@ -200,6 +261,32 @@ public class DailyPatientTests
             ["daily-2027-01-03", "daily-2027-01-03", "daily-2027-01-04", "daily-2027-01-03"],
             record.Where(r => r.Daily).Select(r => r.Id));
         Assert.All(record.Where(r => r.Daily), r => Assert.True(r.Won));
+    }
+
+    [Fact]
+    public void The_ready_screen_offers_the_daily_patient_with_its_streak_and_a_tap_plays_it()
+    {
+        using var game = GameHost.BootGame();
+        var daily = Kelvo.GetSystem<DailyPatientSystem>()!;
+        var levels = Kelvo.GetSystem<LevelSystem>()!;
+        daily.Clock = () => new DateTime(2027, 5, 9, 12, 0, 0, DateTimeKind.Local);
+        var today = daily.WaitForOffer(TimeSpan.FromSeconds(10))!;
+        var bot = new PlayerBot(game.Host);
+        Assert.True(bot.WaitUntilReady());
+        Assert.True(bot.StepUntil(() => PlayerBot.ButtonAt(DailyEntryBuilder.BUTTON_NAME) is not null, 120), "no daily button on the ready screen");
+        var badge = Engine.Current.FindObjectsOfType<DailyEntry>().Single().badge!;
+        Assert.False(badge.ActiveInHierarchy);
+
+        Assert.True(bot.TapButton(DailyEntryBuilder.BUTTON_NAME));
+        Assert.True(bot.StepUntil(() => levels.IsDaily && ReferenceEquals(levels.CurrentLevel, today.Level) && PlayerBot.IsReady(), 1200), "the tap did not bring the daily patient");
+        Assert.Contains(GameText.Get(TextKeys.DAILY_TITLE), VerdictPlayTests.ShownTexts());
+        bot.PlayCurrentLevel();
+        Assert.True(bot.Won, bot.Stuck);
+        Assert.True(bot.StepUntil(() => bot.TapButton(WindowTemplates.NEXT_BUTTON_NAME), 600), "no next button after the daily patient");
+
+        // Back at the saved entry, the badge shows the streak.
+        Assert.True(bot.StepUntil(() => PlayerBot.IsReady() && !levels.IsDaily && badge.ActiveInHierarchy, 1200), "no streak on the daily button");
+        Assert.Equal("1", Engine.Current.FindObjectsOfType<DailyEntry>().Single().streakLabel!.Text);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using KelvoGames;
 using KelvoGames.Content.UI;
+using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Hosting;
 using KelvoGames.Platform.UI;
@@ -41,6 +42,10 @@ internal static class ScreenTour
             Assert.True(bot.WaitUntilReady(), "the first level never became ready");
             host.Step(30);
             Stop("ready screen");
+
+            // The rest of the way with the daily patient: its name on the HUD, its bonus's toast over the won card.
+            Assert.True(host.StepUntil(() => bot.TapButton(DailyEntryBuilder.BUTTON_NAME), 600), "no daily patient on the ready screen");
+            Assert.True(host.StepUntil(() => Kelvo.GetSystem<LevelSystem>()!.IsDaily && PlayerBot.IsReady(), 1200), "the daily patient never became ready");
 
             Assert.True(bot.TapButton(UiKit.SETTINGS_BUTTON_NAME), "no settings gear on the ready screen");
             host.Step(40);

@@ -5,6 +5,7 @@ using KelvoGames.Currency;
 using KelvoGames.GameStates;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
+using KelvoGames.Texts;
 using KelvoGames.Vibration;
 
 namespace KelvoGames.Levels;
@@ -164,7 +165,15 @@ public sealed class DailyPatientSystem : BaseSystem<DailyPatientSystem>
         Kelvo.GetSystem<CurrencySystem>()?.GetCurrency(CurrencyContent.COIN)?.AddCurrency(LastBonus, false);
         Kelvo.GetSystem<SoundSystem>()?.PlayUI(type: SoundType.CurrencyUpdate);
         Kelvo.GetSystem<VibrationSystem>()?.TriggerSuccess();
+        new Windows.MainUISystem.ToastMessagePresenter().ShowToast(BonusLine(LastBonus, streak));
     }
+
+    /// <summary>What the toast says as a date's bonus is paid, such as "Daily patient: +150 coins, 3-day streak" (the
+    /// streak left out on its first day).</summary>
+    public static string BonusLine(int coins, int streak) =>
+        streak > 1
+            ? GameText.Format(TextKeys.DAILY_BONUS_STREAK, coins.ToString(GameText.Culture), GameText.Count(TextKeys.DAILY_STREAK, streak))
+            : GameText.Format(TextKeys.DAILY_BONUS, coins);
 
     /// <summary>The date a daily level was made for, read back from its id; null for any other level.</summary>
     public static DateOnly? DateOf(ILevel level)

@@ -6,7 +6,7 @@ using KelvoGames.Texts;
 namespace KelvoGames.GamePlay.UI;
 
 /// <summary>Shows "Level N" with the player-facing number of the level played, which keeps counting after the catalogue
-/// loops (a replay shows the number it had).</summary>
+/// loops (a replay shows the number it had; the daily patient shows its name instead).</summary>
 public sealed class LevelPanel : Component
 {
     public Label? levelText;
@@ -51,7 +51,8 @@ public sealed class LevelPanel : Component
         var levels = LevelSystem;
         if (levelText.Alive() && levels is not null)
         {
-            levelText!.Text = GameText.Format(TextKeys.LEVEL, levels.PlayedLevelNumber);
+            // The daily patient has no level number: the panel names it instead.
+            levelText!.Text = levels.IsDaily ? GameText.Get(TextKeys.DAILY_TITLE) : GameText.Format(TextKeys.LEVEL, levels.PlayedLevelNumber);
         }
     }
 }
