@@ -55,7 +55,8 @@ public sealed class SceneRegistry
 
     /// <summary>How long a load across frames may build a scene's parts in one frame: another part starts only while
     /// the frame's scene step has run for less than this, and the finished scene wakes in the same frame only then
-    /// too (its waking is a part's worth of work). Zero builds one part a frame.</summary>
+    /// too (its waking is a part's worth of work). Zero builds one part a frame and wakes the scene with the last:
+    /// the same frames on any machine, which recorded and replayed sessions need.</summary>
     public TimeSpan PartBudget { get; set; } = TimeSpan.FromMilliseconds(8);
 
     internal Scene? CurrentlyBuilding => building.Count > 0 ? building[^1] : null;
@@ -288,7 +289,7 @@ public sealed class SceneRegistry
                 if (!op.parts!.MoveNext())
                 {
                     op.parts = null;
-                    return WithinBudget(stepStarted);
+                    return PartBudget == TimeSpan.Zero || WithinBudget(stepStarted);
                 }
             }
             while (WithinBudget(stepStarted));

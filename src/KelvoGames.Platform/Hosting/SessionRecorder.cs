@@ -64,7 +64,8 @@ public sealed class SessionRecorder : IDisposable
 
     /// <summary>Starts recording <paramref name="engine"/> into <paramref name="stream"/>, which the recorder then
     /// owns: writes the header with the starting files of the engine's data and config folders and seeds its random
-    /// source.</summary>
+    /// source. Scenes built in parts are then built one a frame: a budget in real time would put the parts in other
+    /// frames on a busier machine, and the replay would part ways with the recording.</summary>
     public static SessionRecorder Start(Engine engine, FileStream stream)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -72,6 +73,7 @@ public sealed class SessionRecorder : IDisposable
         var recorder = new SessionRecorder(engine, stream);
         int seed = engine.RandomSeed;
         engine.SeedRandom(seed);
+        engine.Scenes.PartBudget = TimeSpan.Zero;
         var w = recorder.writer;
         w.Write(SessionRecording.Magic);
         w.Write(SessionRecording.VERSION);

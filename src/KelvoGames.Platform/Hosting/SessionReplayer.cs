@@ -23,11 +23,13 @@ public sealed class SessionReplayer
 
     public bool IsFinished => Position >= recording.Frames.Count;
 
-    /// <summary>Seeds the engine's random source as the recorded session did: call before the game boots.</summary>
+    /// <summary>Seeds the engine's random source as the recorded session did, and has scenes built in parts one a
+    /// frame as it was recorded: call before the game boots.</summary>
     public void Prepare(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.SeedRandom(recording.Seed);
+        engine.Scenes.PartBudget = TimeSpan.Zero;
     }
 
     /// <summary>Queues the next frame's pointer and keys, applies its pause state and window size, and returns

@@ -20,6 +20,11 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public int DrawCallsLastFrame => draws.Count;
 
+    /// <summary>What it was asked to get ready to draw, in order: mesh (or null), material, instanced.</summary>
+    public List<(Mesh? Mesh, Material Material, bool Instanced)> Prepared { get; } = new();
+
+    public void PrepareToDraw(Mesh? mesh, Material material, bool instanced) => Prepared.Add((mesh, material, instanced));
+
     public long TotalDrawCalls { get; private set; }
 
     public int FramesDrawn { get; private set; }

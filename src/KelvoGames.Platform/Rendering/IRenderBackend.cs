@@ -27,6 +27,13 @@ public interface IRenderBackend
         }
     }
 
+    /// <summary>Gets ready, ahead of the first frame that draws it, to draw <paramref name="mesh"/> (null: only the
+    /// material is known yet) with <paramref name="material"/>, alone or instanced: a backend does now what that
+    /// frame would otherwise do first (uploading the mesh, compiling the shader).</summary>
+    void PrepareToDraw(Mesh? mesh, Material material, bool instanced)
+    {
+    }
+
     void BeginTransparent();
 
     void EndTransparent();

@@ -15,6 +15,8 @@ public class MeshRenderer : Renderer
 
     public override Bounds Bounds => MeshWorldBounds(mesh);
 
+    internal override Mesh? MeshToPrepare => mesh;
+
     internal override bool PrepareDraw(in CameraView view, out Mesh drawMesh, out Matrix4x4 localToWorld)
     {
         drawMesh = mesh!;

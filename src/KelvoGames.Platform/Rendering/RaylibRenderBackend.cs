@@ -165,6 +165,52 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    public void PrepareToDraw(Mesh? mesh, Material material, bool instanced)
+    {
+        if (!CanDraw())
+        {
+            return;
+        }
+
+        var program = variants.For(RaylibLitShader.For(material, instanced));
+        if (mesh is not { TriangleCount: > 0 })
+        {
+            return;
+        }
+
+        var gpu = Upload(mesh);
+        gpu.LastUsedFrame = frame;
+        if (program is null)
+        {
+            return;
+        }
+
+        // The driver finishes a shader only when something is drawn with it: one draw shrunk to nothing does that
+        // here, under the depth and culling state the real draws will have.
+        Rlgl.DrawRenderBatchActive();
+        SetCulling(material.DoubleSided);
+        Rlgl.EnableDepthTest();
+        if (material.IsTransparentQueue)
+        {
+            Rlgl.DisableDepthMask();
+        }
+
+        Prepare(program, material);
+        var nothing = default(Matrix4x4);
+        if (instanced)
+        {
+            Raylib.DrawMeshInstanced(gpu.Mesh, this.material, &nothing, 1);
+        }
+        else
+        {
+            Raylib.DrawMesh(gpu.Mesh, this.material, nothing);
+        }
+
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        SetCulling(false);
+    }
+
     /// <summary>Puts the variant (or the flat shader for null) in the drawing material with this surface's values.</summary>
     private void Prepare(RaylibShaderVariants.Program? program, Material surface)
     {

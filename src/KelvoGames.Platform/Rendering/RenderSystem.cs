@@ -146,6 +146,49 @@ public sealed class RenderSystem
         }
     }
 
+    /// <summary>Has the backend ready what drawing the active renderers under <paramref name="root"/> will take (their
+    /// meshes on the GPU, their shader variants compiled), so the first frame that shows them doesn't pay for it; a
+    /// scene built in parts calls it between them. Renderers sharing a mesh and an opaque material are readied for
+    /// the instanced draw they will get.</summary>
+    public void PrepareToDraw(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        // A scene still being built is asleep (nothing in it active in the hierarchy yet): what counts is whether
+        // each object will be shown once it wakes.
+        var found = root.GetComponentsInChildren<Renderer>(includeInactive: true);
+        found.RemoveAll(r => !r.Enabled || !WillBeShown(r.GameObject, root));
+        for (int i = 0; i < found.Count; i++)
+        {
+            var mesh = found[i].MeshToPrepare;
+            var material = found[i].SharedMaterial ?? DefaultMaterial;
+            bool instanced = false;
+            for (int j = 0; j < found.Count && mesh is not null && !material.IsTransparentQueue && !instanced; j++)
+            {
+                instanced = j != i && ReferenceEquals(found[j].MeshToPrepare, mesh) && ReferenceEquals(found[j].SharedMaterial ?? DefaultMaterial, material);
+            }
+
+            Backend.PrepareToDraw(mesh, material, instanced);
+        }
+    }
+
+    private static bool WillBeShown(GameObject go, GameObject root)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf || t.GameObject.IsTemplate)
+            {
+                return false;
+            }
+
+            if (ReferenceEquals(t.GameObject, root))
+            {
+                break;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Draws the frame; the engine calls this at the draw point.</summary>
     public void Draw()
     {

@@ -88,7 +88,11 @@ public abstract class Renderer : Component
     /// <summary>Box around what is drawn, in world space.</summary>
     public abstract Bounds Bounds { get; }
 
+    /// <summary>The mesh this renderer will draw, when it is known before it draws (a shared one, not a per-frame copy).</summary>
+    internal virtual Mesh? MeshToPrepare => null;
+
     /// <summary>The mesh and placement to draw for <paramref name="view"/>; false when there is nothing to draw.</summary>
+
     internal abstract bool PrepareDraw(in CameraView view, out Mesh mesh, out Matrix4x4 localToWorld);
 
     protected override void OnEnable() => Engine.Current.GetService<RenderSystem>()?.Register(this);

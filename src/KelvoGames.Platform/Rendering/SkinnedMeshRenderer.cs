@@ -157,6 +157,9 @@ public class SkinnedMeshRenderer : Renderer
         }
     }
 
+    // Unskinned and unshaped it draws the shared mesh itself; otherwise a copy of its own, made as it comes into play.
+    internal override Mesh? MeshToPrepare => IsSkinning || anyWeight ? null : sharedMesh;
+
     internal override bool PrepareDraw(in CameraView view, out Mesh mesh, out Matrix4x4 localToWorld)
     {
         mesh = CurrentMesh!;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using KelvoGames.Platform.Rendering;
 
@@ -7,6 +8,40 @@ namespace KelvoGames.Platform.Tests.Rendering;
 public class RenderSystemTests
 {
     private static Material Glass(string name) => new(name) { Transparent = true };
+
+    [Fact]
+    public void Preparing_a_scene_still_asleep_readies_each_renderer_it_will_show_shared_opaque_pairs_for_instancing()
+    {
+        using var scene = new RenderScene();
+        var box = Primitives.Box();
+        var alone = Primitives.Box();
+        var wall = new Material("wall");
+        var glass = Glass("glass");
+        scene.Host.Engine.Scenes.SetBuildList([.. scene.Host.Engine.Scenes.BuildList, new SceneDefinition("Scenes/Room", BuildInParts)]);
+
+        SceneManager.LoadScene("Scenes/Room");
+
+        Assert.Equal([(box, wall, true), (box, wall, true), (alone, wall, false), (box, glass, false), (box, glass, false)], scene.Backend.Prepared);
+
+        IEnumerable BuildInParts(Scene _)
+        {
+            var room = new GameObject("room");
+            scene.AddShape("left", box, Vector3.Zero, wall).Transform.SetParent(room.Transform);
+            scene.AddShape("right", box, Vector3.One, wall).Transform.SetParent(room.Transform);
+            scene.AddShape("alone", alone, Vector3.Zero, wall).Transform.SetParent(room.Transform);
+            scene.AddShape("pane", box, Vector3.Zero, glass).Transform.SetParent(room.Transform);
+            scene.AddShape("pane2", box, Vector3.One, glass).Transform.SetParent(room.Transform);
+            var stored = scene.AddShape("stored", box, Vector3.Zero, wall);
+            stored.Transform.SetParent(room.Transform);
+            stored.GameObject.SetActive(false);
+            var off = scene.AddShape("off", box, Vector3.Zero, wall);
+            off.Transform.SetParent(room.Transform);
+            off.Enabled = false;
+            scene.AddShape("outside", box, Vector3.Zero, wall);
+            yield return null;
+            scene.Render.PrepareToDraw(room);
+        }
+    }
 
     [Fact]
     public void Only_enabled_renderers_on_active_objects_are_drawn()

@@ -33,6 +33,11 @@ public static class GameSceneBuilder
         var stand = skeletonRoot.GameObject.AddComponent<XRayStand>();
         stand.restLocalPosition = skeletonRoot.LocalPosition;
         yield return null;
+
+        // Each heavy part is followed by readying its drawing (meshes uploaded, shaders compiled) as a part of its
+        // own, so the frame the scene wakes in doesn't do all of it.
+        PrepareToDraw(gamePlay);
+        yield return null;
         stand.skeleton = SkeletonBuilder.Build(skeletonRoot).Skeleton;
         stand.skeleton.GetComponent<SpineSettle>()!.duration = tuning.spineSettleSeconds;
 
@@ -46,6 +51,8 @@ public static class GameSceneBuilder
         spineController.pullPerPixel = tuning.DragPullPerPixel;
         spineController.fragileBreakSpeed = tuning.fragileBreakSpeed;
         BuildXRayShot(skeletonRoot, room.XRayPoint.Position, tuning);
+        yield return null;
+        PrepareToDraw(skeletonRoot.GameObject);
         yield return null;
 
         BuildObstacleSpawner(skeletonRoot, skeletonRoot.Position, tuning);
@@ -61,7 +68,11 @@ public static class GameSceneBuilder
         particles.BoneBreakParticles = EffectTemplates.BoneBreakBurst();
         var win = GameObject.Create("WinFXPool", gamePlay.Transform).AddComponent<WinFXPoolController>();
         win.winFXTemplate = EffectTemplates.WinConfetti();
+        yield return null;
+        PrepareToDraw(gamePlay);
     }
+
+    private static void PrepareToDraw(GameObject root) => Engine.Current.GetService<RenderSystem>()?.PrepareToDraw(root);
 
     /// <summary>Straight in front of the X-ray point looking along +z, so the straight spine projects onto the
     /// screen's vertical centre line. Framed by the given tuning, or by tuning.json.</summary>
