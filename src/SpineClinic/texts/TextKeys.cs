@@ -36,6 +36,7 @@ public static class TextKeys
     public static readonly TextKey ALMOST = new("verdict.almost");
     public static readonly TextKey NOT_STRAIGHT_YET = new("verdict.notStraightYet");
     public static readonly TextKey HIT_AN_OBSTACLE = new("verdict.hitAnObstacle");
+    public static readonly TextKey PINCHED_A_NERVE = new("verdict.pinchedANerve");
     public static readonly TextKey VERTEBRAE_BROKEN = new("verdict.vertebraeBroken", Counted: true);
     public static readonly TextKey POINTS_OUT_OF_LINE = new("verdict.pointsOutOfLine", Counted: true);
     public static readonly TextKey GRABS = new("verdict.grabs", Counted: true);
@@ -45,6 +46,8 @@ public static class TextKeys
     public static readonly TextKey HINT_OBSTACLE = new("hint.obstacle");
     public static readonly TextKey HINT_GRAB_LIMIT = new("hint.grabLimit");
     public static readonly TextKey HINT_FRAGILE = new("hint.fragile");
+    public static readonly TextKey HINT_SWEEP = new("hint.sweep");
+    public static readonly TextKey HINT_NERVE = new("hint.nerve");
     public static readonly TextKey CAREFUL = new("feedback.careful");
 
     public static readonly TextKey SETTINGS_TITLE = new("settings.title");
