@@ -4,7 +4,7 @@ namespace SpineClinic.Bot;
 
 /// <summary>
 /// What the difficulty must do chapter by chapter: rise, with rests no deeper than <see cref="MAX_DIP"/> of the level
-/// before; end at least <see cref="MIN_RISE"/> times where it began; and keep every level within
+/// before; end on its hardest level, at least <see cref="MIN_RISE"/> times where it began; and keep every level within
 /// <see cref="MAX_OFF_LINE"/> of the chapter's least-squares line, so no level stands out as a wall or a gift.
 /// </summary>
 public static class DifficultyCurve
@@ -37,7 +37,7 @@ public static class DifficultyCurve
         return (slope, my - (slope * mx));
     }
 
-    /// <summary>Every way the measured levels break the curve's three rules, one line each; empty when they keep
+    /// <summary>Every way the measured levels break the curve's rules, one line each; empty when they keep
     /// them. Entry 0 (chapter 0) is never played in order and is left out.</summary>
     public static List<string> Problems(IEnumerable<LevelMeasure> measures)
     {
@@ -57,6 +57,12 @@ public static class DifficultyCurve
             if (levels.Count >= 2 && levels[^1].Difficulty < MIN_RISE * levels[0].Difficulty)
             {
                 problems.Add(Line($"chapter {chapter.Key}: its last level {levels[^1].Level} ({levels[^1].Difficulty:0.00}) is not {MIN_RISE:0.0} × its first {levels[0].Level} ({levels[0].Difficulty:0.00})"));
+            }
+
+            var hardest = levels.MaxBy(m => m.Difficulty)!;
+            if (hardest.Difficulty > levels[^1].Difficulty)
+            {
+                problems.Add(Line($"chapter {chapter.Key}: level {hardest.Level} ({hardest.Difficulty:0.00}) is harder than its last level {levels[^1].Level} ({levels[^1].Difficulty:0.00})"));
             }
 
             var (slope, intercept) = LeastSquares(

@@ -19,6 +19,7 @@ public class DifficultyCurveTests
         { "a rest of 9 %", [4, 4.5, 5, 5.5, 6, 5.46, 7, 7.5, 8, 8.5], null },
         { "a dip of 12 %", [4, 4.5, 5, 5.5, 6, 5.28, 7, 7.5, 8, 8.5], "level 16: 5.28 falls more than 10 % below level 15's 6.00" },
         { "a flat chapter", [6, 6.1, 6.2, 6.3, 6.4, 6.5, 6.6, 6.7, 6.8, 6.9], "chapter 2: its last level 20 (6.90) is not 1.5 × its first 11 (6.00)" },
+        { "a peak before the end", [4, 4.5, 5, 5.5, 6, 6.5, 7, 7.5, 8.5, 8], "chapter 2: level 19 (8.50) is harder than its last level 20 (8.00)" },
         { "a wall", [4, 4.5, 5, 5.5, 9, 8.2, 7.5, 7.5, 8, 8.5], "level 15: 9.00 lies more than 25 % off chapter 2's line" },
     };
 

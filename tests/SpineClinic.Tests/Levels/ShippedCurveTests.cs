@@ -27,7 +27,7 @@ public class ShippedCurveTests : IClassFixture<CatalogueSurvey>
     }
 
     [Fact]
-    public void Each_chapter_rises_with_small_rests_ends_half_again_above_its_start_and_keeps_near_its_line()
+    public void Each_chapter_rises_with_small_rests_ends_on_its_hardest_level_half_again_above_its_start_and_keeps_near_its_line()
     {
         Assert.True(survey.Measures.Count >= LevelSurvey.LEVELS_PER_CHAPTER, "fewer levels than one chapter\n" + survey.Table());
         var problems = DifficultyCurve.Problems(survey.Measures);
