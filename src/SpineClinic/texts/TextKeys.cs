@@ -27,6 +27,12 @@ public static class TextKeys
     public static readonly TextKey GRAB_LIMIT = new("hud.grabLimit", Counted: true);
 
     public static readonly TextKey THIRD_STAR_TIP = new("won.thirdStarTip");
+    public static readonly TextKey NEW_BEST = new("won.newBest");
+
+    public static readonly TextKey MAP_TITLE = new("map.title");
+    public static readonly TextKey MAP_CHAPTER = new("map.chapter");
+    public static readonly TextKey MAP_LIFETIME_SCORE = new("map.lifetimeScore");
+    public static readonly TextKey MAP_NEXT = new("map.next");
     public static readonly TextKey FAILED_TITLE = new("failed.title");
     public static readonly TextKey FAILED_MESSAGE = new("failed.message");
     public static readonly TextKey TOO_FAST = new("failed.tooFast");
