@@ -46,13 +46,8 @@ public sealed class PlayerBot
     /// <summary>The patient's verdict in the level last adjusted (null before one came).</summary>
     public PatientState? Verdict { get; private set; }
 
-    /// <summary>Bones broken while the bot adjusted the level last played, until the spine gave way (if it did).</summary>
+    /// <summary>Bones broken while the bot adjusted the level last played.</summary>
     public int BrokenBones { get; private set; }
-
-    /// <summary><see cref="BrokenBones"/> by what broke them.</summary>
-    public IReadOnlyDictionary<BreakCause, int> BreaksByCause => breaksByCause;
-
-    private readonly Dictionary<BreakCause, int> breaksByCause = new();
 
     /// <summary>The patient left well adjusted and no bone broke.</summary>
     public bool Won => Verdict == PatientState.WELL_ADJUSTED && BrokenBones == 0;
@@ -356,22 +351,13 @@ public sealed class PlayerBot
     public int AdjustEveryPoint()
     {
         BrokenBones = 0;
-        breaksByCause.Clear();
         FingerTravel = 0f;
+        // The spine giving way takes every vertebra with it; only those broken before it count.
         bool gaveWay = false;
         void OnBreak(BreakBoneEvent e)
         {
-            // Once every point is broken the spine gives way and takes all its vertebrae with it: those the drag
-            // did not break itself.
-            if (e.bone is Spine)
-            {
-                gaveWay = true;
-            }
-            else if (!gaveWay)
-            {
-                BrokenBones++;
-                breaksByCause[e.cause] = breaksByCause.GetValueOrDefault(e.cause) + 1;
-            }
+            gaveWay |= e.bone is Spine;
+            BrokenBones += gaveWay ? 0 : 1;
         }
 
         EventManager.RegisterHandler<BreakBoneEvent>(OnBreak);

@@ -1,4 +1,3 @@
-using KelvoGames.GamePlay;
 using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Levels;
@@ -8,7 +7,7 @@ public class DifficultyCurveTests
 {
     /// <summary>A measure of entry <paramref name="level"/> whose figure is <paramref name="difficulty"/>.</summary>
     private static LevelMeasure Measured(int level, double difficulty) => new(
-        level, "level-" + level, 1, 0, 0, 0f, difficulty * LevelMeasure.SECONDS_PER_GRAB, 0, new Dictionary<BreakCause, int>(), null, 3, true, null);
+        level, "level-" + level, 1, 0, 0, 0f, difficulty * LevelMeasure.SECONDS_PER_GRAB, 0, 3, true, null);
 
     /// <summary>Chapter 2 (entries 11 to 20) with the given figures.</summary>
     private static List<LevelMeasure> Chapter2(params double[] figures) => figures.Select((d, i) => Measured(11 + i, d)).ToList();
