@@ -112,10 +112,11 @@ public sealed class SessionRecorder : IDisposable
             pointer?.Position ?? Vector2.Zero,
             pointer?.IsDown ?? false,
             pointer?.IsPresent ?? false,
-            keyboard is null ? (ushort)0 : SessionRecording.KeyMask(keyboard),
+            keyboard is null ? 0u : SessionRecording.KeyMask(keyboard),
             engine.IsPaused,
             engine.Screen.Width,
-            engine.Screen.Height);
+            engine.Screen.Height,
+            pointer?.Wheel ?? 0f);
 
         byte flags = 0;
         bool pointerChanged = first || frame.PointerPosition != last.PointerPosition;
@@ -127,6 +128,7 @@ public sealed class SessionRecorder : IDisposable
         flags |= frame.Paused ? SessionRecording.PAUSED : (byte)0;
         flags |= frame.PointerPresent ? SessionRecording.PRESENT : (byte)0;
         flags |= frame.PointerDown ? SessionRecording.DOWN : (byte)0;
+        flags |= frame.Wheel != 0f ? SessionRecording.WHEEL : (byte)0;
         writer.Write(frame.Delta);
         writer.Write(flags);
         if (pointerChanged)
@@ -138,6 +140,11 @@ public sealed class SessionRecorder : IDisposable
         if (keysChanged)
         {
             writer.Write(frame.Keys);
+        }
+
+        if (frame.Wheel != 0f)
+        {
+            writer.Write(frame.Wheel);
         }
 
         if (sizeChanged)

@@ -15,20 +15,23 @@ public enum RecordedFolder : byte
 public sealed record RecordedFile(RecordedFolder Folder, string Name, byte[] Bytes);
 
 /// <summary>One frame of a session: its time step and what the player was doing in it.</summary>
-public readonly record struct RecordedFrame(double Delta, Vector2 PointerPosition, bool PointerDown, bool PointerPresent, ushort Keys, bool Paused, int Width, int Height);
+public readonly record struct RecordedFrame(double Delta, Vector2 PointerPosition, bool PointerDown, bool PointerPresent, uint Keys, bool Paused, int Width, int Height, float Wheel = 0f);
 
 /// <summary>
 /// A played session that can be played again: the files it started from, the seed of the engine's random source,
-/// and every frame's time step, pointer state, held keys, pause state and window size. The file is small: a frame
+/// and every frame's time step, pointer state and wheel, held keys, pause state and window size. The file is small: a frame
 /// in which nothing but time moved takes five bytes.
 /// </summary>
 public sealed class SessionRecording
 {
     internal static readonly byte[] Magic = "SCREC"u8.ToArray();
-    internal const byte VERSION = 1;
+    internal const byte VERSION = 2;
+
+    // Format 1 held sixteen keys and no wheel; it still reads.
+    internal const byte FIRST_VERSION = 1;
 
     // Frame flags.
-    internal const byte POINTER_CHANGED = 1, KEYS_CHANGED = 2, PAUSED = 4, SIZE_CHANGED = 8, PRESENT = 16, DOWN = 32;
+    internal const byte POINTER_CHANGED = 1, KEYS_CHANGED = 2, PAUSED = 4, SIZE_CHANGED = 8, PRESENT = 16, DOWN = 32, WHEEL = 64;
 
     /// <summary>Files bigger than this (logs that grew) are not part of the starting state.</summary>
     internal const int MAX_FILE_BYTES = 4 << 20;
@@ -73,9 +76,9 @@ public sealed class SessionRecording
             }
 
             byte version = reader.ReadByte();
-            if (version != VERSION)
+            if (version is not (VERSION or FIRST_VERSION))
             {
-                throw new InvalidDataException("a recording of format " + version + ", this build reads format " + VERSION);
+                throw new InvalidDataException("a recording of format " + version + ", this build reads formats " + FIRST_VERSION + " to " + VERSION);
             }
 
             var recording = new SessionRecording { Seed = reader.ReadInt32() };
@@ -105,7 +108,7 @@ public sealed class SessionRecording
                 recording.Files.Add(new RecordedFile(folder, name, bytes));
             }
 
-            recording.Clamped = ReadFrames(reader, recording.Frames);
+            recording.Clamped = ReadFrames(reader, recording.Frames, version);
             return recording;
         }
         catch (EndOfStreamException)
@@ -138,29 +141,29 @@ public sealed class SessionRecording
     internal static bool IsPlainFileName(string name) =>
         name.Length > 0 && name == Path.GetFileName(name) && name != "." && name != ".." && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 
-    // Every key but None, once: the recorder builds a mask each frame and must not allocate doing it.
-    // A frame holds 16 bits of keys: the keys past them (the editor's) are never recorded.
-    private static readonly Key[] Keys = Array.FindAll(Enum.GetValues<Key>(), key => key != Key.None && (int)key < 16);
+    // Every key but None, once: the recorder builds a mask each frame and must not allocate doing it. A frame holds
+    // 32 bits of keys, so a key past them would never be recorded.
+    private static readonly Key[] Keys = Array.FindAll(Enum.GetValues<Key>(), key => key != Key.None && (int)key < 32);
 
-    internal static ushort KeyMask(Keyboard keyboard)
+    internal static uint KeyMask(Keyboard keyboard)
     {
-        ushort mask = 0;
+        uint mask = 0;
         foreach (var key in Keys)
         {
             if (keyboard.IsDown(key))
             {
-                mask |= (ushort)(1 << (int)key);
+                mask |= 1u << (int)key;
             }
         }
 
         return mask;
     }
 
-    internal static Key[] KeysOf(ushort mask) => Array.FindAll(Keys, key => (mask & (1 << (int)key)) != 0);
+    internal static Key[] KeysOf(uint mask) => Array.FindAll(Keys, key => (mask & (1u << (int)key)) != 0);
 
     /// <summary>Reads frames to the end; returns how many were clamped. A frame with a time step or a pointer that is
     /// no number is damage, and refuses the recording.</summary>
-    private static int ReadFrames(BinaryReader reader, List<RecordedFrame> frames)
+    private static int ReadFrames(BinaryReader reader, List<RecordedFrame> frames, byte version)
     {
         var last = new RecordedFrame(0f, Vector2.Zero, false, false, 0, false, 0, 0);
         var stream = reader.BaseStream;
@@ -172,7 +175,8 @@ public sealed class SessionRecording
                 double delta = reader.ReadDouble();
                 byte flags = reader.ReadByte();
                 var position = last.PointerPosition;
-                ushort keys = last.Keys;
+                uint keys = last.Keys;
+                float wheel = 0f;
                 int width = last.Width, height = last.Height;
                 if ((flags & POINTER_CHANGED) != 0)
                 {
@@ -181,7 +185,12 @@ public sealed class SessionRecording
 
                 if ((flags & KEYS_CHANGED) != 0)
                 {
-                    keys = reader.ReadUInt16();
+                    keys = version == FIRST_VERSION ? reader.ReadUInt16() : reader.ReadUInt32();
+                }
+
+                if ((flags & WHEEL) != 0 && version != FIRST_VERSION)
+                {
+                    wheel = reader.ReadSingle();
                 }
 
                 if ((flags & SIZE_CHANGED) != 0)
@@ -190,14 +199,14 @@ public sealed class SessionRecording
                     height = reader.ReadInt32();
                 }
 
-                if (!double.IsFinite(delta) || delta < 0 || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || (frames.Count == 0 && (flags & SIZE_CHANGED) == 0))
+                if (!double.IsFinite(delta) || delta < 0 || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(wheel) || (frames.Count == 0 && (flags & SIZE_CHANGED) == 0))
                 {
                     throw new InvalidDataException("a damaged frame at frame " + frames.Count);
                 }
 
                 var fitted = (Delta: Math.Min(delta, MAX_STEP_SECONDS), Width: Math.Clamp(width, MIN_SIZE, MAX_SIZE), Height: Math.Clamp(height, MIN_SIZE, MAX_SIZE));
                 clamped += fitted != (delta, width, height) ? 1 : 0;
-                last = new RecordedFrame(fitted.Delta, position, (flags & DOWN) != 0, (flags & PRESENT) != 0, keys, (flags & PAUSED) != 0, fitted.Width, fitted.Height);
+                last = new RecordedFrame(fitted.Delta, position, (flags & DOWN) != 0, (flags & PRESENT) != 0, keys, (flags & PAUSED) != 0, fitted.Width, fitted.Height, wheel);
                 frames.Add(last);
             }
             catch (EndOfStreamException)

@@ -49,9 +49,9 @@ public sealed class SessionReplayer
         }
 
         bool pointerChanged = previous is not { } p || p.PointerPosition != frame.PointerPosition || p.PointerDown != frame.PointerDown || p.PointerPresent != frame.PointerPresent;
-        if (pointerChanged && frame.PointerPresent)
+        if ((pointerChanged || frame.Wheel != 0f) && frame.PointerPresent)
         {
-            pointer.Queue(frame.PointerPosition, frame.PointerDown);
+            pointer.Queue(frame.PointerPosition, frame.PointerDown, frame.Wheel);
         }
 
         if (previous is not { } k || k.Keys != frame.Keys)

@@ -21,7 +21,7 @@ public enum Key
     LeftShift,
     RightShift,
 
-    // Not recorded: a recorded session holds the keys above in 16 bits. The map's key and the level editor's.
+    // Recorded from the second recording format on, which holds 32 keys: the map's keys and the level editor's.
     M,
     PageUp,
     PageDown,

@@ -8,7 +8,7 @@ namespace KelvoGames.Platform.UI;
 /// </summary>
 public sealed class HeadlessPointer : IPointerInput
 {
-    private readonly Queue<(Vector2 Position, bool Down)> pending = new();
+    private readonly Queue<(Vector2 Position, bool Down, float Wheel)> pending = new();
     private Vector2 queuedPosition;
     private bool queuedDown;
 
@@ -61,8 +61,8 @@ public sealed class HeadlessPointer : IPointerInput
         Release();
     }
 
-    /// <summary>Queues one state as it is (a replayed frame).</summary>
-    public void Queue(Vector2 position, bool down) => Enqueue(position, down);
+    /// <summary>Queues one state as it is (a replayed frame), with the wheel turned in its frame.</summary>
+    public void Queue(Vector2 position, bool down, float wheel = 0f) => Enqueue(position, down, wheel);
 
     /// <summary>Drops everything still queued.</summary>
     public void Clear()
@@ -81,15 +81,16 @@ public sealed class HeadlessPointer : IPointerInput
             return;
         }
 
-        var (position, down) = pending.Dequeue();
+        var (position, down, wheel) = pending.Dequeue();
+        Wheel += wheel;
         Position = position;
         IsDown = down;
         IsPresent = true;
     }
 
-    private void Enqueue(Vector2 position, bool down)
+    private void Enqueue(Vector2 position, bool down, float wheel = 0f)
     {
-        pending.Enqueue((position, down));
+        pending.Enqueue((position, down, wheel));
         queuedPosition = position;
         queuedDown = down;
     }

@@ -29,6 +29,9 @@ public sealed class PointerEventData
     /// <summary>Movement since the previous frame, in screen pixels.</summary>
     public Vector2 Delta { get; internal set; }
 
+    /// <summary>Wheel notches of the current scroll event, positive away from the user; 0 in every other event.</summary>
+    public float ScrollDelta { get; internal set; }
+
     /// <summary>Where the current press began.</summary>
     public Vector2 PressPosition { get; internal set; }
 

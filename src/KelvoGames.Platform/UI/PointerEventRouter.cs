@@ -14,7 +14,9 @@ namespace KelvoGames.Platform.UI;
 /// in which it moves, each with the movement since the previous frame; a drag handled by another object than the
 /// press target cancels the click;</item>
 /// <item>release: pointer-up to the press target wherever the pointer is, click if the click handler under the
-/// pointer is the candidate, then end-drag.</item>
+/// pointer is the candidate, then end-drag;</item>
+/// <item>a turn of the wheel: scroll to the first scroll handler up from the topmost graphic under the pointer,
+/// before the frame's other events.</item>
 /// </list>
 /// </summary>
 internal sealed class PointerEventRouter
@@ -28,6 +30,7 @@ internal sealed class PointerEventRouter
     private static readonly Action<IEndDragHandler, PointerEventData> SendEndDrag = static (h, e) => h.OnEndDrag(e);
     private static readonly Action<IPointerEnterHandler, PointerEventData> SendEnter = static (h, e) => h.OnPointerEnter(e);
     private static readonly Action<IPointerExitHandler, PointerEventData> SendExit = static (h, e) => h.OnPointerExit(e);
+    private static readonly Action<IScrollHandler, PointerEventData> SendScroll = static (h, e) => h.OnScroll(e);
 
     private readonly UiSystem ui;
     private readonly PointerEventData eventData = new();
@@ -54,6 +57,11 @@ internal sealed class PointerEventRouter
         }
 
         var position = pointer.Position;
+        if (pointer.Wheel != 0f && float.IsFinite(pointer.Wheel))
+        {
+            Scroll(position, pointer.Wheel);
+        }
+
         bool down = pointer.IsDown;
         bool pressed = down && !wasDown;
         bool released = !down && wasDown;
@@ -86,6 +94,20 @@ internal sealed class PointerEventRouter
         {
             Release(current);
         }
+    }
+
+    private void Scroll(Vector2 position, float notches)
+    {
+        var target = FindHandler<IScrollHandler>(ui.Raycast(position)?.GameObject);
+        if (target is null)
+        {
+            return;
+        }
+
+        eventData.Position = position;
+        eventData.ScrollDelta = notches;
+        Execute(target, SendScroll);
+        eventData.ScrollDelta = 0f;
     }
 
     private void Press(GameObject? current)

@@ -51,3 +51,10 @@ public interface IPointerExitHandler
 {
     void OnPointerExit(PointerEventData eventData);
 }
+
+/// <summary>Called on the first handler up from the graphic under the pointer when the wheel turns, with
+/// <see cref="PointerEventData.ScrollDelta"/> set to the notches.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -201,6 +201,43 @@ public static class SpriteFactory
         return Shape("Star", size, size, p => Polygon(p, v));
     }
 
+    /// <summary>A padlock: a rounded body under an arched shackle.</summary>
+    public static Sprite Lock(int size = 128)
+    {
+        float s = size;
+        var body = new Vector2(0.5f * s, 0.34f * s);
+        var bodyHalf = new Vector2(0.3f * s, 0.22f * s);
+        var arch = new Vector2(0.5f * s, 0.6f * s);
+        float archRadius = 0.17f * s, band = 0.055f * s;
+        return Shape("Lock", size, size, p =>
+        {
+            // The upper half of a ring, with straight legs down into the body.
+            float ring = p.Y >= arch.Y ? MathF.Abs(Vector2.Distance(p, arch) - archRadius) - band
+                : MathF.Abs(MathF.Abs(p.X - arch.X) - archRadius) - band;
+            return MathF.Min(RoundBox(p, body, bodyHalf, 0.06f * s), p.Y < body.Y ? float.MaxValue : ring);
+        });
+    }
+
+    /// <summary>A folded map: three panels side by side, the middle one dropped a little, with a path of dots over them.</summary>
+    public static Sprite Map(int size = 128)
+    {
+        float s = size;
+        var half = new Vector2(0.12f * s, 0.3f * s);
+        float r = 0.03f * s;
+        return Shape("Map", size, size, p =>
+        {
+            float panels = MathF.Min(
+                RoundBox(p, new Vector2(0.22f * s, 0.52f * s), half, r),
+                MathF.Min(RoundBox(p, new Vector2(0.5f * s, 0.48f * s), half, r), RoundBox(p, new Vector2(0.78f * s, 0.52f * s), half, r)));
+
+            // The path is cut out of the panels, so it shows in the button's colour.
+            float path = MathF.Min(
+                Vector2.Distance(p, new Vector2(0.22f * s, 0.36f * s)) - (0.045f * s),
+                MathF.Min(Vector2.Distance(p, new Vector2(0.5f * s, 0.6f * s)) - (0.045f * s), Vector2.Distance(p, new Vector2(0.78f * s, 0.7f * s)) - (0.06f * s)));
+            return MathF.Max(panels, -path);
+        });
+    }
+
     /// <summary>A jagged crack running from top to bottom, its stroke <paramref name="width"/> of the size thick (a
     /// hairline at about 0.015).</summary>
     public static Sprite Crack(int size = 128, float width = 0.1f)

@@ -387,13 +387,36 @@ public sealed class PlayerBot
                 break;
             }
 
-            foreach (var point in off)
+            // A moving obstacle breaks a point bent towards it as it passes: those in its way go first, soonest first.
+            while (off.Count > 0)
             {
-                drags += DragUntilLow(point);
+                var point = PointInAMovingObstaclesWay(off) ?? off[0];
+                off.Remove(point);
+                if (point.GameObject.ActiveInHierarchy && point.StressLevel is not (StressLevel.LOW or StressLevel.BROKEN))
+                {
+                    drags += DragUntilLow(point);
+                }
             }
         }
 
         return drags;
+    }
+
+    private readonly List<ObstacleSweep> sweeps = new();
+
+    private List<ObstacleSweep> MovingObstacles()
+    {
+        Engine.Current.FindObjectOfType<ObstacleSpawner>()?.MovingObstacles(sweeps);
+        return sweeps;
+    }
+
+    /// <summary>Of <paramref name="points"/>, the one a moving obstacle will pass soonest while it is bent towards it;
+    /// null when no obstacle moves or none is in the way.</summary>
+    private SpineControlPoint? PointInAMovingObstaclesWay(List<SpineControlPoint> points)
+    {
+        var moving = MovingObstacles();
+        var skeleton = Engine.Current.FindObjectOfType<Skeleton>();
+        return moving.Count == 0 || skeleton == null ? null : ObstacleSweep.FirstInTheWay(points, moving, skeleton.LineX);
     }
 
     /// <summary>Holds <paramref name="point"/>, then moves the finger a frame at a time towards the target until the

@@ -63,6 +63,7 @@ public static class AudioContent
             new SoundEntry { type = SoundType.CallPatient, name = SoundLibrary.CALL_PATIENT, volume = 0.5f },
             new SoundEntry { type = SoundType.PointGrab, name = SoundLibrary.POINT_GRAB, volume = 0.45f },
             new SoundEntry { type = SoundType.SpineClick, name = SoundLibrary.SPINE_CLICK, volume = 0.6f },
+            new SoundEntry { type = SoundType.NewBest, name = SoundLibrary.NEW_BEST, volume = 0.55f },
         ],
     };
 

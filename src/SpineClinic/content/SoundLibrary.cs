@@ -18,9 +18,10 @@ public static class SoundLibrary
     public const string CALL_PATIENT = "CallPatient";
     public const string POINT_GRAB = "PointGrab";
     public const string SPINE_CLICK = "SpineClick";
+    public const string NEW_BEST = "NewBest";
 
     public static IReadOnlyList<string> Names { get; } =
-        [BUTTON_CLICK, TOGGLE_BUTTON_ENABLED, TOGGLE_BUTTON_DISABLED, CURRENCY_UPDATE, MUSIC_1, BONE_BREAK, POINT_LOW, WIN_JINGLE, FAIL_STING, CALL_PATIENT, POINT_GRAB, SPINE_CLICK];
+        [BUTTON_CLICK, TOGGLE_BUTTON_ENABLED, TOGGLE_BUTTON_DISABLED, CURRENCY_UPDATE, MUSIC_1, BONE_BREAK, POINT_LOW, WIN_JINGLE, FAIL_STING, CALL_PATIENT, POINT_GRAB, SPINE_CLICK, NEW_BEST];
 
     /// <summary>The clip called <paramref name="name"/>, or null when the game has none by that name.</summary>
     public static AudioClip? Make(string name) => name switch
@@ -37,6 +38,7 @@ public static class SoundLibrary
         CALL_PATIENT => CallPatient(),
         POINT_GRAB => PointGrab(),
         SPINE_CLICK => SpineClick(),
+        NEW_BEST => NewBest(),
         _ => null,
     };
 
@@ -189,6 +191,15 @@ public static class SoundLibrary
             AudioSynth.Chirp("ClunkBody", 320f, 140f, 0.09f, 0.5f, AudioWaveform.Sine, AudioEnvelope.Percussive(0.08f)),
             AudioSynth.NoiseBurst("ClunkSnap", 0.015f, 0.35f, lowCut: 1500f, seed: 47));
         return AudioSynth.Concat(SPINE_CLICK, Click(0), gap, Click(1), gap, Click(2), gap, clunk);
+    }
+
+    /// <summary>A quick sparkle running up two octaves over a bright chord: a level beaten better than before.</summary>
+    public static AudioClip NewBest()
+    {
+        var run = AudioSynth.Arpeggio("BestRun", [AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(84), AudioSynth.NoteFrequency(88), AudioSynth.NoteFrequency(91)], 0.05f, 1, 0.3f, AudioWaveform.Sine, AudioEnvelope.Pluck);
+        var ring = new AudioEnvelope(0.004f, 0.26f, 0f, 0f);
+        var shine = AudioSynth.Chord("BestShine", [AudioSynth.NoteFrequency(96), AudioSynth.NoteFrequency(91), AudioSynth.NoteFrequency(88)], 0.27f, 0.22f, AudioWaveform.Sine, ring);
+        return AudioSynth.Concat(NEW_BEST, run, shine);
     }
 
     private static AudioClip Blips(string name, int firstNote, int secondNote) => AudioSynth.Arpeggio(

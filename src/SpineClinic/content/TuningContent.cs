@@ -56,6 +56,15 @@ public sealed class TuningFile
     /// <summary>Metres either side of the spine that the obstacle corners stand.</summary>
     public float obstacleCornerSide { get; set; } = 0.094f;
 
+    /// <summary>Metres past its line a point may go towards a level's nerve before it pinches it.</summary>
+    public float nerveGap { get; set; } = 0.015f;
+
+    /// <summary>Metres: how wide the nerve's band is drawn outwards from there.</summary>
+    public float nerveBandWidth { get; set; } = 0.1f;
+
+    /// <summary>Seconds of a moving obstacle's round trip when its level names none.</summary>
+    public float obstacleSweepSeconds { get; set; } = 5f;
+
     /// <summary>The vertebrae the lower and the upper corners stand level with.</summary>
     public int obstacleCornerBottomVertebra { get; set; } = 7;
 
@@ -103,6 +112,9 @@ public static class TuningContent
         file.boundaryBottomOffset = Positive(fileName, nameof(TuningFile.boundaryBottomOffset), file.boundaryBottomOffset, defaults.boundaryBottomOffset);
         file.xRayShotDistance = Positive(fileName, nameof(TuningFile.xRayShotDistance), file.xRayShotDistance, defaults.xRayShotDistance);
         file.obstacleCornerSide = Positive(fileName, nameof(TuningFile.obstacleCornerSide), file.obstacleCornerSide, defaults.obstacleCornerSide);
+        file.nerveGap = Positive(fileName, nameof(TuningFile.nerveGap), file.nerveGap, defaults.nerveGap);
+        file.nerveBandWidth = Positive(fileName, nameof(TuningFile.nerveBandWidth), file.nerveBandWidth, defaults.nerveBandWidth);
+        file.obstacleSweepSeconds = Positive(fileName, nameof(TuningFile.obstacleSweepSeconds), file.obstacleSweepSeconds, defaults.obstacleSweepSeconds);
         if (!(file.obstacleCornerBottomVertebra >= 0 && file.obstacleCornerBottomVertebra < file.obstacleCornerTopVertebra
             && file.obstacleCornerTopVertebra < Gameplay.SkeletonBuilder.VERTEBRA_COUNT))
         {

@@ -11,4 +11,7 @@ public enum BreakCause
 
     /// <summary>The bone touched an obstacle.</summary>
     Obstacle = 2,
+
+    /// <summary>The bone's point was carried past its line onto the level's nerve.</summary>
+    Nerve = 3,
 }

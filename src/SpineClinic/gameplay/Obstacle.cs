@@ -11,6 +11,9 @@ public class Obstacle : Component, ITriggerEnterHandler
 {
     public ObstacleType type;
 
+    /// <summary>The track a moving obstacle runs on, hidden while it stands still.</summary>
+    public Transform? track;
+
     public ObstacleType Type => type;
 
     public void OnTriggerEnter(Collider other)

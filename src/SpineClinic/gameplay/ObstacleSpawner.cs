@@ -1,3 +1,4 @@
+using System.Numerics;
 using KelvoGames.GamePlay.Events;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
@@ -17,6 +18,12 @@ public class ObstacleSpawner : Component
 
     /// <summary>One template per obstacle kind; the first of a kind wins.</summary>
     public List<Obstacle> ObstacleTemplates = new();
+
+    /// <summary>Metres between two vertebrae: a moving obstacle's travel is written in vertebrae.</summary>
+    public float vertebraSpacing = 0.022f;
+
+    /// <summary>Seconds of a moving obstacle's round trip when its level names none.</summary>
+    public float sweepSeconds = 5f;
 
     protected override void OnEnable()
     {
@@ -53,7 +60,36 @@ public class ObstacleSpawner : Component
             }
 
             var copy = Spawn(template, level.ObstaclePositions[i]);
-            copy?.SetActive(false);
+            if (copy == null)
+            {
+                continue;
+            }
+
+            if (level.SweepOf(i) != 0)
+            {
+                Sweep(copy, level.SweepOf(i), level.SweepSecondsOf(i));
+            }
+
+            copy.SetActive(false);
+        }
+    }
+
+    /// <summary>Sets <paramref name="copy"/> moving <paramref name="vertebrae"/> along the spine and back, and draws its
+    /// track.</summary>
+    private void Sweep(GameObject copy, int vertebrae, float seconds)
+    {
+        var sweep = copy.AddComponent<ObstacleSweep>();
+        sweep.rest = copy.Transform.LocalPosition;
+        sweep.travel = new Vector3(0f, vertebrae * vertebraSpacing, 0f);
+        sweep.seconds = seconds > 0f ? seconds : sweepSeconds;
+        sweep.reach = 1.5f * vertebraSpacing;
+        var track = copy.GetComponent<Obstacle>()!.track;
+        if (track != null)
+        {
+            track.GameObject.SetActive(true);
+            var scale = track.LocalScale;
+            track.LocalScale = new Vector3(scale.X, MathF.Abs(sweep.travel.Y), scale.Z);
+            sweep.track = track;
         }
     }
 
@@ -91,6 +127,21 @@ public class ObstacleSpawner : Component
         var copy = GameObject.Instantiate(obstacleToSpawn, parent);
         spawnedObstacles.Add(copy);
         return copy.GameObject;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the sweeps of this level's moving obstacles.</summary>
+    public void MovingObstacles(List<ObstacleSweep> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        for (int i = 0; i < spawnedObstacles.Count; i++)
+        {
+            var sweep = spawnedObstacles[i] == null ? null : spawnedObstacles[i].GetComponent<ObstacleSweep>();
+            if (sweep != null)
+            {
+                into.Add(sweep);
+            }
+        }
     }
 
     public void EnableAllObstacles(bool enable)

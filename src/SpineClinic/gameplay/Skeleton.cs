@@ -38,6 +38,9 @@ public class Skeleton : Component
 
     public Spine? Spine => spine;
 
+    /// <summary>World x of the line a straightened spine stands on: the pinned bottom vertebra's.</summary>
+    public float LineX => firstBone != null ? firstBone.Transform.Position.X : Transform.Position.X;
+
     protected override void OnEnable() => EventManager.RegisterHandler<SpineCreatedEvent>(OnSpineCreated);
 
     protected override void OnDisable() => EventManager.UnregisterHandler<SpineCreatedEvent>(OnSpineCreated);

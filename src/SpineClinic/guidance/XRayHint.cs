@@ -13,7 +13,9 @@ namespace KelvoGames.Tutorials;
 /// the centre line, over and over, with one line of text; it leaves at the first drag of any point, for good. On the
 /// first level with an obstacle: one line about obstacles, no hand, until a point first reaches its line; on the first
 /// level with a grab limit for the third star, and on the first with a fragile vertebra, one line about it the same
-/// way (one line a level: obstacles first, then fragile bones, then the grab limit). It only
+/// way (one line a level: a moving obstacle first, then a nerve, obstacles, fragile bones and the grab limit). A moving
+/// obstacle's line comes with the hand, sliding the point the obstacle will pass first to its line, and a nerve's with
+/// the hand on the nerve's first point. It only
 /// draws: none of its graphics catches a touch, so the finger presses the point under the hand.
 /// </summary>
 public class XRayHint : Component
@@ -28,6 +30,12 @@ public class XRayHint : Component
 
     private bool showing;
     private TextKey? lessonText;
+
+    // A lesson whose hand slides the point in a moving obstacle's way; that point, once the obstacles are up.
+    private bool lessonHand;
+    private SpineControlPoint? lessonPoint;
+    private readonly List<ObstacleSweep> sweeps = new();
+    private Skeleton? _skeleton;
     private float clock;
     private LevelSystem? _levelSystem;
     private ControlPointsController? _controlPoints;
@@ -58,6 +66,19 @@ public class XRayHint : Component
     /// <summary>The line about obstacles is showing.</summary>
     public bool IsShowingObstacleLesson => showing && lessonText == TextKeys.HINT_OBSTACLE;
 
+    /// <summary>The line about the nerve is showing.</summary>
+    public bool IsShowingNerveLesson => showing && lessonText == TextKeys.HINT_NERVE;
+
+    /// <summary>The line about moving obstacles is showing.</summary>
+    public bool IsShowingSweepLesson => showing && lessonText == TextKeys.HINT_SWEEP;
+
+    /// <summary>The point the hand slides now; null while the hand is hidden.</summary>
+    public SpineControlPoint? HandPoint => showing && hand.Alive() && hand!.GameObject.ActiveInHierarchy ? lessonPoint ?? FirstShownPoint() : null;
+
+    /// <summary>The lesson's hand slides the point its lesson is about: the one in a moving obstacle's way, or the
+    /// nerve's first (once it is known).</summary>
+    public bool IsHandOnLessonPoint => lessonHand && lessonPoint != null;
+
     /// <summary>The line about fragile vertebrae is showing.</summary>
     public bool IsShowingFragileLesson => showing && lessonText == TextKeys.HINT_FRAGILE;
 
@@ -84,7 +105,17 @@ public class XRayHint : Component
 
         var verdicts = Kelvo.GetSystem<VerdictSystem>();
         var level = Levels?.CurrentLevel as LevelData;
-        if (level is { PlayableObstacleCount: > 0 } && verdicts is { ObstacleTaught: false })
+        if (level is { HasMovingObstacle: true } && verdicts is { SweepTaught: false })
+        {
+            verdicts.SweepTaught = true;
+            Show(true, TextKeys.HINT_SWEEP, withHand: true);
+        }
+        else if (level is { HasNerve: true } && verdicts is { NerveTaught: false })
+        {
+            verdicts.NerveTaught = true;
+            Show(true, TextKeys.HINT_NERVE, withHand: true);
+        }
+        else if (level is { PlayableObstacleCount: > 0 } && verdicts is { ObstacleTaught: false })
         {
             verdicts.ObstacleTaught = true;
             Show(true, TextKeys.HINT_OBSTACLE);
@@ -119,12 +150,14 @@ public class XRayHint : Component
 
     private void OnLevelFinished(LevelFinishedEvent e) => Show(false);
 
-    /// <summary>Shows or hides the hint: with <paramref name="lesson"/>, that line alone; without, the hand and the
-    /// first level's line.</summary>
-    private void Show(bool show, TextKey? lesson = null)
+    /// <summary>Shows or hides the hint: with <paramref name="lesson"/>, that line, and the hand when
+    /// <paramref name="withHand"/>; without, the hand and the first level's line.</summary>
+    private void Show(bool show, TextKey? lesson = null, bool withHand = false)
     {
         showing = show;
         lessonText = show ? lesson : null;
+        lessonHand = show && withHand;
+        lessonPoint = null;
         clock = 0f;
         if (contents.Alive())
         {
@@ -133,7 +166,7 @@ public class XRayHint : Component
 
         if (hand.Alive())
         {
-            hand!.GameObject.SetActive(!IsLesson);
+            hand!.GameObject.SetActive(!IsLesson || lessonHand);
         }
 
         if (line.Alive())
@@ -144,12 +177,17 @@ public class XRayHint : Component
 
     protected override void LateUpdate()
     {
-        if (!showing || IsLesson || !hand.Alive())
+        if (!showing || !hand.Alive() || !hand!.GameObject.ActiveInHierarchy)
         {
             return;
         }
 
-        var point = FirstShownPoint();
+        if (lessonHand && lessonPoint == null)
+        {
+            lessonPoint = lessonText == TextKeys.HINT_NERVE ? FirstNervePoint() : PointInTheWay();
+        }
+
+        var point = lessonPoint ?? FirstShownPoint();
         if (point == null)
         {
             return;
@@ -163,9 +201,51 @@ public class XRayHint : Component
         hand!.Transform.Position = Vector3.Lerp(from, to, t);
     }
 
+    /// <summary>The shown point a moving obstacle will pass first while it is bent towards it; null while none is
+    /// (the obstacles come up with the X-ray, perhaps after this hint).</summary>
+    private SpineControlPoint? PointInTheWay()
+    {
+        var controller = Controller;
+        var skeleton = _skeleton.Alive() ? _skeleton : _skeleton = Engine.Current.FindObjectOfType<Skeleton>();
+        var spawner = Engine.Current.FindObjectOfType<ObstacleSpawner>();
+        if (controller == null || skeleton == null || spawner == null)
+        {
+            return null;
+        }
+
+        spawner.MovingObstacles(sweeps);
+        return ObstacleSweep.FirstInTheWay(controller.spineControlPoints, sweeps, skeleton!.LineX);
+    }
+
+    /// <summary>The first shown point of a vertebra beside the nerve.</summary>
+    private SpineControlPoint? FirstNervePoint()
+    {
+        var controller = Controller;
+        var nerve = Engine.Current.FindObjectOfType<NerveZone>();
+        var spine = controller == null || nerve == null ? null : Engine.Current.FindObjectOfType<Skeleton>()?.spine;
+        if (spine == null)
+        {
+            return null;
+        }
+
+        foreach (var point in controller!.spineControlPoints)
+        {
+            var bone = point == null ? null : point.MainAttachedBone;
+            if (bone != null && point!.GameObject.ActiveInHierarchy && nerve!.Beside(spine.bones.IndexOf(bone)))
+            {
+                return point;
+            }
+        }
+
+        return null;
+    }
+
+    private ControlPointsController? Controller =>
+        _controlPoints.Alive() ? _controlPoints : _controlPoints = Engine.Current.FindObjectOfType<ControlPointsController>();
+
     private SpineControlPoint? FirstShownPoint()
     {
-        var controller = _controlPoints.Alive() ? _controlPoints : _controlPoints = Engine.Current.FindObjectOfType<ControlPointsController>();
+        var controller = Controller;
         if (controller == null)
         {
             return null;

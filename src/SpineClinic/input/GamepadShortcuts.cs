@@ -6,7 +6,7 @@ namespace KelvoGames.Inputs;
 /// <summary>
 /// The pad, going the keys' way: the D-pad or left stick moves the focus and steps a focused control point (finely
 /// while a shoulder button is held), A presses as Enter does (the focused button, else the main button, else the
-/// patient's call), B lets go of a held point or closes the open pop-up, Start lets go of a held point or else opens
+/// patient's call), B lets go of a held point or closes the open pop-up or the map, Start lets go of a held point or else opens
 /// or closes the settings as Esc does. A pad plugged in while the game runs works from its next frame.
 /// </summary>
 public sealed class GamepadShortcuts : Component

@@ -10,7 +10,8 @@ namespace KelvoGames.Inputs;
 /// The desktop's keys, each going the way a tap on the screen goes: Tab and Shift+Tab move the focus
 /// (<see cref="FocusNavigator"/>) over what a tap could reach, the arrows step a focused control point sideways
 /// (Shift for fine steps) or else move the focus; Space or Enter presses the focused button, else the main button on
-/// screen, else (on the ready screen) calls the patient as a tap on the input layer does; R the restart button, Esc
+/// screen, else (on the ready screen) calls the patient as a tap on the input layer does; R the restart button, M the
+/// map button, Esc
 /// lets go of a point held by the keys, else the open pop-up's background (which closes it) or else the settings
 /// gear; F11 or Alt+Enter switches fullscreen. A key presses only a button a tap at its centre would reach (nothing covers it) whose
 /// window is not fading in or out, and calls the patient only where a tap at the screen's centre would reach the
@@ -58,6 +59,10 @@ public sealed class KeyboardShortcuts : Component
         {
             Press(Key.R);
         }
+        else if (keyboard.WasPressed(Key.M))
+        {
+            Press(Key.M);
+        }
     }
 
     /// <summary>Tab walks the focus; an arrow steps the focused point, or moves the focus when no point has it.
@@ -103,19 +108,20 @@ public sealed class KeyboardShortcuts : Component
     }
 
     /// <summary>Goes back as a pad's B does: lets go of a point the focus holds, else closes the open pop-up (its
-    /// background's Esc shortcut); never opens anything. False when there was nothing to go back from.</summary>
-    public static bool Back() => FocusNavigator.Current?.ReleaseHeldPoint() == true || PressShortcut(Key.Escape, popUpsOnly: true);
+    /// background's Esc shortcut) or a screen whose Esc button goes back (the map); never opens anything. False when
+    /// there was nothing to go back from.</summary>
+    public static bool Back() => FocusNavigator.Current?.ReleaseHeldPoint() == true || PressShortcut(Key.Escape, backOnly: true);
 
-    /// <summary>Clicks the newest reachable button answering <paramref name="key"/> (only inside a pop-up if
-    /// <paramref name="popUpsOnly"/>); false when none is.</summary>
-    private static bool PressShortcut(Key key, bool popUpsOnly = false)
+    /// <summary>Clicks the newest reachable button answering <paramref name="key"/> (only one inside a pop-up or
+    /// marked <see cref="KeyShortcut.goesBack"/> if <paramref name="backOnly"/>); false when none is.</summary>
+    private static bool PressShortcut(Key key, bool backOnly = false)
     {
         var shortcuts = KeyShortcut.AllEnabled;
         for (int i = shortcuts.Count - 1; i >= 0; i--)
         {
             var shortcut = shortcuts[i];
             if (shortcut.Answers(key) && shortcut.Button is { } button && IsReachable(button)
-                && (!popUpsOnly || button.GetComponentInParent<BasePopUp>() is not null))
+                && (!backOnly || shortcut.goesBack || button.GetComponentInParent<BasePopUp>() is not null))
             {
                 return button.Click();
             }

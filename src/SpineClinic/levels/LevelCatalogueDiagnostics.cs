@@ -112,6 +112,32 @@ public static class LevelCatalogueDiagnostics
     public static string FragileLeftOut(int i, string problem) =>
         $"FragileBones[{i}] {problem}; it is left out.";
 
+    public static string LongList(string field, int count, string leadField, int leadCount) =>
+        $"{field} has {count} entries, more than {leadField} ({leadCount}); the entries past {leadCount} are left out.";
+
+    public static string SweepLeftOut(int i, string problem) =>
+        $"ObstacleSweeps[{i}] {problem}; obstacle {i} stands still.";
+
+    public static string SweepTooLong(int travel, int most) =>
+        $"is {travel}, but an obstacle travels at most {most} vertebrae along the spine";
+
+    public static string SweepSecondsOutOfRange(int i, WrittenValue value, float min, float max) =>
+        $"ObstacleSweepSeconds[{i}] must be a number of seconds from {min} to {max}, not {value.Shown}; the usual round trip is used.";
+
+    public static string SweepSecondsWithoutSweeps() =>
+        "ObstacleSweepSeconds times obstacle sweeps, but the level has no ObstacleSweeps; it is left out.";
+
+    public static string NerveZoneNotTwo(int count) =>
+        $"NerveZone must hold two vertebrae, the lowest and the highest beside the nerve, not {count}; the level has no nerve.";
+
+    public static string NerveLeftOut(string problem) => $"{problem}; the level has no nerve.";
+
+    public static string NerveSideWithoutZone() =>
+        "NerveSide says where a nerve runs, but the level has no NerveZone; it is left out.";
+
+    public static string PulledOntoNerve(int i, int bone, PullDirection side) =>
+        $"BonesToMove[{i}] is {bone}, pulled {side} onto the nerve beside it, so its point would start past its line";
+
     public static string NotAMovedBone(int bone) =>
         $"is {bone}, which is not among BonesToMove, so no point drags it";
 

@@ -6,7 +6,7 @@ namespace KelvoGames.Levels;
 /// <summary>Reads the level catalogue from designer-edited JSON:
 /// <c>{ "Levels": [ { "class": "LevelData", "levelControllerType": "DefaultLevelController", "id": "level-001",
 /// "BonesToMove": [5], "BonePullStrengths": [60], "BonePullDirections": ["RIGHT"], "Obstacles": ["APPLE"],
-/// "ObstaclePositions": ["TOP_LEFT"], "CharacterIndex": 0, "GrabLimit": 3, "FragileBones": [5] }, { "class": "BonusLevelData", "id": "bonus-001" } ] }</c>.
+/// "ObstaclePositions": ["TOP_LEFT"], "CharacterIndex": 0, "GrabLimit": 3, "FragileBones": [5], "ObstacleSweeps": [4], "ObstacleSweepSeconds": [5], "NerveZone": [8, 11], "NerveSide": "RIGHT" }, { "class": "BonusLevelData", "id": "bonus-001" } ] }</c>.
 /// The text is first read into records of what was written (<see cref="CatalogueRecord"/>), then validated.
 /// Bad content never throws: every fault becomes one problem message, and a faulty level keeps its index
 /// (saved catalogue indices must not shift) with whatever could be read, marked skipped when it can't be played.</summary>
@@ -22,6 +22,7 @@ public static class LevelCatalogueReader
         LevelRecord.CLASS, LevelRecord.CONTROLLER, LevelRecord.ID, LevelRecord.BONES_TO_MOVE,
         LevelRecord.BONE_PULL_STRENGTHS, LevelRecord.BONE_PULL_DIRECTIONS, LevelRecord.OBSTACLES,
         LevelRecord.OBSTACLE_POSITIONS, LevelRecord.CHARACTER_INDEX, LevelRecord.GRAB_LIMIT, LevelRecord.FRAGILE_BONES,
+        LevelRecord.OBSTACLE_SWEEPS, LevelRecord.OBSTACLE_SWEEP_SECONDS, LevelRecord.NERVE_ZONE, LevelRecord.NERVE_SIDE,
     };
 
     // Designers edit these files by hand: let them comment out a line and leave a trailing comma.
@@ -275,6 +276,8 @@ public static class LevelCatalogueReader
         int directions = Length(LevelRecord.BONE_PULL_DIRECTIONS, record.BonePullDirections, report);
         int obstacles = Length(LevelRecord.OBSTACLES, record.Obstacles, report);
         int positions = Length(LevelRecord.OBSTACLE_POSITIONS, record.ObstaclePositions, report);
+        int sweeps = Length(LevelRecord.OBSTACLE_SWEEPS, record.ObstacleSweeps, report);
+        int sweepSeconds = Length(LevelRecord.OBSTACLE_SWEEP_SECONDS, record.ObstacleSweepSeconds, report);
 
         // Every bad value gets its message and takes its whole entry out of all the parallel lists, so the
         // entries after it keep their own pull.
@@ -304,12 +307,28 @@ public static class LevelCatalogueReader
             {
                 data.Obstacles.Add(obstacle);
                 data.ObstaclePositions.Add(position);
+                if (sweeps > 0)
+                {
+                    data.ObstacleSweeps.Add(ReadSweep(record.ObstacleSweeps, i, limits, report));
+                    data.ObstacleSweepSeconds.Add(ReadSweepSeconds(record.ObstacleSweepSeconds, i, report));
+                }
             }
+        }
+
+        CheckNoLonger(LevelRecord.OBSTACLE_SWEEPS, sweeps, LevelRecord.OBSTACLES, obstacles, report);
+        if (sweepSeconds > 0 && sweeps <= 0)
+        {
+            report.Add(SweepSecondsWithoutSweeps());
+        }
+        else
+        {
+            CheckNoLonger(LevelRecord.OBSTACLE_SWEEP_SECONDS, sweepSeconds, LevelRecord.OBSTACLE_SWEEPS, sweeps, report);
         }
 
         data.CharacterIndex = ValidateCharacterIndex(record, report);
         data.GrabLimit = ValidateGrabLimit(record, data.PlayableBoneCount, report);
         ValidateFragileBones(record, data, limits, report);
+        ValidateNerve(record, data, limits, report);
 
         CheckFollows(LevelRecord.BONE_PULL_STRENGTHS, strengths, LevelRecord.BONES_TO_MOVE, bones, report);
         CheckFollows(LevelRecord.BONE_PULL_DIRECTIONS, directions, LevelRecord.BONES_TO_MOVE, bones, report);
@@ -336,6 +355,58 @@ public static class LevelCatalogueReader
         {
             report.Add(ShortList(field, count, leadField, leadCount));
         }
+    }
+
+    /// <summary>An optional list parallel to another says so when it runs past it: the extra entries mean nothing.</summary>
+    private static void CheckNoLonger(string field, int count, string leadField, int leadCount, LevelReport report)
+    {
+        if (leadCount >= 0 && count > leadCount)
+        {
+            report.Add(LongList(field, count, leadField, leadCount));
+        }
+    }
+
+    /// <summary>Obstacle <paramref name="i"/>'s travel along the spine, in whole vertebrae either way, no further than
+    /// the spine is long; 0 (standing still) when it is not written or is faulty.</summary>
+    private static int ReadSweep(WrittenList sweeps, int i, LevelLimits limits, LevelReport report)
+    {
+        if (i >= sweeps.Items.Count)
+        {
+            return 0;
+        }
+
+        var value = sweeps.Items[i];
+        if (!value.IsNumber || value.Integer is not int travel)
+        {
+            report.Add(SweepLeftOut(i, NotAnInteger(value)));
+            return 0;
+        }
+
+        if (limits.spineBoneCount is int count && Math.Abs(travel) > count - 1)
+        {
+            report.Add(SweepLeftOut(i, SweepTooLong(travel, count - 1)));
+            return 0;
+        }
+
+        return travel;
+    }
+
+    /// <summary>The seconds of obstacle <paramref name="i"/>'s round trip; 0 (the tuning's) when not written or faulty.</summary>
+    private static float ReadSweepSeconds(WrittenList seconds, int i, LevelReport report)
+    {
+        if (i >= seconds.Items.Count)
+        {
+            return 0f;
+        }
+
+        var value = seconds.Items[i];
+        if (value.Number is not double written || written < LevelData.MIN_SWEEP_SECONDS || written > LevelData.MAX_SWEEP_SECONDS)
+        {
+            report.Add(SweepSecondsOutOfRange(i, value, LevelData.MIN_SWEEP_SECONDS, LevelData.MAX_SWEEP_SECONDS));
+            return 0f;
+        }
+
+        return (float)written;
     }
 
     private static bool ReadBoneIndex(WrittenValue value, int i, LevelLimits limits, LevelReport report, out int bone)
@@ -395,6 +466,66 @@ public static class LevelCatalogueReader
         }
     }
 
+    /// <summary>The nerve: two movable vertebrae (in either order) and a side, with no point of those vertebrae pulled
+    /// onto it at set-up, since that point would start past its line. Any fault is reported and the level has no nerve.</summary>
+    private static void ValidateNerve(LevelRecord record, LevelData data, LevelLimits limits, LevelReport report)
+    {
+        int written = Length(LevelRecord.NERVE_ZONE, record.NerveZone, report);
+        if (written <= 0)
+        {
+            if (written == 0 && record.NerveSide is WrittenValue)
+            {
+                report.Add(NerveSideWithoutZone());
+            }
+
+            return;
+        }
+
+        if (written != 2)
+        {
+            report.Add(NerveZoneNotTwo(written));
+            return;
+        }
+
+        var ends = new int[2];
+        for (int i = 0; i < 2; i++)
+        {
+            if (BoneProblem(record.NerveZone.Items[i], limits, out ends[i]) is string problem)
+            {
+                report.Add(NerveLeftOut($"NerveZone[{i}] {problem}"));
+                return;
+            }
+        }
+
+        if (record.NerveSide is not WrittenValue sideValue)
+        {
+            report.Add(NerveLeftOut("NerveZone needs a NerveSide, LEFT or RIGHT"));
+            return;
+        }
+
+        if (!TryName(sideValue, out PullDirection side))
+        {
+            report.Add(NerveLeftOut("NerveSide " + NotANameOf(Enum.GetNames<PullDirection>(), sideValue)));
+            return;
+        }
+
+        int lowest = Math.Min(ends[0], ends[1]);
+        int highest = Math.Max(ends[0], ends[1]);
+        for (int i = 0; i < data.PlayableBoneCount; i++)
+        {
+            int bone = data.BonesToMove[i];
+            if (bone >= lowest && bone <= highest && data.BonePullDirections[i] == side)
+            {
+                report.Add(NerveLeftOut(PulledOntoNerve(i, bone, side)));
+                return;
+            }
+        }
+
+        data.NerveZone.Add(lowest);
+        data.NerveZone.Add(highest);
+        data.NerveSide = side;
+    }
+
     private static bool ReadStrength(WrittenValue value, int i, LevelLimits limits, LevelReport report,
         out float strength)
     {
@@ -428,6 +559,19 @@ public static class LevelCatalogueReader
         LevelReport report, out TEnum item)
         where TEnum : struct, Enum
     {
+        if (TryName(value, out item))
+        {
+            return true;
+        }
+
+        report.Add(leftOut(field, i, NotANameOf(Enum.GetNames<TEnum>(), value)));
+        return false;
+    }
+
+    /// <summary>The value of <typeparamref name="TEnum"/> whose name <paramref name="value"/> spells exactly.</summary>
+    private static bool TryName<TEnum>(WrittenValue value, out TEnum item)
+        where TEnum : struct, Enum
+    {
         if (value.IsString)
         {
             foreach (TEnum candidate in Enum.GetValues<TEnum>())
@@ -441,7 +585,6 @@ public static class LevelCatalogueReader
         }
 
         item = default;
-        report.Add(leftOut(field, i, NotANameOf(Enum.GetNames<TEnum>(), value)));
         return false;
     }
 

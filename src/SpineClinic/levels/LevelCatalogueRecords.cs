@@ -120,6 +120,10 @@ public sealed class LevelRecord
     public const string CHARACTER_INDEX = "CharacterIndex";
     public const string GRAB_LIMIT = "GrabLimit";
     public const string FRAGILE_BONES = "FragileBones";
+    public const string OBSTACLE_SWEEPS = "ObstacleSweeps";
+    public const string OBSTACLE_SWEEP_SECONDS = "ObstacleSweepSeconds";
+    public const string NERVE_ZONE = "NerveZone";
+    public const string NERVE_SIDE = "NerveSide";
 
     private static readonly List<string> none = new();
 
@@ -129,7 +133,7 @@ public sealed class LevelRecord
         NotAnObject = notAnObject;
         if (fields is null)
         {
-            BonesToMove = BonePullStrengths = BonePullDirections = Obstacles = ObstaclePositions = FragileBones = new WrittenList();
+            BonesToMove = BonePullStrengths = BonePullDirections = Obstacles = ObstaclePositions = FragileBones = ObstacleSweeps = ObstacleSweepSeconds = NerveZone = new WrittenList();
             return;
         }
 
@@ -146,6 +150,10 @@ public sealed class LevelRecord
         CharacterIndex = fields.Value(CHARACTER_INDEX);
         GrabLimit = fields.Value(GRAB_LIMIT);
         FragileBones = WrittenList.Of(fields, FRAGILE_BONES);
+        ObstacleSweeps = WrittenList.Of(fields, OBSTACLE_SWEEPS);
+        ObstacleSweepSeconds = WrittenList.Of(fields, OBSTACLE_SWEEP_SECONDS);
+        NerveZone = WrittenList.Of(fields, NERVE_ZONE);
+        NerveSide = fields.Value(NERVE_SIDE);
     }
 
     /// <summary>Position in the catalogue.</summary>
@@ -179,6 +187,14 @@ public sealed class LevelRecord
     public WrittenValue? GrabLimit { get; }
 
     public WrittenList FragileBones { get; }
+
+    public WrittenList ObstacleSweeps { get; }
+
+    public WrittenList ObstacleSweepSeconds { get; }
+
+    public WrittenList NerveZone { get; }
+
+    public WrittenValue? NerveSide { get; }
 
     public static LevelRecord Of(JsonElement entry, int index) => entry.ValueKind == JsonValueKind.Object
         ? new LevelRecord(index, null, new FieldRecord(entry))

@@ -118,8 +118,8 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
         currentLevelNumber = allLeves?.Levels.FindIndex(l => l != null && l.ID == levelId) ?? -1;
     }
 
-    /// <summary>Makes the next loads replay the level last played, until <see cref="EndReplay"/>; false when no level
-    /// was played yet. Load it through the retry path.</summary>
+    /// <summary>Makes the next loads replay the level last played (a replay's own level after a replay), until
+    /// <see cref="EndReplay"/>; false when no level was played yet. Load it through the retry path.</summary>
     public bool BeginReplay()
     {
         // The daily patient is played again as itself.
@@ -131,6 +131,37 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
         replay = lastPlayed ?? replay;
         return replay is not null;
     }
+
+    /// <summary>Makes the next loads replay catalogue entry <paramref name="index"/> under its own number, as the map
+    /// offers it, until <see cref="EndReplay"/>; false (and nothing changed) for an entry not reached yet or one that
+    /// can't be played. Load it through the retry path.</summary>
+    public bool BeginReplay(int index)
+    {
+        if (allLeves is null || !IsReached(index) || !allLeves.IsPlayable(index))
+        {
+            return false;
+        }
+
+        replay = (index, index);
+        daily = null;
+        return true;
+    }
+
+    /// <summary>The last entry the player has reached: every entry from <see cref="LOOP_LEVEL_INDEX"/> up to it is
+    /// open on the map. Before the loop the level numbers count the entries, so it is the higher of the highest
+    /// number and the current entry (which passes over entries that can't be played); once the last entry was won
+    /// the highest number is past the catalogue and every entry stays reached. 0 without a catalogue.</summary>
+    public int LastReachedEntry
+    {
+        get
+        {
+            int count = allLeves?.Levels.Count ?? 0;
+            return count <= LOOP_LEVEL_INDEX ? 0 : Math.Clamp(Math.Max(highestLevelNumber, currentLevelNumber), LOOP_LEVEL_INDEX, count - 1);
+        }
+    }
+
+    /// <summary>Whether entry <paramref name="index"/> is one the player has reached (see <see cref="LastReachedEntry"/>).</summary>
+    public bool IsReached(int index) => index >= LOOP_LEVEL_INDEX && index <= LastReachedEntry;
 
     /// <summary>Makes the next loads play <paramref name="level"/>, the daily patient, until <see cref="EndReplay"/>:
     /// its win moves neither level number, and a retry plays it again.</summary>
@@ -191,6 +222,7 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
             if (allLeves is not null && again.Index >= 0 && again.Index < allLeves.Levels.Count && allLeves.IsPlayable(again.Index))
             {
                 currentLevel = allLeves.Levels[again.Index];
+                lastPlayed = again;
                 return;
             }
 

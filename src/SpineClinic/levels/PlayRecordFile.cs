@@ -6,10 +6,10 @@ using KelvoGames.Platform.Storage;
 
 namespace KelvoGames.Levels;
 
-/// <summary>The play record on disk: one JSON line per finished level or replay, appended to "plays.jsonl" beside
-/// the analytics file, such as <c>{"id":"level-003","level":3,"won":true,"stars":2,"score":371,"breaks":0,
-/// "obstacleHits":0,"grabs":4,"seconds":12.5,"replay":false,"time":"2025-05-01T12:00:00.123Z"}</c>; the daily patient's
-/// line adds <c>"daily":true</c>. Read it back
+/// <summary>The play record on disk: one JSON line per finished level or replay (or per thing done between levels,
+/// such as opening the map), appended to "plays.jsonl" beside the analytics file, such as <c>{"kind":"level",
+/// "id":"level-003","level":3,"won":true,"stars":2,"score":371,"breaks":0,"obstacleHits":0,"grabs":4,"seconds":12.5,
+/// "replay":false,"time":"2025-05-01T12:00:00.123Z"}</c>; the daily patient's line adds <c>"daily":true</c>. Read it back
 /// with <see cref="PlayRecordReader"/>.</summary>
 public sealed class PlayRecordFile
 {
@@ -27,6 +27,18 @@ public sealed class PlayRecordFile
     internal const string REPLAY = "replay";
     internal const string TIME = "time";
     internal const string DAILY = "daily";
+    internal const string KIND = "kind";
+
+    private static readonly string[] kindNames = [.. Enum.GetNames<PlayRecordKind>().Select(n => n.ToLowerInvariant())];
+
+    internal static string NameOf(PlayRecordKind kind) => (uint)kind < (uint)kindNames.Length ? kindNames[(int)kind] : kindNames[0];
+
+    /// <summary>The kind written as <paramref name="name"/>; null for a name no kind has.</summary>
+    internal static PlayRecordKind? KindNamed(string? name)
+    {
+        int at = Array.IndexOf(kindNames, name);
+        return at >= 0 ? (PlayRecordKind)at : null;
+    }
 
     private readonly ArrayBufferWriter<byte> line = new(256);
 
@@ -49,6 +61,7 @@ public sealed class PlayRecordFile
         using (var writer = new Utf8JsonWriter(line))
         {
             writer.WriteStartObject();
+            writer.WriteString(KIND, NameOf(record.Kind));
             writer.WriteString(ID, record.Id);
             writer.WriteNumber(LEVEL, record.Level);
             writer.WriteBoolean(WON, record.Won);

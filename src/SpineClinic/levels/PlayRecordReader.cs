@@ -2,8 +2,9 @@ using System.Text.Json;
 
 namespace KelvoGames.Levels;
 
-/// <summary>What the play record holds: every readable line in file order, and how many lines could not be read.</summary>
-public sealed record PlayRecordReading(IReadOnlyList<PlayRecord> Records, int DamagedLines);
+/// <summary>What the play record holds: every readable level line (a finished level or replay) in file order, how
+/// many lines could not be read, and the lines of the other kinds (the map opened, …) in file order.</summary>
+public sealed record PlayRecordReading(IReadOnlyList<PlayRecord> Records, int DamagedLines, IReadOnlyList<PlayRecord> Actions);
 
 /// <summary>Reads the play record written by <see cref="PlayRecordFile"/>. A line that is not a whole record (cut
 /// short by a crash, edited by hand) is counted and passed over; a missing or unreadable file reads as empty.</summary>
@@ -17,17 +18,18 @@ public static class PlayRecordReader
         {
             if (!File.Exists(path))
             {
-                return new PlayRecordReading([], 0);
+                return new PlayRecordReading([], 0, []);
             }
 
             lines = File.ReadAllLines(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new PlayRecordReading([], 0);
+            return new PlayRecordReading([], 0, []);
         }
 
         var records = new List<PlayRecord>(lines.Length);
+        var actions = new List<PlayRecord>();
         int damaged = 0;
         foreach (string line in lines)
         {
@@ -38,7 +40,7 @@ public static class PlayRecordReader
 
             if (Parse(line) is { } record)
             {
-                records.Add(record);
+                (record.Kind == PlayRecordKind.Level ? records : actions).Add(record);
             }
             else
             {
@@ -46,7 +48,7 @@ public static class PlayRecordReader
             }
         }
 
-        return new PlayRecordReading(records, damaged);
+        return new PlayRecordReading(records, damaged, actions);
     }
 
     /// <summary>One line as a record; null when it is not one.</summary>
@@ -61,6 +63,13 @@ public static class PlayRecordReader
                 return null;
             }
 
+            // Lines written before there were kinds are all levels.
+            var kind = PlayRecordKind.Level;
+            if (root.TryGetProperty(PlayRecordFile.KIND, out var written))
+            {
+                kind = PlayRecordFile.KindNamed(written.GetString()) ?? throw new FormatException("an unknown kind");
+            }
+
             return new PlayRecord(
                 root.GetProperty(PlayRecordFile.ID).GetString() ?? throw new FormatException("no id"),
                 root.GetProperty(PlayRecordFile.LEVEL).GetInt32(),
@@ -73,7 +82,8 @@ public static class PlayRecordReader
                 root.GetProperty(PlayRecordFile.SECONDS).GetDouble(),
                 root.GetProperty(PlayRecordFile.REPLAY).GetBoolean(),
                 root.GetProperty(PlayRecordFile.TIME).GetDateTime().ToUniversalTime(),
-                root.TryGetProperty(PlayRecordFile.DAILY, out var daily) && daily.GetBoolean());
+                root.TryGetProperty(PlayRecordFile.DAILY, out var daily) && daily.GetBoolean(),
+                kind);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {

@@ -9,7 +9,7 @@ namespace KelvoGames.Levels;
 /// <see cref="SpineControlPoint.MEDIUM_STRESS_LIMIT"/> off and at most one vertebra broke; one when at least half the
 /// points are on their line; none otherwise. A point is on its line within <see cref="SpineControlPoint.LOW_STRESS_LIMIT"/>.
 /// </summary>
-public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int Breaks, int ObstacleHits, int Grabs = 0, int GrabLimit = 0)
+public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int Breaks, int ObstacleHits, int Grabs = 0, int GrabLimit = 0, int NervePinches = 0)
 {
     public const int MAX_STARS = 3;
 
@@ -26,8 +26,8 @@ public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int 
     public bool OverGrabLimit => GrabLimit > 0 && Grabs > GrabLimit;
 
     /// <summary>What held the grade down, in the player's words; empty for three stars. A broken vertebra weighs
-    /// more than a point off its line, a point off its line more than grabs over the limit, and an obstacle names the
-    /// break's cause.</summary>
+    /// more than a point off its line, a point off its line more than grabs over the limit, and a pinched nerve or an
+    /// obstacle names the break's cause.</summary>
     public string Reason
     {
         get
@@ -35,6 +35,11 @@ public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int 
             if (Stars >= MAX_STARS)
             {
                 return string.Empty;
+            }
+
+            if (NervePinches > 0)
+            {
+                return GameText.Get(TextKeys.PINCHED_A_NERVE);
             }
 
             if (ObstacleHits > 0)
@@ -73,7 +78,7 @@ public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int 
     /// <summary>Judges <paramref name="spine"/> as it stands: its points' distances and the vertebrae broken among its
     /// bones, with the grabs taken against the level's limit (0 for none). Allocates nothing: it runs in the frame
     /// done is pressed.</summary>
-    public static Verdict Judge(Spine? spine, int obstacleHits, int grabs = 0, int grabLimit = 0)
+    public static Verdict Judge(Spine? spine, int obstacleHits, int grabs = 0, int grabLimit = 0, int nervePinches = 0)
     {
         var count = default(PointCount);
         int breaks = 0;
@@ -91,7 +96,7 @@ public readonly record struct Verdict(int Stars, int Points, int OutOfLine, int 
             }
         }
 
-        return count.Verdict(breaks, obstacleHits, grabs, grabLimit);
+        return count.Verdict(breaks, obstacleHits, grabs, grabLimit) with { NervePinches = nervePinches };
     }
 
     private struct PointCount

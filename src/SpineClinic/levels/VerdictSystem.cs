@@ -29,12 +29,19 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
     [SavedAs("Kelvo.Level.FragileTaught")]
     private bool fragileTaught;
 
+    [SavedAs("Kelvo.Level.SweepTaught")]
+    private bool sweepTaught;
+
+    [SavedAs("Kelvo.Level.NerveTaught")]
+    private bool nerveTaught;
+
     private string levelId = string.Empty;
     private int levelNumber;
     private bool replay;
     private bool daily;
     private int grabs;
     private int obstacleHits;
+    private int nervePinches;
     private BreakCause? lastBreakCause;
     private int breaks;
     private bool spineBroken;
@@ -96,6 +103,20 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         set => fragileTaught = value;
     }
 
+    public int NervePinches => nervePinches;
+
+    public bool NerveTaught
+    {
+        get => nerveTaught;
+        set => nerveTaught = value;
+    }
+
+    public bool SweepTaught
+    {
+        get => sweepTaught;
+        set => sweepTaught = value;
+    }
+
     private LevelSystem? Levels => _levelSystem.Alive() ? _levelSystem : _levelSystem = Kelvo.GetSystem<LevelSystem>();
 
     public override void SetDefaults()
@@ -106,6 +127,8 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         thirdStarTaught = false;
         grabLimitTaught = false;
         fragileTaught = false;
+        sweepTaught = false;
+        nerveTaught = false;
     }
 
     public override void Initialize()
@@ -136,7 +159,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
     public Verdict Judge(Spine? spine, int spineScore)
     {
         int grabLimit = Levels?.CurrentLevel is LevelData { GrabLimit: int limit } ? limit : 0;
-        var verdict = Verdict.Judge(spine, obstacleHits, grabs, grabLimit);
+        var verdict = Verdict.Judge(spine, obstacleHits, grabs, grabLimit, nervePinches);
         LastVerdict = verdict;
         score = spineScore;
         endedAt = Time.TimeAsDouble;
@@ -154,6 +177,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         daily = levels?.IsDaily ?? false;
         grabs = 0;
         obstacleHits = 0;
+        nervePinches = 0;
         lastBreakCause = null;
         breaks = 0;
         spineBroken = false;
@@ -197,6 +221,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
 
         breaks++;
         obstacleHits += e.cause == BreakCause.Obstacle ? 1 : 0;
+        nervePinches += e.cause == BreakCause.Nerve ? 1 : 0;
         lastBreakCause = e.cause;
     }
 

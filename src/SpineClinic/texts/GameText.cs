@@ -73,6 +73,10 @@ public static class GameText
     /// <summary>The text of <paramref name="key"/> with "{0}" replaced by <paramref name="value"/>.</summary>
     public static string Format(TextKey key, int value) => Fill(Get(key), value);
 
+    /// <summary>The text of <paramref name="key"/> with "{0}" replaced by <paramref name="value"/>, a count that may
+    /// pass a whole number's range (a lifetime's score).</summary>
+    public static string Format(TextKey key, long value) => Get(key).Replace("{0}", value.ToString(culture), StringComparison.Ordinal);
+
     /// <summary>The text of <paramref name="key"/> with "{0}" and "{1}" replaced by the two texts given.</summary>
     public static string Format(TextKey key, string first, string second)
     {

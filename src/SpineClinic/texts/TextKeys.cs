@@ -27,6 +27,12 @@ public static class TextKeys
     public static readonly TextKey GRAB_LIMIT = new("hud.grabLimit", Counted: true);
 
     public static readonly TextKey THIRD_STAR_TIP = new("won.thirdStarTip");
+    public static readonly TextKey NEW_BEST = new("won.newBest");
+
+    public static readonly TextKey MAP_TITLE = new("map.title");
+    public static readonly TextKey MAP_CHAPTER = new("map.chapter");
+    public static readonly TextKey MAP_LIFETIME_SCORE = new("map.lifetimeScore");
+    public static readonly TextKey MAP_NEXT = new("map.next");
     public static readonly TextKey FAILED_TITLE = new("failed.title");
     public static readonly TextKey FAILED_MESSAGE = new("failed.message");
     public static readonly TextKey TOO_FAST = new("failed.tooFast");
@@ -36,6 +42,7 @@ public static class TextKeys
     public static readonly TextKey ALMOST = new("verdict.almost");
     public static readonly TextKey NOT_STRAIGHT_YET = new("verdict.notStraightYet");
     public static readonly TextKey HIT_AN_OBSTACLE = new("verdict.hitAnObstacle");
+    public static readonly TextKey PINCHED_A_NERVE = new("verdict.pinchedANerve");
     public static readonly TextKey VERTEBRAE_BROKEN = new("verdict.vertebraeBroken", Counted: true);
     public static readonly TextKey POINTS_OUT_OF_LINE = new("verdict.pointsOutOfLine", Counted: true);
     public static readonly TextKey GRABS = new("verdict.grabs", Counted: true);
@@ -45,6 +52,8 @@ public static class TextKeys
     public static readonly TextKey HINT_OBSTACLE = new("hint.obstacle");
     public static readonly TextKey HINT_GRAB_LIMIT = new("hint.grabLimit");
     public static readonly TextKey HINT_FRAGILE = new("hint.fragile");
+    public static readonly TextKey HINT_SWEEP = new("hint.sweep");
+    public static readonly TextKey HINT_NERVE = new("hint.nerve");
     public static readonly TextKey CAREFUL = new("feedback.careful");
 
     public static readonly TextKey SETTINGS_TITLE = new("settings.title");

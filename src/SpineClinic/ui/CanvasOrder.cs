@@ -12,6 +12,9 @@ public static class CanvasOrder
 
     public const int STATIC_MAIN_CANVAS = 20;
 
+    /// <summary>The clinic map, over the ready screen it is opened from.</summary>
+    public const int MAP = 22;
+
     /// <summary>The keyboard and pad focus ring, over the windows and pop-ups it marks.</summary>
     public const int FOCUS = 25;
 

@@ -4,6 +4,7 @@ using KelvoGames.GameStates;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Hosting;
+using KelvoGames.Platform.Input;
 using KelvoGames.Scores;
 using SpineClinic.Bot;
 
@@ -125,6 +126,63 @@ public class SessionReplayTests
         // Read while the recorder still runs, as after a kill: nothing was closed or flushed at the end.
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         Assert.Equal(3, SessionRecording.Read(stream).Frames.Count);
+    }
+
+    [Fact]
+    public void The_wheel_and_keys_past_the_first_sixteen_are_recorded_and_replayed_as_played()
+    {
+        using var storage = new TempStorage();
+        string path = Path.Combine(storage.Root, "wheel.rec");
+        using (var host = new HeadlessHost(storage.Root))
+        using (var recorder = SessionRecorder.Start(host.Engine, path))
+        {
+            host.Recorder = recorder;
+            host.Pointer.MoveTo(new Vector2(50, 60));
+            host.Pointer.Turn(-2.5f);
+            host.StepPointerEvents();
+            host.PressKey(Key.M, Key.PageDown);
+            host.Step(2);
+        }
+
+        var recording = SessionRecording.Read(path);
+        static bool Holds(RecordedFrame f, Key key) => (f.Keys & (1u << (int)key)) != 0;
+        Assert.Equal([-2.5f, 0f], recording.Frames.Select(f => f.Wheel).Distinct().Order());
+        Assert.Equal(new Vector2(50, 60), recording.Frames.Single(f => f.Wheel != 0f).PointerPosition);
+        Assert.Contains(recording.Frames, f => Holds(f, Key.M) && Holds(f, Key.PageDown));
+
+        // A frame holds 32 keys: one more would go unrecorded.
+        Assert.All(Enum.GetValues<Key>(), key => Assert.InRange((int)key, 0, 31));
+
+        // Played back and recorded again, the frames come out the same.
+        string again = Path.Combine(storage.Root, "again.rec");
+        using (var host = new HeadlessHost(Path.Combine(storage.Root, "replay")))
+        using (var recorder = SessionRecorder.Start(host.Engine, again))
+        {
+            host.Recorder = recorder;
+            host.Replay(new SessionReplayer(recording, host.Pointer, host.Keyboard));
+        }
+
+        Assert.Equal(recording.Frames, SessionRecording.Read(again).Frames);
+    }
+
+    [Fact]
+    public void A_recording_of_the_first_format_still_reads_its_sixteen_keys()
+    {
+        var stream = new MemoryStream();
+        using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            CraftedRecording.WriteHeader(writer, files: 0);
+            writer.Write(0.016);
+            writer.Write((byte)(2 | 8));
+            writer.Write((ushort)((1 << (int)Key.R) | (1 << (int)Key.RightShift)));
+            writer.Write(540);
+            writer.Write(960);
+        }
+
+        stream.Position = 0;
+        var frame = SessionRecording.Read(stream).Frames.Single();
+        Assert.Equal((1u << (int)Key.R) | (1u << (int)Key.RightShift), frame.Keys);
+        Assert.Equal((0f, 540, 960), (frame.Wheel, frame.Width, frame.Height));
     }
 
     [Fact]

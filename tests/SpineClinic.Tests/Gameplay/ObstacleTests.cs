@@ -57,7 +57,9 @@ public class ObstacleTests
         var template = ObstacleTemplates.Create(kind);
         Assert.Equal(kind, template.Type);
         Assert.IsType(row.Rule, template);
-        Assert.Equal(row.Parts.Length + 1, template.GameObject.GetComponentsInChildren<KelvoGames.Platform.Rendering.MeshRenderer>(includeInactive: true).Count);
+        // Its parts, the halo and the track a moving one shows.
+        Assert.Equal(row.Parts.Length + 2, template.GameObject.GetComponentsInChildren<KelvoGames.Platform.Rendering.MeshRenderer>(includeInactive: true).Count);
+        Assert.False(template.track!.GameObject.ActiveSelf, "a standing obstacle shows a track");
     }
 
     [Fact]

@@ -53,9 +53,10 @@ public sealed class HandWindowTests : IClassFixture<WindowDisplay>
 
         // The gesture stands 480 reference units (240 px) below the middle; the hand and its track light up
         // the lower part of the screen and leave the upper half as it was, but for the ready screen's top row
-        // (the coins in its top-left corner, the settings button in its top-right) and its level and prompt.
+        // (the coins in its top-left corner with the row of buttons under them, the settings button in its top-right)
+        // and its level and prompt, which end 217 px below the top.
         int lower = Changed(shot, background, 60, 480, 60, 400);
-        int upper = Changed(shot, background, 0, 420, 560, 770);
+        int upper = Changed(shot, background, 0, 420, 560, 730);
         output.WriteLine("changed pixels: lower " + lower + ", upper " + upper);
         Assert.True(lower > 3000, "the hand and its track changed only " + lower + " pixels of the lower screen");
         Assert.Equal(0, upper);

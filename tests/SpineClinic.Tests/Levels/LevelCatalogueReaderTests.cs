@@ -336,6 +336,83 @@ public class LevelCatalogueReaderTests
         Assert.True(result.AllLevels.IsPlayable(1));
     }
 
+    /// <summary>Each case: the sweep fields written after two obstacles, the sweeps and round trips read (one per kept
+    /// obstacle, none when no obstacle moves), the problems reported. The spine has 20 bones.</summary>
+    public static TheoryData<string, int[], float[], string[]> SweepCases => new()
+    {
+        { "", [], [], [] },
+        { ", \"ObstacleSweeps\": [5, -3], \"ObstacleSweepSeconds\": [4]", [5, -3], [4f, 0f], [] },
+        { ", \"ObstacleSweeps\": [4]", [4, 0], [0f, 0f], [] },
+        { ", \"ObstacleSweeps\": [2.5, \"up\"]", [0, 0], [0f, 0f], ["ObstacleSweeps[0] must be an integer, not 2.5; obstacle 0 stands still.", "ObstacleSweeps[1] must be an integer, not \"up\"; obstacle 1 stands still."] },
+        { ", \"ObstacleSweeps\": [20, 19]", [0, 19], [0f, 0f], ["ObstacleSweeps[0] is 20, but an obstacle travels at most 19 vertebrae along the spine; obstacle 0 stands still."] },
+        { ", \"ObstacleSweeps\": [3, 3, 3]", [3, 3], [0f, 0f], ["ObstacleSweeps has 3 entries, more than Obstacles (2); the entries past 2 are left out."] },
+        { ", \"ObstacleSweeps\": [3, 3], \"ObstacleSweepSeconds\": [0.5, 61]", [3, 3], [0f, 0f], ["ObstacleSweepSeconds[0] must be a number of seconds from 1 to 60, not 0.5; the usual round trip is used.", "ObstacleSweepSeconds[1] must be a number of seconds from 1 to 60, not 61; the usual round trip is used."] },
+        { ", \"ObstacleSweeps\": [3, 3], \"ObstacleSweepSeconds\": [\"slow\"]", [3, 3], [0f, 0f], ["ObstacleSweepSeconds[0] must be a number of seconds from 1 to 60, not \"slow\"; the usual round trip is used."] },
+        { ", \"ObstacleSweepSeconds\": [4]", [], [], ["ObstacleSweepSeconds times obstacle sweeps, but the level has no ObstacleSweeps; it is left out."] },
+        { ", \"ObstacleSweeps\": 4", [], [], ["ObstacleSweeps must be an array, not 4."] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SweepCases))]
+    public void Obstacle_sweeps_are_whole_vertebrae_timed_in_bounded_seconds_and_a_faulty_one_stands_still(string written, int[] sweeps, float[] seconds, string[] problems)
+    {
+        string level = $$"""{ "class": "LevelData", "id": "level-002", "BonesToMove": [4], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"], "Obstacles": ["APPLE", "FROG"], "ObstaclePositions": ["TOP_LEFT", "BOTTOM_RIGHT"]{{written}} }""";
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, level), controllers, new LevelLimits { spineBoneCount = 20 });
+
+        Assert.Equal(problems.Select(p => "Level 1 (\"level-002\"): " + p), result.Problems);
+        var data = Assert.IsType<LevelData>(result.AllLevels.Levels[1]);
+        Assert.Equal(sweeps, data.ObstacleSweeps);
+        Assert.Equal(seconds, data.ObstacleSweepSeconds);
+        Assert.Equal(sweeps.Any(s => s != 0), data.HasMovingObstacle);
+    }
+
+    /// <summary>Each case: the nerve fields written, the nerve read (its two vertebrae, none when empty), the problems
+    /// reported. The level pulls bone 4 LEFT and bone 9 RIGHT on a 20-bone spine.</summary>
+    public static TheoryData<string, int[], string[]> NerveCases => new()
+    {
+        { "", [], [] },
+        { ", \"NerveZone\": [8, 11], \"NerveSide\": \"LEFT\"", [8, 11], [] },
+        { ", \"NerveZone\": [6, 3], \"NerveSide\": \"RIGHT\"", [3, 6], [] },
+        { ", \"NerveZone\": [3, 6], \"NerveSide\": \"LEFT\"", [], ["BonesToMove[0] is 4, pulled LEFT onto the nerve beside it, so its point would start past its line; the level has no nerve."] },
+        { ", \"NerveZone\": [8], \"NerveSide\": \"LEFT\"", [], ["NerveZone must hold two vertebrae, the lowest and the highest beside the nerve, not 1; the level has no nerve."] },
+        { ", \"NerveZone\": [8, 19], \"NerveSide\": \"LEFT\"", [], ["NerveZone[1] is 19, but only bones 1 to 18 can be moved (the ends of the spine are held); the level has no nerve."] },
+        { ", \"NerveZone\": [8, \"11\"], \"NerveSide\": \"LEFT\"", [], ["NerveZone[1] must be an integer, not \"11\"; the level has no nerve."] },
+        { ", \"NerveZone\": [8, 11]", [], ["NerveZone needs a NerveSide, LEFT or RIGHT; the level has no nerve."] },
+        { ", \"NerveZone\": [8, 11], \"NerveSide\": \"UP\"", [], ["NerveSide must be one of RIGHT, LEFT, not \"UP\"; the level has no nerve."] },
+        { ", \"NerveZone\": [8, 11], \"NerveSide\": 1", [], ["NerveSide must be one of RIGHT, LEFT, not 1; the level has no nerve."] },
+        { ", \"NerveSide\": \"LEFT\"", [], ["NerveSide says where a nerve runs, but the level has no NerveZone; it is left out."] },
+        { ", \"NerveZone\": 8", [], ["NerveZone must be an array, not 8."] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NerveCases))]
+    public void A_nerve_is_two_movable_vertebrae_and_a_side_with_no_point_pulled_onto_it_and_any_fault_leaves_none(string written, int[] zone, string[] problems)
+    {
+        string level = $$"""{ "class": "LevelData", "id": "level-002", "BonesToMove": [4, 9], "BonePullStrengths": [60, 50], "BonePullDirections": ["LEFT", "RIGHT"]{{written}} }""";
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, level), controllers, new LevelLimits { spineBoneCount = 20 });
+
+        Assert.Equal(problems.Select(p => "Level 1 (\"level-002\"): " + p), result.Problems);
+        var data = Assert.IsType<LevelData>(result.AllLevels.Levels[1]);
+        Assert.Equal(zone, data.NerveZone);
+        Assert.Equal(zone.Length == 2, data.HasNerve);
+        Assert.True(result.AllLevels.IsPlayable(1));
+    }
+
+    /// <summary>A left-out obstacle takes its sweep with it, so the obstacles after it keep their own.</summary>
+    [Fact]
+    public void A_left_out_obstacle_takes_its_sweep_out_with_it()
+    {
+        string level = """{ "class": "LevelData", "id": "level-002", "BonesToMove": [4], "BonePullStrengths": [60], "BonePullDirections": ["LEFT"], "Obstacles": ["BANANA", "FROG"], "ObstaclePositions": ["TOP_LEFT", "BOTTOM_RIGHT"], "ObstacleSweeps": [2, -4], "ObstacleSweepSeconds": [3, 6] }""";
+
+        var data = Assert.IsType<LevelData>(LevelCatalogueReader.Read(Catalogue(FIRST, level), controllers).AllLevels.Levels[1]);
+
+        Assert.Equal([ObstacleType.FROG], data.Obstacles);
+        Assert.Equal([-4], data.ObstacleSweeps);
+        Assert.Equal([6f], data.ObstacleSweepSeconds);
+    }
+
     public static TheoryData<string, string> LimitFaults => new()
     {
         { "[19], [60]", "BonesToMove[0] is 19, but only bones 1 to 18 can be moved (the ends of the spine are held); bone entry 0 is left out." },

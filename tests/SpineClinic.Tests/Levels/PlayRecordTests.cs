@@ -22,14 +22,22 @@ public class PlayRecordTests
         var file = new PlayRecordFile(path);
         var won = new PlayRecord("level-003", 3, true, 2, 371, 0, 0, 4, 12.5, false, When);
         var failed = new PlayRecord("level-007", 8, false, 0, 0, 2, 1, 9, 30.25, true, When.AddMinutes(1));
+        var map = PlayRecord.Of(PlayRecordKind.Map, string.Empty, 8, When.AddMinutes(2));
+
+        // A line written before lines had kinds is a level's; a kind no build knows is damage.
+        const string beforeKinds = "{\"id\":\"level-002\",\"level\":2,\"won\":true,\"stars\":1,\"score\":90,\"breaks\":1,\"obstacleHits\":0,\"grabs\":3,\"seconds\":8,\"replay\":false,\"time\":\"2025-05-01T12:00:00.123Z\"}";
+        var old = new PlayRecord("level-002", 2, true, 1, 90, 1, 0, 3, 8, false, When);
 
         file.Append(won);
-        File.AppendAllText(path, "not a record\n{\"id\":\"level-001\",\"level\":1}\n{\"id\":\"lev");
+        File.AppendAllText(path, "not a record\n{\"id\":\"level-001\",\"level\":1}\n{\"id\":\"lev\n" + beforeKinds + "\n" + beforeKinds.Replace("{", "{\"kind\":\"dance\",", StringComparison.Ordinal) + "\n");
         file.Append(failed);
+        file.Append(map);
 
         var reading = PlayRecordReader.Read(path);
-        Assert.Equal([won, failed], reading.Records);
-        Assert.Equal(3, reading.DamagedLines);
+        Assert.Equal([won, old, failed], reading.Records);
+        Assert.Equal([map], reading.Actions);
+        Assert.Equal(4, reading.DamagedLines);
+        Assert.Contains("{\"kind\":\"map\",", File.ReadAllText(path), StringComparison.Ordinal);
         Assert.Empty(PlayRecordReader.Read(Path.Combine(storage.Root, "none.jsonl")).Records);
     }
 

@@ -10,7 +10,7 @@ using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Texts;
 
-/// <summary>Walks the game as a player meets it — the start-up screen, the ready screen, the settings pop-up, the
+/// <summary>Walks the game as a player meets it — the start-up screen, the ready screen, the clinic map, the settings pop-up, the
 /// X-ray with its HUD and hint, the won card, the loading card, the failed card, the crash note and a toast — and
 /// hands each stop, by name, to a check of the labels showing there. One tour serves every check of what the
 /// screens show (the texts' language, their fit in their boxes).</summary>
@@ -42,6 +42,12 @@ internal static class ScreenTour
             Assert.True(bot.WaitUntilReady(), "the first level never became ready");
             host.Step(30);
             Stop("ready screen");
+
+            Assert.True(bot.TapButton(ReadyButtonRowBuilder.MAP_BUTTON_NAME), "no map button on the ready screen");
+            host.Step(40);
+            Stop("clinic map");
+            Assert.True(bot.TapButton(ClinicMapTemplate.CLOSE_BUTTON_NAME), "the map has no close button");
+            host.Step(40);
 
             // The rest of the way with the daily patient: its name on the HUD, its bonus's toast over the won card.
             Assert.True(host.StepUntil(() => bot.TapButton(DailyEntryBuilder.BUTTON_NAME), 600), "no daily patient on the ready screen");

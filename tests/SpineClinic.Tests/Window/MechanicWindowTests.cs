@@ -2,16 +2,20 @@ using KelvoGames;
 using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.UI;
 using KelvoGames.Platform;
+using KelvoGames.Platform.Rendering;
 using KelvoGames.Platform.UI;
 using KelvoGames.Texts;
 using KelvoGames.Tutorials;
 using SpineClinic.Bot;
 using SpineClinic.Tests.Flow;
+using SpineClinic.Tests.Gameplay;
 
 namespace SpineClinic.Tests.Window;
 
 /// <summary>Each mechanic's first level in a real window, seen before the first touch of a point: the grab limit's count
-/// under the level number with a star, a fragile vertebra's hairline crack; each with its lesson's line.</summary>
+/// under the level number with a star, a fragile vertebra's hairline crack, a moving obstacle on its track, the nerve's
+/// band beside the line; each with
+/// its lesson's line.</summary>
 [Collection("Window")]
 public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
 {
@@ -94,5 +98,97 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
         int soundDark = points.Where(p => p != fragile).Max(Dark);
         output.WriteLine($"dark pixels: fragile {Dark(fragile)}, sound at most {soundDark}");
         Assert.True(Dark(fragile) > soundDark + 10, $"no hairline drawn over the fragile point: {Dark(fragile)} dark pixels against {soundDark}");
+    }
+
+    [Fact]
+    public void A_moving_obstacle_is_drawn_on_its_track_moving_along_the_spine_with_its_lesson_and_hand_at_the_first_x_ray()
+    {
+        display.SkipIfUnavailable();
+        using var content = MovingObstacleTests.Catalogue();
+        using var window = new GameWindow("Spine Clinic mechanic test", output);
+        window.Frames(3);
+        var bot = new PlayerBot(window.Pointer, 1.0 / 60.0, () => window.Frames(1));
+        window.LoadUntilReady();
+        GrabLimitTests.ReachLevel(bot, MovingObstacleTests.MOVING);
+        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+        var early = window.Frames(2, "spine-clinic-moving-obstacle-early.png");
+        var sweep = Engine.Current.FindObjectOfType<ObstacleSweep>()!;
+        var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;
+        var earlyAt = main.WorldToScreenPoint(sweep.Transform.Position);
+        var late = window.Frames(40, "spine-clinic-moving-obstacle-late.png");
+        var lateAt = main.WorldToScreenPoint(sweep.Transform.Position);
+        var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
+        Assert.True(hint.IsShowingSweepLesson);
+        Assert.Contains(GameText.Get(TextKeys.HINT_SWEEP), VerdictPlayTests.ShownTexts());
+        Assert.True(hint.hand!.GameObject.ActiveInHierarchy, "the lesson shows no hand");
+        Assert.True(hint.IsHandOnLessonPoint);
+
+        // Violet (blue well over green) pixels in a small box round a screen point.
+        static int Violet(ScreenImage shot, System.Numerics.Vector3 at)
+        {
+            int violet = 0;
+            for (int dy = -10; dy <= 10; dy++)
+            {
+                for (int dx = -10; dx <= 10; dx++)
+                {
+                    var (r, g, b, _) = shot.GetPixel((int)at.X + dx, shot.Height - 1 - ((int)at.Y + dy));
+                    violet += b > g + 60 && r > g ? 1 : 0;
+                }
+            }
+
+            return violet;
+        }
+
+        output.WriteLine($"obstacle on screen {earlyAt} then {lateAt}; violet at the early place early {Violet(early, earlyAt)}, late {Violet(late, earlyAt)}; at the late place late {Violet(late, lateAt)}");
+        Assert.True(lateAt.Y - earlyAt.Y > 15f, $"the obstacle did not move up the screen: {earlyAt} then {lateAt}");
+        Assert.True(Violet(late, lateAt) > 150, "the moving obstacle is not drawn where it went");
+
+        // Where it was, the track still shows, thinner than the obstacle.
+        Assert.InRange(Violet(late, earlyAt), 5, Violet(early, earlyAt) - 50);
+    }
+
+    [Fact]
+    public void The_nerve_is_drawn_as_a_pink_band_beside_the_line_on_its_side_only_with_its_lesson_and_hand_at_the_first_x_ray()
+    {
+        display.SkipIfUnavailable();
+        using var content = NerveZoneTests.Catalogue();
+        using var window = new GameWindow("Spine Clinic mechanic test", output);
+        window.Frames(3);
+        var bot = new PlayerBot(window.Pointer, 1.0 / 60.0, () => window.Frames(1));
+        window.LoadUntilReady();
+        GrabLimitTests.ReachLevel(bot, NerveZoneTests.NERVE);
+        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+        var shot = window.Frames(30, "spine-clinic-nerve.png");
+        var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
+        Assert.True(hint.IsShowingNerveLesson);
+        Assert.Contains(GameText.Get(TextKeys.HINT_NERVE), VerdictPlayTests.ShownTexts());
+        Assert.True(hint.IsHandOnLessonPoint);
+
+        // Pink (red well over green, blue over it) pixels in a box 40 px either side of the line, level with the
+        // middle of the nerve's vertebrae: the nerve runs on the left.
+        var zone = Engine.Current.FindObjectOfType<NerveZone>()!;
+        var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;
+        var middle = main.WorldToScreenPoint(zone.band!.Position);
+        var line = main.WorldToScreenPoint(new System.Numerics.Vector3(Engine.Current.FindObjectOfType<Skeleton>()!.LineX, zone.band.Position.Y, zone.band.Position.Z));
+        int Pink(float x)
+        {
+            int pink = 0;
+            for (int dy = -20; dy <= 20; dy++)
+            {
+                for (int dx = -8; dx <= 8; dx++)
+                {
+                    var (r, g, b, _) = shot.GetPixel((int)x + dx, shot.Height - 1 - ((int)middle.Y + dy));
+                    pink += r > g + 25 && b > g + 10 ? 1 : 0;
+                }
+            }
+
+            return pink;
+        }
+
+        int left = Pink(line.X - 40f);
+        int right = Pink(line.X + 40f);
+        output.WriteLine($"line at x {line.X}, band middle {middle}; pink pixels left {left}, right {right}");
+        Assert.True(middle.X < line.X, "the band is not on the left");
+        Assert.True(left > 300 && right < 30, $"no pink band drawn on the nerve's side alone: {left} left, {right} right");
     }
 }

@@ -13,4 +13,5 @@ public enum SoundType
     CallPatient = 8,
     PointGrab = 9,
     SpineClick = 10,
+    NewBest = 11,
 }

@@ -21,6 +21,11 @@ public static class ObstacleTemplates
 
     public static readonly Vector4 HALO_COLOUR = new(0.62f, 0.3f, 1f, 0.28f);
 
+    /// <summary>A moving obstacle's track: as wide as a thin rod, in the halo's violet a little stronger.</summary>
+    public const float TRACK_WIDTH = 0.006f;
+
+    public static readonly Vector4 TRACK_COLOUR = new(0.62f, 0.3f, 1f, 0.45f);
+
     private static readonly Vector4 Violet = new(0.55f, 0.25f, 0.88f, 1f);
     private static readonly Vector4 DeepViolet = new(0.3f, 0.12f, 0.5f, 1f);
     private static readonly Vector4 Blue = new(0.22f, 0.42f, 0.95f, 1f);
@@ -85,11 +90,18 @@ public static class ObstacleTemplates
         var halo = Part(root, Primitives.Sphere(0.5f, 12, 8), new Vector3(2f * TRIGGER_RADIUS), Vector3.Zero, Vector3.Zero, HALO_COLOUR);
         halo.SharedMaterial!.Transparent = true;
         halo.SharedMaterial.Lit = false;
+        // A moving obstacle's track: one metre tall here, stretched to the sweep and shown only for a moving one.
+        var track = Part(root, Primitives.Cylinder(0.5f, 1f, 8), new Vector3(TRACK_WIDTH, 1f, TRACK_WIDTH), Vector3.Zero, Vector3.Zero, TRACK_COLOUR);
+        track.SharedMaterial!.Transparent = true;
+        track.SharedMaterial.Lit = false;
+        track.GameObject.Name = "Track";
+        track.GameObject.SetActive(false);
         var trigger = root.AddComponent<SphereCollider>();
         trigger.Radius = TRIGGER_RADIUS;
         trigger.IsTrigger = true;
         var obstacle = (Obstacle)root.AddComponent(look.Rule);
         obstacle.type = look.Kind;
+        obstacle.track = track.Transform;
         return obstacle;
     }
 

@@ -56,6 +56,7 @@ public static class GameSceneBuilder
         yield return null;
 
         BuildObstacleSpawner(skeletonRoot, skeletonRoot.Position, tuning);
+        BuildNerveZone(skeletonRoot, stand.skeleton, tuning);
         GameObject.Create("LevelController", gamePlay.Transform).AddComponent<Levels.LevelController>();
 
         var audio = GameObject.Create("AudioClipPlayer", gamePlay.Transform);
@@ -101,7 +102,40 @@ public static class GameSceneBuilder
         spawner.BottomLeftTransform = Corner(go, "BottomLeft", root + new Vector3(side, bottom, 0f));
         spawner.BottomRightTransform = Corner(go, "BottomRight", root + new Vector3(-side, bottom, 0f));
         spawner.ObstacleTemplates = ObstacleTemplates.CreateAll();
+        spawner.vertebraSpacing = SkeletonBuilder.VERTEBRA_SPACING;
+        spawner.sweepSeconds = tuning.obstacleSweepSeconds;
         return spawner;
+    }
+
+    /// <summary>The nerve's band and the nerve along its inner edge, in pinks no point's stress colour uses, just in
+    /// front of the spine: only a vertebra already past the line stands behind them. Hidden until a level with a nerve
+    /// brings up the X-ray.</summary>
+    private static NerveZone BuildNerveZone(Transform stand, Skeleton skeleton, TuningFile tuning)
+    {
+        var go = GameObject.Create("NerveZone", stand);
+        var zone = go.AddComponent<NerveZone>();
+        zone.skeleton = skeleton;
+        zone.gap = tuning.nerveGap;
+        zone.width = tuning.nerveBandWidth;
+        zone.vertebraSpacing = SkeletonBuilder.VERTEBRA_SPACING;
+        zone.band = NervePart(go, "Band", 1f, new Vector4(1f, 0.35f, 0.7f, 0.5f));
+        zone.nerve = NervePart(go, "Nerve", NERVE_WIDTH, new Vector4(1f, 0.55f, 0.85f, 1f));
+        return zone;
+    }
+
+    /// <summary>How wide the nerve itself is drawn, in metres.</summary>
+    private const float NERVE_WIDTH = 0.006f;
+
+    private static Transform NervePart(GameObject zone, string name, float width, Vector4 colour)
+    {
+        var part = GameObject.Create(name, zone.Transform);
+        part.Transform.LocalPosition = new Vector3(0f, 0f, -0.03f);
+        part.Transform.LocalScale = new Vector3(width, 1f, 0.001f);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Box(1f);
+        renderer.SharedMaterial = new Material("Nerve", colour) { Transparent = true, Lit = false };
+        part.SetActive(false);
+        return part.Transform;
     }
 
     private static Transform Corner(GameObject spawner, string name, Vector3 position)

@@ -27,8 +27,9 @@ public static class MainCanvasBuilder
         return window;
     }
 
-    /// <summary>The contents shown during the ready state, hidden until the first level is ready: the coins, the
-    /// level's number, a line saying what to do, the settings button and the daily patient's.</summary>
+    /// <summary>The contents shown during the ready state, hidden until the first level is ready: the coins with the
+    /// row of buttons under them (the map's), the level's number, a line saying what to do, the settings button and
+    /// the daily patient's.</summary>
     public static RectTransform BuildReadyScreen(RectTransform safeArea)
     {
         var screen = UiKit.Stretched(safeArea, READY_SCREEN_NAME);
@@ -36,6 +37,7 @@ public static class MainCanvasBuilder
         contents.GameObject.SetActive(false);
         UiKit.SettingsButton(contents, UiKit.TOP_RIGHT, new Vector2(-UiSizes.MARGIN, -UiSizes.MARGIN));
         Economy.CurrencyPanelTemplate.Build(contents, UiKit.TOP_LEFT, new Vector2(UiSizes.MARGIN, -UiSizes.MARGIN), pivot: UiKit.TOP_LEFT);
+        ReadyButtonRowBuilder.Build(contents);
         ReadyPromptBuilder.Build(contents);
         DailyEntryBuilder.Build(contents, new Vector2(0f, 0f), new Vector2(UiSizes.MARGIN, UiSizes.MARGIN), UiSizes.ICON_BUTTON);
         screen.GameObject.AddComponent<ReadyScreen>().contents = contents.GameObject;

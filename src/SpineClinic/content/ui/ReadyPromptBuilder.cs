@@ -16,6 +16,7 @@ public static class ReadyPromptBuilder
         var level = UiKit.Pill(contents, "LevelPanel", UiKit.TOP, new Vector2(0f, -UiSizes.MARGIN), new Vector2(380f, 130f), pivot: UiKit.TOP);
         WindowTemplates.LevelLabel(level, 60f);
 
-        UiKit.TextPill(contents, PROMPT_NAME, TextKeys.READY_PROMPT, UiSizes.BODY_FONT + 4f, UiKit.TOP, new Vector2(0f, -210f), new Vector2(820f, 120f), pivot: UiKit.TOP);
+        // Below the row of buttons under the coins, which is as wide as the prompt reaches on a phone.
+        UiKit.TextPill(contents, PROMPT_NAME, TextKeys.READY_PROMPT, UiSizes.BODY_FONT + 4f, UiKit.TOP, new Vector2(0f, -(ReadyButtonRowBuilder.TOP + ReadyButtonRowBuilder.BUTTON_SIZE + UiSizes.GAP)), new Vector2(820f, 120f), pivot: UiKit.TOP);
     }
 }

@@ -28,6 +28,7 @@ public static class WindowTemplates
     public const string SCORE_LABEL_NAME = "ScoreLabel";
     public const string BLOCKER_NAME = "Blocker";
     public const string FAIL_REASON_NAME = "Reason";
+    public const string NEW_BEST_NAME = "NewBest";
 
     /// <summary>Between the gear and the restart button under it: twice the usual gap, so a tap meant for the one
     /// does not land on the other.</summary>
@@ -40,7 +41,7 @@ public static class WindowTemplates
     public const float PAIRED_BUTTON_WIDTH = 380f;
 
     /// <summary>Every template of this family, in the order the window system is given them.</summary>
-    public static List<BaseWindow> Build() => [MainMenu(), GamePlay(), GameWon(), GameFailed(), Toast()];
+    public static List<BaseWindow> Build() => [MainMenu(), GamePlay(), GameWon(), GameFailed(), Toast(), ClinicMapTemplate.Build()];
 
     /// <summary>The title, the level reached and a play button, standing over the room without dimming it: the
     /// menu is up while the first level loads behind it.</summary>
@@ -117,6 +118,7 @@ public static class WindowTemplates
         scoreUi.showCurrentOnEnable = true;
         scoreUi.countUpDuration = SCORE_COUNT_UP;
         Economy.CurrencyPanelTemplate.BuildWonReward(panel, score.RectTransform, TOP_RIGHT, new Vector2(-24f, -24f), pivot: TOP_RIGHT);
+        NewBestBadge(window, panel);
 
         var next = PairedButton(PrimaryButton(panel, NEXT_BUTTON_NAME, TextKeys.NEXT, SpriteFactory.Play(), BOTTOM, new Vector2(0f, 130f)));
         ButtonBinding.Bind(next, window, static w => w._NextButton(), nameof(GameWonWindow._NextButton));
@@ -129,6 +131,18 @@ public static class WindowTemplates
         grade.nextButton = next.GameObject.GetComponent<RectTransform>();
         grade.retryButton = retry.GameObject.GetComponent<RectTransform>();
         return window;
+    }
+
+    /// <summary>The won card's "NEW BEST!" badge in the corner opposite the coins, shown by <see cref="NewBestCheer"/>.</summary>
+    private static void NewBestBadge(GameWonWindow window, RectTransform panel)
+    {
+        var badge = Placed(panel, NEW_BEST_NAME, TOP_LEFT, new Vector2(24f, -24f), Economy.CurrencyPanelTemplate.SIZE + new Vector2(40f, 0f), pivot: TOP_LEFT);
+        Fill(badge, ACCENT, Economy.CurrencyPanelTemplate.SIZE.Y * 0.5f);
+        Stretch(Text(badge, "Caption", TextKeys.NEW_BEST, CAPTION_FONT, bold: true, TEXT).RectTransform);
+        var cheer = window.GameObject.AddComponent<NewBestCheer>();
+        cheer.badge = badge;
+        cheer.group = badge.GameObject.AddComponent<CanvasGroup>();
+        badge.GameObject.SetActive(false);
     }
 
     /// <summary>A primary button made narrow enough to stand beside another on a card.</summary>

@@ -6,7 +6,7 @@ using KelvoGames.Texts;
 
 namespace KelvoGames.Windows.MainUISystem;
 
-/// <summary>On the failed card: the first time a spine gives way, says why — too fast a pull, or an obstacle. Later
+/// <summary>On the failed card: the first time a spine gives way, says why — too fast a pull, an obstacle or a pinched nerve. Later
 /// cards say nothing more.</summary>
 public sealed class FailReason : Component
 {
@@ -28,10 +28,11 @@ public sealed class FailReason : Component
         }
     }
 
-    /// <summary>An obstacle's break says so; a pull too fast or too hard is the same lesson.</summary>
+    /// <summary>An obstacle's or the nerve's break says so; a pull too fast or too hard is the same lesson.</summary>
     public static string TextFor(BreakCause? cause) => cause switch
     {
         BreakCause.Obstacle => GameText.Get(TextKeys.HIT_AN_OBSTACLE),
+        BreakCause.Nerve => GameText.Get(TextKeys.PINCHED_A_NERVE),
         BreakCause.TooFast or BreakCause.Strain => GameText.Get(TextKeys.TOO_FAST),
         _ => string.Empty,
     };

@@ -12,6 +12,10 @@ public sealed class KeyShortcut : Component
 
     public Key[] keys = [];
 
+    /// <summary>A pad's B (going back) presses this button too, as it presses a pop-up's Esc button: for a screen
+    /// over the game that closes the way a pop-up does.</summary>
+    public bool goesBack;
+
     /// <summary>Every enabled shortcut, in the order they were enabled.</summary>
     public static IReadOnlyList<KeyShortcut> AllEnabled => enabled;
 
