@@ -25,6 +25,10 @@ public sealed record BotOptions
     /// leaves where they stand.</summary>
     public int? PointsToAdjust { get; init; }
 
+    /// <summary>Takes the points in the level's order, as a player who has not had the lessons would: not first those
+    /// in a moving obstacle's way, nor the pushers before the points they push.</summary>
+    public bool InLevelOrder { get; init; }
+
     /// <summary>Finger moves in one hold of a point before the bot lets go of it.</summary>
     public int MaxMovesPerHold { get; init; } = KelvoGames.Levels.StraightenJudge.MAX_MOVES_PER_HOLD;
 }

@@ -390,7 +390,7 @@ public sealed class PlayerBot
             // A moving obstacle breaks a point bent towards it as it passes: those in its way go first, soonest first.
             while (off.Count > 0)
             {
-                var point = PointInAMovingObstaclesWay(off) ?? off[0];
+                var point = Options.InLevelOrder ? FirstInLevelOrder(off) : PointInAMovingObstaclesWay(off) ?? FirstNotPushedByAnother(off);
                 off.Remove(point);
                 if (point.GameObject.ActiveInHierarchy && point.StressLevel is not (StressLevel.LOW or StressLevel.BROKEN))
                 {
@@ -403,6 +403,26 @@ public sealed class PlayerBot
     }
 
     private readonly List<ObstacleSweep> sweeps = new();
+
+    /// <summary>The first of <paramref name="points"/> in the level's order of its points.</summary>
+    private static SpineControlPoint FirstInLevelOrder(List<SpineControlPoint> points)
+    {
+        var order = Engine.Current.FindObjectOfType<ControlPointsController>()?.spineControlPoints;
+        return order?.Find(points.Contains) ?? points[0];
+    }
+
+    /// <summary>The first of <paramref name="points"/> that none of the others pushes along: fixing the pushers first
+    /// leaves the pushed ones to fix once.</summary>
+    private static SpineControlPoint FirstNotPushedByAnother(List<SpineControlPoint> points)
+    {
+        var spine = Engine.Current.FindObjectOfType<SpineController>();
+        if (spine == null)
+        {
+            return points[0];
+        }
+
+        return points.Find(p => !points.Exists(other => other != p && spine.PushedBy(other.MainAttachedBone) == p.MainAttachedBone)) ?? points[0];
+    }
 
     private List<ObstacleSweep> MovingObstacles()
     {

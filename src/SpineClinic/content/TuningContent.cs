@@ -56,6 +56,9 @@ public sealed class TuningFile
     /// <summary>Metres either side of the spine that the obstacle corners stand.</summary>
     public float obstacleCornerSide { get; set; } = 0.094f;
 
+    /// <summary>How much of a dragged point's step the point it pushes moves along, from above 0 up to 1.</summary>
+    public float pointPushShare { get; set; } = 0.8f;
+
     /// <summary>Metres past its line a point may go towards a level's nerve before it pinches it.</summary>
     public float nerveGap { get; set; } = 0.015f;
 
@@ -112,6 +115,7 @@ public static class TuningContent
         file.boundaryBottomOffset = Positive(fileName, nameof(TuningFile.boundaryBottomOffset), file.boundaryBottomOffset, defaults.boundaryBottomOffset);
         file.xRayShotDistance = Positive(fileName, nameof(TuningFile.xRayShotDistance), file.xRayShotDistance, defaults.xRayShotDistance);
         file.obstacleCornerSide = Positive(fileName, nameof(TuningFile.obstacleCornerSide), file.obstacleCornerSide, defaults.obstacleCornerSide);
+        file.pointPushShare = Math.Min(1f, Positive(fileName, nameof(TuningFile.pointPushShare), file.pointPushShare, defaults.pointPushShare));
         file.nerveGap = Positive(fileName, nameof(TuningFile.nerveGap), file.nerveGap, defaults.nerveGap);
         file.nerveBandWidth = Positive(fileName, nameof(TuningFile.nerveBandWidth), file.nerveBandWidth, defaults.nerveBandWidth);
         file.obstacleSweepSeconds = Positive(fileName, nameof(TuningFile.obstacleSweepSeconds), file.obstacleSweepSeconds, defaults.obstacleSweepSeconds);

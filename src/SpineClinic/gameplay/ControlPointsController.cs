@@ -32,6 +32,12 @@ public class ControlPointsController : Component
     public SpineControlPoint? spineControlPointTemplate;
     public SpineControlTarget? spineControlTargetTemplate;
 
+    /// <summary>One dot of the dotted arrow from a point to the point it pushes.</summary>
+    public GameObject? pushDotTemplate;
+
+    /// <summary>Dots in one push's arrow; they grow towards the pushed point.</summary>
+    public const int PUSH_DOTS = 5;
+
     /// <summary>The live points; this very list object is the spine's <see cref="Spine.controlPoints"/>.</summary>
     public List<SpineControlPoint> spineControlPoints = new();
 
@@ -47,6 +53,9 @@ public class ControlPointsController : Component
     // Every point made here and not yet removed. The spine's reset empties the shared list while the points
     // live on; this keeps them reachable, so the next set-up still removes them instead of leaving them behind.
     private readonly List<SpineControlPoint> madePoints = new();
+
+    // Each push of the level: the pushing point, the pushed one and the arrow's dots between them.
+    private readonly List<(SpineControlPoint From, SpineControlPoint To, GameObject[] Dots)> pushArrows = new();
 
     private LevelSystem? _levelSystem;
     private long placedOnFrame = -1;
@@ -88,6 +97,40 @@ public class ControlPointsController : Component
         if (placedOnFrame != Time.FrameCount)
         {
             PlacePoints();
+        }
+
+        PlacePushArrows();
+    }
+
+    /// <summary>The pushes of the level, from the pushing point to the pushed one, as the player sees them.</summary>
+    public int PushArrowCount => pushArrows.Count;
+
+    /// <summary>The pushing and the pushed point of arrow <paramref name="i"/>, and its dots.</summary>
+    public (SpineControlPoint From, SpineControlPoint To, GameObject[] Dots) PushArrow(int i) => pushArrows[i];
+
+    /// <summary>Strings each arrow's dots between its two points, small near the pusher and large near the pushed one,
+    /// shown while both points are.</summary>
+    private void PlacePushArrows()
+    {
+        for (int a = 0; a < pushArrows.Count; a++)
+        {
+            var (from, to, dots) = pushArrows[a];
+            bool shown = from != null && to != null && from.GameObject.ActiveInHierarchy && to.GameObject.ActiveInHierarchy;
+            for (int d = 0; d < dots.Length; d++)
+            {
+                if (dots[d] == null)
+                {
+                    continue;
+                }
+
+                dots[d].SetActive(shown);
+                if (shown)
+                {
+                    float t = (d + 1f) / (dots.Length + 1f);
+                    dots[d].Transform.Position = Vector3.Lerp(from!.Transform.Position, to!.Transform.Position, t);
+                    dots[d].Transform.LocalScale = new Vector3(0.6f + (0.8f * t));
+                }
+            }
         }
     }
 
@@ -268,6 +311,42 @@ public class ControlPointsController : Component
         {
             spine.controlPoints = spineControlPoints;
         }
+
+        CreatePushArrows(level);
+    }
+
+    private void CreatePushArrows(LevelData level)
+    {
+        if (pushDotTemplate == null || !level.HasPushes)
+        {
+            return;
+        }
+
+        for (int i = 0; i < spineControlPoints.Count; i++)
+        {
+            var from = spineControlPoints[i];
+            int pushed = level.PushOf(level.BonesToMove.IndexOf(BoneIndexOf(from)));
+            var to = spineControlPoints.Find(p => BoneIndexOf(p) == pushed);
+            if (pushed == 0 || to == null)
+            {
+                continue;
+            }
+
+            var dots = new GameObject[PUSH_DOTS];
+            for (int d = 0; d < dots.Length; d++)
+            {
+                dots[d] = GameObject.Instantiate(pushDotTemplate, Transform);
+                dots[d].SetActive(false);
+            }
+
+            pushArrows.Add((from, to, dots));
+        }
+    }
+
+    private int BoneIndexOf(SpineControlPoint? point)
+    {
+        var bones = skeleton == null || skeleton.Spine == null ? null : skeleton.Spine.bones;
+        return point == null || point.MainAttachedBone == null || bones == null ? -1 : bones.IndexOf(point.MainAttachedBone);
     }
 
     /// <summary>Destroys every point and its target, then empties both lists.</summary>
@@ -285,6 +364,18 @@ public class ControlPointsController : Component
         }
 
         madePoints.Clear();
+        for (int a = 0; a < pushArrows.Count; a++)
+        {
+            foreach (var dot in pushArrows[a].Dots)
+            {
+                if (dot != null)
+                {
+                    Destroy(dot);
+                }
+            }
+        }
+
+        pushArrows.Clear();
         spineControlPoints.Clear();
         spineControlTargets.Clear();
     }

@@ -41,6 +41,9 @@ public class SpineController : Component
     /// <summary>Fastest sideways drag a fragile vertebra survives, in the same measure as <see cref="MAX_DRAG"/>.</summary>
     public float fragileBreakSpeed = MAX_DRAG * 0.5f;
 
+    /// <summary>How much of a dragged point's sideways step the point it pushes is pulled along, the same way.</summary>
+    public float pushShare = 0.8f;
+
     /// <summary>The most of a hold's earlier steps, in reference pixels, that a pull makes up for: a bone the chain
     /// holds back is not pulled ever harder.</summary>
     public const float MAX_HELD_BACK = 30f;
@@ -73,6 +76,9 @@ public class SpineController : Component
 
     // Reference pixels of the hold's sideways drag the bone has not followed yet.
     private float heldBack;
+
+    // The level's pushes: dragging the first bone's point pulls the second's along.
+    private readonly List<(BaseBone From, BaseBone To)> pushes = new();
     private CameraSystem? _cameraSystem;
 
     private CameraSystem? Cameras => _cameraSystem.Alive() ? _cameraSystem : _cameraSystem = Kelvo.GetSystem<CameraSystem>();
@@ -138,6 +144,30 @@ public class SpineController : Component
         }
 
         MarkFragileBones(level, bones);
+        pushes.Clear();
+        for (int i = 0; i < entries; i++)
+        {
+            int from = level.BonesToMove[i];
+            int to = level.PushOf(i);
+            if (to != 0 && bones != null && from >= 0 && from < bones.Count && to > 0 && to < bones.Count && bones[from] != null && bones[to] != null)
+            {
+                pushes.Add((bones[from], bones[to]));
+            }
+        }
+    }
+
+    /// <summary>The bone whose point <paramref name="bone"/>'s point pushes along; null for none.</summary>
+    public BaseBone? PushedBy(BaseBone? bone)
+    {
+        for (int i = 0; i < pushes.Count; i++)
+        {
+            if (pushes[i].From == bone)
+            {
+                return pushes[i].To;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The level's fragile vertebrae snap at <see cref="fragileBreakSpeed"/> and show a hairline crack; the
@@ -245,6 +275,7 @@ public class SpineController : Component
         if (followFinger)
         {
             FollowFinger(controlPoint.MainAttachedBone, panDelta.X);
+            Push(controlPoint.MainAttachedBone, panDelta.X);
         }
         else
         {
@@ -271,32 +302,54 @@ public class SpineController : Component
     /// chain drew back (screen-right is world −x) up to <see cref="FOLLOW_PASSES"/> times; what is still held back
     /// after that is made up on the next drag. A pull the bone does not follow at all (the boundary took it back,
     /// the chain may not fold, the bone broke) is not made up for.</summary>
-    private void FollowFinger(BaseBone bone, float sideways)
+    private void FollowFinger(BaseBone bone, float sideways) => heldBack = Follow(bone, sideways);
+
+    /// <summary>The pulls of <see cref="FollowFinger"/>, made on the current movement list; returns what the chain
+    /// still holds back of <paramref name="sideways"/>, within <see cref="MAX_HELD_BACK"/>.</summary>
+    private float Follow(BaseBone bone, float sideways)
     {
         float wanted = sideways;
-        heldBack = 0f;
+        float held = 0f;
         for (int pass = 0; pass < FOLLOW_PASSES; pass++)
         {
             float before = bone.Transform.Position.X;
             Traverse(new Vector2(wanted * pullPerPixel, 0f));
             if (bone.IsBroken || pullPerPixel <= 0f)
             {
-                return;
+                return held;
             }
 
             float achieved = (before - bone.Transform.Position.X) * bone.Strength / pullPerPixel;
             if (achieved * wanted <= 0f)
             {
-                return;
+                return held;
             }
 
             wanted -= achieved;
-            heldBack = Math.Clamp(wanted, -MAX_HELD_BACK, MAX_HELD_BACK);
+            held = Math.Clamp(wanted, -MAX_HELD_BACK, MAX_HELD_BACK);
             if (MathF.Abs(wanted) < FOLLOWED)
             {
-                return;
+                return held;
             }
         }
+
+        return held;
+    }
+
+    /// <summary>Pulls the point <paramref name="bone"/>'s point pushes along by <see cref="pushShare"/> of the
+    /// <paramref name="sideways"/> step, then makes the held bone's movement list again for the next drag.</summary>
+    private void Push(BaseBone bone, float sideways)
+    {
+        var pushed = PushedBy(bone);
+        if (pushed == null || pushed.IsBroken || bone.IsBroken)
+        {
+            return;
+        }
+
+        // It follows as the finger's point does, pulled again for what the chain draws back.
+        GenerateMovementList(pushed);
+        Follow(pushed, sideways * pushShare);
+        GenerateMovementList(bone);
     }
 
     public void ReleaseSpine()

@@ -13,9 +13,9 @@ namespace KelvoGames.Tutorials;
 /// the centre line, over and over, with one line of text; it leaves at the first drag of any point, for good. On the
 /// first level with an obstacle: one line about obstacles, no hand, until a point first reaches its line; on the first
 /// level with a grab limit for the third star, and on the first with a fragile vertebra, one line about it the same
-/// way (one line a level: a moving obstacle first, then a nerve, obstacles, fragile bones and the grab limit). A moving
-/// obstacle's line comes with the hand, sliding the point the obstacle will pass first to its line, and a nerve's with
-/// the hand on the nerve's first point. It only
+/// way (one line a level: a moving obstacle first, then pushing points, a nerve, obstacles, fragile bones and the grab
+/// limit). A moving obstacle's line comes with the hand, sliding the point the obstacle will pass first to its line,
+/// a push's with the hand on the first pushing point and a nerve's with the hand on the nerve's first point. It only
 /// draws: none of its graphics catches a touch, so the finger presses the point under the hand.
 /// </summary>
 public class XRayHint : Component
@@ -66,6 +66,9 @@ public class XRayHint : Component
     /// <summary>The line about obstacles is showing.</summary>
     public bool IsShowingObstacleLesson => showing && lessonText == TextKeys.HINT_OBSTACLE;
 
+    /// <summary>The line about points pushing points is showing.</summary>
+    public bool IsShowingPushLesson => showing && lessonText == TextKeys.HINT_PUSH;
+
     /// <summary>The line about the nerve is showing.</summary>
     public bool IsShowingNerveLesson => showing && lessonText == TextKeys.HINT_NERVE;
 
@@ -109,6 +112,11 @@ public class XRayHint : Component
         {
             verdicts.SweepTaught = true;
             Show(true, TextKeys.HINT_SWEEP, withHand: true);
+        }
+        else if (level is { HasPushes: true } && verdicts is { PushTaught: false })
+        {
+            verdicts.PushTaught = true;
+            Show(true, TextKeys.HINT_PUSH, withHand: true);
         }
         else if (level is { HasNerve: true } && verdicts is { NerveTaught: false })
         {
@@ -184,7 +192,9 @@ public class XRayHint : Component
 
         if (lessonHand && lessonPoint == null)
         {
-            lessonPoint = lessonText == TextKeys.HINT_NERVE ? FirstNervePoint() : PointInTheWay();
+            lessonPoint = lessonText == TextKeys.HINT_NERVE ? FirstNervePoint()
+                : lessonText == TextKeys.HINT_PUSH ? FirstPusher()
+                : PointInTheWay();
         }
 
         var point = lessonPoint ?? FirstShownPoint();
@@ -215,6 +225,27 @@ public class XRayHint : Component
 
         spawner.MovingObstacles(sweeps);
         return ObstacleSweep.FirstInTheWay(controller.spineControlPoints, sweeps, skeleton!.LineX);
+    }
+
+    /// <summary>The first shown point that pushes another along.</summary>
+    private SpineControlPoint? FirstPusher()
+    {
+        var controller = Controller;
+        var spine = Engine.Current.FindObjectOfType<SpineController>();
+        if (controller == null || spine == null)
+        {
+            return null;
+        }
+
+        foreach (var point in controller.spineControlPoints)
+        {
+            if (point != null && point.GameObject.ActiveInHierarchy && spine.PushedBy(point.MainAttachedBone) != null)
+            {
+                return point;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The first shown point of a vertebra beside the nerve.</summary>

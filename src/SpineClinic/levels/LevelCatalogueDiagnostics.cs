@@ -138,6 +138,13 @@ public static class LevelCatalogueDiagnostics
     public static string PulledOntoNerve(int i, int bone, PullDirection side) =>
         $"BonesToMove[{i}] is {bone}, pulled {side} onto the nerve beside it, so its point would start past its line";
 
+    public static string PushLeftOut(int i, string problem) => $"PointPushes[{i}] {problem}; the point pushes none.";
+
+    public static string PushesItself(int bone) => $"is {bone}, the point's own vertebra";
+
+    public static string PushesBack(int bone, int other) =>
+        $"is {other}, whose point pushes {bone} back, so no order would settle them";
+
     public static string NotAMovedBone(int bone) =>
         $"is {bone}, which is not among BonesToMove, so no point drags it";
 

@@ -6,7 +6,7 @@ namespace KelvoGames.Levels;
 /// <summary>Reads the level catalogue from designer-edited JSON:
 /// <c>{ "Levels": [ { "class": "LevelData", "levelControllerType": "DefaultLevelController", "id": "level-001",
 /// "BonesToMove": [5], "BonePullStrengths": [60], "BonePullDirections": ["RIGHT"], "Obstacles": ["APPLE"],
-/// "ObstaclePositions": ["TOP_LEFT"], "CharacterIndex": 0, "GrabLimit": 3, "FragileBones": [5], "ObstacleSweeps": [4], "ObstacleSweepSeconds": [5], "NerveZone": [8, 11], "NerveSide": "RIGHT" }, { "class": "BonusLevelData", "id": "bonus-001" } ] }</c>.
+/// "ObstaclePositions": ["TOP_LEFT"], "CharacterIndex": 0, "GrabLimit": 3, "FragileBones": [5], "ObstacleSweeps": [4], "ObstacleSweepSeconds": [5], "NerveZone": [8, 11], "NerveSide": "RIGHT", "PointPushes": [0] }, { "class": "BonusLevelData", "id": "bonus-001" } ] }</c>.
 /// The text is first read into records of what was written (<see cref="CatalogueRecord"/>), then validated.
 /// Bad content never throws: every fault becomes one problem message, and a faulty level keeps its index
 /// (saved catalogue indices must not shift) with whatever could be read, marked skipped when it can't be played.</summary>
@@ -23,6 +23,7 @@ public static class LevelCatalogueReader
         LevelRecord.BONE_PULL_STRENGTHS, LevelRecord.BONE_PULL_DIRECTIONS, LevelRecord.OBSTACLES,
         LevelRecord.OBSTACLE_POSITIONS, LevelRecord.CHARACTER_INDEX, LevelRecord.GRAB_LIMIT, LevelRecord.FRAGILE_BONES,
         LevelRecord.OBSTACLE_SWEEPS, LevelRecord.OBSTACLE_SWEEP_SECONDS, LevelRecord.NERVE_ZONE, LevelRecord.NERVE_SIDE,
+        LevelRecord.POINT_PUSHES,
     };
 
     // Designers edit these files by hand: let them comment out a line and leave a trailing comma.
@@ -278,6 +279,8 @@ public static class LevelCatalogueReader
         int positions = Length(LevelRecord.OBSTACLE_POSITIONS, record.ObstaclePositions, report);
         int sweeps = Length(LevelRecord.OBSTACLE_SWEEPS, record.ObstacleSweeps, report);
         int sweepSeconds = Length(LevelRecord.OBSTACLE_SWEEP_SECONDS, record.ObstacleSweepSeconds, report);
+        int pushes = Length(LevelRecord.POINT_PUSHES, record.PointPushes, report);
+        var pushEntries = new List<(int Entry, WrittenValue? Value)>();
 
         // Every bad value gets its message and takes its whole entry out of all the parallel lists, so the
         // entries after it keep their own pull.
@@ -293,8 +296,14 @@ public static class LevelCatalogueReader
                 data.BonesToMove.Add(bone);
                 data.BonePullStrengths.Add(strength);
                 data.BonePullDirections.Add(direction);
+                if (pushes > 0)
+                {
+                    pushEntries.Add((i, i < pushes ? record.PointPushes.Items[i] : null));
+                }
             }
         }
+
+        CheckNoLonger(LevelRecord.POINT_PUSHES, pushes, LevelRecord.BONES_TO_MOVE, bones, report);
 
         int obstacleEntries = Math.Min(Math.Max(obstacles, 0), Math.Max(positions, 0));
         for (int i = 0; i < obstacleEntries; i++)
@@ -329,6 +338,7 @@ public static class LevelCatalogueReader
         data.GrabLimit = ValidateGrabLimit(record, data.PlayableBoneCount, report);
         ValidateFragileBones(record, data, limits, report);
         ValidateNerve(record, data, limits, report);
+        ValidatePushes(pushEntries, data, report);
 
         CheckFollows(LevelRecord.BONE_PULL_STRENGTHS, strengths, LevelRecord.BONES_TO_MOVE, bones, report);
         CheckFollows(LevelRecord.BONE_PULL_DIRECTIONS, directions, LevelRecord.BONES_TO_MOVE, bones, report);
@@ -524,6 +534,41 @@ public static class LevelCatalogueReader
         data.NerveZone.Add(lowest);
         data.NerveZone.Add(highest);
         data.NerveSide = side;
+    }
+
+    /// <summary>Which point pushes which: one entry per kept bone entry (<paramref name="written"/>: the entry it was
+    /// written at and what it holds, nothing when the list ran short), each another of the level's moved vertebrae or 0
+    /// for none, and no two points pushing each other, since no order would settle them. A faulty entry pushes none.</summary>
+    private static void ValidatePushes(List<(int Entry, WrittenValue? Value)> written, LevelData data, LevelReport report)
+    {
+        var moved = data.BonesToMove;
+        for (int i = 0; i < written.Count; i++)
+        {
+            var (entry, value) = written[i];
+            int pushed = value?.Integer ?? 0;
+            string? problem = value is not WrittenValue v ? null
+                : !v.IsNumber || v.Integer is null ? NotAnInteger(v)
+                : pushed != 0 && !moved.Contains(pushed) ? NotAMovedBone(pushed)
+                : pushed != 0 && pushed == moved[i] ? PushesItself(pushed)
+                : null;
+            if (problem != null)
+            {
+                report.Add(PushLeftOut(entry, problem));
+                pushed = 0;
+            }
+
+            data.PointPushes.Add(pushed);
+        }
+
+        for (int i = 0; i < data.PointPushes.Count; i++)
+        {
+            int other = moved.IndexOf(data.PointPushes[i]);
+            if (other > i && data.PointPushes[other] == moved[i])
+            {
+                report.Add(PushLeftOut(written[other].Entry, PushesBack(moved[other], moved[i])));
+                data.PointPushes[other] = 0;
+            }
+        }
     }
 
     private static bool ReadStrength(WrittenValue value, int i, LevelLimits limits, LevelReport report,

@@ -124,6 +124,7 @@ public sealed class LevelRecord
     public const string OBSTACLE_SWEEP_SECONDS = "ObstacleSweepSeconds";
     public const string NERVE_ZONE = "NerveZone";
     public const string NERVE_SIDE = "NerveSide";
+    public const string POINT_PUSHES = "PointPushes";
 
     private static readonly List<string> none = new();
 
@@ -133,7 +134,7 @@ public sealed class LevelRecord
         NotAnObject = notAnObject;
         if (fields is null)
         {
-            BonesToMove = BonePullStrengths = BonePullDirections = Obstacles = ObstaclePositions = FragileBones = ObstacleSweeps = ObstacleSweepSeconds = NerveZone = new WrittenList();
+            BonesToMove = BonePullStrengths = BonePullDirections = Obstacles = ObstaclePositions = FragileBones = ObstacleSweeps = ObstacleSweepSeconds = NerveZone = PointPushes = new WrittenList();
             return;
         }
 
@@ -154,6 +155,7 @@ public sealed class LevelRecord
         ObstacleSweepSeconds = WrittenList.Of(fields, OBSTACLE_SWEEP_SECONDS);
         NerveZone = WrittenList.Of(fields, NERVE_ZONE);
         NerveSide = fields.Value(NERVE_SIDE);
+        PointPushes = WrittenList.Of(fields, POINT_PUSHES);
     }
 
     /// <summary>Position in the catalogue.</summary>
@@ -195,6 +197,8 @@ public sealed class LevelRecord
     public WrittenList NerveZone { get; }
 
     public WrittenValue? NerveSide { get; }
+
+    public WrittenList PointPushes { get; }
 
     public static LevelRecord Of(JsonElement entry, int index) => entry.ValueKind == JsonValueKind.Object
         ? new LevelRecord(index, null, new FieldRecord(entry))

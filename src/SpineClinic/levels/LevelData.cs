@@ -1,7 +1,7 @@
 namespace KelvoGames.Levels;
 
 /// <summary>A normal level: which bones are pulled out of line at set-up, how hard and which way, the
-/// obstacles and their corners, the patient, the grabs a third star allows, the fragile vertebrae, how the obstacles move and the nerve. The bone lists are parallel to <see cref="BonesToMove"/>
+/// obstacles and their corners, the patient, the grabs a third star allows, the fragile vertebrae, how the obstacles move, the nerve and which points push which. The bone lists are parallel to <see cref="BonesToMove"/>
 /// and <see cref="ObstaclePositions"/> to <see cref="Obstacles"/>.</summary>
 public class LevelData : BaseLevel
 {
@@ -38,6 +38,16 @@ public class LevelData : BaseLevel
 
     /// <summary>How many obstacles can be placed: the entries that both obstacle lists have.</summary>
     public int PlayableObstacleCount => Math.Min(Obstacles.Count, ObstaclePositions.Count);
+
+    /// <summary>Parallel to <see cref="BonesToMove"/>: the vertebra (another of <see cref="BonesToMove"/>) whose point each
+    /// point pushes along as it is dragged, 0 for none; empty when no point pushes another.</summary>
+    public List<int> PointPushes = new();
+
+    /// <summary>The vertebra bone entry <paramref name="entry"/>'s point pushes; 0 for none.</summary>
+    public int PushOf(int entry) => entry >= 0 && entry < PointPushes.Count ? PointPushes[entry] : 0;
+
+    /// <summary>Some point of the level pushes another.</summary>
+    public bool HasPushes => PointPushes.Exists(bone => bone != 0);
 
     /// <summary>The vertebrae, lowest and highest, beside which the level's nerve runs; empty for none.</summary>
     public List<int> NerveZone = new();

@@ -35,6 +35,9 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
     [SavedAs("Kelvo.Level.NerveTaught")]
     private bool nerveTaught;
 
+    [SavedAs("Kelvo.Level.PushTaught")]
+    private bool pushTaught;
+
     private string levelId = string.Empty;
     private int levelNumber;
     private bool replay;
@@ -105,6 +108,12 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
 
     public int NervePinches => nervePinches;
 
+    public bool PushTaught
+    {
+        get => pushTaught;
+        set => pushTaught = value;
+    }
+
     public bool NerveTaught
     {
         get => nerveTaught;
@@ -129,6 +138,7 @@ public sealed class VerdictSystem : BaseSystem<VerdictSystem>
         fragileTaught = false;
         sweepTaught = false;
         nerveTaught = false;
+        pushTaught = false;
     }
 
     public override void Initialize()

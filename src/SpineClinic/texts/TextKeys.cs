@@ -54,6 +54,7 @@ public static class TextKeys
     public static readonly TextKey HINT_FRAGILE = new("hint.fragile");
     public static readonly TextKey HINT_SWEEP = new("hint.sweep");
     public static readonly TextKey HINT_NERVE = new("hint.nerve");
+    public static readonly TextKey HINT_PUSH = new("hint.push");
     public static readonly TextKey CAREFUL = new("feedback.careful");
 
     public static readonly TextKey SETTINGS_TITLE = new("settings.title");

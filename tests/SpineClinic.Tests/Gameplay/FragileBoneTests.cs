@@ -1,5 +1,3 @@
-using System.Numerics;
-using KelvoGames;
 using KelvoGames.GamePlay;
 using KelvoGames.Platform;
 using KelvoGames.Tutorials;
@@ -27,28 +25,6 @@ public class FragileBoneTests
     private static float Hairline(BaseBone bone) =>
         bone.GetComponent<BoneBreakAnimationController>()!.skinnedMeshRenderer!.GetBlendShapeWeight(0);
 
-    /// <summary>One brisk frame towards the point's line (which stands further off than that), then a release.</summary>
-    private static void DragBriskly(GameHost game, SpineControlPoint point)
-    {
-        var camera = Kelvo.GetSystem<CameraSystem>()!.UICamera!;
-        Vector2 Screen(Transform t)
-        {
-            var p = camera.WorldToScreenPoint(t.Position);
-            return new Vector2(p.X, p.Y);
-        }
-
-        var finger = Screen(point.Transform);
-        float side = MathF.Sign(Screen(point.ControlTarget!.Transform).X - finger.X);
-        game.Host.Pointer.Press(finger);
-        game.Step();
-        Assert.True(MathF.Abs(Screen(point.ControlTarget!.Transform).X - finger.X) > BRISK_STEP, "the point stands too near its line for the test");
-        game.Host.Pointer.MoveTo(finger + new Vector2(side * BRISK_STEP, 0f));
-        game.Step();
-
-        game.Host.Pointer.Release();
-        game.Step(2);
-    }
-
     [Fact]
     public void A_brisk_drag_snaps_only_the_fragile_vertebra_which_alone_shows_a_hairline_and_its_lesson()
     {
@@ -64,9 +40,9 @@ public class FragileBoneTests
         Assert.True(Hairline(fragile.MainAttachedBone!) > 0f, "the fragile vertebra shows no crack");
         Assert.All(points.Where(p => p != fragile), p => Assert.Equal(0f, Hairline(p.MainAttachedBone!)));
 
-        DragBriskly(game, sound);
+        MechanicLevels.DragTowardsItsLine(game, sound, 1, BRISK_STEP);
         Assert.False(sound.MainAttachedBone!.IsBroken, "a sound vertebra snapped at a drag it should survive: " + sound.MainAttachedBone!.BrokenBy);
-        DragBriskly(game, fragile);
+        MechanicLevels.DragTowardsItsLine(game, fragile, 1, BRISK_STEP);
         Assert.True(fragile.MainAttachedBone!.IsBroken, "the fragile vertebra survived a brisk drag");
         Assert.Equal(BreakCause.TooFast, fragile.MainAttachedBone!.BrokenBy);
     }

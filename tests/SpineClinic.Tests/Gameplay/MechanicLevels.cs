@@ -1,3 +1,5 @@
+using System.Numerics;
+using KelvoGames;
 using KelvoGames.GamePlay;
 using KelvoGames.Levels;
 using KelvoGames.Platform;
@@ -32,4 +34,30 @@ internal static class MechanicLevels
 
     /// <summary>Vertebra <paramref name="index"/> of the patient's spine.</summary>
     public static BaseBone Bone(int index) => Engine.Current.FindObjectOfType<Skeleton>()!.spine!.bones[index];
+
+    /// <summary>Holds <paramref name="point"/>, moves the finger <paramref name="steps"/> frames of
+    /// <paramref name="stepPixels"/> each towards its line (which must stand further off than that), then lets go.</summary>
+    public static void DragTowardsItsLine(GameHost game, SpineControlPoint point, int steps, float stepPixels)
+    {
+        var camera = Kelvo.GetSystem<CameraSystem>()!.UICamera!;
+        Vector2 Screen(Transform t)
+        {
+            var p = camera.WorldToScreenPoint(t.Position);
+            return new Vector2(p.X, p.Y);
+        }
+
+        var finger = Screen(point.Transform);
+        float side = MathF.Sign(Screen(point.ControlTarget!.Transform).X - finger.X);
+        game.Host.Pointer.Press(finger);
+        game.Step();
+        Assert.True(MathF.Abs(Screen(point.ControlTarget!.Transform).X - finger.X) > steps * stepPixels, "the point stands too near its line for the test");
+        for (int i = 1; i <= steps; i++)
+        {
+            game.Host.Pointer.MoveTo(finger + new Vector2(side * stepPixels * i, 0f));
+            game.Step();
+        }
+
+        game.Host.Pointer.Release();
+        game.Step(2);
+    }
 }

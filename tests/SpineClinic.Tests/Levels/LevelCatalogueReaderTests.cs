@@ -400,6 +400,34 @@ public class LevelCatalogueReaderTests
         Assert.True(result.AllLevels.IsPlayable(1));
     }
 
+    /// <summary>Each case: what PointPushes holds, the pushes read (one per point, none when absent), the problems
+    /// reported. The level moves bones 4, 9 and 12.</summary>
+    public static TheoryData<string, int[], string[]> PushCases => new()
+    {
+        { "", [], [] },
+        { ", \"PointPushes\": [9, 0, 0]", [9, 0, 0], [] },
+        { ", \"PointPushes\": [9]", [9, 0, 0], [] },
+        { ", \"PointPushes\": [7, 4, 12]", [0, 4, 0], ["PointPushes[0] is 7, which is not among BonesToMove, so no point drags it; the point pushes none.", "PointPushes[2] is 12, the point's own vertebra; the point pushes none."] },
+        { ", \"PointPushes\": [9, 4, 0]", [9, 0, 0], ["PointPushes[1] is 4, whose point pushes 9 back, so no order would settle them; the point pushes none."] },
+        { ", \"PointPushes\": [\"9\", 1.5]", [0, 0, 0], ["PointPushes[0] must be an integer, not \"9\"; the point pushes none.", "PointPushes[1] must be an integer, not 1.5; the point pushes none."] },
+        { ", \"PointPushes\": [0, 0, 0, 4]", [0, 0, 0], ["PointPushes has 4 entries, more than BonesToMove (3); the entries past 3 are left out."] },
+        { ", \"PointPushes\": 9", [], ["PointPushes must be an array, not 9."] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PushCases))]
+    public void A_point_pushes_another_of_the_levels_points_never_itself_nor_one_that_pushes_it_back(string written, int[] pushes, string[] problems)
+    {
+        string level = $$"""{ "class": "LevelData", "id": "level-002", "BonesToMove": [4, 9, 12], "BonePullStrengths": [60, 50, 50], "BonePullDirections": ["LEFT", "RIGHT", "LEFT"]{{written}} }""";
+
+        LevelCatalogueReadResult result = LevelCatalogueReader.Read(Catalogue(FIRST, level), controllers, new LevelLimits { spineBoneCount = 20 });
+
+        Assert.Equal(problems.Select(p => "Level 1 (\"level-002\"): " + p), result.Problems);
+        var data = Assert.IsType<LevelData>(result.AllLevels.Levels[1]);
+        Assert.Equal(pushes, data.PointPushes);
+        Assert.Equal(pushes.Any(p => p != 0), data.HasPushes);
+    }
+
     /// <summary>A left-out obstacle takes its sweep with it, so the obstacles after it keep their own.</summary>
     [Fact]
     public void A_left_out_obstacle_takes_its_sweep_out_with_it()

@@ -14,7 +14,7 @@ namespace SpineClinic.Tests.Window;
 
 /// <summary>Each mechanic's first level in a real window, seen before the first touch of a point: the grab limit's count
 /// under the level number with a star, a fragile vertebra's hairline crack, a moving obstacle on its track, the nerve's
-/// band beside the line; each with
+/// band beside the line, a push's dotted arrow; each with
 /// its lesson's line.</summary>
 [Collection("Window")]
 public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
@@ -190,5 +190,47 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
         output.WriteLine($"line at x {line.X}, band middle {middle}; pink pixels left {left}, right {right}");
         Assert.True(middle.X < line.X, "the band is not on the left");
         Assert.True(left > 300 && right < 30, $"no pink band drawn on the nerve's side alone: {left} left, {right} right");
+    }
+
+    [Fact]
+    public void A_push_is_drawn_as_a_dotted_arrow_from_the_pusher_to_the_pushed_point_with_its_lesson_and_hand_at_the_first_x_ray()
+    {
+        display.SkipIfUnavailable();
+        using var content = PointPushTests.Catalogue();
+        using var window = new GameWindow("Spine Clinic mechanic test", output);
+        window.Frames(3);
+        var bot = new PlayerBot(window.Pointer, 1.0 / 60.0, () => window.Frames(1));
+        window.LoadUntilReady();
+        GrabLimitTests.ReachLevel(bot, PointPushTests.PUSH);
+        Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+        var shot = window.Frames(30, "spine-clinic-push.png");
+        var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
+        Assert.True(hint.IsShowingPushLesson);
+        Assert.Contains(GameText.Get(TextKeys.HINT_PUSH), VerdictPlayTests.ShownTexts());
+        Assert.True(hint.IsHandOnLessonPoint);
+
+        // Each dot is drawn light blue at its place, larger towards the pushed point.
+        var controller = Engine.Current.FindObjectOfType<ControlPointsController>()!;
+        var ui = Kelvo.GetSystem<CameraSystem>()!.UICamera!;
+        var arrow = controller.PushArrow(0);
+        int Blue(GameObject dot)
+        {
+            var at = ui.WorldToScreenPoint(dot.Transform.Position);
+            int blue = 0;
+            for (int dy = -4; dy <= 4; dy++)
+            {
+                for (int dx = -4; dx <= 4; dx++)
+                {
+                    var (r, g, b, _) = shot.GetPixel((int)at.X + dx, shot.Height - 1 - ((int)at.Y + dy));
+                    blue += b > 200 && g > 170 && r < 190 ? 1 : 0;
+                }
+            }
+
+            return blue;
+        }
+
+        var counts = arrow.Dots.Select(Blue).ToList();
+        output.WriteLine("light blue pixels round each dot: " + string.Join(", ", counts));
+        Assert.All(counts, c => Assert.True(c > 20, "a dot of the arrow is not drawn: " + string.Join(", ", counts)));
     }
 }

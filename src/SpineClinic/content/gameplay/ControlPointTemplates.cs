@@ -109,6 +109,21 @@ public static class ControlPointTemplates
         return root.AddComponent<SpineControlTarget>();
     }
 
+    /// <summary>A dot of a push's arrow: round, a light blue no stress colour uses, catching no touch.</summary>
+    public static GameObject CreatePushDotTemplate()
+    {
+        var root = GameObject.CreateTemplate("PushDot");
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(PUSH_DOT_SIZE);
+        var image = root.AddComponent<Image>();
+        image.Color = PushDotColour;
+        image.CornerRadius = PUSH_DOT_SIZE * 0.5f;
+        image.RaycastTarget = false;
+        return root;
+    }
+
+    public const float PUSH_DOT_SIZE = 22f;
+    public static readonly Vector4 PushDotColour = new(0.55f, 0.85f, 1f, 0.95f);
+
     /// <summary>A controller filling <paramref name="parent"/> (a rectangle on a camera canvas), with both templates;
     /// the caller decides when to enable it (once per level, after the spine is bent).</summary>
     public static ControlPointsController BuildController(Transform parent, bool enabled)
@@ -137,6 +152,7 @@ public static class ControlPointTemplates
         controller.centreLineLooks = (CENTRE_LINE_WIDTH, CentreLineColour, HIGH_CONTRAST_LINE_WIDTH, HighContrastLineColour);
         controller.spineControlPointTemplate = CreatePointTemplate();
         controller.spineControlTargetTemplate = CreateTargetTemplate();
+        controller.pushDotTemplate = CreatePushDotTemplate();
         controller.Enabled = enabled;
         go.SetActive(true);
         return controller;

@@ -50,6 +50,7 @@ public static class GameSceneBuilder
         spineController.referencePixelsPerUnit = tuning.dragReferencePixelsPerMetre;
         spineController.pullPerPixel = tuning.DragPullPerPixel;
         spineController.fragileBreakSpeed = tuning.fragileBreakSpeed;
+        spineController.pushShare = tuning.pointPushShare;
         BuildXRayShot(skeletonRoot, room.XRayPoint.Position, tuning);
         yield return null;
         PrepareToDraw(skeletonRoot.GameObject);
