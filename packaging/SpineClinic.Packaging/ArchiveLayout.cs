@@ -118,7 +118,7 @@ internal static class ArchiveLayout
         return invariant switch
         {
             true => "culture-invariant build: needs no ICU",
-            false when target.IsLinux => "uses the system's ICU (Debian and Ubuntu: libicu; without it the runtime refuses to start)",
+            false when target.IsLinux => "uses the system's ICU (Debian and Ubuntu: libicu; without it the game speaks English only)",
             false => "uses the system's own ICU",
             null => "unknown: a native build has its language settings compiled in",
         };

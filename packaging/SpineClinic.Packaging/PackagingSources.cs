@@ -3,7 +3,8 @@ using KelvoGames.Platform.UI;
 namespace SpineClinic.Packaging;
 
 /// <summary>Where the files an archive adds to the publish output come from: the launcher files kept in the
-/// repository (packaging/linux) and the font, taken from the build machine (Debian's fonts-dejavu-core).</summary>
+/// repository (packaging/linux) and the font the game ships (src/SpineClinic/content/fonts, from Debian's
+/// fonts-dejavu-core).</summary>
 internal sealed record PackagingSources(string LinuxFolder, string FontFolder, string FontLicense)
 {
     public const string DESKTOP_FILE = PlayerTarget.APP_ID + ".desktop";
@@ -19,8 +20,8 @@ internal sealed record PackagingSources(string LinuxFolder, string FontFolder, s
 
     public static PackagingSources ForRepository(string repository) => new(
         Path.Combine(repository, "packaging", "linux"),
-        Path.GetDirectoryName(FontLocator.DEJAVU_SANS)!,
-        "/usr/share/doc/fonts-dejavu-core/copyright");
+        Path.Combine(repository, "src", "SpineClinic", "content", "fonts"),
+        Path.Combine(repository, "src", "SpineClinic", "content", "fonts", FONT_LICENSE_NAME));
 
     /// <summary>The first thing missing, as a line for the person packing, or null when all is there.</summary>
     public string? Missing()
@@ -29,7 +30,7 @@ internal sealed record PackagingSources(string LinuxFolder, string FontFolder, s
         {
             if (!File.Exists(file))
             {
-                return "the font file '" + file + "' is missing (on Debian: apt-get install fonts-dejavu-core)";
+                return "the font file '" + file + "' is missing (the repository keeps it in src/SpineClinic/content/fonts)";
             }
         }
 

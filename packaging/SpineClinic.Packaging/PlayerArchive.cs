@@ -13,6 +13,13 @@ internal static class PlayerArchive
         foreach (string file in Directory.EnumerateFiles(publishFolder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             string relative = Path.GetRelativePath(publishFolder, file).Replace('\\', '/');
+
+            // The fonts are added once, below, from where the repository keeps them.
+            if (relative.StartsWith(PackagingSources.FontFolderName + "/", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
             // The publish marks its programs (the game, the runtime's crash dumper) runnable; Windows needs no mark.
             bool runnable = !target.IsWindows && (relative == target.ExecutableName ||
                 (!OperatingSystem.IsWindows() && File.GetUnixFileMode(file).HasFlag(UnixFileMode.UserExecute)));

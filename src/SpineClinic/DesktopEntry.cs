@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.Hosting;
+using KelvoGames.Texts;
 
 namespace KelvoGames;
 
@@ -13,6 +14,9 @@ internal static class DesktopEntry
     public static int Run(string[] args)
     {
         long entered = Stopwatch.GetTimestamp();
+
+        // Before anything formats a number or compares a text: a system without ICU must be known beforehand.
+        GameCulture.Start(Environment.GetEnvironmentVariable);
         var options = CommandLine.Parse(args);
         if (options.Error is { } error)
         {

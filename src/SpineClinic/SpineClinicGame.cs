@@ -1,6 +1,7 @@
 using KelvoGames.Content.Scenes;
 using KelvoGames.GameStates;
 using KelvoGames.Platform;
+using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Save;
 
 namespace KelvoGames;
@@ -85,6 +86,11 @@ public static class SpineClinicGame
     {
         Content.SoundLibrary.StartMaking();
         PrepareRun();
+        if (Texts.GameCulture.FallbackLine is { } fallback)
+        {
+            Log.Warning(fallback);
+        }
+
         Engine.Current.Scenes.SetBuildList(BuildList);
     }
 }

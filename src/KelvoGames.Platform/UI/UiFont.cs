@@ -26,7 +26,8 @@ public sealed class UiFont
 
     public static UiFont Bold => bold ??= new UiFont("Bold", FontLocator.Find(bold: true), isBold: true);
 
-    /// <summary>The code points every font loads glyphs for: printable ASCII, Latin-1 and a few symbols.</summary>
+    /// <summary>The code points every font loads glyphs for: printable ASCII, Latin-1, Latin Extended-A (Turkish ı İ ş
+    /// ğ, French œ, and the rest of Europe's Latin letters) and a few symbols.</summary>
     public static IReadOnlyList<int> Codepoints { get; } = BuildCodepoints();
 
     public string Name { get; }
@@ -98,7 +99,7 @@ public sealed class UiFont
             list.Add(c);
         }
 
-        for (int c = 160; c <= 255; c++)
+        for (int c = 160; c <= 0x17F; c++)
         {
             list.Add(c);
         }

@@ -9,9 +9,11 @@ namespace SpineClinic.Tests.Texts;
 
 /// <summary>The language row of the settings: each tap on its value steps to the next language, the card says
 /// itself again in it at once, and the choice is on disk before any quit.</summary>
-public class LanguageSettingTests
+public sealed class LanguageSettingTests : IDisposable
 {
     private const string KEY = "Kelvo.Language.SelectedLanguage";
+
+    public void Dispose() => GameText.ResetForNewRun();
 
     [Fact]
     public void Each_tap_steps_through_the_six_languages_relabels_the_card_at_once_and_is_kept_across_a_restart()

@@ -94,6 +94,7 @@ internal static class ScreenTour
         finally
         {
             GameText.SystemLanguage = system;
+            GameText.ResetForNewRun();
         }
 
         return stops;

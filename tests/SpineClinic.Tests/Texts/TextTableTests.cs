@@ -40,6 +40,6 @@ public partial class TextTableTests
         });
 
         Assert.Contains("crash note", stops);
-        Assert.Empty(bypassing);
+        Assert.True(bypassing.Count == 0, string.Join("\n", bypassing));
     }
 }

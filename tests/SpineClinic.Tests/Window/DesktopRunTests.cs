@@ -82,6 +82,19 @@ public sealed class DesktopRunTests : IClassFixture<WindowDisplay>
         Assert.InRange(double.Parse(figures.Groups[1].Value, CultureInfo.InvariantCulture), 20, 4096);
     }
 
+    [Fact]
+    public void Without_culture_data_the_game_still_starts_in_english_and_says_why_once()
+    {
+        display.SkipIfUnavailable();
+        using var storage = new TempStorage();
+        var environment = new Dictionary<string, string> { ["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1", ["LANG"] = "de_DE.UTF-8" };
+        using var probe = GameProcess.StartWith(environment, output, "--data-dir", storage.Root, "--startup-probe");
+        Assert.True(probe.WaitForExit(30000), "the game without culture data did not quit by itself");
+        Assert.Equal(0, probe.ExitCode);
+        Assert.Contains("drawn", probe.StandardOutput);
+        Assert.Single(probe.StandardOutput.Concat(probe.StandardError), l => l.Contains("English with invariant number formats", StringComparison.Ordinal));
+    }
+
     /// <summary>Runs the game with a probe option on a fresh folder; it must quit by itself, cleanly, having saved
     /// nothing. Returns what it printed.</summary>
     private List<string> Probe(string option)

@@ -21,7 +21,7 @@ public static class LoadingWindowBuilder
 
         Fill(Stretched(rect, "Background"), BACKGROUND, raycastTarget: true);
 
-        var card = Placed(rect, "Card", CENTRE, Vector2.Zero, new Vector2(760, 420));
+        var card = Placed(rect, "Card", CENTRE, Vector2.Zero, new Vector2(760, 460));
         Fill(card, PANEL, 48f);
 
         // A faint full track with a bright arc running round it: a plain ring turning shows no motion.
@@ -32,7 +32,8 @@ public static class LoadingWindowBuilder
         arc.GameObject.AddComponent<Spinner>();
 
         Text(card, "Title", TextKeys.LOADING_TITLE, 72f, bold: true, TEXT, CENTRE, new Vector2(0, -30), new Vector2(700, 100));
-        Text(card, "Subtitle", TextKeys.LOADING_SUBTITLE, UiSizes.CAPTION_FONT, bold: false, MUTED, CENTRE, new Vector2(0, -120), new Vector2(700, 60));
+        // Room for a second line: some languages say it longer.
+        Text(card, "Subtitle", TextKeys.LOADING_SUBTITLE, UiSizes.CAPTION_FONT, bold: false, MUTED, CENTRE, new Vector2(0, -145), new Vector2(700, 110)).Wrapping = true;
         return window;
     }
 

@@ -24,6 +24,9 @@ public static class WindowTemplates
     public const string NEXT_BUTTON_NAME = "NextButton";
     public const string RETRY_BUTTON_NAME = "RetryButton";
     public const string LEVEL_LABEL_NAME = "LevelLabel";
+
+    // The level pill's widest, clear of the coins and the score beside it.
+    private const float LEVEL_PILL_MAX_WIDTH = 520f;
     public const string GRAB_LIMIT_NAME = "GrabLimitPanel";
     public const string SCORE_LABEL_NAME = "ScoreLabel";
     public const string BLOCKER_NAME = "Blocker";
@@ -240,8 +243,9 @@ public static class WindowTemplates
 
     internal static void LevelLabel(RectTransform pill, float fontSize)
     {
-        var label = Text(pill, LEVEL_LABEL_NAME, string.Empty, fontSize, bold: true, TEXT);
-        Stretch(label.RectTransform);
+        // A longer name than "Level 12" (the daily patient's, in some languages) widens the pill a little, then wraps.
+        var label = FitToText(pill, Text(pill, LEVEL_LABEL_NAME, string.Empty, fontSize, bold: true, TEXT), pill.SizeDelta);
+        pill.GameObject.GetComponent<TextFitPanel>()!.maxWidth = LEVEL_PILL_MAX_WIDTH;
         var panel = pill.GameObject.AddComponent<LevelPanel>();
         panel.levelText = label;
 

@@ -13,21 +13,31 @@ public static class DoubleExtentions
     /// the next power without moving to the next suffix: 999,999 gives "1000k". The largest double
     /// reaches the suffix "ds", so "zz" is out of reach; infinity and NaN print as themselves.
     /// Separators and the decimal mark follow the current culture.</remarks>
-    public static string AbbrivateNum(this double num)
+    public static string AbbrivateNum(this double num) => num.AbbrivateNum(CultureInfo.CurrentCulture);
+
+    /// <summary>As <see cref="AbbrivateNum(double)"/>, in <paramref name="culture"/>'s separators and decimal mark:
+    /// "1,23k" where the decimal mark is a comma, and the mark cut from the ends of the short form as a point is
+    /// ("123k", not "123,k").</summary>
+    public static string AbbrivateNum(this double num, CultureInfo culture)
     {
+        ArgumentNullException.ThrowIfNull(culture);
         Span<char> text = stackalloc char[TEXT_ROOM];
-        return num.TryAbbrivateNum(text, out int written) ? new string(text[..written]) : num.ToString("N0", CultureInfo.CurrentCulture);
+        return num.TryAbbrivateNum(text, out int written, culture) ? new string(text[..written]) : num.ToString("N0", culture);
     }
 
-    /// <summary>Room for any text of <see cref="AbbrivateNum"/>: the longest, the most negative double with its
+    /// <summary>Room for any text of <see cref="AbbrivateNum(double)"/>: the longest, the most negative double with its
     /// thousands separators, is about 410 characters.</summary>
     public const int TEXT_ROOM = 512;
 
-    /// <summary>The text of <see cref="AbbrivateNum"/> written into <paramref name="destination"/>, making no string;
+    /// <summary>The text of <see cref="AbbrivateNum(double)"/> written into <paramref name="destination"/>, making no string;
     /// false when it does not fit.</summary>
-    public static bool TryAbbrivateNum(this double num, Span<char> destination, out int written)
+    public static bool TryAbbrivateNum(this double num, Span<char> destination, out int written) =>
+        num.TryAbbrivateNum(destination, out written, CultureInfo.CurrentCulture);
+
+    /// <summary>As <see cref="TryAbbrivateNum(double, Span{char}, out int)"/>, in <paramref name="culture"/>'s marks.</summary>
+    public static bool TryAbbrivateNum(this double num, Span<char> destination, out int written, CultureInfo culture)
     {
-        CultureInfo culture = CultureInfo.CurrentCulture;
+        ArgumentNullException.ThrowIfNull(culture);
         if (num < 1000d || !double.IsFinite(num))
         {
             return num.TryFormat(destination, out written, "N0", culture);
@@ -44,7 +54,7 @@ public static class DoubleExtentions
             return false;
         }
 
-        var cut = ((ReadOnlySpan<char>)digits[..Math.Min(4, length)]).Trim('.');
+        var cut = ((ReadOnlySpan<char>)digits[..Math.Min(4, length)]).Trim(culture.NumberFormat.NumberDecimalSeparator.AsSpan());
         var suffix = ExtentionHelpers.CURRENCY_ABBREVATIONS[exponent - 1].AsSpan();
         if (cut.Length + suffix.Length > destination.Length)
         {

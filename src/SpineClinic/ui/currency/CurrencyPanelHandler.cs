@@ -1,10 +1,10 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using KelvoGames.AudioSystems.Sounds;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Diagnostics;
 using KelvoGames.Platform.UI;
+using KelvoGames.Texts;
 using KelvoGames.Utilities;
 using KelvoGames.Utilities.Flows.Currency;
 
@@ -76,6 +76,7 @@ public sealed class CurrencyPanelHandler : Component
 
         EventManager.RegisterHandler<CurrencySpentEvent>(OnCurrencySpent);
         EventManager.RegisterHandler<IsCurrencyEnoughEvent>(OnIsCurrencyEnough);
+        EventManager.RegisterHandler<LanguageChangedEvent>(OnLanguageChanged);
     }
 
     protected override void OnDisable()
@@ -102,6 +103,7 @@ public sealed class CurrencyPanelHandler : Component
 
         EventManager.UnregisterHandler<CurrencySpentEvent>(OnCurrencySpent);
         EventManager.UnregisterHandler<IsCurrencyEnoughEvent>(OnIsCurrencyEnough);
+        EventManager.UnregisterHandler<LanguageChangedEvent>(OnLanguageChanged);
     }
 
     /// <summary>Counts <paramref name="change"/> onto the shown value, or writes it at once when
@@ -182,10 +184,11 @@ public sealed class CurrencyPanelHandler : Component
     {
         ArgumentNullException.ThrowIfNull(currency);
         badFormat = false;
-        var culture = CultureInfo.CurrentCulture;
+        // In the player's language: "1.23k" in English, "1,23k" where the decimal mark is a comma.
+        var culture = GameText.Culture;
         int written;
         bool fits = currency.WillAbbrivate
-            ? value.TryAbbrivateNum(room, out written)
+            ? value.TryAbbrivateNum(room, out written, culture)
             : value.TryFormat(room, out written, currency.WillFormat ? "N0" : "#", culture);
         ReadOnlySpan<char> text = fits ? room[..written] : value.ToString(currency.WillFormat ? "N0" : "#", culture);
         if (text.IsWhiteSpace())
@@ -245,6 +248,9 @@ public sealed class CurrencyPanelHandler : Component
             Log.Warning("Currency '" + currencyData + "': its special format '" + currencyData.SpecialFormat + "' is not a valid format; showing the number alone.");
         }
     }
+
+    // The count is written again in the new language's decimal mark.
+    private void OnLanguageChanged(LanguageChangedEvent e) => WriteText(shownCurrency);
 
     private void OnIsCurrencyEnough(IsCurrencyEnoughEvent e)
     {
