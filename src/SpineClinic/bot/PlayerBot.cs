@@ -352,7 +352,14 @@ public sealed class PlayerBot
     {
         BrokenBones = 0;
         FingerTravel = 0f;
-        void OnBreak(BreakBoneEvent e) => BrokenBones += e.bone is Spine ? 0 : 1;
+        // The spine giving way takes every vertebra with it; only those broken before it count.
+        bool gaveWay = false;
+        void OnBreak(BreakBoneEvent e)
+        {
+            gaveWay |= e.bone is Spine;
+            BrokenBones += gaveWay ? 0 : 1;
+        }
+
         EventManager.RegisterHandler<BreakBoneEvent>(OnBreak);
         try
         {

@@ -16,7 +16,7 @@ public class PointPushTests
     /// <summary>Entries of the fixture catalogue: the pushed point listed first, then the pusher, with the push and
     /// without it. Both start on the same side of their line, so fixing the pusher carries the pushed point further out.</summary>
     internal const int PUSH = 2;
-    private const int NO_PUSH = 3;
+    internal const int NO_PUSH = 3;
 
     internal const int PUSHER = 5;
     internal const int PUSHED = 14;
