@@ -274,7 +274,8 @@ public class DailyPatientTests
         var bot = new PlayerBot(game.Host);
         Assert.True(bot.WaitUntilReady());
         Assert.True(bot.StepUntil(() => PlayerBot.ButtonAt(DailyEntryBuilder.BUTTON_NAME) is not null, 120), "no daily button on the ready screen");
-        var badge = Engine.Current.FindObjectsOfType<DailyEntry>().Single().badge!;
+        var entry = Engine.Current.FindObjectsOfType<DailyEntry>().Single(e => e.closes is null);
+        var badge = entry.badge!;
         Assert.False(badge.ActiveInHierarchy);
 
         Assert.True(bot.TapButton(DailyEntryBuilder.BUTTON_NAME));
@@ -286,7 +287,24 @@ public class DailyPatientTests
 
         // Back at the saved entry, the badge shows the streak.
         Assert.True(bot.StepUntil(() => PlayerBot.IsReady() && !levels.IsDaily && badge.ActiveInHierarchy, 1200), "no streak on the daily button");
-        Assert.Equal("1", Engine.Current.FindObjectsOfType<DailyEntry>().Single().streakLabel!.Text);
+        Assert.Equal("1", entry.streakLabel!.Text);
+    }
+
+    [Fact]
+    public void The_map_offers_the_daily_patient_too_and_closes_for_it()
+    {
+        using var game = GameHost.BootGame();
+        var levels = Kelvo.GetSystem<LevelSystem>()!;
+        var today = Kelvo.GetSystem<DailyPatientSystem>()!.WaitForOffer(TimeSpan.FromSeconds(10))!;
+        var bot = new PlayerBot(game.Host);
+        Assert.True(bot.WaitUntilReady());
+        var map = KelvoGames.Windows.Map.ClinicMapWindow.Open()!;
+        Assert.True(bot.StepUntil(() => !map.IsAppearing && map.GameObject.ActiveInHierarchy, 120), "the map never opened");
+
+        var onMap = Engine.Current.FindObjectsOfType<DailyEntry>().Single(e => e.closes == map);
+        Assert.True(onMap.contents!.ActiveInHierarchy, "no daily patient on the map");
+        onMap._PlayDaily();
+        Assert.True(bot.StepUntil(() => !map.GameObject.ActiveInHierarchy && levels.IsDaily && ReferenceEquals(levels.CurrentLevel, today.Level) && PlayerBot.IsReady(), 1200), "the map did not close for the daily patient");
     }
 
     [Theory]

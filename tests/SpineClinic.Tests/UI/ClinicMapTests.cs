@@ -363,6 +363,7 @@ public class ClinicMapTests
         using var game = GameHost.BootGame(storage.Root);
         var bot = new PlayerBot(game.Host);
         Assert.True(bot.WaitUntilReady());
+        Assert.NotNull(Kelvo.GetSystem<DailyPatientSystem>()!.WaitForOffer(TimeSpan.FromSeconds(10)));
 
         game.Host.PressKey(Key.M);
         Assert.True(game.Host.StepUntil(() => MapSettled, 120), "M did not open the map");
@@ -370,7 +371,10 @@ public class ClinicMapTests
         var scroll = map.scroll!;
         Assert.Equal(0f, scroll.Offset);
 
-        // Down the tiles with the arrow: the list follows the focus, so the walk goes on past the first screen.
+        // The top bar's buttons first, in reading order (the daily patient's, then the cross); then down the tiles with
+        // the arrow: the list follows the focus, so the walk goes on past the first screen.
+        game.Host.PressKey(Key.Tab);
+        Assert.Equal(DailyEntryBuilder.BUTTON_NAME, (FocusNavigator.Focused as Button)?.GameObject.Name);
         game.Host.PressKey(Key.Tab);
         Assert.Equal(ClinicMapTemplate.CLOSE_BUTTON_NAME, (FocusNavigator.Focused as Button)?.GameObject.Name);
         int deepest = 0;

@@ -83,6 +83,7 @@ public static class ClinicMapTemplate
         window.lifetimeLabel = Text(bar, "LifetimeScore", string.Empty, CAPTION_FONT, bold: false, MUTED, TOP, new Vector2(0f, -250f), new Vector2(900f, 60f), pivot: TOP);
 
         var close = IconButton(bar, CLOSE_BUTTON_NAME, SpriteFactory.Cross(), TOP_RIGHT, new Vector2(-MARGIN, -MARGIN), 130f);
+        DailyEntryBuilder.Build(bar, TOP_LEFT, new Vector2(MARGIN, -MARGIN), 130f, closes: window);
         ButtonBinding.Bind(close, window, static w => w._Close(), nameof(ClinicMapWindow._Close));
 
         // Esc and a pad's B close the map the way the cross does.

@@ -6,7 +6,8 @@ using KelvoGames.Windows.MainUISystem;
 namespace KelvoGames.Content.UI;
 
 /// <summary>The daily patient's round button (a calendar page), its streak badge at the top-right and a tick at the
-/// bottom-right once today is paid; the whole entry hides while today's patient is still being made.</summary>
+/// bottom-right once today is paid; the button hides while today's patient is still being made. It stands in the ready
+/// screen's row and in the map's top bar.</summary>
 public static class DailyEntryBuilder
 {
     public const string ENTRY_NAME = "DailyEntry";
@@ -15,24 +16,43 @@ public static class DailyEntryBuilder
 
     private static readonly Vector2 BottomRight = new(1f, 0f);
 
-    public static DailyEntry Build(RectTransform parent, Vector2 corner, Vector2 position, float size)
+    /// <summary>The entry as a button of the ready screen's row; the row's object carries the entry, which stays awake
+    /// while the button hides.</summary>
+    public static DailyEntry AddTo(RectTransform row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var button = ReadyButtonRowBuilder.Add(row, BUTTON_NAME, Calendar());
+        return Dress(row.GameObject.AddComponent<DailyEntry>(), button, ReadyButtonRowBuilder.BUTTON_SIZE);
+    }
+
+    /// <summary>The entry as a round button of its own at <paramref name="position"/> from <paramref name="corner"/>
+    /// (the map's top bar); a tap closes <paramref name="closes"/> before the patient loads.</summary>
+    public static DailyEntry Build(RectTransform parent, Vector2 corner, Vector2 position, float size, BaseWindow? closes = null)
     {
         var entry = UiKit.Placed(parent, ENTRY_NAME, corner, position, new Vector2(size), pivot: corner);
-        var contents = UiKit.Stretched(entry, "Contents");
-        var button = UiKit.IconButton(contents, BUTTON_NAME, Calendar(), UiKit.CENTRE, Vector2.Zero, size);
-        var daily = entry.GameObject.AddComponent<DailyEntry>();
+        var button = UiKit.IconButton(entry, BUTTON_NAME, Calendar(), UiKit.CENTRE, Vector2.Zero, size);
+        var daily = Dress(entry.GameObject.AddComponent<DailyEntry>(), button, size);
+        daily.closes = closes;
+        return daily;
+    }
+
+    // The streak's badge at the top-right, the tick at the bottom-right; the button itself is what hides.
+    private static DailyEntry Dress(DailyEntry daily, Button button, float size)
+    {
+        var rect = button.GameObject.GetComponent<RectTransform>()!;
         ButtonBinding.Bind(button, daily, static d => d._PlayDaily(), nameof(DailyEntry._PlayDaily));
 
-        float badgeSize = size * 0.46f;
-        var badge = UiKit.Placed(contents, STREAK_NAME, UiKit.TOP_RIGHT, new Vector2(badgeSize * 0.2f, badgeSize * 0.2f), new Vector2(badgeSize), pivot: UiKit.TOP_RIGHT);
+        // Big enough that its number stays readable on the row's smaller buttons at 540 × 960.
+        float badgeSize = MathF.Max(size * 0.5f, 64f);
+        var badge = UiKit.Placed(rect, STREAK_NAME, UiKit.TOP_RIGHT, new Vector2(badgeSize * 0.2f, badgeSize * 0.2f), new Vector2(badgeSize), pivot: UiKit.TOP_RIGHT);
         UiKit.Fill(badge, UiPalette.ACCENT, badgeSize * 0.5f);
-        var streak = UiKit.Stretch(UiKit.Text(badge, "Count", "0", badgeSize * 0.62f, bold: true, UiPalette.TEXT).RectTransform);
+        var streak = UiKit.Stretch(UiKit.Text(badge, "Count", "0", badgeSize * 0.66f, bold: true, UiPalette.TEXT).RectTransform);
 
-        var paid = UiKit.Placed(contents, "Paid", BottomRight, new Vector2(badgeSize * 0.2f, -badgeSize * 0.2f), new Vector2(badgeSize), pivot: BottomRight);
+        var paid = UiKit.Placed(rect, "Paid", BottomRight, new Vector2(badgeSize * 0.2f, -badgeSize * 0.2f), new Vector2(badgeSize), pivot: BottomRight);
         UiKit.Fill(paid, UiPalette.WELL, badgeSize * 0.5f);
         UiKit.Icon(paid, SpriteFactory.Check(), UiKit.CENTRE, Vector2.Zero, new Vector2(badgeSize * 0.8f));
 
-        daily.contents = contents.GameObject;
+        daily.contents = button.GameObject;
         daily.badge = badge.GameObject;
         daily.streakLabel = streak.GetComponent<Label>();
         daily.paidMark = paid.GameObject;

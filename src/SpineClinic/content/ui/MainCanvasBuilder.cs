@@ -37,9 +37,8 @@ public static class MainCanvasBuilder
         contents.GameObject.SetActive(false);
         UiKit.SettingsButton(contents, UiKit.TOP_RIGHT, new Vector2(-UiSizes.MARGIN, -UiSizes.MARGIN));
         Economy.CurrencyPanelTemplate.Build(contents, UiKit.TOP_LEFT, new Vector2(UiSizes.MARGIN, -UiSizes.MARGIN), pivot: UiKit.TOP_LEFT);
-        ReadyButtonRowBuilder.Build(contents);
+        DailyEntryBuilder.AddTo(ReadyButtonRowBuilder.Build(contents));
         ReadyPromptBuilder.Build(contents);
-        DailyEntryBuilder.Build(contents, new Vector2(0f, 0f), new Vector2(UiSizes.MARGIN, UiSizes.MARGIN), UiSizes.ICON_BUTTON);
         screen.GameObject.AddComponent<ReadyScreen>().contents = contents.GameObject;
         return contents;
     }

@@ -161,6 +161,9 @@ public sealed class DailyPatientSystem : BaseSystem<DailyPatientSystem>
         }
 
         (lastPaidDay, streak) = before.After(date);
+
+        // Into the save's data beside the coins at once, so a save written now never holds the one without the other.
+        Kelvo.GetSystem<SaveSystem>()?.Save(this);
         LastBonus = rules?.bonusCoins ?? 0;
         Kelvo.GetSystem<CurrencySystem>()?.GetCurrency(CurrencyContent.COIN)?.AddCurrency(LastBonus, false);
         Kelvo.GetSystem<SoundSystem>()?.PlayUI(type: SoundType.CurrencyUpdate);

@@ -20,6 +20,9 @@ public sealed class DailyEntry : Component
     public Label? streakLabel;
     public GameObject? paidMark;
 
+    /// <summary>A window the tap closes before the patient loads (the map); none on the ready screen.</summary>
+    public BaseWindow? closes;
+
     private DailyPatientSystem? _daily;
     private float lookedAt = float.NegativeInfinity;
     private int shownStreak = -1;
@@ -42,7 +45,18 @@ public sealed class DailyEntry : Component
 
     /// <summary>Bound to the button.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Methods bound to buttons in content begin with an underscore.")]
-    public void _PlayDaily() => Daily?.Play();
+    public void _PlayDaily()
+    {
+        if (closes.Alive() && (closes!.IsAppearing || closes.IsDisappearing))
+        {
+            return;
+        }
+
+        if (Daily?.Play() == true && closes.Alive())
+        {
+            closes!.Disappear(null, null, true);
+        }
+    }
 
     private void Look()
     {
