@@ -37,4 +37,5 @@ public enum Key
     F,
     S,
     Delete,
+    W,
 }

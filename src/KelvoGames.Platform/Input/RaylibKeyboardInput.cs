@@ -49,6 +49,7 @@ public sealed class RaylibKeyboardInput : IKeyboardInput
         Key.F => Held(KeyboardKey.F),
         Key.S => Held(KeyboardKey.S),
         Key.Delete => Held(KeyboardKey.Delete),
+        Key.W => Held(KeyboardKey.W),
         _ => false,
     };
 

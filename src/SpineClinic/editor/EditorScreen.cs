@@ -20,11 +20,15 @@ internal sealed class EditorScreen : Component
 {
     public const string SCREEN_NAME = "LevelEditorScreen";
 
-    private static readonly (string Caption, Key Key)[] Buttons =
+    private static readonly (string Caption, Key Key, bool Shift)[] Buttons =
     [
-        ("< Entry", Key.PageUp), ("Entry >", Key.PageDown), ("New", Key.N), ("Undo", Key.Z), ("Redo", Key.Y), ("Test", Key.T), ("Prove", Key.V),
-        ("Obstacle", Key.O), ("Patient", Key.P), ("Control", Key.C), ("Grabs", Key.G), ("Crack", Key.F), ("No pull", Key.Delete), ("Save", Key.S),
+        ("< Entry", Key.PageUp, false), ("Entry >", Key.PageDown, false), ("New", Key.N, false), ("Undo", Key.Z, false),
+        ("Redo", Key.Y, false), ("Patient", Key.P, false), ("Control", Key.C, false), ("Test", Key.T, false),
+        ("Obstacle", Key.O, false), ("Corner", Key.O, true), ("Sweep", Key.W, false), ("Nerve", Key.W, true),
+        ("Grabs", Key.G, false), ("Crack", Key.F, false), ("Push", Key.F, true), ("No pull", Key.Delete, false), ("Prove", Key.V, false), ("Save", Key.S, false),
     ];
+
+    private const int COLUMNS = 9;
 
     private static readonly Vector4 Ring = new(0.55f, 0.85f, 1f, 0.55f);
     private static readonly Vector4 Picked = new(1f, 0.62f, 0.2f, 0.95f);
@@ -76,17 +80,17 @@ internal sealed class EditorScreen : Component
         screen.buttons = bottom.GameObject;
         for (int i = 0; i < Buttons.Length; i++)
         {
-            var (caption, key) = Buttons[i];
-            int column = i % 7;
-            int row = i / 7;
-            var place = Placed(bottom, caption, TOP_LEFT, new Vector2(14f + (column * 152f), -16f - (row * 118f)), new Vector2(142f, 104f), pivot: TOP_LEFT);
+            var (caption, key, shift) = Buttons[i];
+            int column = i % COLUMNS;
+            int row = i / COLUMNS;
+            var place = Placed(bottom, caption, TOP_LEFT, new Vector2(9f + (column * 119f), -16f - (row * 118f)), new Vector2(111f, 104f), pivot: TOP_LEFT);
             var button = AddButton(place, key == Key.S ? UiPalette.ACCENT : UiPalette.PILL, 18f);
-            var label = Text(place, "Caption", caption, 28f, bold: true, UiPalette.TEXT);
+            var label = Text(place, "Caption", caption, 24f, bold: true, UiPalette.TEXT);
             Stretch(label.RectTransform);
             label.ScalesWithText = false;
-            var hint = Text(place, "Key", KeyName(key), 20f, bold: false, UiPalette.TEXT, BOTTOM, new Vector2(0f, 6f), new Vector2(140f, 26f), pivot: BOTTOM);
+            var hint = Text(place, "Key", (shift ? "Shift+" : string.Empty) + KeyName(key), 20f, bold: false, UiPalette.TEXT, BOTTOM, new Vector2(0f, 6f), new Vector2(110f, 26f), pivot: BOTTOM);
             hint.ScalesWithText = false;
-            button.OnClick.AddListener(() => editor.Press(key));
+            button.OnClick.AddListener(() => editor.Press(key, shift));
         }
 
         return screen;

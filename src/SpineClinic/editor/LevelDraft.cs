@@ -94,7 +94,11 @@ public sealed class LevelDraft
 
     public void RemovePoint(int point) => Change(e =>
     {
-        foreach (string field in new[] { LevelRecord.BONES_TO_MOVE, LevelRecord.BONE_PULL_STRENGTHS, LevelRecord.BONE_PULL_DIRECTIONS })
+        var bones = List(e, LevelRecord.BONES_TO_MOVE);
+        int? vertebra = point < bones.Count ? bones[point]?.GetValue<int>() : null;
+
+        // The strengths, directions and pushes are parallel to the points: they go with theirs.
+        foreach (string field in new[] { LevelRecord.BONES_TO_MOVE, LevelRecord.BONE_PULL_STRENGTHS, LevelRecord.BONE_PULL_DIRECTIONS, LevelRecord.POINT_PUSHES })
         {
             var list = List(e, field);
             if (point < list.Count)
@@ -102,6 +106,32 @@ public sealed class LevelDraft
                 list.RemoveAt(point);
             }
         }
+
+        // A push onto the point taken away would name a vertebra with no point.
+        var pushes = List(e, LevelRecord.POINT_PUSHES);
+        for (int i = 0; i < pushes.Count; i++)
+        {
+            if (pushes[i]?.GetValue<int>() == vertebra)
+            {
+                pushes[i] = JsonValue.Create(0);
+            }
+        }
+
+        DropIfAllZero(e, LevelRecord.POINT_PUSHES);
+    });
+
+    /// <summary>Has point <paramref name="point"/> pull the point of <paramref name="vertebra"/> along as it is
+    /// dragged (0: none), filling the pushes of the points before it with 0; no push left drops the list.</summary>
+    public void SetPush(int point, int vertebra) => Change(e =>
+    {
+        var pushes = List(e, LevelRecord.POINT_PUSHES);
+        while (pushes.Count <= point)
+        {
+            pushes.Add(JsonValue.Create(0));
+        }
+
+        pushes[point] = JsonValue.Create(vertebra);
+        DropIfAllZero(e, LevelRecord.POINT_PUSHES);
     });
 
     /// <summary>Sets obstacle <paramref name="obstacle"/>'s kind and corner; one past the last adds an obstacle.</summary>
@@ -111,9 +141,42 @@ public sealed class LevelDraft
         Set(List(e, LevelRecord.OBSTACLE_POSITIONS), obstacle, JsonValue.Create(position.ToString()));
     });
 
+    /// <summary>Sets how many vertebrae obstacle <paramref name="obstacle"/> sweeps along the spine and back (0:
+    /// still), filling the sweeps of the obstacles before it with 0; no sweep left on any obstacle drops the list.</summary>
+    public void SetSweep(int obstacle, int vertebrae) => Change(e =>
+    {
+        var sweeps = List(e, LevelRecord.OBSTACLE_SWEEPS);
+        while (sweeps.Count <= obstacle)
+        {
+            sweeps.Add(JsonValue.Create(0));
+        }
+
+        sweeps[obstacle] = JsonValue.Create(vertebrae);
+        if (DropIfAllZero(e, LevelRecord.OBSTACLE_SWEEPS))
+        {
+            e.Remove(LevelRecord.OBSTACLE_SWEEP_SECONDS);
+        }
+    });
+
+    /// <summary>Runs the nerve beside vertebrae <paramref name="lowest"/> to <paramref name="highest"/> on
+    /// <paramref name="side"/>, or (with null) takes it away.</summary>
+    public void SetNerve(int lowest, int highest, PullDirection? side) => Change(e =>
+    {
+        if (side is not { } on)
+        {
+            e.Remove(LevelRecord.NERVE_ZONE);
+            e.Remove(LevelRecord.NERVE_SIDE);
+            return;
+        }
+
+        e[LevelRecord.NERVE_ZONE] = new JsonArray(lowest, highest);
+        e[LevelRecord.NERVE_SIDE] = on.ToString();
+    });
+
     public void RemoveObstacle(int obstacle) => Change(e =>
     {
-        foreach (string field in new[] { LevelRecord.OBSTACLES, LevelRecord.OBSTACLE_POSITIONS })
+        // The sweeps are parallel to the obstacles: they go with theirs.
+        foreach (string field in new[] { LevelRecord.OBSTACLES, LevelRecord.OBSTACLE_POSITIONS, LevelRecord.OBSTACLE_SWEEPS, LevelRecord.OBSTACLE_SWEEP_SECONDS })
         {
             var list = List(e, field);
             if (obstacle < list.Count)
@@ -151,6 +214,18 @@ public sealed class LevelDraft
         entry = from.Pop();
         Changed?.Invoke();
         return true;
+    }
+
+    // An optional list that says nothing (every item 0, or empty) is left out, as a hand-written entry would.
+    private static bool DropIfAllZero(JsonObject e, string field)
+    {
+        if (e[field] is JsonArray list && list.All(n => n?.GetValue<int>() == 0))
+        {
+            e.Remove(field);
+            return true;
+        }
+
+        return false;
     }
 
     private static JsonArray List(JsonObject e, string field)

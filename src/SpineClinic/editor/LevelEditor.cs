@@ -15,8 +15,8 @@ namespace KelvoGames.Editor;
 /// The level editor, over the game's own X-ray: the entry being shaped is loaded as the game loads a retried level
 /// (the patient already at the X-ray, every point up), and loaded again after each change, so what shows is what a
 /// player will get. A vertebra is picked with a tap or Up/Down and pulled out of line by dragging it sideways or with
-/// Left/Right; the buttons and their keys do the rest — obstacles by corner, the patient, the controller, the grab
-/// limit, cracked vertebrae, undo and redo, Test (play it here; the editor comes back after the verdict), Prove (the
+/// Left/Right; the buttons and their keys do the rest — obstacles by corner and their sweeps, the nerve, the patient,
+/// the controller, the grab limit, cracked vertebrae, undo and redo, Test (play it here; the editor comes back after the verdict), Prove (the
 /// bots, in a child process) and Save (into the catalogue only once proved straightenable, else into the drafts).
 /// </summary>
 public sealed class LevelEditor : Component
@@ -40,6 +40,7 @@ public sealed class LevelEditor : Component
     private bool saveWhenProved;
     private double testEndedAt = -1;
     private bool? gameKeys;
+    private bool pressedWithShift;
 
     /// <summary>What the editor is doing.</summary>
     public EditorMode Mode { get; private set; } = EditorMode.Waiting;
@@ -89,6 +90,7 @@ public sealed class LevelEditor : Component
         keys[Key.C] = CycleController;
         keys[Key.G] = CycleGrabLimit;
         keys[Key.F] = ToggleFragile;
+        keys[Key.W] = CycleSweep;
         keys[Key.Z] = Undo;
         keys[Key.Y] = Redo;
         keys[Key.T] = Test;
@@ -146,14 +148,19 @@ public sealed class LevelEditor : Component
         }
     }
 
-    /// <summary>The key a button stands for, as if pressed (the buttons call this).</summary>
-    public void Press(Key key)
+    /// <summary>The key a button stands for, as if pressed (with Shift when <paramref name="shift"/>); the buttons
+    /// call this.</summary>
+    public void Press(Key key, bool shift = false)
     {
         if (Mode == EditorMode.Editing && keys.TryGetValue(key, out var action))
         {
+            pressedWithShift = shift;
             action();
+            pressedWithShift = false;
         }
     }
+
+    private bool Shifted => pressedWithShift || Keyboard.Current?.IsShiftDown == true;
 
     public void Select(int vertebra)
     {
@@ -372,7 +379,7 @@ public sealed class LevelEditor : Component
             return;
         }
 
-        if (Keyboard.Current?.IsShiftDown == true)
+        if (Shifted)
         {
             Corner = (ObstaclePosition)(((int)Corner + 1) % 4);
             Say($"Corner {Corner} picked for obstacles.");
@@ -381,12 +388,7 @@ public sealed class LevelEditor : Component
 
         var entry = draft.Entry;
         var corners = entry[LevelRecord.OBSTACLE_POSITIONS]?.AsArray() ?? [];
-        int at = -1;
-        for (int i = 0; i < corners.Count; i++)
-        {
-            at = corners[i]?.GetValue<string>() == Corner.ToString() ? i : at;
-        }
-
+        int at = ObstacleAtCorner(entry);
         var kinds = Enum.GetValues<ObstacleType>();
         if (at < 0)
         {
@@ -407,6 +409,82 @@ public sealed class LevelEditor : Component
             draft.SetObstacle(at, kinds[next], Corner);
             Changed($"{kinds[next]} at {Corner}.");
         }
+    }
+
+    // The obstacle standing at the picked corner, or -1.
+    private int ObstacleAtCorner(JsonObject entry)
+    {
+        var corners = entry[LevelRecord.OBSTACLE_POSITIONS]?.AsArray() ?? [];
+        int at = -1;
+        for (int i = 0; i < corners.Count; i++)
+        {
+            at = corners[i]?.GetValue<string>() == Corner.ToString() ? i : at;
+        }
+
+        return at;
+    }
+
+    /// <summary>W: the obstacle at the picked corner sweeps 0 → 3 → 6 vertebrae (up from a bottom corner, down from
+    /// a top one) → still. Shift+F: the nerve beside the picked vertebra and its neighbours, right → left → none.</summary>
+    private void CycleSweep()
+    {
+        if (draft is null)
+        {
+            return;
+        }
+
+        if (Shifted)
+        {
+            CycleNerve();
+            return;
+        }
+
+        var entry = draft.Entry;
+        int at = ObstacleAtCorner(entry);
+        if (at < 0)
+        {
+            Say($"No obstacle at {Corner} to move: O places one.");
+            return;
+        }
+
+        int sweep = entry[LevelRecord.OBSTACLE_SWEEPS]?.AsArray() is { } sweeps && at < sweeps.Count ? sweeps[at]!.GetValue<int>() : 0;
+        int next = Math.Abs(sweep) switch { 0 => 3, 3 => 6, _ => 0 };
+        int signed = Corner is ObstaclePosition.TOP_LEFT or ObstaclePosition.TOP_RIGHT ? -next : next;
+        draft.SetSweep(at, signed);
+        Changed(next == 0 ? $"The obstacle at {Corner} stands still." : $"The obstacle at {Corner} sweeps {next} vertebrae and back.");
+    }
+
+    /// <summary>Shift+F: the picked vertebra's point pushes the next other point up the spine, then the next, then none.</summary>
+    private void CyclePush()
+    {
+        var entry = draft!.Entry;
+        if (Point(entry, Selected) is not { } point)
+        {
+            Say($"Vertebra {Selected} has no point to push with: pull it first.");
+            return;
+        }
+
+        var others = entry[LevelRecord.BONES_TO_MOVE]!.AsArray().Select(n => n!.GetValue<int>()).Where(b => b != Selected).Order().ToList();
+        int current = entry[LevelRecord.POINT_PUSHES]?.AsArray() is { } pushes && point < pushes.Count ? pushes[point]!.GetValue<int>() : 0;
+        int next = others.Find(b => b > current) is var found && found > current ? found : 0;
+        draft.SetPush(point, next);
+        Changed(next == 0 ? $"Vertebra {Selected}'s point pushes nothing." : $"Vertebra {Selected}'s point pulls vertebra {next}'s along.");
+    }
+
+    private void CycleNerve()
+    {
+        var entry = draft!.Entry;
+        string? side = entry[LevelRecord.NERVE_SIDE]?.GetValue<string>();
+        PullDirection? next = side switch
+        {
+            null => PullDirection.RIGHT,
+            nameof(PullDirection.RIGHT) => PullDirection.LEFT,
+            _ => null,
+        };
+        int lowest = Math.Max(1, Selected - 1);
+        int highest = Math.Min(SkeletonBuilderCount() - 2, Selected + 1);
+        draft.SetNerve(lowest, highest, next);
+        Changed(next is { } on ? $"A nerve runs beside vertebrae {lowest}–{highest} on the {on.ToString().ToLowerInvariant()}." : "No nerve.");
     }
 
     private void CyclePatient()
@@ -450,6 +528,12 @@ public sealed class LevelEditor : Component
             return;
         }
 
+        if (Shifted)
+        {
+            CyclePush();
+            return;
+        }
+
         var fragile = draft.Entry[LevelRecord.FRAGILE_BONES]?.AsArray().Select(n => n!.GetValue<int>()).ToList() ?? [];
         bool cracked = !fragile.Remove(Selected);
         if (cracked)
@@ -465,7 +549,7 @@ public sealed class LevelEditor : Component
 
     private void Nudge(int sign)
     {
-        float step = Keyboard.Current?.IsShiftDown == true ? 1f : 5f;
+        float step = Shifted ? 1f : 5f;
         float pull = PullOf(Selected);
         float next = pull + (sign * step);
 

@@ -12,12 +12,17 @@ public class LevelDraftTests
     [
         d => d.SetPoint(0, 6, 55f, PullDirection.LEFT),
         d => d.SetPoint(1, 12, 45.25f, PullDirection.RIGHT),
+        d => d.SetPush(0, 12),
         d => d.SetObstacle(0, ObstacleType.FROG, ObstaclePosition.BOTTOM_LEFT),
+        d => d.SetObstacle(1, ObstacleType.APPLE, ObstaclePosition.TOP_RIGHT),
+        d => d.SetSweep(1, -4),
+        d => d.SetNerve(8, 10, PullDirection.RIGHT),
         d => d.SetCharacter(2),
         d => d.SetField(LevelRecord.GRAB_LIMIT, JsonValue.Create(3)),
         d => d.RemovePoint(0),
         d => d.SetField(LevelRecord.GRAB_LIMIT, null),
         d => d.RemoveObstacle(0),
+        d => d.SetNerve(0, 0, null),
         d => d.SetController(LevelCatalogueReader.DEFAULT_LEVEL_CONTROLLER),
     ];
 
@@ -55,6 +60,34 @@ public class LevelDraftTests
         draft.SetCharacter(1);
         Assert.False(draft.CanRedo);
         Assert.Equal(1, draft.Entry[LevelRecord.CHARACTER_INDEX]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void A_removed_obstacle_or_point_takes_its_sweep_or_push_with_it_and_lists_left_saying_nothing_are_dropped()
+    {
+        var draft = new LevelDraft(LevelDraft.NewEntry("level-x"), null);
+        draft.SetObstacle(0, ObstacleType.FROG, ObstaclePosition.BOTTOM_LEFT);
+        draft.SetObstacle(1, ObstacleType.PHONE, ObstaclePosition.TOP_LEFT);
+        draft.SetSweep(1, -3);
+        Assert.True(JsonNode.DeepEquals(new JsonArray(0, -3), draft.Entry[LevelRecord.OBSTACLE_SWEEPS]));
+
+        draft.RemoveObstacle(0);
+        Assert.True(JsonNode.DeepEquals(new JsonArray(-3), draft.Entry[LevelRecord.OBSTACLE_SWEEPS]));
+        Assert.Equal("PHONE", draft.Entry[LevelRecord.OBSTACLES]![0]!.GetValue<string>());
+
+        draft.SetSweep(0, 0);
+        Assert.False(draft.Entry.ContainsKey(LevelRecord.OBSTACLE_SWEEPS));
+
+        // A point taken away takes its push, and no push is left onto its vertebra.
+        draft.SetPoint(1, 12, 40f, PullDirection.LEFT);
+        draft.SetPoint(2, 15, 40f, PullDirection.LEFT);
+        draft.SetPush(2, 12);
+        draft.SetPush(0, 15);
+        Assert.True(JsonNode.DeepEquals(new JsonArray(15, 0, 12), draft.Entry[LevelRecord.POINT_PUSHES]));
+        draft.RemovePoint(1);
+        Assert.True(JsonNode.DeepEquals(new JsonArray(15, 0), draft.Entry[LevelRecord.POINT_PUSHES]));
+        draft.RemovePoint(1);
+        Assert.False(draft.Entry.ContainsKey(LevelRecord.POINT_PUSHES));
     }
 
     [Fact]
