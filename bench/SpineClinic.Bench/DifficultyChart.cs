@@ -27,7 +27,7 @@ internal static class DifficultyChart
             series.LegendText = "chapter " + chapter.Key.ToString(CultureInfo.InvariantCulture);
             if (xs.Length >= 2)
             {
-                var (slope, intercept) = LeastSquares(xs, ys);
+                var (slope, intercept) = DifficultyCurve.LeastSquares(xs, ys);
                 var line = plot.Add.Line(xs[0], intercept + (slope * xs[0]), xs[^1], intercept + (slope * xs[^1]));
                 line.Color = colour;
                 line.LinePattern = ScottPlot.LinePattern.Dashed;
@@ -37,22 +37,5 @@ internal static class DifficultyChart
         plot.Axes.SetLimitsY(0, Math.Max(1, measures.Count == 0 ? 1 : measures.Max(m => m.Difficulty) * 1.1));
         plot.ShowLegend();
         plot.SavePng(path, WIDTH, HEIGHT);
-    }
-
-    /// <summary>The straight line y = slope·x + intercept closest to the points in the squares' sense.</summary>
-    public static (double Slope, double Intercept) LeastSquares(IReadOnlyList<double> xs, IReadOnlyList<double> ys)
-    {
-        double mx = xs.Average();
-        double my = ys.Average();
-        double sxy = 0;
-        double sxx = 0;
-        for (int i = 0; i < xs.Count; i++)
-        {
-            sxy += (xs[i] - mx) * (ys[i] - my);
-            sxx += (xs[i] - mx) * (xs[i] - mx);
-        }
-
-        double slope = sxx == 0 ? 0 : sxy / sxx;
-        return (slope, my - (slope * mx));
     }
 }

@@ -58,6 +58,8 @@ internal static class LevelsVerb
         DifficultyChart.Save(measures, chart);
         int straightened = measures.Count(m => m.Straightened);
         Console.WriteLine($"straightened by the careful bot: {straightened} of {measures.Count}");
+        var off = DifficultyCurve.Problems(measures);
+        Console.WriteLine(off.Count == 0 ? "the curve keeps its rules in every chapter" : "off the curve:\n  " + string.Join("\n  ", off));
         Console.WriteLine($"wrote {table} and {chart}");
 
         var stuck = measures.Where(m => m.Stuck is not null).ToList();
@@ -75,14 +77,15 @@ internal static class LevelsVerb
         var text = new StringBuilder();
         text.Append("# Level difficulty, measured by the bots\n\n")
             .Append(CultureInfo.InvariantCulture, $"difficulty = grabs + drag px / {LevelMeasure.PIXELS_PER_GRAB:0} + adjusting s / {LevelMeasure.SECONDS_PER_GRAB:0} + {LevelMeasure.GRABS_PER_BREAK:0} × careless breaks")
+            .Append(CultureInfo.InvariantCulture, $" + {LevelMeasure.TIGHT_GRAB_LIMIT:0} for a grab limit with no grab to spare + a careful bot's extra grabs and {LevelMeasure.GRABS_PER_BREAK:0} × its breaks taking the points as they come where their order matters")
             .Append(" (careful bot: grabs, drag and seconds from ADJUSTING to done; careless bot: ")
-            .Append(CultureInfo.InvariantCulture, $"{LevelSurvey.CARELESS_OVERSHOOT:0} px overshoot). ")
+            .Append(CultureInfo.InvariantCulture, $"{LevelSurvey.CARELESS_OVERSHOOT:0} px overshoot at {LevelSurvey.CARELESS_STEP:0} px a frame). ")
             .Append("Straightened: every point LOW, no break, WELL_ADJUSTED, three stars.\n\n")
-            .Append("| level | id | chapter | points | obstacles | grabs | drag px | seconds | careless breaks | stars | straightened | difficulty |\n")
-            .Append("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|\n");
+            .Append("| level | id | chapter | points | obstacles | grab limit | grabs | drag px | seconds | careless breaks | untaught extra grabs | untaught breaks | stars | straightened | difficulty |\n")
+            .Append("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|\n");
         foreach (var m in measures)
         {
-            text.Append(CultureInfo.InvariantCulture, $"| {m.Level} | {m.Id} | {m.Chapter} | {m.Points} | {m.Obstacles} | {m.Grabs} | {m.DragPixels:0} | {m.Seconds:0.00} | {m.CarelessBreaks} | {m.Stars} | {(m.Straightened ? "yes" : "NO")} | {m.Difficulty:0.00} |\n");
+            text.Append(CultureInfo.InvariantCulture, $"| {m.Level} | {m.Id} | {m.Chapter} | {m.Points} | {m.Obstacles} | {Limit(m)} | {m.Grabs} | {m.DragPixels:0} | {m.Seconds:0.00} | {m.CarelessBreaks} | {m.UntaughtExtraGrabs} | {m.UntaughtBreaks} | {m.Stars} | {(m.Straightened ? "yes" : "NO")} | {m.Difficulty:0.00} |\n");
         }
 
         return text.ToString();
@@ -90,5 +93,7 @@ internal static class LevelsVerb
 
     private static string Row(LevelMeasure m) => string.Create(
         CultureInfo.InvariantCulture,
-        $"level {m.Level,2} {m.Id}  points={m.Points} obstacles={m.Obstacles} grabs={m.Grabs} drag_px={m.DragPixels:0} seconds={m.Seconds:0.00} careless_breaks={m.CarelessBreaks} stars={m.Stars} straightened={(m.Straightened ? "yes" : "no")} difficulty={m.Difficulty:0.00}");
+        $"level {m.Level,2} {m.Id}  points={m.Points} obstacles={m.Obstacles} limit={Limit(m)} grabs={m.Grabs} drag_px={m.DragPixels:0} seconds={m.Seconds:0.00} careless_breaks={m.CarelessBreaks} untaught_extra_grabs={m.UntaughtExtraGrabs} untaught_breaks={m.UntaughtBreaks} stars={m.Stars} straightened={(m.Straightened ? "yes" : "no")} difficulty={m.Difficulty:0.00}");
+
+    private static string Limit(LevelMeasure m) => m.GrabLimit is { } limit ? limit.ToString(CultureInfo.InvariantCulture) : "-";
 }

@@ -90,6 +90,9 @@ public static class LevelSurvey
     /// <summary>The careless player of the survey: past the line, in a hurry.</summary>
     public static BotOptions Careless => BotOptions.Careless(CARELESS_OVERSHOOT) with { StepPixels = CARELESS_STEP };
 
+    /// <summary>The random source's seed on every boot of the survey.</summary>
+    public const int RANDOM_SEED = 23;
+
     /// <summary>The catalogue's entry count, read off a boot.</summary>
     public static int CatalogueCount()
     {
@@ -125,6 +128,10 @@ public static class LevelSurvey
     private static HeadlessHost Boot()
     {
         var host = new HeadlessHost(width: SpineClinicGame.WINDOW_WIDTH, height: SpineClinicGame.WINDOW_HEIGHT);
+
+        // A break shakes the camera with draws from the random source, and the shaken camera moves the points on the
+        // screen and the drag's scale: one seed for every play, so a careless play breaks the same bones each run.
+        host.Engine.SeedRandom(RANDOM_SEED);
         SpineClinicGame.Boot();
 
         // Nothing reads the host's log list here, so it is not kept growing.

@@ -23,6 +23,7 @@ public static class TextFit
         var drawn = Engine.Current.FindObjectsOfType<Label>()
             .Where(l => l.IsDrawn && l.Text.Trim().Length > 0 && Alpha(l) > 0.01f && l.DrawnFontSize > 0f)
             .Select(l => (Label: l, Box: ScreenBox(l)))
+            .Where(d => !ScrolledAway(d.Label, d.Box))
             .ToList();
         var problems = new List<string>();
         foreach (var (label, box) in drawn)
@@ -92,14 +93,24 @@ public static class TextFit
         {
             if (t.GameObject.GetComponent<Image>() is { IsDrawn: true } image && image.Color.W > 0.01f)
             {
-                var quad = RectTransformUtility.GetScreenQuad(image.RectTransform);
-                var min = Vector2.Min(Vector2.Min(quad.BottomLeft, quad.TopRight), Vector2.Min(quad.TopLeft, quad.BottomRight));
-                var max = Vector2.Max(Vector2.Max(quad.BottomLeft, quad.TopRight), Vector2.Max(quad.TopLeft, quad.BottomRight));
-                return (t.GameObject.Name, Rect.FromMinMax(min, max));
+                return (t.GameObject.Name, BoxOf(image.RectTransform));
             }
         }
 
         return null;
+    }
+
+    // A scrolled list keeps the rows just past its viewport ready and draws what covers its edges over them: a label
+    // there is scrolled out of sight, not cut.
+    private static bool ScrolledAway(Label label, Rect box) =>
+        label.GetComponentInParent<ScrollView>()?.GetComponent<RectTransform>() is { } viewport && !Inside(box, BoxOf(viewport));
+
+    private static Rect BoxOf(RectTransform rect)
+    {
+        var quad = RectTransformUtility.GetScreenQuad(rect);
+        var min = Vector2.Min(Vector2.Min(quad.BottomLeft, quad.TopRight), Vector2.Min(quad.TopLeft, quad.BottomRight));
+        var max = Vector2.Max(Vector2.Max(quad.BottomLeft, quad.TopRight), Vector2.Max(quad.TopLeft, quad.BottomRight));
+        return Rect.FromMinMax(min, max);
     }
 
     // What a player sees of it: its own alpha times every alpha group above it.
