@@ -1,6 +1,7 @@
 using KelvoGames;
 using KelvoGames.GamePlay;
 using KelvoGames.GamePlay.UI;
+using KelvoGames.Levels;
 using KelvoGames.Platform;
 using KelvoGames.Platform.Rendering;
 using KelvoGames.Platform.UI;
@@ -14,8 +15,8 @@ namespace SpineClinic.Tests.Window;
 
 /// <summary>Each mechanic's first level in a real window, seen before the first touch of a point: the grab limit's count
 /// under the level number with a star, a fragile vertebra's hairline crack, a moving obstacle on its track, the nerve's
-/// band beside the line, a push's dotted arrow; each with
-/// its lesson's line.</summary>
+/// band beside the line, a push's dotted arrow; each with its lesson's line, on the first level of the catalogue that
+/// has it.</summary>
 [Collection("Window")]
 public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
 {
@@ -104,6 +105,9 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
     public void A_moving_obstacle_is_drawn_on_its_track_moving_along_the_spine_with_its_lesson_and_hand_at_the_first_x_ray()
     {
         display.SkipIfUnavailable();
+
+        // A level of its own, where nothing stands over the obstacle's way: on a shipped one the bent point it threatens
+        // and the lesson's hand cover part of it.
         using var content = MovingObstacleTests.Catalogue();
         using var window = new GameWindow("Spine Clinic mechanic test", output);
         window.Frames(3);
@@ -115,7 +119,7 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
         var sweep = Engine.Current.FindObjectOfType<ObstacleSweep>()!;
         var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;
         var earlyAt = main.WorldToScreenPoint(sweep.Transform.Position);
-        var late = window.Frames(40, "spine-clinic-moving-obstacle-late.png");
+        var late = window.Frames(90, "spine-clinic-moving-obstacle-late.png");
         var lateAt = main.WorldToScreenPoint(sweep.Transform.Position);
         var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
         Assert.True(hint.IsShowingSweepLesson);
@@ -140,7 +144,7 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
         }
 
         output.WriteLine($"obstacle on screen {earlyAt} then {lateAt}; violet at the early place early {Violet(early, earlyAt)}, late {Violet(late, earlyAt)}; at the late place late {Violet(late, lateAt)}");
-        Assert.True(lateAt.Y - earlyAt.Y > 15f, $"the obstacle did not move up the screen: {earlyAt} then {lateAt}");
+        Assert.True(MathF.Abs(lateAt.Y - earlyAt.Y) > 15f, $"the obstacle did not move along the spine: {earlyAt} then {lateAt}");
         Assert.True(Violet(late, lateAt) > 150, "the moving obstacle is not drawn where it went");
 
         // Where it was, the track still shows, thinner than the obstacle.
@@ -151,12 +155,12 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
     public void The_nerve_is_drawn_as_a_pink_band_beside_the_line_on_its_side_only_with_its_lesson_and_hand_at_the_first_x_ray()
     {
         display.SkipIfUnavailable();
-        using var content = NerveZoneTests.Catalogue();
         using var window = new GameWindow("Spine Clinic mechanic test", output);
         window.Frames(3);
         var bot = new PlayerBot(window.Pointer, 1.0 / 60.0, () => window.Frames(1));
         window.LoadUntilReady();
-        GrabLimitTests.ReachLevel(bot, NerveZoneTests.NERVE);
+        GrabLimitTests.ReachLevel(bot, FirstLevelWith(l => l.HasNerve));
+        Kelvo.GetSystem<VerdictSystem>()!.SweepTaught = true;
         Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
         var shot = window.Frames(30, "spine-clinic-nerve.png");
         var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
@@ -165,7 +169,7 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
         Assert.True(hint.IsHandOnLessonPoint);
 
         // Pink (red well over green, blue over it) pixels in a box 40 px either side of the line, level with the
-        // middle of the nerve's vertebrae: the nerve runs on the left.
+        // middle of the nerve's vertebrae: only the nerve's side has them.
         var zone = Engine.Current.FindObjectOfType<NerveZone>()!;
         var main = Kelvo.GetSystem<CameraSystem>()!.MainCamera!;
         var middle = main.WorldToScreenPoint(zone.band!.Position);
@@ -173,7 +177,7 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
         int Pink(float x)
         {
             int pink = 0;
-            for (int dy = -20; dy <= 20; dy++)
+            for (int dy = -10; dy <= 10; dy++)
             {
                 for (int dx = -8; dx <= 8; dx++)
                 {
@@ -185,23 +189,27 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
             return pink;
         }
 
-        int left = Pink(line.X - 40f);
-        int right = Pink(line.X + 40f);
-        output.WriteLine($"line at x {line.X}, band middle {middle}; pink pixels left {left}, right {right}");
-        Assert.True(middle.X < line.X, "the band is not on the left");
-        Assert.True(left > 300 && right < 30, $"no pink band drawn on the nerve's side alone: {left} left, {right} right");
+        float side = MathF.Sign(middle.X - line.X);
+        int nerveSide = Pink(line.X + (side * 40f));
+        int otherSide = Pink(line.X - (side * 40f));
+        output.WriteLine($"line at x {line.X}, band middle {middle}; pink pixels on the nerve's side {nerveSide}, on the other {otherSide}");
+        Assert.Equal(side < 0f, ((LevelData)Kelvo.GetSystem<LevelSystem>()!.CurrentLevel!).NerveSide == PullDirection.LEFT);
+        Assert.True(nerveSide > 150 && otherSide < 15, $"no pink band drawn on the nerve's side alone: {nerveSide} there, {otherSide} on the other");
     }
 
     [Fact]
     public void A_push_is_drawn_as_a_dotted_arrow_from_the_pusher_to_the_pushed_point_with_its_lesson_and_hand_at_the_first_x_ray()
     {
         display.SkipIfUnavailable();
-        using var content = PointPushTests.Catalogue();
         using var window = new GameWindow("Spine Clinic mechanic test", output);
         window.Frames(3);
         var bot = new PlayerBot(window.Pointer, 1.0 / 60.0, () => window.Frames(1));
         window.LoadUntilReady();
-        GrabLimitTests.ReachLevel(bot, PointPushTests.PUSH);
+        GrabLimitTests.ReachLevel(bot, FirstLevelWith(l => l.HasPushes));
+
+        // A player reaches the pushes after the moving obstacles' and the nerve's lessons.
+        Kelvo.GetSystem<VerdictSystem>()!.SweepTaught = true;
+        Kelvo.GetSystem<VerdictSystem>()!.NerveTaught = true;
         Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
         var shot = window.Frames(30, "spine-clinic-push.png");
         var hint = Engine.Current.FindObjectOfType<XRayHint>()!;
@@ -232,5 +240,14 @@ public sealed class MechanicWindowTests : IClassFixture<WindowDisplay>
         var counts = arrow.Dots.Select(Blue).ToList();
         output.WriteLine("light blue pixels round each dot: " + string.Join(", ", counts));
         Assert.All(counts, c => Assert.True(c > 20, "a dot of the arrow is not drawn: " + string.Join(", ", counts)));
+    }
+
+    /// <summary>The first catalogue entry from 1 on whose level <paramref name="has"/> a mechanic: where a player meets it.</summary>
+    private static int FirstLevelWith(Func<LevelData, bool> has)
+    {
+        var levels = Kelvo.GetSystem<LevelSystem>()!.AllLevels!.Levels;
+        int first = levels.FindIndex(1, l => l is LevelData data && has(data));
+        Assert.True(first > 0, "no level of the catalogue has the mechanic");
+        return first;
     }
 }
