@@ -68,6 +68,7 @@ public static class GameClasses
         new(typeof(AsyncOperationHandleHolders), GameClassKind.RunState),
         new(typeof(KeyShortcut), GameClassKind.RunState),
         new(typeof(FocusNavigator), GameClassKind.RunState),
+        new(typeof(LastInput), GameClassKind.RunState),
         new(typeof(GameText), GameClassKind.RunState),
 
         new(typeof(AppSystem), GameClassKind.System),

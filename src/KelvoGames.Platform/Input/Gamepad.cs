@@ -53,6 +53,9 @@ public sealed class Gamepad
 
     public bool IsDown(PadButton button) => button != PadButton.None && down[(int)button];
 
+    /// <summary>Some button went down, or the stick was pushed past its press, in this frame.</summary>
+    public bool AnyPressed { get; private set; }
+
     /// <summary>The control went down in this frame, or is held and repeats in it.</summary>
     public bool WasPressedOrRepeated(PadButton button) => button != PadButton.None && repeated[(int)button];
 
@@ -61,11 +64,13 @@ public sealed class Gamepad
         Device.Poll();
         var stick = Device.IsConnected ? Device.LeftStick : Vector2.Zero;
         LeftStick = stick;
+        AnyPressed = false;
         for (int i = 1; i < AllButtons.Length; i++)
         {
             var button = AllButtons[i];
             bool now = Device.IsConnected && (Device.IsDown(button) || StickHolds(button, stick, i));
             pressed[i] = now && !down[i];
+            AnyPressed |= pressed[i];
             down[i] = now;
             repeated[i] = repeats[i].Advance(now, Time.UnscaledDeltaTime);
         }

@@ -42,16 +42,21 @@ public sealed class Keyboard
     /// <summary>The key went down in this frame, or is held and repeats in it (<see cref="HeldRepeat"/>).</summary>
     public bool WasPressedOrRepeated(Key key) => key != Key.None && repeated[(int)key];
 
+    /// <summary>Some key went down in this frame.</summary>
+    public bool AnyPressed { get; private set; }
+
     /// <summary>Either shift key is held.</summary>
     public bool IsShiftDown => down[(int)Key.LeftShift] || down[(int)Key.RightShift];
 
     private void Poll()
     {
         Device.Poll();
+        AnyPressed = false;
         for (int i = 1; i < AllKeys.Length; i++)
         {
             bool now = Device.IsDown(AllKeys[i]);
             pressed[i] = now && !down[i];
+            AnyPressed |= pressed[i];
             down[i] = now;
             repeated[i] = repeats[i].Advance(now, Time.UnscaledDeltaTime);
         }

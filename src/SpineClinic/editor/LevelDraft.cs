@@ -127,7 +127,7 @@ public sealed class LevelDraft
         var pushes = List(e, LevelRecord.POINT_PUSHES);
         while (pushes.Count <= point)
         {
-            pushes.Add(JsonValue.Create(0));
+            pushes.Add((JsonNode)JsonValue.Create(0));
         }
 
         pushes[point] = JsonValue.Create(vertebra);
@@ -148,7 +148,7 @@ public sealed class LevelDraft
         var sweeps = List(e, LevelRecord.OBSTACLE_SWEEPS);
         while (sweeps.Count <= obstacle)
         {
-            sweeps.Add(JsonValue.Create(0));
+            sweeps.Add((JsonNode)JsonValue.Create(0));
         }
 
         sweeps[obstacle] = JsonValue.Create(vertebrae);

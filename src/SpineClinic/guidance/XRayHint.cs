@@ -10,7 +10,7 @@ namespace KelvoGames.Tutorials;
 
 /// <summary>
 /// The lessons at the X-ray. On the player's very first level: a hand that slides from the first control point to
-/// the centre line, over and over, with one line of text; it leaves at the first drag of any point, for good. On the
+/// the centre line, over and over, with one line of text (naming the keys or the pad while those are in use); it leaves at the first drag of any point, for good. On the
 /// first level with an obstacle: one line about obstacles, no hand, until a point first reaches its line; on the first
 /// level with a grab limit for the third star, and on the first with a fragile vertebra, one line about it the same
 /// way (one line a level: a moving obstacle first, then pushing points, a nerve, obstacles, fragile bones and the grab
@@ -30,6 +30,7 @@ public class XRayHint : Component
 
     private bool showing;
     private TextKey? lessonText;
+    private int linePickedFor = -1;
 
     // A lesson whose hand slides the point in a moving obstacle's way; that point, once the obstacles are up.
     private bool lessonHand;
@@ -177,9 +178,16 @@ public class XRayHint : Component
             hand!.GameObject.SetActive(!IsLesson || lessonHand);
         }
 
+        ShowLine();
+    }
+
+    /// <summary>The lesson's line, or the first level's in the words of the way the player used last.</summary>
+    private void ShowLine()
+    {
+        linePickedFor = Inputs.LastInput.Version;
         if (line.Alive())
         {
-            line!.Text = GameText.Get(lessonText ?? TextKeys.HINT_DRAG);
+            line!.Text = GameText.Get(lessonText ?? Inputs.LastInput.Pick(TextKeys.HINT_DRAG, TextKeys.HINT_DRAG_KEYS, TextKeys.HINT_DRAG_PAD));
         }
     }
 
@@ -188,6 +196,11 @@ public class XRayHint : Component
         if (!showing || !hand.Alive() || !hand!.GameObject.ActiveInHierarchy)
         {
             return;
+        }
+
+        if (linePickedFor != Inputs.LastInput.Version)
+        {
+            ShowLine();
         }
 
         if (lessonHand && lessonPoint == null)

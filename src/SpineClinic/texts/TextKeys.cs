@@ -18,6 +18,8 @@ public static class TextKeys
     public static readonly TextKey LOADING_SUBTITLE = new("loading.subtitle");
     public static readonly TextKey PERCENT = new("loading.percent");
     public static readonly TextKey READY_PROMPT = new("ready.prompt");
+    public static readonly TextKey READY_PROMPT_KEYS = new("ready.promptKeys");
+    public static readonly TextKey READY_PROMPT_PAD = new("ready.promptPad");
 
     public static readonly TextKey SCORE = new("hud.score");
     public static readonly TextKey LEVEL = new("hud.level");
@@ -50,6 +52,8 @@ public static class TextKeys
     public static readonly TextKey OVER_GRAB_LIMIT = new("verdict.overGrabLimit");
 
     public static readonly TextKey HINT_DRAG = new("hint.drag");
+    public static readonly TextKey HINT_DRAG_KEYS = new("hint.dragKeys");
+    public static readonly TextKey HINT_DRAG_PAD = new("hint.dragPad");
     public static readonly TextKey HINT_OBSTACLE = new("hint.obstacle");
     public static readonly TextKey HINT_GRAB_LIMIT = new("hint.grabLimit");
     public static readonly TextKey HINT_FRAGILE = new("hint.fragile");
@@ -78,6 +82,13 @@ public static class TextKeys
     public static readonly TextKey PRIVACY_PLAYS = new("privacy.plays");
     public static readonly TextKey PRIVACY_LOG = new("privacy.log");
     public static readonly TextKey PRIVACY_OUTRO = new("privacy.outro");
+
+    // The keys and pad buttons the badges name.
+    public static readonly TextKey KEY_SPACE = new("key.space");
+    public static readonly TextKey KEY_ESC = new("key.esc");
+    public static readonly TextKey KEY_R = new("key.r");
+    public static readonly TextKey PAD_A = new("pad.a");
+    public static readonly TextKey PAD_START = new("pad.start");
 
     public static readonly TextKey CRASH_TITLE = new("crash.title");
     public static readonly TextKey CRASH_BODY = new("crash.body");

@@ -87,14 +87,18 @@ public class SettingsPopUpTests
     }
 
     [Theory]
-    [InlineData(100)]
-    [InlineData(150)]
-    public void Each_setting_row_gets_its_label_and_control_in_order_showing_its_setting_inside_the_card_above_the_privacy_button(int textSize)
+    [InlineData(100, Language.English)]
+    [InlineData(150, Language.English)]
+    [InlineData(100, Language.BrazilianPortuguese)]
+    [InlineData(150, Language.German)]
+    [InlineData(150, Language.Turkish)]
+    public void Each_setting_row_gets_its_label_and_control_in_order_showing_its_setting_inside_the_card_above_the_privacy_button(int textSize, Language language)
     {
         using var game = GameHost.Boot();
         game.Step();
         Kelvo.GetSystem<SoundSystem>()!.IsSoundEnabled = false;
         Kelvo.GetSystem<ComfortSystem>()!.TextSize = textSize;
+        Kelvo.GetSystem<LanguageSystem>()!.Choose(language);
         var popUp = Open(game);
         var card = popUp.ContentsRectTransform!.CanvasRect;
         var privacy = MainWindowsScene.Find(popUp, PopUpTemplates.PRIVACY_POLICY_BUTTON_NAME).GetComponent<RectTransform>()!.CanvasRect;
@@ -111,17 +115,21 @@ public class SettingsPopUpTests
             Assert.Same(row.Transform, control.Transform.Parent);
             var label = row.GetComponentInChildren<Label>()!;
 
-            // Row labels wrap rather than shrink: they keep the full text size, inside their room and clear of the control.
-            Assert.Equal(60f * textSize / 100f, label.DrawnFontSize, 2);
+            // Row labels wrap rather than shrink: they keep the full text size, break only between words, and stay
+            // clear of the control (beside it, or above it where a word wouldn't fit beside).
+            Assert.True(MathF.Abs((60f * textSize / 100f) - label.DrawnFontSize) < 0.01f, $"{name} label \"{label.Text}\" drawn at {label.DrawnFontSize} in {label.RectTransform.Rect}");
+            Assert.Equal(label.Text, string.Join(" ", Enumerable.Range(0, label.LineCount).Select(label.GetLine)));
             var glyphs = TextFit.ScreenBox(label);
             var controlBox = ScreenBox(control.GetComponent<RectTransform>()!);
-            Assert.True(glyphs.XMax < controlBox.X, name + " label runs under its control");
+            Assert.True(glyphs.XMax < controlBox.X || glyphs.Y > controlBox.YMax, name + " label runs under its control");
             var box = row.CanvasRect;
             Assert.True(box.Max.Y < above && box.Min.Y > privacy.Max.Y && box.Min.X >= card.Min.X && box.Max.X <= card.Max.X,
                 name + " row out of place: " + box);
             above = box.Min.Y;
         }
 
+        // Nothing cut or overlapping; a title too long for the card in some language may take a smaller size.
+        Assert.Empty(TextFit.Problems());
         Assert.Same(popUp.toggles[SettingSwitch.All.Count - 4], popUp.soundToggle);
         Assert.False(popUp.soundToggle!.IsOn);
     }

@@ -1,6 +1,7 @@
 using KelvoGames;
 using KelvoGames.Content.UI;
 using KelvoGames.GameStates;
+using KelvoGames.Inputs;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
 using KelvoGames.Windows;
@@ -17,11 +18,20 @@ public class TextSizeTests
 {
     private static readonly (int Width, int Height)[] sizes = [(540, 960), (720, 720), (1280, 720), (1920, 1080)];
 
-    public static TheoryData<int> TextSizes => [.. ComfortSystem.TEXT_SIZES];
+    // Each size once with the pointer's hints, the largest with the keys' and the pad's badges and prompts too.
+    public static TheoryData<int, InputKind> TextSizes => new()
+    {
+        { 100, InputKind.Pointer },
+        { 125, InputKind.Pointer },
+        { 150, InputKind.Pointer },
+        { 100, InputKind.Keys },
+        { 150, InputKind.Keys },
+        { 150, InputKind.Pad },
+    };
 
     [Theory]
     [MemberData(nameof(TextSizes))]
-    public void Every_screen_shows_each_text_whole_at_the_text_size_at_every_window_shape(int textSize)
+    public void Every_screen_shows_each_text_whole_at_the_text_size_at_every_window_shape(int textSize, InputKind way)
     {
         using var game = GameHost.BootGame();
         var bot = new PlayerBot(game.Host);
@@ -32,6 +42,8 @@ public class TextSizeTests
         {
             foreach (var (width, height) in sizes)
             {
+                // The bot plays by taps: the hints are put back on the way under test before each look.
+                LastInput.Use(way);
                 game.Host.SetScreenSize(width, height);
                 game.Step(3);
                 problems.AddRange(TextFit.Problems(smallestShare: 100f / textSize).Select(p => $"{screen} at {width}×{height}: {p}"));

@@ -33,6 +33,7 @@ public static class DoneButtonTemplate
         ((Image)button.TargetGraphic!).Color = UI.UiPalette.WELL;
         button.GameObject.AddComponent<Windows.MainUISystem.PopIn>().panel = button.GetComponent<RectTransform>();
         Windows.KeyShortcut.Add(button, KelvoGames.Platform.Input.Key.Space, KelvoGames.Platform.Input.Key.Enter);
+        UI.UiKit.ConfirmBadge(button);
 
         var done = go.AddComponent<AdjustmentDoneButton>();
         done.doneButton = button;

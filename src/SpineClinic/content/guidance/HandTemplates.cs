@@ -77,6 +77,9 @@ public static class HandTemplates
         tutorial.handImage = handImage;
         tutorial.handRectTransform = handRect;
 
+        // With keys or a pad there is no finger to call the patient: the eight's middle names the key or button.
+        UiKit.KeyBadge(track, Texts.TextKeys.KEY_SPACE, Texts.TextKeys.PAD_A, UiKit.CENTRE, Vector2.Zero, UiKit.CENTRE);
+
         var animator = tutorial.GameObject.AddComponent<Animator>();
         animator.Controller = EightSlideController();
         return tutorial;

@@ -70,6 +70,7 @@ public static class MainSceneBuilder
         Child(systems, "InputSystem").AddComponent<InputSystem>();
         Child(systems, "KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         Child(systems, "GamepadShortcuts").AddComponent<GamepadShortcuts>();
+        Child(systems, "LastInput").AddComponent<LastInput>();
         Child(systems, "FocusNavigator").AddComponent<FocusNavigator>().ring = FocusRingBuilder.Build();
         BuildInputLayer();
 

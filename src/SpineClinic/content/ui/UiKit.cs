@@ -219,6 +219,24 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>Font size of the key and pad-button badges.</summary>
+    public const float BADGE_FONT = 40f;
+
+    /// <summary>A small pill naming the key (<paramref name="keys"/>) or the pad button (<paramref name="pad"/>) that
+    /// does what a finger would there, placed like <see cref="Placed"/>; shown only while keys or a pad are in use (an
+    /// empty key hides it for that way too).</summary>
+    public static InputHint KeyBadge(RectTransform parent, TextKey keys, TextKey pad, Vector2 anchor, Vector2 position, Vector2 pivot)
+    {
+        var size = new Vector2(150f, 64f);
+        var pill = Placed(parent, "KeyBadge", anchor, position, size, pivot);
+        Fill(pill, UiPalette.PILL, size.Y * 0.5f);
+        var group = pill.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Alpha = 0f;
+        var label = FitToText(pill, Text(pill, "Label", string.Empty, BADGE_FONT, bold: true, UiPalette.TEXT), size);
+        return InputHint.Add(label, default, keys, pad, group);
+    }
+
     /// <summary>The button that moves the game on: warm, wide, with an icon before its caption.</summary>
     public static Button PrimaryButton(RectTransform parent, string name, TextKey caption, Sprite icon, Vector2 anchor, Vector2 position)
     {
@@ -231,6 +249,20 @@ public static class UiKit
         text.RectTransform.OffsetMin = new Vector2(150f, 0f);
         text.RectTransform.OffsetMax = new Vector2(-60f, 0f);
         return button;
+    }
+
+    /// <summary>The badge just above the right end of a button that Space, Enter or the pad's A presses.</summary>
+    public static InputHint ConfirmBadge(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return KeyBadge(button.GetComponent<RectTransform>()!, TextKeys.KEY_SPACE, TextKeys.PAD_A, TOP_RIGHT, new Vector2(0f, 10f), new Vector2(1f, 0f));
+    }
+
+    /// <summary>The badge to the left of a button in a screen's right corner.</summary>
+    public static InputHint SideBadge(Button button, TextKey keys, TextKey pad)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return KeyBadge(button.GetComponent<RectTransform>()!, keys, pad, LEFT, new Vector2(-10f, 0f), RIGHT);
     }
 
     /// <summary>A round button showing only an icon, its pivot on <paramref name="corner"/> so that
@@ -256,6 +288,8 @@ public static class UiKit
     public static Button SettingsButton(RectTransform parent, Vector2 corner, Vector2 position)
     {
         var gear = IconButton(parent, SETTINGS_BUTTON_NAME, SpriteFactory.Gear(), corner, position);
+        // On the gear's lower edge: beside it the level pill would be in the way at large text sizes.
+        KeyBadge(gear.GetComponent<RectTransform>()!, TextKeys.KEY_ESC, TextKeys.PAD_START, BOTTOM, Vector2.Zero, CENTRE);
         var panel = gear.GameObject.AddComponent<SettingsPanel>();
         ButtonBinding.Bind(gear, panel, static p => p._OpenSettingsPopUp(), nameof(SettingsPanel._OpenSettingsPopUp));
         KeyShortcut.Add(gear, KelvoGames.Platform.Input.Key.Escape);

@@ -64,6 +64,7 @@ public static class WindowTemplates
         var playButton = play.GameObject.AddComponent<PlayButton>();
         ButtonBinding.Bind(play, playButton, static b => b._StartFirstLevel(), nameof(PlayButton._StartFirstLevel));
         KeyShortcut.Add(play, Key.Space, Key.Enter);
+        ConfirmBadge(play);
         SettingsButton(content, TOP_RIGHT, new Vector2(-MARGIN, -MARGIN));
 
         PopIn(window, content);
@@ -102,6 +103,7 @@ public static class WindowTemplates
         var restartButton = restart.GameObject.AddComponent<RestartButton>();
         ButtonBinding.Bind(restart, restartButton, static b => b._RestartLevel(), nameof(RestartButton._RestartLevel));
         KeyShortcut.Add(restart, Key.R);
+        SideBadge(restart, TextKeys.KEY_R, default);
 
         // The done button, at the bottom below the X-ray panel (which ends a fifth of the screen's height above the
         // bottom at every shape the scaler fits), so it never covers a point or a vertebra; drawn after the control
@@ -127,6 +129,7 @@ public static class WindowTemplates
         var next = PairedButton(PrimaryButton(panel, NEXT_BUTTON_NAME, TextKeys.NEXT, SpriteFactory.Play(), BOTTOM, new Vector2(0f, 130f)));
         ButtonBinding.Bind(next, window, static w => w._NextButton(), nameof(GameWonWindow._NextButton));
         KeyShortcut.Add(next, Key.Space, Key.Enter);
+        ConfirmBadge(next);
 
         var retry = PairedButton(PrimaryButton(panel, RETRY_BUTTON_NAME, TextKeys.RETRY, SpriteFactory.Restart(), BOTTOM, new Vector2(-WonGrade.PAIR_OFFSET, 130f)));
         retry.GameObject.GetComponent<Image>()!.Color = PILL;
@@ -181,6 +184,7 @@ public static class WindowTemplates
         var retry = PairedButton(PrimaryButton(panel, RETRY_BUTTON_NAME, TextKeys.RETRY, SpriteFactory.Restart(), BOTTOM, new Vector2(0f, 150f)));
         ButtonBinding.Bind(retry, window, static w => w._RetryButton(), nameof(GameFailedWindow._RetryButton));
         KeyShortcut.Add(retry, Key.Space, Key.Enter);
+        ConfirmBadge(retry);
 
         var back = PairedButton(PrimaryButton(panel, BACK_BUTTON_NAME, TextKeys.BACK, SpriteFactory.Map(), BOTTOM, new Vector2(-WonGrade.PAIR_OFFSET, 150f)));
         back.GameObject.GetComponent<Image>()!.Color = PILL;

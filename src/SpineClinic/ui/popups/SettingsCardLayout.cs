@@ -1,7 +1,6 @@
 using System.Numerics;
 using KelvoGames.Platform;
 using KelvoGames.Platform.UI;
-using KelvoGames.Texts;
 
 namespace KelvoGames.Windows.PopUp;
 
@@ -42,7 +41,7 @@ public sealed class SettingsCardLayout : Component
     public Label? privacyCaption;
 
     private int laidOutForScale = -1;
-    private Language laidOutLanguage;
+    private readonly List<string> laidOutTexts = [];
     private Vector2 laidOutIn;
 
     protected override void Awake() => Relayout();
@@ -50,7 +49,7 @@ public sealed class SettingsCardLayout : Component
     protected override void LateUpdate()
     {
         var ui = UiSystem.Current;
-        if ((ui?.TextScaleVersion ?? 0) != laidOutForScale || Room() != laidOutIn || GameText.Language != laidOutLanguage)
+        if ((ui?.TextScaleVersion ?? 0) != laidOutForScale || Room() != laidOutIn || TextsChanged())
         {
             Relayout();
         }
@@ -67,9 +66,10 @@ public sealed class SettingsCardLayout : Component
         var ui = UiSystem.Current;
         float scale = ui?.TextScale ?? 1f;
         laidOutForScale = ui?.TextScaleVersion ?? 0;
-        laidOutLanguage = GameText.Language;
         laidOutIn = Room();
-        float width = MathF.Min(MathF.Max(CARD_WIDTH, CARD_WIDTH * scale), MathF.Max(CARD_WIDTH * 0.5f, laidOutIn.X - (2f * SCREEN_EDGE)));
+        // Wide enough for the text size and the title between the corners, as far as the screen allows.
+        float wanted = MathF.Max(CARD_WIDTH * MathF.Max(1f, scale), title.PreferredSize.X + (2f * CLOSE_ROOM));
+        float width = MathF.Min(wanted, MathF.Max(CARD_WIDTH * 0.5f, laidOutIn.X - (2f * SCREEN_EDGE)));
         float inner = width - (2f * SIDE);
 
         float titleHeight = MathF.Max(title.FontSize * scale, title.FontSize) + ROW_GAP;
@@ -85,10 +85,28 @@ public sealed class SettingsCardLayout : Component
                 control.SizeDelta = new Vector2(MathF.Max(CHOICE_MIN, longest + CAPTION_PADDING), control.SizeDelta.Y);
             }
 
+            control.SizeDelta = new Vector2(MathF.Min(inner, control.SizeDelta.X), control.SizeDelta.Y);
+            var label = labels[i];
             float room = inner - control.SizeDelta.X - LABEL_GAP;
-            float height = MathF.Max(ROW_MIN, labels[i].HeightFor(room) + ROW_PADDING);
+            float height;
+            if (LongestWord(label) <= room)
+            {
+                // Side by side: the label wraps between words in the room the control leaves.
+                height = MathF.Max(ROW_MIN, label.HeightFor(room) + ROW_PADDING);
+                Anchor(label.RectTransform, LEFT, new Vector2(room, height));
+                Anchor(control, RIGHT, control.SizeDelta);
+            }
+            else
+            {
+                // A word of the label wouldn't fit beside a wide control (a long language name): the label takes the
+                // row's width and the control goes under it.
+                float labelHeight = label.HeightFor(inner) + ROW_PADDING;
+                height = labelHeight + control.SizeDelta.Y + ROW_PADDING;
+                Anchor(label.RectTransform, TOP_LEFT, new Vector2(inner, labelHeight));
+                Anchor(control, BOTTOM_RIGHT, control.SizeDelta);
+            }
+
             Place(rows[i], new Vector2(0f, -y - (height * 0.5f)), new Vector2(inner, height));
-            labels[i].RectTransform.SizeDelta = new Vector2(room, height);
             y += height + ROW_GAP;
         }
 
@@ -101,6 +119,27 @@ public sealed class SettingsCardLayout : Component
         }
 
         card.SizeDelta = new Vector2(width, y + privacyHeight + BOTTOM);
+        laidOutTexts.Clear();
+        laidOutTexts.AddRange(Texts().Select(l => l?.Text ?? string.Empty));
+    }
+
+    // The texts the layout was made for (in another language, or a new value on a button, it is made again).
+    private IEnumerable<Label?> Texts() => labels.Concat(choiceCaptions).Append(title).Append(privacyCaption);
+
+    private bool TextsChanged()
+    {
+        int i = 0;
+        foreach (var label in Texts())
+        {
+            if (i >= laidOutTexts.Count || !ReferenceEquals(label?.Text ?? string.Empty, laidOutTexts[i]))
+            {
+                return true;
+            }
+
+            i++;
+        }
+
+        return false;
     }
 
     // The pop-up's own rectangle, which covers the screen's safe area.
@@ -110,6 +149,34 @@ public sealed class SettingsCardLayout : Component
     {
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
+    }
+
+    private static readonly Vector2 LEFT = new(0f, 0.5f);
+    private static readonly Vector2 RIGHT = new(1f, 0.5f);
+    private static readonly Vector2 TOP_LEFT = new(0f, 1f);
+    private static readonly Vector2 BOTTOM_RIGHT = new(1f, 0f);
+
+    /// <summary>Pins <paramref name="rect"/> to the point <paramref name="corner"/> of its row, its pivot there too.</summary>
+    private static void Anchor(RectTransform rect, Vector2 corner, Vector2 size)
+    {
+        rect.AnchorMin = rect.AnchorMax = corner;
+        rect.Pivot = corner;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = size;
+    }
+
+    // The widest word of the label at its scaled size.
+    private static float LongestWord(Label label)
+    {
+        string text = label.Text;
+        float widest = 0f;
+        foreach (string word in text.Split(' ', '\n'))
+        {
+            widest = MathF.Max(widest, CaptionWidth(label, word));
+        }
+
+        label.Text = text;
+        return widest;
     }
 
     private static float CaptionWidth(Label caption, string value)
