@@ -45,7 +45,7 @@ public sealed class LanguageSettingTests : IDisposable
                 (Language.German, "Einstellungen", "Deutsch", "de"),
                 (Language.French, "Réglages", "Français", "fr"),
                 (Language.Spanish, "Ajustes", "Español", "es"),
-                (Language.BrazilianPortuguese, "Configurações", "Português (Brasil)", "pt-BR"),
+                (Language.BrazilianPortuguese, "Configurações", "Português", "pt-BR"),
                 (Language.Turkish, "Ayarlar", "Türkçe", "tr"),
             ],
             seen);

@@ -82,7 +82,9 @@ public sealed class SettingsCardLayout : Component
             if (choiceCaptions.ElementAtOrDefault(i) is { } caption)
             {
                 float longest = choiceValues.ElementAtOrDefault(i) is { } values ? values.Max(v => CaptionWidth(caption, v)) : caption.PreferredSize.X;
-                control.SizeDelta = new Vector2(MathF.Max(CHOICE_MIN, longest + CAPTION_PADDING), control.SizeDelta.Y);
+                // Never more than half the row, so the label beside it keeps room for its words; a caption wider
+                // than that takes a smaller size.
+                control.SizeDelta = new Vector2(MathF.Min(inner * 0.5f, MathF.Max(CHOICE_MIN, longest + CAPTION_PADDING)), control.SizeDelta.Y);
             }
 
             control.SizeDelta = new Vector2(MathF.Min(inner, control.SizeDelta.X), control.SizeDelta.Y);
