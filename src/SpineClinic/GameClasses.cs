@@ -82,6 +82,7 @@ public static class GameClasses
         new(typeof(MusicSystem), GameClassKind.System),
         new(typeof(SoundSystem), GameClassKind.System),
         new(typeof(CurrencySystem), GameClassKind.System),
+        new(typeof(Shop.ShopSystem), GameClassKind.System),
         new(typeof(CameraSystem), GameClassKind.System),
         new(typeof(InputSystem), GameClassKind.System),
         new(typeof(WindowSystem), GameClassKind.System),

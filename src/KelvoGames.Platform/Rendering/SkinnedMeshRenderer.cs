@@ -25,16 +25,24 @@ public class SkinnedMeshRenderer : Renderer
     private long skinnedFor;
     private bool skinDirty = true;
 
-    /// <summary>The mesh with the blend shapes; setting it puts every weight back to 0.</summary>
+    /// <summary>The mesh with the blend shapes; setting it puts every weight back to 0, and the next draw copies the new
+    /// mesh whole (its colours too, which a skinning pass never copies).</summary>
     public Mesh? SharedMesh
     {
         get => sharedMesh;
         set
         {
+            if (!ReferenceEquals(sharedMesh, value))
+            {
+                skinned = null;
+                blended = null;
+            }
+
             sharedMesh = value;
             weights = new float[value?.BlendShapeCount ?? 0];
             anyWeight = false;
             blendDirty = true;
+            skinDirty = true;
         }
     }
 

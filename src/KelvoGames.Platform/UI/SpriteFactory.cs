@@ -277,7 +277,8 @@ public static class SpriteFactory
         });
     }
 
-    private static Sprite Shape(string name, int width, int height, Func<Vector2, float> distance) =>
+    /// <summary>A white shape from its signed distance in pixels (negative inside), with a one-pixel soft edge.</summary>
+    public static Sprite Shape(string name, int width, int height, Func<Vector2, float> distance) =>
         new(Rasterize(name, width, height, p => Coverage(distance(p), White)), name: name);
 
     private static Vector4 Coverage(float distance, Vector4 color) => color with { W = color.W * Math.Clamp(0.5f - distance, 0f, 1f) };

@@ -64,6 +64,8 @@ public static class AudioContent
             new SoundEntry { type = SoundType.PointGrab, name = SoundLibrary.POINT_GRAB, volume = 0.45f },
             new SoundEntry { type = SoundType.SpineClick, name = SoundLibrary.SPINE_CLICK, volume = 0.6f },
             new SoundEntry { type = SoundType.NewBest, name = SoundLibrary.NEW_BEST, volume = 0.55f },
+            new SoundEntry { type = SoundType.Purchase, name = SoundLibrary.PURCHASE, volume = 0.6f },
+            new SoundEntry { type = SoundType.Refused, name = SoundLibrary.REFUSED, volume = 0.5f },
         ],
     };
 

@@ -98,6 +98,8 @@ public sealed class GameStateEntry
 [JsonSerializable(typeof(Levels.LevelLimits))]
 [JsonSerializable(typeof(SoundsFile))]
 [JsonSerializable(typeof(Economy.CurrencyFile))]
+[JsonSerializable(typeof(Economy.ShopFile))]
+[JsonSerializable(typeof(Economy.ShopItemEntry))]
 [JsonSerializable(typeof(Guidance.HandTutorialsFile))]
 [JsonSerializable(typeof(PublishingFile))]
 [JsonSerializable(typeof(Levels.DailyRules))]

@@ -19,9 +19,11 @@ public static class SoundLibrary
     public const string POINT_GRAB = "PointGrab";
     public const string SPINE_CLICK = "SpineClick";
     public const string NEW_BEST = "NewBest";
+    public const string PURCHASE = "Purchase";
+    public const string REFUSED = "Refused";
 
     public static IReadOnlyList<string> Names { get; } =
-        [BUTTON_CLICK, TOGGLE_BUTTON_ENABLED, TOGGLE_BUTTON_DISABLED, CURRENCY_UPDATE, MUSIC_1, BONE_BREAK, POINT_LOW, WIN_JINGLE, FAIL_STING, CALL_PATIENT, POINT_GRAB, SPINE_CLICK, NEW_BEST];
+        [BUTTON_CLICK, TOGGLE_BUTTON_ENABLED, TOGGLE_BUTTON_DISABLED, CURRENCY_UPDATE, MUSIC_1, BONE_BREAK, POINT_LOW, WIN_JINGLE, FAIL_STING, CALL_PATIENT, POINT_GRAB, SPINE_CLICK, NEW_BEST, PURCHASE, REFUSED];
 
     /// <summary>The clip called <paramref name="name"/>, or null when the game has none by that name.</summary>
     public static AudioClip? Make(string name) => name switch
@@ -39,6 +41,8 @@ public static class SoundLibrary
         POINT_GRAB => PointGrab(),
         SPINE_CLICK => SpineClick(),
         NEW_BEST => NewBest(),
+        PURCHASE => Purchase(),
+        REFUSED => Refused(),
         _ => null,
     };
 
@@ -200,6 +204,28 @@ public static class SoundLibrary
         var ring = new AudioEnvelope(0.004f, 0.26f, 0f, 0f);
         var shine = AudioSynth.Chord("BestShine", [AudioSynth.NoteFrequency(96), AudioSynth.NoteFrequency(91), AudioSynth.NoteFrequency(88)], 0.27f, 0.22f, AudioWaveform.Sine, ring);
         return AudioSynth.Concat(NEW_BEST, run, shine);
+    }
+
+    /// <summary>A bright sparkle running up to a ringing top note: something new is unlocked.</summary>
+    public static AudioClip Purchase()
+    {
+        var ring = new AudioEnvelope(0.003f, 0.28f, 0f, 0f);
+        var sparkle = AudioSynth.Arpeggio("PurchaseRun", [AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(84), AudioSynth.NoteFrequency(88)], 0.05f, 1, 0.35f, AudioWaveform.Triangle, AudioEnvelope.Pluck);
+        var top = AudioSynth.Mix(
+            "PurchaseTop",
+            AudioSynth.Tone("PurchaseRing", AudioSynth.NoteFrequency(91), 0.3f, 0.35f, AudioWaveform.Sine, ring),
+            AudioSynth.Tone("PurchaseShine", AudioSynth.NoteFrequency(103), 0.3f, 0.1f, AudioWaveform.Sine, ring));
+        return AudioSynth.Concat(PURCHASE, sparkle, top);
+    }
+
+    /// <summary>Two short low buzzes, the second lower: not enough coins.</summary>
+    public static AudioClip Refused()
+    {
+        var shape = new AudioEnvelope(0.005f, 0.08f, 0.2f, 0.03f);
+        var gap = AudioSynth.Silence("RefusedGap", 0.04f);
+        var first = AudioSynth.Tone("RefusedFirst", AudioSynth.NoteFrequency(50), 0.09f, 0.3f, AudioWaveform.Square, shape);
+        var second = AudioSynth.Tone("RefusedSecond", AudioSynth.NoteFrequency(46), 0.12f, 0.3f, AudioWaveform.Square, shape);
+        return AudioSynth.Concat(REFUSED, first, gap, second);
     }
 
     private static AudioClip Blips(string name, int firstNote, int secondNote) => AudioSynth.Arpeggio(

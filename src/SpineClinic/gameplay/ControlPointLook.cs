@@ -53,6 +53,14 @@ public class ControlPointLook : Component
     /// <summary>The squash and tick of a point settling on its line.</summary>
     public ControlPointPop? pop;
 
+    /// <summary>The round disc and rim the point is built with: what a style replaces, and what high-contrast marks
+    /// keep (their outline is round).</summary>
+    public Sprite? ownDisc;
+    public Sprite? ownRim;
+
+    /// <summary>The rim's colour at rest; the warning turns it orange from here.</summary>
+    public Vector4 rimColour = RIM_COLOR;
+
     private float warning;
     private float pulsePhase;
     private CameraSystem? _cameraSystem;
@@ -124,11 +132,39 @@ public class ControlPointLook : Component
         }
 
         bool highContrast = ComfortSystem.HighContrastMarks;
+        ShowStyle(highContrast ? null : Shop.ShopSystem.WornPointStyle);
         mark.Sprite = MarkFor(level, highContrast);
         mark.Color = level == StressLevel.BROKEN ? BROKEN_MARK_COLOR : MARK_COLOR;
         if (outline != null && outline.GameObject.ActiveSelf != highContrast)
         {
             outline.GameObject.SetActive(highContrast);
+        }
+    }
+
+    /// <summary>Gives the disc, the rim and the pulse the shape of <paramref name="style"/> and the rim its colour;
+    /// null puts the point's own round ones back. The disc keeps its stress tint and the mark stays as it is.</summary>
+    public void ShowStyle(Shop.ShopItem? style)
+    {
+        var disc = style is null ? ownDisc : Content.Gameplay.PointStyleSprites.Disc(style.Shape);
+        var ring = style is null ? ownRim : Content.Gameplay.PointStyleSprites.Rim(style.Shape);
+        rimColour = style?.Rim ?? RIM_COLOR;
+        var image = point == null ? null : point.image;
+        if (image != null && disc != null && !ReferenceEquals(image.Sprite, disc))
+        {
+            image.Sprite = disc;
+        }
+
+        foreach (var shaped in (ReadOnlySpan<Image?>)[rim, pulse])
+        {
+            if (shaped != null && ring != null && !ReferenceEquals(shaped.Sprite, ring))
+            {
+                shaped.Sprite = ring;
+            }
+        }
+
+        if (rim != null && warning == 0f)
+        {
+            rim.Color = rimColour;
         }
     }
 
@@ -146,7 +182,7 @@ public class ControlPointLook : Component
 
         if (rim != null)
         {
-            rim.Color = Vector4.Lerp(RIM_COLOR, WARNING_COLOR, warning);
+            rim.Color = Vector4.Lerp(rimColour, WARNING_COLOR, warning);
             rim.Transform.LocalScale = new Vector3(1f + (0.18f * warning));
         }
     }
@@ -184,7 +220,7 @@ public class ControlPointLook : Component
             show = Vector2.Distance(new Vector2(from.X, from.Y), p.FingerPosition) > BAND_SLACK;
         }
 
-        var colour = Vector4.Lerp(RIM_COLOR, WARNING_COLOR, warning) with { W = 0.85f };
+        var colour = Vector4.Lerp(rimColour, WARNING_COLOR, warning) with { W = 0.85f };
         for (int i = 0; i < bandDots.Count; i++)
         {
             var dot = bandDots[i];

@@ -1,7 +1,7 @@
 namespace KelvoGames.Levels;
 
 /// <summary>What a line of the play record tells: a level or replay that ended, or something the player did between
-/// levels. Written in lower case ("level", "map").</summary>
+/// levels. Written in lower case ("level", "map", "purchase").</summary>
 public enum PlayRecordKind
 {
     /// <summary>A finished level or replay (a line without a kind is one).</summary>
@@ -9,6 +9,10 @@ public enum PlayRecordKind
 
     /// <summary>The clinic map was opened; its level is the current level's number.</summary>
     Map = 1,
+
+    /// <summary>An item bought in the shop: its id is the item's, its score the coins paid, its level the current
+    /// level's number.</summary>
+    Purchase = 2,
 }
 
 /// <summary>One line of the play record: for a finished level or replay, which catalogue entry under which

@@ -5,7 +5,8 @@ namespace KelvoGames.Save;
 
 /// <summary>The kind the game expects under each of its save keys: the type of the field that carries the key in
 /// the game's own classes, a double for every currency balance, a whole number from 0 to 3 for every entry's
-/// best stars, and scores of 0 or more for the records kept by <see cref="Levels.LevelRecords"/>. Other keys stored through <c>Set</c> are not checked.</summary>
+/// best stars, scores of 0 or more for the records kept by <see cref="Levels.LevelRecords"/>, and item ids for the
+/// shop's values. Other keys stored through <c>Set</c> are not checked.</summary>
 internal static class SavedKeyKinds
 {
     private static readonly Lazy<Dictionary<string, Type>> known = new(Scan);
@@ -33,6 +34,11 @@ internal static class SavedKeyKinds
                 }
 
                 continue;
+            }
+
+            if (key.StartsWith(Shop.ShopSystem.KEY_PREFIX, StringComparison.Ordinal) && Shop.ShopSystem.CheckValue(key, value) is { } shopProblem)
+            {
+                return shopProblem;
             }
 
             var type = key.StartsWith(Currency.CurrencyData.SAVE_KEY_PREFIX, StringComparison.Ordinal) ? typeof(double) : known.Value.GetValueOrDefault(key);

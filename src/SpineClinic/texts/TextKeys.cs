@@ -96,4 +96,28 @@ public static class TextKeys
     public static readonly TextKey NO_PLAYABLE_LEVEL = new("noLevel.message");
     public static readonly TextKey SAVE_FAILED = new("toast.saveFailed");
     public static readonly TextKey AD_NOT_READY = new("toast.adNotReady");
+
+    public static readonly TextKey SHOP_TITLE = new("shop.title");
+    public static readonly TextKey SHOP_THEMES = new("shop.themes");
+    public static readonly TextKey SHOP_OUTFITS = new("shop.outfits");
+    public static readonly TextKey SHOP_POINT_STYLES = new("shop.pointStyles");
+    public static readonly TextKey SHOP_ORIGINAL = new("shop.original");
+    public static readonly TextKey SHOP_OWNED = new("shop.owned");
+    public static readonly TextKey SHOP_WEARING = new("shop.wearing");
+    public static readonly TextKey SHOP_NO_ANSWER = new("shop.noAnswer");
+    public static readonly TextKey SHOP_EMPTY = new("shop.empty");
+    public static readonly TextKey SHOP_UNLOCKED = new("shop.unlocked");
+    public static readonly TextKey SHOP_NOW_WEARING = new("shop.nowWearing");
+    public static readonly TextKey SHOP_MORE_COINS = new("shop.moreCoins", Counted: true);
+
+    // The shipped items' names, "shop.item." + the item's id; an item without one shows the name shop.json gives it.
+    public static readonly TextKey SHOP_ITEM_THEME_MINT = new("shop.item.theme-mint");
+    public static readonly TextKey SHOP_ITEM_THEME_SUNSET = new("shop.item.theme-sunset");
+    public static readonly TextKey SHOP_ITEM_THEME_NIGHT = new("shop.item.theme-night");
+    public static readonly TextKey SHOP_ITEM_OUTFIT_SCRUBS = new("shop.item.outfit-scrubs");
+    public static readonly TextKey SHOP_ITEM_OUTFIT_SAILOR = new("shop.item.outfit-sailor");
+    public static readonly TextKey SHOP_ITEM_OUTFIT_TEAM = new("shop.item.outfit-team");
+    public static readonly TextKey SHOP_ITEM_POINTS_TILE = new("shop.item.points-tile");
+    public static readonly TextKey SHOP_ITEM_POINTS_GEM = new("shop.item.points-gem");
+    public static readonly TextKey SHOP_ITEM_POINTS_FLOWER = new("shop.item.points-flower");
 }

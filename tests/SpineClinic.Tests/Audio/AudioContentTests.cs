@@ -9,7 +9,7 @@ namespace SpineClinic.Tests.Audio;
 public class AudioContentTests
 {
     private static readonly SoundType[] shippedSounds =
-        [SoundType.ButtonClick, SoundType.ToggleButtonEnabled, SoundType.ToggleButtonDisabled, SoundType.CurrencyUpdate, SoundType.PointLow, SoundType.WinJingle, SoundType.FailSting, SoundType.CallPatient, SoundType.PointGrab, SoundType.SpineClick, SoundType.NewBest];
+        [SoundType.ButtonClick, SoundType.ToggleButtonEnabled, SoundType.ToggleButtonDisabled, SoundType.CurrencyUpdate, SoundType.PointLow, SoundType.WinJingle, SoundType.FailSting, SoundType.CallPatient, SoundType.PointGrab, SoundType.SpineClick, SoundType.NewBest, SoundType.Purchase, SoundType.Refused];
 
     public static TheoryData<string> ClipNames => new(SoundLibrary.Names);
 
@@ -82,7 +82,7 @@ public class AudioContentTests
         Assert.Equal(shippedSounds, audio.Sounds.Select(s => s.type));
         Assert.All(audio.Sounds, s => Assert.Equal(s.type.ToString(), s.name));
         Assert.All(audio.Sounds, s => Assert.Same(audio.Clips[s.name], s.clip));
-        Assert.Equal([0.75f, 0.7f, 0.7f, 0.6f, 0.55f, 0.6f, 0.55f, 0.5f, 0.45f, 0.6f, 0.55f], audio.Sounds.Select(s => s.volume));
+        Assert.Equal([0.75f, 0.7f, 0.7f, 0.6f, 0.55f, 0.6f, 0.55f, 0.5f, 0.45f, 0.6f, 0.55f, 0.6f, 0.5f], audio.Sounds.Select(s => s.volume));
         Assert.All(audio.Sounds, s => Assert.Equal(1f, s.pitch));
         // Music1 by its own type, and the same clip as the looping None entry the music switch resumes.
         Assert.Equal(
@@ -117,7 +117,7 @@ public class AudioContentTests
 
         Assert.Contains(world.Messages(LogType.Warning), m => m.StartsWith(warning, StringComparison.Ordinal));
         Assert.Equal(shippedSounds, audio.Sounds.Select(s => s.type));
-        Assert.Equal([0.75f, 0.7f, 0.7f, 0.6f, 0.55f, 0.6f, 0.55f, 0.5f, 0.45f, 0.6f, 0.55f], audio.Sounds.Select(s => s.volume));
+        Assert.Equal([0.75f, 0.7f, 0.7f, 0.6f, 0.55f, 0.6f, 0.55f, 0.5f, 0.45f, 0.6f, 0.55f, 0.6f, 0.5f], audio.Sounds.Select(s => s.volume));
         Assert.All(audio.Sounds, s => Assert.NotNull(s.clip));
         Assert.Equal([MusicType.Music1, MusicType.None], audio.Musics.Select(m => m.type));
     }

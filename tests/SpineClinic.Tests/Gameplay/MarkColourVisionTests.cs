@@ -26,14 +26,20 @@ public class MarkColourVisionTests
         ["tritanopia"] = [1.255528f, -0.076749f, -0.178779f, -0.078411f, 0.930809f, 0.147602f, 0.004733f, 0.691367f, 0.303900f],
     };
 
-    public static TheoryData<bool, string> Cases()
+    // The points' own look and every style the shop sells.
+    private static readonly string[] Styles = ["", "points-tile", "points-gem", "points-flower"];
+
+    public static TheoryData<bool, string, string> Cases()
     {
-        var cases = new TheoryData<bool, string>();
+        var cases = new TheoryData<bool, string, string>();
         foreach (bool highContrast in new[] { false, true })
         {
             foreach (var name in Simulations.Keys)
             {
-                cases.Add(highContrast, name);
+                foreach (string style in Styles)
+                {
+                    cases.Add(highContrast, name, style);
+                }
             }
         }
 
@@ -42,10 +48,13 @@ public class MarkColourVisionTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_pair_of_marks_differs_in_lightness_or_in_shape_under_each_colour_vision(bool highContrast, string simulation)
+    public void Every_pair_of_marks_differs_in_lightness_or_in_shape_under_each_colour_vision(bool highContrast, string simulation, string style)
     {
-        using var game = GameHost.Boot();
+        using var storage = new TempStorage();
+        WearPointStyle(storage, style);
+        using var game = GameHost.Boot(storage.Root);
         game.Step();
+        Assert.Equal(style, KelvoGames.Shop.ShopSystem.WornPointStyle?.Id ?? string.Empty);
         Kelvo.GetSystem<ComfortSystem>()!.IsHighContrastMarks = highContrast;
         var point = ControlPointTemplates.CreatePointTemplate();
 
@@ -98,6 +107,44 @@ public class MarkColourVisionTests
         Assert.True(line.ActiveInHierarchy);
         Assert.Equal(width, line.GetComponent<RectTransform>()!.SizeDelta.X);
         Assert.Equal(highContrast ? ControlPointTemplates.HighContrastLineColour : ControlPointTemplates.CentreLineColour, line.GetComponent<Image>()!.Color);
+    }
+
+    /// <summary>A save in which the player owns and wears <paramref name="style"/> (none when empty).</summary>
+    internal static void WearPointStyle(TempStorage storage, string style) => Save.SaveFiles.WriteSaveFile(storage, new KelvoGames.Save.SaveData
+    {
+        ["Kelvo.Level.CurrentLevelNumber"] = 0,
+        ["Kelvo.Level.HighestLevelNumber"] = 0,
+        [KelvoGames.Shop.ShopSystem.OWNED_KEY] = style,
+        [KelvoGames.Shop.ShopSystem.POINT_STYLE_KEY] = style,
+    });
+
+    [Fact]
+    public void High_contrast_marks_win_over_a_worn_style_and_the_style_comes_back_when_they_are_off()
+    {
+        using var storage = new TempStorage();
+        WearPointStyle(storage, "points-gem");
+        using var game = GameHost.Boot(storage.Root);
+        game.Step();
+        var comfort = Kelvo.GetSystem<ComfortSystem>()!;
+        var point = ControlPointTemplates.CreatePointTemplate();
+        var look = point.look!;
+        var gem = PointStyleSprites.Disc(KelvoGames.Shop.PointShape.GEM);
+
+        point.ShowStress();
+        Assert.Same(gem, point.image!.Sprite);
+        Assert.Same(PointStyleSprites.Rim(KelvoGames.Shop.PointShape.GEM), look.rim!.Sprite);
+        Assert.Equal(KelvoGames.Shop.ShopSystem.WornPointStyle!.Rim, look.rim.Color);
+
+        comfort.IsHighContrastMarks = true;
+        point.ShowStress();
+        Assert.Same(look.ownDisc, point.image.Sprite);
+        Assert.Same(look.ownRim, look.rim.Sprite);
+        Assert.Equal(ControlPointLook.RIM_COLOR, look.rim.Color);
+        Assert.Equal(SpineControlPoint.ColourOf(point.stressLevel), point.image.Color);
+
+        comfort.IsHighContrastMarks = false;
+        point.ShowStress();
+        Assert.Same(gem, point.image.Sprite);
     }
 
     private sealed record Seen(float DiscLightness, bool[] Mark);

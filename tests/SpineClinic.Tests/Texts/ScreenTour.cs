@@ -10,7 +10,7 @@ using SpineClinic.Bot;
 
 namespace SpineClinic.Tests.Texts;
 
-/// <summary>Walks the game as a player meets it — the start-up screen, the ready screen, the clinic map, the settings pop-up, the
+/// <summary>Walks the game as a player meets it — the start-up screen, the ready screen, the clinic map, the settings pop-up, the shop, the
 /// X-ray with its HUD and hint, the won card, the loading card, the failed card, the crash note and a toast — and
 /// hands each stop, by name, to a check of the labels showing there. One tour serves every check of what the
 /// screens show (the texts' language, their fit in their boxes).</summary>
@@ -62,6 +62,12 @@ internal static class ScreenTour
             Kelvo.GetSystem<PopUpSystem>()!.Get<PrivacyPopUp>()!.OnBackgroundTap();
             host.Step(40);
             Assert.True(bot.TapButton(PopUpTemplates.CLOSE_BUTTON_NAME), "the settings pop-up has no close button");
+            host.Step(40);
+
+            Assert.True(bot.TapButton(ShopTemplates.BUTTON_NAME), "no shop button on the ready screen");
+            host.Step(40);
+            Stop("shop pop-up");
+            Kelvo.GetSystem<PopUpSystem>()!.Get<ShopPopUp>()!.OnBackgroundTap();
             host.Step(40);
 
             Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);

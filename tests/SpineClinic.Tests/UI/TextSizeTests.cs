@@ -69,6 +69,12 @@ public class TextSizeTests
         popUps.Get<SettingsPopUp>()!.OnBackgroundTap();
         Assert.True(game.Host.StepUntil(() => !popUps.IsVisible<SettingsPopUp>(), 120));
 
+        popUps.Show<ShopPopUp>();
+        Assert.True(game.Host.StepUntil(() => popUps.Get<ShopPopUp>() is { IsVisible: true, IsAppearing: false }, 120));
+        Check("shop");
+        popUps.Get<ShopPopUp>()!.OnBackgroundTap();
+        Assert.True(game.Host.StepUntil(() => !popUps.IsVisible<ShopPopUp>(), 120));
+
         Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
         Check("the X-ray with its hint");
         bot.AdjustAndFinish();

@@ -14,4 +14,6 @@ public enum SoundType
     PointGrab = 9,
     SpineClick = 10,
     NewBest = 11,
+    Purchase = 12,
+    Refused = 13,
 }

@@ -76,6 +76,8 @@ public static class ControlPointTemplates
         look.highContrastMediumMark = SpriteFactory.Bar(SPRITE_SIZE);
         look.highMark = SpriteFactory.Exclamation(SPRITE_SIZE);
         look.brokenMark = SpriteFactory.Crack(SPRITE_SIZE);
+        look.ownDisc = image.Sprite;
+        look.ownRim = ring;
         look.pop = root.AddComponent<ControlPointPop>();
         var point = root.AddComponent<SpineControlPoint>();
         look.point = point;

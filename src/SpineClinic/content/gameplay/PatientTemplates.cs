@@ -175,6 +175,10 @@ public static partial class PatientTemplates
         skin.SharedMesh = BodyMesh(look, bones, root.Transform);
         skin.SharedMaterial = material;
         skin.Bones = bones;
+        var outfit = root.AddComponent<PatientOutfit>();
+        outfit.body = skin;
+        outfit.own = skin.SharedMesh;
+        outfit.cloth = Cloth(skin.SharedMesh, look);
 
         var faceObject = GameObject.Create("Face", head.Transform);
         var face = faceObject.AddComponent<SkinnedMeshRenderer>();
@@ -188,6 +192,24 @@ public static partial class PatientTemplates
         var patient = root.AddComponent<Patient>();
         patient.spineLift = look.Legs;
         return patient;
+    }
+
+    /// <summary>Which garment each vertex of the body is on, by the colour it was built in: the top (its sleeves apart,
+    /// told by the arm's bone they follow; a dress is all top), the trousers or shorts, or neither.</summary>
+    private static byte[] Cloth(Mesh body, Look look)
+    {
+        var colours = body.Colors!;
+        var weights = body.BoneWeights;
+        var cloth = new byte[colours.Length];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            bool arm = weights is not null && weights[i].Bone0 is BONE_ARM_LEFT or BONE_ARM_RIGHT;
+            cloth[i] = colours[i] == look.Top ? (arm ? PatientOutfit.SLEEVE : PatientOutfit.TOP)
+                : colours[i] == look.Bottom && !look.Skirt ? PatientOutfit.BOTTOM
+                : PatientOutfit.SKIN;
+        }
+
+        return cloth;
     }
 
     private static float ShoulderHalfWidth(Look look) => 0.135f * look.Build;

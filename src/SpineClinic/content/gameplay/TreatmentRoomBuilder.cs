@@ -35,8 +35,8 @@ public static class TreatmentRoomBuilder
 
     // Cool, soft greys and blues for the big surfaces, so the green, amber and red of the stress marks are the
     // only strong colours near the X-ray; the warm wood and the plant stay at the sides.
-    private static readonly Vector4 FloorColour = new(0.78f, 0.76f, 0.74f, 1f);
-    private static readonly Vector4 WallColour = new(0.80f, 0.86f, 0.90f, 1f);
+    public static readonly Vector4 FloorColour = new(0.78f, 0.76f, 0.74f, 1f);
+    public static readonly Vector4 WallColour = new(0.80f, 0.86f, 0.90f, 1f);
     private static readonly Vector4 WainscotColour = new(0.50f, 0.62f, 0.72f, 1f);
     private static readonly Vector4 TrimColour = new(0.96f, 0.96f, 0.97f, 1f);
     private static readonly Vector4 DoorColour = new(0.60f, 0.46f, 0.34f, 1f);
@@ -223,9 +223,15 @@ public static class TreatmentRoomBuilder
         Box(new Vector3(-1.4f, 0.21f, WALL_Z - 0.25f), new Vector3(0.06f, 0.42f, 0.36f), MetalColour);
 
         var lit = new Material("Treatment room", Vector4.One);
+        var theme = room.GameObject.AddComponent<ClinicTheme>();
         foreach (var mesh in c.Build("Treatment room"))
         {
-            FallOff(mesh);
+            // The big surfaces are told apart by their colour before the light darkens them, so a theme can
+            // recolour them later.
+            theme.meshes.Add(mesh);
+            theme.surfaces.Add(Surfaces(mesh));
+            theme.light.Add(FallOff(mesh));
+            theme.own.Add((Vector4[])mesh.Colors!.Clone());
             var renderer = GameObject.Create(mesh.Name, room).AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
             renderer.SharedMaterial = lit;
@@ -274,18 +280,36 @@ public static class TreatmentRoomBuilder
         }
     }
 
-    /// <summary>Darkens the vertex colours away from the room's light, so the X-ray stand stands in a pool of light.</summary>
-    private static void FallOff(Mesh mesh)
+    /// <summary>Darkens the vertex colours away from the room's light, so the X-ray stand stands in a pool of light;
+    /// returns each vertex's share of the light.</summary>
+    private static float[] FallOff(Mesh mesh)
     {
         var colours = mesh.Colors!;
+        var shares = new float[colours.Length];
         for (int i = 0; i < colours.Length; i++)
         {
             float d = Vector3.Distance(mesh.Vertices[i], LightCentre) / LIGHT_REACH;
             float light = LIGHT_DARKEST + ((1.06f - LIGHT_DARKEST) / (1f + (d * d * d)));
+            shares[i] = light;
             colours[i] = new Vector4(colours[i].X * light, colours[i].Y * light, colours[i].Z * light, colours[i].W);
         }
 
         mesh.MarkModified(recalculateBounds: false);
+        return shares;
+    }
+
+    /// <summary>Which of the surfaces a theme recolours each vertex is on, by its colour as built.</summary>
+    private static byte[] Surfaces(Mesh mesh)
+    {
+        var colours = mesh.Colors!;
+        var surfaces = new byte[colours.Length];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var c = colours[i];
+            surfaces[i] = c == FloorColour ? ClinicTheme.FLOOR : c == WallColour ? ClinicTheme.WALL : c == WainscotColour ? ClinicTheme.WAINSCOT : ClinicTheme.OTHER;
+        }
+
+        return surfaces;
     }
 
     /// <summary>The scan line of the X-ray's reveal: a thin bright core in a soft glow band, in front of the patient,

@@ -62,6 +62,8 @@ public static class MainSceneBuilder
         audio.ApplyTo(Child(systems, "MusicSystem").AddComponent<MusicSystem>());
         audio.ApplyTo(Child(systems, "SoundSystem").AddComponent<SoundSystem>());
         Economy.CurrencyContent.ApplyTo(Child(systems, "CurrencySystem").AddComponent<Currency.CurrencySystem>(), audio.Sounds);
+        var shop = Child(systems, "ShopSystem").AddComponent<Shop.ShopSystem>();
+        Economy.ShopContent.ApplyTo(shop);
         yield return null;
 
         // Cameras and input: the two cameras, their systems, and the input layer under every other canvas.
@@ -116,6 +118,7 @@ public static class MainSceneBuilder
         // Pop-ups (settings) over the static main canvas; then every button built so far gets its click sound.
         var popUps = Child(systems, "PopUpSystem").AddComponent<PopUpSystem>();
         popUps.popupTemplates.AddRange(PopUpTemplates.Build());
+        popUps.popupTemplates.Add(ShopTemplates.Build(shop.items));
         Child(systems, "CrashNotice").AddComponent<CrashNotice>();
         audio.AddClickSounds(systems.GetComponentInChildren<WindowSystem>(includeInactive: true)!.windowTemplates);
         audio.AddClickSounds(popUps.popupTemplates);

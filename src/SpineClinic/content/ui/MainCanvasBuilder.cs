@@ -28,8 +28,8 @@ public static class MainCanvasBuilder
     }
 
     /// <summary>The contents shown during the ready state, hidden until the first level is ready: the coins with the
-    /// row of buttons under them (the map's), the level's number, a line saying what to do, the settings button and
-    /// the daily patient's.</summary>
+    /// row of buttons under them (the map's, the shop's), the level's number, a line saying what to do, the settings
+    /// button and the daily patient's.</summary>
     public static RectTransform BuildReadyScreen(RectTransform safeArea)
     {
         var screen = UiKit.Stretched(safeArea, READY_SCREEN_NAME);
@@ -37,7 +37,9 @@ public static class MainCanvasBuilder
         contents.GameObject.SetActive(false);
         UiKit.SettingsButton(contents, UiKit.TOP_RIGHT, new Vector2(-UiSizes.MARGIN, -UiSizes.MARGIN));
         Economy.CurrencyPanelTemplate.Build(contents, UiKit.TOP_LEFT, new Vector2(UiSizes.MARGIN, -UiSizes.MARGIN), pivot: UiKit.TOP_LEFT);
-        DailyEntryBuilder.AddTo(ReadyButtonRowBuilder.Build(contents));
+        var row = ReadyButtonRowBuilder.Build(contents);
+        ShopTemplates.AddOpenButton(row);
+        DailyEntryBuilder.AddTo(row);
         ReadyPromptBuilder.Build(contents);
         screen.GameObject.AddComponent<ReadyScreen>().contents = contents.GameObject;
         return contents;

@@ -146,7 +146,7 @@ public static class PopUpTemplates
 
     /// <summary>A pop-up's frame: the dimmed background over the whole safe area and the centred card that holds
     /// its contents.</summary>
-    private static (T PopUp, RectTransform Card) Shell<T>(string name, Vector2 cardSize)
+    internal static (T PopUp, RectTransform Card) Shell<T>(string name, Vector2 cardSize)
         where T : BasePopUp, new()
     {
         var root = GameObject.CreateTemplate(name);
