@@ -30,6 +30,7 @@ internal static class BenchCheck
         Verb(failures, "funnel", CheckFunnel);
         Verb(failures, "malformed-boot", () => MalformedBootBenchmark.Run(["--runs", "1", "--bytes", "1048576"]));
         Verb(failures, "first-frame", () => StartupProbe.Print(StartupProbe.Measure(1)));
+        Verb(failures, "content-size", () => ContentSizeVerb.Run(["--runs", "1", "--levels", "100", "--save-mb", "1"]));
         if (StartupProbe.NativeBuild is { } native && File.Exists(native))
         {
             Verb(failures, "first-frame (native build)", () => StartupProbe.Print(StartupProbe.Measure(1, native)));

@@ -8,7 +8,8 @@ namespace SpineClinic.Bench;
 /// frame against a bare Raylib-cs loop through the "window" verb (run it under xvfb-run -a); the long fault harness
 /// (fuzzed saves, kills during a save) through the "quality" verb; "check" runs all of them once at their smallest
 /// size, for CI; "summary" prints every headline figure beside its goal; "first-frame" times exec to the first drawn frame, the game's
-/// own executable against a bare Raylib-cs program; "spine-length" the headless frame against the spine's length; "pace" the
+/// own executable against a bare Raylib-cs program; "content-size" the same with a 30,000-level catalogue and a 17 MB save
+/// against the shipped content; "spine-length" the headless frame against the spine's length; "pace" the
 /// real-time wait from NEXT, restart and RETRY to the first possible drag in the window; "malformed-boot" the boot on a
 /// 50 MB damaged preference file beside a normal one; "levels" the bots' difficulty report of the catalogue (a table
 /// and a chart); "funnel" the players' funnel from their analytics files and play records (a table and a chart); "look-cost" the X-ray frame against another build's (its art's cost); "daily" the time to make and
@@ -85,6 +86,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "daily")
         {
             return DailyBenchmark.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "content-size")
+        {
+            return ContentSizeVerb.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "first-frame")

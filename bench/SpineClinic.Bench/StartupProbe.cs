@@ -107,8 +107,9 @@ internal static class StartupProbe
 
     /// <summary>Medians over <paramref name="runs"/> alternating runs of each (the game's split from its median first
     /// frame); null (with the reason printed) when a run failed. <paramref name="exe"/> is the game executable to
-    /// run; null runs the build output.</summary>
-    public static StartupFigures? Measure(int runs, string? exe = null)
+    /// run; null runs the build output. <paramref name="prepareStorage"/> puts files on each run's fresh data folder
+    /// before the game starts.</summary>
+    public static StartupFigures? Measure(int runs, string? exe = null, Action<string>? prepareStorage = null)
     {
         if (GameStart(exe) is not { } gameStart)
         {
@@ -127,6 +128,7 @@ internal static class StartupProbe
             string storage = Path.Combine(Path.GetTempPath(), "spine-clinic-startup-" + Guid.NewGuid().ToString("N"));
             try
             {
+                prepareStorage?.Invoke(storage);
                 if (Launch(gameStart(storage), "game") is not { Ready: > 0 } g)
                 {
                     Console.Error.WriteLine("first-frame game: no 'ready' line");
@@ -171,11 +173,9 @@ internal static class StartupProbe
             return null;
         }
 
-        string? dll = typeof(StartupProbe).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "GameAssembly")?.Value;
-        if (exe is null && (dll is null || !File.Exists(dll)))
+        string? dll = exe is null ? GameAssembly : null;
+        if (exe is null && dll is null)
         {
-            Console.Error.WriteLine("first-frame game: the game's build output '" + dll + "' is missing; build the bench, which builds the game.");
             return null;
         }
 
@@ -189,6 +189,37 @@ internal static class StartupProbe
             start.ArgumentList.Add(storage);
             return start;
         };
+    }
+
+    // The build output's assembly, or null (with the reason printed) when it is missing.
+    private static string? GameAssembly
+    {
+        get
+        {
+            string? dll = typeof(StartupProbe).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+                .FirstOrDefault(a => a.Key == "GameAssembly")?.Value;
+            if (dll is null || !File.Exists(dll))
+            {
+                Console.Error.WriteLine("first-frame game: the game's build output '" + dll + "' is missing; build the bench, which builds the game.");
+                return null;
+            }
+
+            return dll;
+        }
+    }
+
+    /// <summary>The game's executable: the one given, or the build output's native launcher; null (with the reason
+    /// printed) when it isn't there.</summary>
+    public static string? GameLauncher(string? exe)
+    {
+        string? launcher = exe ?? (GameAssembly is { } dll ? Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null) : null);
+        if (launcher is not null && !File.Exists(launcher))
+        {
+            Console.Error.WriteLine("first-frame game: '" + launcher + "' is missing.");
+            return null;
+        }
+
+        return launcher;
     }
 
     /// <summary>Where the native publish (linux-x64-native) of the game puts its executable.</summary>

@@ -234,11 +234,11 @@ internal static class SummaryVerb
     private static bool Startup(List<Row> rows)
     {
         Console.WriteLine($"exec to first drawn frame and to ready, the build output, {RUNS} processes of each ...");
-        bool complete = Startup(rows, "ReadyToRun", null);
+        bool complete = Startup(rows, "ReadyToRun", null) & ContentSize(rows, "ReadyToRun", null);
         if (StartupProbe.NativeBuild is { } native && File.Exists(native))
         {
             Console.WriteLine($"the same for the native build, {RUNS} processes of each ...");
-            complete &= Startup(rows, "native", native);
+            complete &= Startup(rows, "native", native) & ContentSize(rows, "native", native);
         }
         else
         {
@@ -246,6 +246,20 @@ internal static class SummaryVerb
         }
 
         return complete;
+    }
+
+    private static bool ContentSize(List<Row> rows, string build, string? exe)
+    {
+        Console.WriteLine($"{build}: start-up with {ContentSizeVerb.LEVELS} levels and a {ContentSizeVerb.SAVE_MB} MB save against the shipped case, {RUNS} processes of each ...");
+        if (ContentSizeVerb.Measure(RUNS, exe: exe) is not { } f)
+        {
+            rows.Add(new Row($"{build}: {ContentSizeVerb.LEVELS} levels and a {ContentSizeVerb.SAVE_MB} MB save", "MISSING", "ready <= +300 ms, frames <= 33 ms", false));
+            return false;
+        }
+
+        rows.Add(new Row($"{build}: ready with {f.Levels} levels and a {f.SaveMb:F0} MB save, later than shipped", string.Create(CultureInfo.InvariantCulture, $"{f.Large.GameReady:F0} - {f.Shipped.GameReady:F0} = {f.ReadyLater:+0;-0} ms"), $"<= +{ContentSizeVerb.READY_SLACK_MS:F0} ms (median of 5)", f.ReadyLater <= ContentSizeVerb.READY_SLACK_MS));
+        rows.Add(new Row($"{build}: longest start-up frame with them", Ms(f.Large.LongestFrame), $"<= {ContentSizeVerb.LONGEST_FRAME_MS:F0} ms (median of 5)", f.Large.LongestFrame <= ContentSizeVerb.LONGEST_FRAME_MS));
+        return true;
     }
 
     private static bool Startup(List<Row> rows, string build, string? exe)

@@ -87,11 +87,12 @@ internal static unsafe class FontAtlasPreparation
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GLYPH_PADDING, 0);
 
-            // As raylib keeps them: each glyph's image cut from the atlas.
+            // Text is drawn from the atlas alone: the glyphs' own images (raylib keeps a copy of each, for drawing text
+            // into images on the CPU, which the game never does) would hold a few megabytes for nothing.
             for (int i = 0; i < codepoints.Length; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                glyphs[i].Image = default;
             }
 
             Raylib.ImageMipmaps(&atlas);
