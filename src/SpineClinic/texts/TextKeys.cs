@@ -10,6 +10,7 @@ public static class TextKeys
     public static readonly TextKey PLAY = new("button.play");
     public static readonly TextKey NEXT = new("button.next");
     public static readonly TextKey RETRY = new("button.retry");
+    public static readonly TextKey BACK = new("button.back");
     public static readonly TextKey DONE = new("button.done");
     public static readonly TextKey OK = new("button.ok");
 

@@ -89,7 +89,16 @@ internal static class ScreenTour
             host.Step(60);
             Stop("failed card");
 
+            // Retried as a replay and failed again, the card offers the way back beside retry.
+            Assert.True(Kelvo.GetSystem<LevelSystem>()!.BeginReplay());
             Assert.True(bot.TapButton(WindowTemplates.RETRY_BUTTON_NAME));
+            Assert.True(bot.StartAndWaitForXRay(), bot.Stuck);
+            bot.BreakEveryPoint();
+            Assert.True(host.StepUntil(() => PlayerBot.ButtonAt(WindowTemplates.BACK_BUTTON_NAME) is not null, 900), "no way back on the failed replay's card");
+            host.Step(60);
+            Stop("failed replay card");
+
+            Assert.True(bot.TapButton(WindowTemplates.BACK_BUTTON_NAME));
             Assert.True(bot.WaitUntilReady());
             var note = Kelvo.GetSystem<PopUpSystem>()!.ForceGet<CrashNotePopUp>()!;
             note.Tell("/tmp/crash-note.txt");

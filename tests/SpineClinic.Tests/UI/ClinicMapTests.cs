@@ -32,7 +32,7 @@ public class ClinicMapTests
 
     /// <summary>A save at entry <paramref name="current"/> with the highest number <paramref name="highest"/>, and
     /// best stars (and a best score of 10 each) for the entries given.</summary>
-    private static void WriteProgress(TempStorage storage, int current, int highest, params (int Entry, int Stars)[] bests)
+    internal static void WriteProgress(TempStorage storage, int current, int highest, params (int Entry, int Stars)[] bests)
     {
         var catalogue = LevelSystem.LoadShippedCatalogue();
         var data = new SaveData

@@ -23,6 +23,7 @@ public static class WindowTemplates
     public const string RESTART_BUTTON_NAME = "RestartButton";
     public const string NEXT_BUTTON_NAME = "NextButton";
     public const string RETRY_BUTTON_NAME = "RetryButton";
+    public const string BACK_BUTTON_NAME = "BackButton";
     public const string LEVEL_LABEL_NAME = "LevelLabel";
 
     // The level pill's widest, clear of the coins and the score beside it.
@@ -180,10 +181,17 @@ public static class WindowTemplates
         window.GameObject.AddComponent<FailReason>().reason = reason;
         Text(panel, "Message", TextKeys.FAILED_MESSAGE, BODY_FONT, bold: false, MUTED, TOP, new Vector2(0f, -545f), new Vector2(760f, 140f));
 
-        var retry = PrimaryButton(panel, RETRY_BUTTON_NAME, TextKeys.RETRY, SpriteFactory.Restart(), BOTTOM, new Vector2(0f, 150f));
+        var retry = PairedButton(PrimaryButton(panel, RETRY_BUTTON_NAME, TextKeys.RETRY, SpriteFactory.Restart(), BOTTOM, new Vector2(0f, 150f)));
         ButtonBinding.Bind(retry, window, static w => w._RetryButton(), nameof(GameFailedWindow._RetryButton));
         KeyShortcut.Add(retry, Key.Space, Key.Enter);
         ConfirmBadge(retry);
+
+        var back = PairedButton(PrimaryButton(panel, BACK_BUTTON_NAME, TextKeys.BACK, SpriteFactory.Map(), BOTTOM, new Vector2(-WonGrade.PAIR_OFFSET, 150f)));
+        back.GameObject.GetComponent<Image>()!.Color = PILL;
+        ButtonBinding.Bind(back, window, static w => w._BackButton(), nameof(GameFailedWindow._BackButton));
+        var wayOut = window.GameObject.AddComponent<FailedWayOut>();
+        wayOut.backButton = back.GameObject.GetComponent<RectTransform>();
+        wayOut.retryButton = retry.GameObject.GetComponent<RectTransform>();
         return window;
     }
 

@@ -45,6 +45,14 @@ public sealed class CardExit : Component
         }
     }
 
+    /// <summary>Ends a replay or the daily patient and loads the saved current entry, as <see cref="LeaveAndLoadLevel"/>
+    /// does: the won card's next and, during a replay, the failed card's way out.</summary>
+    public static void BackToProgress(BaseWindow window)
+    {
+        Kelvo.GetSystem<Levels.LevelSystem>()?.EndReplay();
+        LeaveAndLoadLevel(window);
+    }
+
     /// <summary>What a result card's retry button does: block further taps and play the level again through
     /// <see cref="Levels.LevelSystem.RetryLevel"/> at once. The card stays until the loading card comes on over it,
     /// opaque, so the two are never seen blended and the retry needs no exit.</summary>

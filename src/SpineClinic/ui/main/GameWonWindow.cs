@@ -10,11 +10,7 @@ public sealed class GameWonWindow : BaseWindow
     /// so this loads the saved current entry, once the card has stepped aside; the blocker swallows a second tap
     /// meanwhile.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Methods bound to buttons in content begin with an underscore.")]
-    public void _NextButton()
-    {
-        Kelvo.GetSystem<LevelSystem>()?.EndReplay();
-        CardExit.LeaveAndLoadLevel(this);
-    }
+    public void _NextButton() => CardExit.BackToProgress(this);
 
     /// <summary>Bound to the retry button: plays the level just won again as a replay, the way a failed level is
     /// retried (behind the card, starting at the X-ray without a tap).</summary>
