@@ -448,46 +448,33 @@ public sealed class PlayerBot
 
     /// <summary>Holds <paramref name="point"/>, then moves the finger a frame at a time towards the target until the
     /// point reports LOW, and lets go (the release rates it once more). Returns the drag events sent.</summary>
-    private int DragUntilLow(SpineControlPoint point)
-    {
-        var finger = ScreenOf(point.Transform);
-        pointer.Press(finger);
-        Step();
-        int drags = 0;
-        for (int move = 0; move < Options.MaxMovesPerHold && point.StressLevel != StressLevel.LOW && point.GameObject.ActiveInHierarchy; move++)
-        {
-            float offset = ScreenOf(point.ControlTarget!.Transform).X - ScreenOf(point.Transform).X;
-            float step = FingerStep(offset);
-            finger += new Vector2(step, 0);
-            FingerTravel += MathF.Abs(step);
-            pointer.MoveTo(finger);
-            Step();
-            drags++;
-        }
-
-        pointer.Release();
-        Step(2);
-        return drags;
-    }
+    private int DragUntilLow(SpineControlPoint point) => HoldAndDrag(point, () =>
+        point.StressLevel == StressLevel.LOW ? null : ScreenOf(point.ControlTarget!.Transform).X - ScreenOf(point.Transform).X);
 
     /// <summary>Carries <paramref name="point"/> towards its target and on past it by
     /// <see cref="BotOptions.OvershootPixels"/> (or as far as the bone will go); returns the drag events sent.</summary>
     private int DragPastTheLine(SpineControlPoint point)
     {
+        float side = MathF.Sign(ScreenOf(point.ControlTarget!.Transform).X - ScreenOf(point.Transform).X);
+        return HoldAndDrag(point, () =>
+        {
+            float remaining = ScreenOf(point.ControlTarget!.Transform).X + (side * Options.OvershootPixels) - ScreenOf(point.Transform).X;
+            return remaining * side <= 0f ? null : remaining;
+        });
+    }
+
+    /// <summary>Holds <paramref name="point"/> and moves the finger sideways a frame at a time by
+    /// <see cref="FingerStep"/> of what <paramref name="offset"/> says is left (null: done), then lets go; returns the
+    /// drag events sent.</summary>
+    private int HoldAndDrag(SpineControlPoint point, Func<float?> offset)
+    {
         var finger = ScreenOf(point.Transform);
-        float side = MathF.Sign(ScreenOf(point.ControlTarget!.Transform).X - finger.X);
         pointer.Press(finger);
         Step();
         int drags = 0;
-        for (int move = 0; move < Options.MaxMovesPerHold && point.GameObject.ActiveInHierarchy; move++)
+        for (int move = 0; move < Options.MaxMovesPerHold && point.GameObject.ActiveInHierarchy && offset() is { } left; move++)
         {
-            float remaining = ScreenOf(point.ControlTarget!.Transform).X + (side * Options.OvershootPixels) - ScreenOf(point.Transform).X;
-            if (remaining * side <= 0f)
-            {
-                break;
-            }
-
-            float step = FingerStep(remaining);
+            float step = FingerStep(left);
             finger += new Vector2(step, 0);
             FingerTravel += MathF.Abs(step);
             pointer.MoveTo(finger);

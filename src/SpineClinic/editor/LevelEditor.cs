@@ -600,7 +600,7 @@ public sealed class LevelEditor : Component
         }
 
         var (text, entry) = Working();
-        var read = LevelCatalogueReader.Read(Encoding.UTF8.GetString(text.Bytes), GameClasses.Named(GameClassKind.LevelController), LimitsForTheGame());
+        var read = LevelSystem.ReadCatalogue(Encoding.UTF8.GetString(text.Bytes));
         string? problem = read.Problems.FirstOrDefault(p => p.Contains($"'{draft.Id}'", StringComparison.Ordinal)) ?? (read.AllLevels.IsPlayable(entry) ? null : "it can't be played");
         if (problem is not null)
         {
@@ -619,16 +619,9 @@ public sealed class LevelEditor : Component
         levels.RetryLevel();
     }
 
-    private static LevelLimits LimitsForTheGame()
-    {
-        var limits = LevelLimits.Load();
-        limits.spineBoneCount = Content.Gameplay.SkeletonBuilder.VERTEBRA_COUNT;
-        return limits;
-    }
-
     private static string? Validate(LevelCatalogueText text)
     {
-        var read = LevelCatalogueReader.Read(Encoding.UTF8.GetString(text.Bytes), GameClasses.Named(GameClassKind.LevelController), LimitsForTheGame());
+        var read = LevelSystem.ReadCatalogue(Encoding.UTF8.GetString(text.Bytes));
         return read.Problems.Count == 0 ? null : read.Problems[0];
     }
 

@@ -29,12 +29,8 @@ public sealed record LevelProof(ProvedEntry Draft, IReadOnlyList<ProvedEntry> Ch
                 return null;
             }
 
-            double mx = others.Average(e => e.Entry);
-            double my = others.Average(e => e.Difficulty);
-            double sxy = others.Sum(e => (e.Entry - mx) * (e.Difficulty - my));
-            double sxx = others.Sum(e => (e.Entry - mx) * (e.Entry - mx));
-            double slope = sxx == 0 ? 0 : sxy / sxx;
-            return my + (slope * (Draft.Entry - mx));
+            var (slope, intercept) = DifficultyCurve.LeastSquares(others.Select(e => (double)e.Entry).ToList(), others.Select(e => e.Difficulty).ToList());
+            return intercept + (slope * Draft.Entry);
         }
     }
 

@@ -74,12 +74,7 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
     /// limits file and the game's own spine set them.</summary>
     public static AllLevels LoadCatalogue(string path, LevelLimits? limits = null)
     {
-        if (limits is null)
-        {
-            limits = LevelLimits.Load();
-            limits.spineBoneCount = SkeletonBuilder.VERTEBRA_COUNT;
-        }
-
+        limits ??= GameLimits();
         var result = LevelCatalogueReader.LoadFromFile(path, GameClasses.Named(GameClassKind.LevelController), limits);
         foreach (var problem in result.Problems)
         {
@@ -88,6 +83,18 @@ public sealed class LevelSystem : BaseSystem<LevelSystem>, ILevelSystem
 
         return result.AllLevels;
     }
+
+    /// <summary>The shipped limits file with the game's own spine length.</summary>
+    public static LevelLimits GameLimits()
+    {
+        var limits = LevelLimits.Load();
+        limits.spineBoneCount = SkeletonBuilder.VERTEBRA_COUNT;
+        return limits;
+    }
+
+    /// <summary>Reads catalogue text as the game reads its file: its level controllers and its limits.</summary>
+    public static LevelCatalogueReadResult ReadCatalogue(string json) =>
+        LevelCatalogueReader.Read(json, GameClasses.Named(GameClassKind.LevelController), GameLimits());
 
     public static AllLevels LoadShippedCatalogue() => LoadCatalogue(ContentFiles.PathOf(CATALOGUE_FILE));
 
